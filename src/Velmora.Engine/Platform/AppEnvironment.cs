@@ -1,0 +1,69 @@
+namespace Velmora.Engine.Platform;
+
+/// <summary>
+/// Where this installation keeps its data (preferences, key, cache, logs) and which application it is.
+/// The host installs one as <see cref="Current"/> at start; tests install their own over a temporary folder.
+/// </summary>
+public sealed class AppEnvironment
+{
+    private static AppEnvironment? _current;
+
+    private readonly Lazy<PreferenceStore> _preferences;
+    private readonly Lazy<KeyStore> _keys;
+
+    public AppEnvironment(string dataDirectory, string applicationIdentifier)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
+        ArgumentException.ThrowIfNullOrWhiteSpace(applicationIdentifier);
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
+        Directory.CreateDirectory(full);
+        // callers join relative paths to it as plain text, so it always ends with a separator
+        PersistentDataPath = full + Path.DirectorySeparatorChar;
+        ApplicationIdentifier = applicationIdentifier;
+        LogFilePath = Path.Combine(full, "velmora.log");
+        // loaded on first use, so the log is configured before a damaged file gets reported
+        _preferences = new Lazy<PreferenceStore>(() => new PreferenceStore(Path.Combine(full, "prefs.json")));
+        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, "installation.key")));
+    }
+
+    /// <summary>The data directory, full path, ending with the directory separator.</summary>
+    public string PersistentDataPath { get; }
+
+    public string ApplicationIdentifier { get; }
+
+    public PreferenceStore Preferences => _preferences.Value;
+
+    public KeyStore Keys => _keys.Value;
+
+    public string LogFilePath { get; }
+
+    /// <summary>The installed environment; reading it before the host or a test installs one is a programming error.</summary>
+    public static AppEnvironment Current
+    {
+        get => Volatile.Read(ref _current) ?? throw new InvalidOperationException("no application environment installed: the host sets AppEnvironment.Current at start");
+        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public static bool IsInstalled => Volatile.Read(ref _current) is not null;
+
+    /// <summary>The user's data directory for this app: %APPDATA%\Velmora, ~/Library/Application Support/Velmora, or $XDG_DATA_HOME/Velmora (~/.local/share).</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Velmora");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "Velmora");
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // a relative XDG_DATA_HOME is invalid and must be ignored
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "Velmora");
+        }
+        return Path.Combine(home, ".local", "share", "Velmora");
+    }
+}
