@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Platform;
-using Velmora.Engine.Tests.Support;
+using Velmora.Engine.Tests.Platform;
 
 namespace Velmora.Engine.Tests.Imaging;
 

@@ -1,5 +1,4 @@
 using Velmora.Engine.Platform;
-using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Platform;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Velmora.Engine.Platform;
-using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Platform;
 

@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests.Support;
+namespace Velmora.Engine.Tests.Platform;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TemporaryDirectory : IDisposable

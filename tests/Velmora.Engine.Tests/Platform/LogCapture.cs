@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Velmora.Engine.Platform;
 
-namespace Velmora.Engine.Tests.Support;
+namespace Velmora.Engine.Tests.Platform;
 
 /// <summary>Collects log lines while alive. Tests run in parallel, so filter by text unique to the test.</summary>
 public sealed class LogCapture : IDisposable

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Text;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
