@@ -1,0 +1,117 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>Drives the UI by object path as a player would: clicks go through hit testing, typing through focus.</summary>
+public sealed class UiAutomation
+{
+    private readonly GameScene _scene;
+    private readonly InputRouter _input;
+
+    public UiAutomation(GameScene scene, InputRouter input)
+    {
+        _scene = scene;
+        _input = input;
+    }
+
+    public SceneObject? Find(string path) => _scene.FindPath(path);
+
+    /// <summary>Presses and releases at the centre of the object at <paramref name="path"/>.</summary>
+    public ClickOutcome Click(string path)
+    {
+        var obj = Find(path);
+        if (obj == null)
+        {
+            return ClickOutcome.NoObject;
+        }
+        if (!obj.ActiveInHierarchy)
+        {
+            return ClickOutcome.Inactive;
+        }
+        if (obj.GetComponent<Button>() is { Interactable: false })
+        {
+            return ClickOutcome.NotInteractable;
+        }
+        var rect = obj.Rect;
+        if (rect == null)
+        {
+            return ClickOutcome.NoObject;
+        }
+        LayoutEngine.Run(_scene);
+        var point = HitTester.ScreenCentre(rect, _input.ScreenSize);
+        var hit = _input.HitTest(point).Target;
+        if (hit == null || (hit != obj && !hit.IsDescendantOf(obj)))
+        {
+            return ClickOutcome.Blocked;
+        }
+        _input.PointerMove(point);
+        _input.PointerDown(point);
+        _input.PointerUp(point);
+        return ClickOutcome.Clicked;
+    }
+
+    /// <summary>Focuses the input at <paramref name="path"/> and replaces its text.</summary>
+    public bool Type(string path, string text)
+    {
+        var input = Find(path)?.GetComponent<TextInput>();
+        if (input == null || !input.ActiveInHierarchy)
+        {
+            return false;
+        }
+        _input.SetFocus(input);
+        input.SelectAll();
+        if (text.Length == 0)
+        {
+            input.Backspace();
+        }
+        else
+        {
+            _input.TextEntered(text);
+        }
+        return true;
+    }
+
+    /// <summary>The text of the label or input at the path as set (markup kept), or null.</summary>
+    public string? Text(string path)
+    {
+        var obj = Find(path);
+        if (obj == null)
+        {
+            return null;
+        }
+        if (obj.GetComponent<TextInput>() is { } input)
+        {
+            return input.Text;
+        }
+        return obj.GetComponent<Label>()?.Text ?? obj.GetComponentInChildren<Label>(includeInactive: true)?.Text;
+    }
+
+    public bool? IsActive(string path) => Find(path)?.ActiveInHierarchy;
+
+    public bool? IsInteractable(string path)
+    {
+        var obj = Find(path);
+        if (obj == null)
+        {
+            return null;
+        }
+        if (obj.GetComponent<Button>() is { } b)
+        {
+            return b.Interactable && obj.ActiveInHierarchy;
+        }
+        if (obj.GetComponent<TextInput>() is { } i)
+        {
+            return i.Interactable && obj.ActiveInHierarchy;
+        }
+        return obj.ActiveInHierarchy;
+    }
+
+    public Vector2 CentreOf(string path)
+    {
+        var rect = Find(path)?.Rect ?? throw new ArgumentException($"no object {path}");
+        return HitTester.ScreenCentre(rect, _input.ScreenSize);
+    }
+}

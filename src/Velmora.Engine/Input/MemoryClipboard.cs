@@ -1,0 +1,10 @@
+namespace Velmora.Engine.Input;
+
+public sealed class MemoryClipboard : IClipboard
+{
+    private string _text = "";
+
+    public string GetText() => _text;
+
+    public void SetText(string text) => _text = text;
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// Walks the canvases back to front and lists what to draw in screen pixels. Text is laid out at the
+/// canvas's pixel density so glyphs come 1:1 from their atlas; anything outside a clipping ancestor is skipped.
+/// </summary>
+public static class SceneDrawer
+{
+    public static void Build(GameScene scene, Vector2 screenSize, DrawList into, InputRouter? input = null)
+    {
+        into.Clear();
+        foreach (var (root, canvas) in HitTester.SortedCanvases(scene, frontFirst: false))
+        {
+            var t = canvas.TransformFor(screenSize);
+            var clip = new RectF(0, 0, screenSize.X, screenSize.Y);
+            Draw(root, t, 1f, clip, into, scene.Clock.RealTime);
+        }
+    }
+
+    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, double realTime)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var rect = obj.GetComponent<RectElement>();
+        if (rect == null)
+        {
+            return;
+        }
+        opacity *= rect.Opacity;
+        if (opacity <= 0.003f)
+        {
+            return;
+        }
+        var screen = t.ToScreen(rect.WorldRect);
+        if (rect.Scale != 1f || rect.VisualOffsetY != 0f)
+        {
+            var cx = screen.X + (screen.Width * rect.Pivot.X);
+            var cy = screen.Y + (screen.Height * (1 - rect.Pivot.Y));
+            var w = screen.Width * rect.Scale;
+            var h = screen.Height * rect.Scale;
+            screen = new RectF(cx - (w * rect.Pivot.X), cy - (h * (1 - rect.Pivot.Y)) - (rect.VisualOffsetY * t.Scale), w, h);
+        }
+        var visible = screen.Overlaps(clip);
+        if (visible)
+        {
+            DrawImage(obj, screen, opacity, t, into);
+            DrawLabel(obj, screen, opacity, t, into);
+            DrawCaret(obj, screen, opacity, t, into, realTime);
+        }
+        if (obj.ChildCount == 0)
+        {
+            return;
+        }
+        var childClip = clip;
+        if (rect.ClipsChildren)
+        {
+            childClip = clip.Intersect(screen);
+            if (childClip.Width <= 0 || childClip.Height <= 0)
+            {
+                return;
+            }
+            into.Add(new DrawCommand(DrawKind.PushClip, childClip, Color.White));
+        }
+        foreach (var child in obj.ChildList)
+        {
+            Draw(child, t, opacity, childClip, into, realTime);
+        }
+        if (rect.ClipsChildren)
+        {
+            into.Add(new DrawCommand(DrawKind.PopClip, clip, Color.White));
+        }
+    }
+
+    private static void DrawImage(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into)
+    {
+        var image = obj.GetComponent<ImageElement>();
+        if (image == null)
+        {
+            return;
+        }
+        var color = image.Color;
+        if (obj.GetComponent<Button>() is { } button)
+        {
+            color *= button.StateTint;
+            if (button.HoverGlow > 0)
+            {
+                color = Color.Lerp(color, Color.White.WithAlpha(color.A), button.HoverGlow);
+            }
+        }
+        color = color.WithAlpha(color.A * opacity);
+        if (color.A <= 0.003f && image.Outline == null)
+        {
+            return;
+        }
+        var dest = screen;
+        if (image.FillAmount < 1f)
+        {
+            dest = dest with { Width = dest.Width * image.FillAmount };
+        }
+        if (dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+        var radius = image.CornerRadius * t.Scale;
+        if (image.Sprite is { } sprite)
+        {
+            var src = sprite.Rect;
+            if (image.FillAmount < 1f)
+            {
+                src = src with { Width = src.Width * image.FillAmount };
+            }
+            if (image.PreserveAspect && src.Width > 0 && src.Height > 0)
+            {
+                var aspect = src.Width / src.Height;
+                var w = MathF.Min(dest.Width, dest.Height * aspect);
+                var h = w / aspect;
+                dest = new RectF(dest.X + ((dest.Width - w) / 2), dest.Y + ((dest.Height - h) / 2), w, h);
+            }
+            into.Add(new DrawCommand(DrawKind.Sprite, dest, color, sprite.Bitmap, src, radius, image.Circular, image.Outline));
+        }
+        else
+        {
+            into.Add(new DrawCommand(DrawKind.Shape, dest, color, null, default, radius, image.Circular, image.Outline));
+        }
+    }
+
+    private static void DrawLabel(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into)
+    {
+        var label = obj.GetComponent<Label>();
+        if (label == null || label.Text.Length == 0)
+        {
+            return;
+        }
+        var rect = obj.GetComponent<RectElement>()!;
+        var layout = label.GetLayout(label.Wrap ? rect.WorldRect.Width : float.PositiveInfinity, t.Scale);
+        var boxHeight = rect.WorldRect.Height;
+        var yShift = label.VerticalAlign switch
+        {
+            VerticalAlign.Middle => (boxHeight - layout.Height) / 2f,
+            VerticalAlign.Bottom => boxHeight - layout.Height,
+            _ => 0f,
+        };
+        var xShift = 0f;
+        if (!label.Wrap && float.IsFinite(rect.WorldRect.Width))
+        {
+            // an unwrapped layout is aligned within its own width: place it inside the box
+            xShift = label.Align switch
+            {
+                Text.TextAlign.Center => (rect.WorldRect.Width - layout.Width) / 2f,
+                Text.TextAlign.Right => rect.WorldRect.Width - layout.Width,
+                _ => 0f,
+            };
+        }
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Source.Width <= 0 || g.Source.Height <= 0)
+            {
+                continue;
+            }
+            var x = MathF.Round(screen.X + ((g.X + xShift) * t.Scale));
+            var y = MathF.Round(screen.Y + ((g.Y + yShift) * t.Scale));
+            var atlas = label.Font.GetAtlas(g.PixelSize);
+            into.Add(new DrawCommand(
+                DrawKind.Glyph,
+                new RectF(x, y, g.Source.Width, g.Source.Height),
+                g.Color.WithAlpha(g.Color.A * opacity),
+                atlas.Bitmap,
+                g.Source));
+        }
+    }
+
+    private static void DrawCaret(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, double realTime)
+    {
+        var input = obj.GetComponent<TextInput>();
+        if (input is not { IsFocused: true } || input.TextLabel == null)
+        {
+            return;
+        }
+        var labelRect = input.TextLabel.Object.Rect;
+        if (labelRect == null)
+        {
+            return;
+        }
+        var ls = t.ToScreen(labelRect.WorldRect);
+        var size = input.TextLabel.FontSize * t.Scale;
+        var display = input.DisplayText;
+        var caretText = input.IsPassword ? new string(TextInput.MaskCharacter, CountElements(input.Text[..input.CaretIndex])) : display[..input.CaretIndex];
+        var font = input.TextLabel.Font;
+        var caretX = ls.X + (MeasureWidth(font, caretText, input.TextLabel.FontSize) * t.Scale);
+        var top = ls.Y + ((ls.Height - (size * 1.2f)) / 2f);
+        if (input.HasSelection && !input.IsPassword)
+        {
+            var x0 = ls.X + (MeasureWidth(font, display[..input.SelectionStart], input.TextLabel.FontSize) * t.Scale);
+            var x1 = ls.X + (MeasureWidth(font, display[..input.SelectionEnd], input.TextLabel.FontSize) * t.Scale);
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(x0, top, x1 - x0, size * 1.2f), new Color(0.23f, 0.51f, 0.96f, 0.35f * opacity)));
+        }
+        if (((long)(realTime * 2)) % 2 == 0)
+        {
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(caretX), top, MathF.Max(1, 2 * t.Scale / 2), size * 1.2f), input.TextLabel.Color.WithAlpha(opacity)));
+        }
+    }
+
+    private static int CountElements(string s) => new System.Globalization.StringInfo(s).LengthInTextElements;
+
+    private static float MeasureWidth(Text.FontFace font, string text, float size)
+    {
+        float w = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            w += font.Advance(rune.Value, size);
+        }
+        return w;
+    }
+}

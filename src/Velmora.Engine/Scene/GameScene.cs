@@ -1,0 +1,434 @@
+using Velmora.Engine.Platform;
+using Velmora.Engine.Timing;
+
+namespace Velmora.Engine.Scene;
+
+/// <summary>
+/// The one scene: its root objects, the lifecycle of their components, the clock, frame tasks,
+/// delayed calls and deferred destruction. Everything runs on the UI thread.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingFirstActivation = new();
+    private readonly List<Component> _updateScratch = new();
+
+    public GameScene(Clock? clock = null)
+    {
+        Clock = clock ?? new Clock();
+        Tasks = new FrameTaskRunner(this);
+        DelayedCalls = new DelayedCallQueue(this);
+    }
+
+    /// <summary>The scene the running host drives; singletons and helpers look objects up here.</summary>
+    public static GameScene? Current { get; set; }
+
+    public static GameScene RequireCurrent => Current ?? throw new InvalidOperationException("no scene is loaded");
+
+    public Clock Clock { get; }
+    public FrameTaskRunner Tasks { get; }
+    public DelayedCallQueue DelayedCalls { get; }
+
+    /// <summary>True once <see cref="Load"/> has run: from then on activation runs handlers at once.</summary>
+    public bool IsLoaded { get; private set; }
+
+    internal List<SceneObject> Roots { get; } = new();
+
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    /// <summary>Raised after the structure or the activity of objects changed (layout and hit testing caches listen).</summary>
+    public event Action? Changed;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        obj.AttachCloneTo(parent);
+        parent?.Rect?.MarkLayoutDirty();
+        Changed?.Invoke();
+        return obj;
+    }
+
+    /// <summary>Runs the creation and becomes-visible handlers of every active object; first activations follow in the next frame.</summary>
+    public void Load()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+        IsLoaded = true;
+        foreach (var root in Roots.ToArray())
+        {
+            if (root.ActiveInHierarchy)
+            {
+                Activate(root);
+            }
+        }
+    }
+
+    /// <summary>All components of type T on live objects, active and inactive alike, depth-first from the roots.</summary>
+    public IEnumerable<T> FindAllOfType<T>() where T : class
+    {
+        foreach (var root in Roots.ToArray())
+        {
+            foreach (var obj in root.SelfAndDescendants())
+            {
+                if (obj.IsDestroyed || obj.IsDestroyPending)
+                {
+                    continue;
+                }
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c is T t)
+                    {
+                        yield return t;
+                    }
+                }
+            }
+        }
+    }
+
+    public T? FindFirstOfType<T>() where T : class => FindAllOfType<T>().FirstOrDefault();
+
+    /// <summary>The first object with this name anywhere in the scene, depth-first in child order; inactive objects too.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var root in Roots)
+        {
+            var found = FindByName(root, name, includeSelf: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Resolves "A/B/#1/C": the first name anywhere in the scene, each next one among the descendants of
+    /// the one before (depth-first in child order); "#N" picks the N-th direct child, 0-based.
+    /// </summary>
+    public SceneObject? FindPath(string path)
+    {
+        var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (segments.Length == 0)
+        {
+            return null;
+        }
+        SceneObject? current = null;
+        foreach (var segment in segments)
+        {
+            if (segment.StartsWith('#') && int.TryParse(segment.AsSpan(1), out var index))
+            {
+                if (current == null || index < 0 || index >= current.ChildCount)
+                {
+                    return null;
+                }
+                current = current.GetChild(index);
+                continue;
+            }
+            current = current == null ? FindByName(segment) : FindByName(current, segment, includeSelf: false);
+            if (current == null)
+            {
+                return null;
+            }
+        }
+        return current;
+    }
+
+    private static SceneObject? FindByName(SceneObject start, string name, bool includeSelf)
+    {
+        if (includeSelf && start.Name == name && !start.IsDestroyed)
+        {
+            return start;
+        }
+        foreach (var child in start.ChildList)
+        {
+            var found = FindByName(child, name, includeSelf: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Deep-copies a template's subtree and components, appended as the last child of <paramref name="parent"/>.
+    /// References that point inside the copied subtree are remapped to the copies.
+    /// </summary>
+    public SceneObject Clone(SceneObject template, SceneObject? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, map);
+        foreach (var (original, clone) in map)
+        {
+            if (original is Component oc && clone is Component cc)
+            {
+                CloneRemapper.Remap(cc, map);
+                cc.OnCloned(oc);
+            }
+        }
+        copy.AttachCloneTo(parent);
+        parent?.Rect?.MarkLayoutDirty();
+        Changed?.Invoke();
+        if (IsLoaded && copy.ActiveInHierarchy)
+        {
+            Activate(copy);
+        }
+        return copy;
+    }
+
+    private SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(this, source.Name);
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        map[source] = copy;
+        foreach (var component in source.ComponentList)
+        {
+            var c = component.CloneShallow();
+            c.DetachForClone();
+            c.Attach(copy);
+            c.Created = false;
+            c.FirstActivationDone = false;
+            c.FirstActivationQueued = false;
+            c.Visible = false;
+            copy.ComponentList.Add(c);
+            map[component] = c;
+        }
+        foreach (var child in source.ChildList)
+        {
+            if (child.IsDestroyed)
+            {
+                continue;
+            }
+            var childCopy = CopyTree(child, map);
+            childCopy.AttachCloneTo(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>Marks the object for destruction at the end of the frame; lookups treat it as gone at once.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+        obj.IsDestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys at once; used at the end of the frame and when a scene is torn down.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        var wasActive = obj.ActiveInHierarchy;
+        foreach (var o in obj.SelfAndDescendants().Reverse())
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (wasActive && c.Visible)
+                {
+                    c.Visible = false;
+                    Safe(c, static x => x.OnHide());
+                }
+                if (c.Created)
+                {
+                    Safe(c, static x => x.OnDestroyed());
+                }
+                Tasks.StopAllOf(c);
+                DelayedCalls.CancelAllOf(c);
+            }
+            o.IsDestroyed = true;
+        }
+        obj.DetachFromParent();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Tears the whole scene down (tests and shutdown): every object counts as destroyed afterwards.</summary>
+    public void Unload()
+    {
+        foreach (var root in Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        Changed?.Invoke();
+        if (IsLoaded && component.Object.ActiveInHierarchy)
+        {
+            ActivateComponent(component);
+        }
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject obj, bool active)
+    {
+        Changed?.Invoke();
+        if (!IsLoaded)
+        {
+            return;
+        }
+        if (active)
+        {
+            Activate(obj);
+        }
+        else
+        {
+            Deactivate(obj);
+        }
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        // creation handlers of the subtree first, then the becomes-visible ones, object by object
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            ActivateComponent(c);
+        }
+        foreach (var child in obj.ChildList.ToArray())
+        {
+            if (child.ActiveSelf && obj.ActiveInHierarchy)
+            {
+                Activate(child);
+            }
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.Visible || c.IsDestroyed || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!c.Created)
+        {
+            c.Created = true;
+            Safe(c, static x => x.OnCreate());
+        }
+        if (!c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+        c.Visible = true;
+        Safe(c, static x => x.OnShow());
+        if (!c.FirstActivationDone && !c.FirstActivationQueued)
+        {
+            c.FirstActivationQueued = true;
+            _pendingFirstActivation.Add(c);
+        }
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (!c.Visible)
+                {
+                    continue;
+                }
+                c.Visible = false;
+                Tasks.StopAllOf(c);
+                Safe(c, static x => x.OnHide());
+            }
+        }
+    }
+
+    /// <summary>Frame phase: pending first-activation handlers.</summary>
+    internal void RunPendingFirstActivations()
+    {
+        // handlers may activate more objects; those run in the same pass
+        for (var i = 0; i < _pendingFirstActivation.Count; i++)
+        {
+            var c = _pendingFirstActivation[i];
+            if (c.IsDestroyed || c.FirstActivationDone)
+            {
+                continue;
+            }
+            if (!c.Object.ActiveInHierarchy)
+            {
+                c.FirstActivationQueued = false;
+                continue;
+            }
+            c.FirstActivationDone = true;
+            Safe(c, static x => x.OnFirstActivation());
+        }
+        _pendingFirstActivation.Clear();
+    }
+
+    /// <summary>Frame phase: per-frame updates of every active component.</summary>
+    internal void RunUpdates()
+    {
+        _updateScratch.Clear();
+        foreach (var root in Roots)
+        {
+            CollectVisible(root, _updateScratch);
+        }
+        foreach (var c in _updateScratch)
+        {
+            if (c.Visible && c.FirstActivationDone && !c.IsDestroyed)
+            {
+                Safe(c, static x => x.OnUpdate());
+            }
+        }
+    }
+
+    private static void CollectVisible(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.Visible)
+            {
+                into.Add(c);
+            }
+        }
+        foreach (var child in obj.ChildList)
+        {
+            CollectVisible(child, into);
+        }
+    }
+
+    /// <summary>Frame phase: deferred destruction.</summary>
+    internal void RunPendingDestroys()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyNow(obj);
+            }
+        }
+    }
+
+    private static void Safe(Component c, Action<Component> handler)
+    {
+        try
+        {
+            handler(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Object.PathName} failed", e);
+        }
+    }
+}

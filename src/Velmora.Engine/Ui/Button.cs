@@ -1,0 +1,48 @@
+using Velmora.Engine.Scene;
+
+namespace Velmora.Engine.Ui;
+
+/// <summary>A pressable control. Its look (hover, pressed, disabled) tints the image on its own object.</summary>
+public sealed class Button : Component
+{
+    public ButtonEvent OnClick { get; private set; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Multiplied into the image colour while drawing; the image's own colour is left alone.</summary>
+    public Color StateTint => !Interactable ? new Color(0.72f, 0.72f, 0.72f, 0.6f)
+        : IsPressed ? new Color(0.82f, 0.82f, 0.82f, 1f)
+        : IsHovered ? new Color(1f, 1f, 1f, 1f) : Color.White;
+
+    /// <summary>Extra brightness added while hovered (renderers may use it).</summary>
+    public float HoverGlow => Interactable && IsHovered && !IsPressed ? 0.08f : 0f;
+
+    public ImageElement? TargetImage => Object.GetComponent<ImageElement>();
+
+    /// <summary>Presses the button as a click would: nothing when it is not interactable or not active.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !ActiveInHierarchy)
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        OnClick = ((Button)original).OnClick.CloneForCopy();
+        IsHovered = false;
+        IsPressed = false;
+    }
+
+    protected internal override void OnHide()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+}

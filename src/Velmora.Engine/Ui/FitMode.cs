@@ -1,0 +1,7 @@
+namespace Velmora.Engine.Ui;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

@@ -1,0 +1,7 @@
+namespace Velmora.Engine.Ui;
+
+public enum LayoutAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Engine.Ui;
+
+/// <summary>
+/// Places every rect element, from the root canvases down. Only what changed since the last pass is
+/// placed again: a change dirties its element and the element's ancestors, and a clean subtree whose
+/// parent rectangle did not move is skipped whole.
+/// </summary>
+public static class LayoutEngine
+{
+    /// <summary>Lays out every root canvas of the scene (and root rect elements without one).</summary>
+    public static void Run(GameScene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (!root.ActiveSelf || root.IsDestroyed)
+            {
+                continue;
+            }
+            var rect = root.GetComponent<RectElement>();
+            if (rect == null)
+            {
+                continue;
+            }
+            var canvas = root.GetComponent<Canvas>();
+            var bounds = canvas?.Bounds ?? new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            LayoutRoot(rect, bounds);
+        }
+    }
+
+    /// <summary>Brings the layout of the canvas holding <paramref name="obj"/> up to date now, within the frame.</summary>
+    public static void UpdateNow(SceneObject obj) => Run(obj.Scene);
+
+    private static void LayoutRoot(RectElement root, RectF bounds)
+    {
+        if (!root.LayoutDirty && root.HasLaidOut && root.WorldRect == bounds)
+        {
+            return;
+        }
+        root.WorldRect = bounds;
+        root.LastParentRect = bounds;
+        root.HasLaidOut = true;
+        root.ClearDirty();
+        ArrangeAndRecurse(root, bounds);
+    }
+
+    private static void LayoutNode(RectElement e, RectF parentRect)
+    {
+        if (!e.LayoutDirty && e.HasLaidOut && e.LastParentRect == parentRect)
+        {
+            return;
+        }
+        var rect = OwnRect(e, parentRect);
+        e.WorldRect = rect;
+        e.LastParentRect = parentRect;
+        e.HasLaidOut = true;
+        e.ClearDirty();
+        ArrangeAndRecurse(e, rect);
+    }
+
+    private static void ArrangeAndRecurse(RectElement e, RectF rect)
+    {
+        var stack = e.Object.GetComponent<StackLayout>();
+        if (stack != null)
+        {
+            Arrange(stack, rect);
+        }
+        foreach (var child in e.Object.ChildList)
+        {
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+            var cr = child.GetComponent<RectElement>();
+            if (cr == null)
+            {
+                continue;
+            }
+            if (cr.ScrollOwner is { } scroll && !scroll.IsDestroyed)
+            {
+                // the content's height decides how far it may scroll: size it first, then shift it
+                var unshifted = OwnRect(cr, rect);
+                var offset = scroll.ResolveOffset(unshifted.Height, rect.Height);
+                LayoutNode(cr, new RectF(rect.X, rect.Y + offset, rect.Width, rect.Height));
+                continue;
+            }
+            LayoutNode(cr, rect);
+        }
+    }
+
+    /// <summary>The element's rectangle inside its parent's, with size fitting applied.</summary>
+    private static RectF OwnRect(RectElement e, RectF parentRect)
+    {
+        var rect = e.ComputeRect(parentRect);
+        var fitter = e.Object.GetComponent<SizeFitter>();
+        if (fitter == null)
+        {
+            return rect;
+        }
+        float? w = null;
+        float? h = null;
+        if (fitter.Horizontal == FitMode.PreferredSize)
+        {
+            w = Preferred(e, float.PositiveInfinity).X;
+        }
+        if (fitter.Vertical == FitMode.PreferredSize)
+        {
+            h = Preferred(e, w ?? rect.Width).Y;
+        }
+        return e.ComputeRect(parentRect, w, h);
+    }
+
+    /// <summary>The size an element asks of its container, when it is given <paramref name="width"/> to fill.</summary>
+    public static Vector2 Preferred(RectElement e, float width)
+    {
+        var hint = e.Object.GetComponent<LayoutSize>();
+        var stack = e.Object.GetComponent<StackLayout>();
+        Vector2 pref;
+        if (stack != null)
+        {
+            pref = StackPreferred(stack, width);
+        }
+        else if (e.Object.GetComponent<Label>() is { } label)
+        {
+            var pad = hint?.ContentPadding ?? default;
+            var layout = label.GetLayout(label.Wrap ? MathF.Max(1, width - pad.Horizontal) : float.PositiveInfinity);
+            pref = new Vector2(layout.Width + pad.Horizontal, layout.Height + pad.Vertical);
+        }
+        else
+        {
+            pref = OwnSize(e);
+        }
+        if (hint != null)
+        {
+            pref = new Vector2(
+                MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
+                MathF.Max(hint.MinHeight, hint.PreferredHeight ?? pref.Y));
+        }
+        return pref;
+    }
+
+    private static Vector2 OwnSize(RectElement e)
+    {
+        var w = e.AnchorMin.X == e.AnchorMax.X || !e.HasLaidOut ? e.Size.X : e.WorldRect.Width;
+        var h = e.AnchorMin.Y == e.AnchorMax.Y || !e.HasLaidOut ? e.Size.Y : e.WorldRect.Height;
+        return new Vector2(MathF.Max(0, w), MathF.Max(0, h));
+    }
+
+    private static Vector2 StackPreferred(StackLayout stack, float width)
+    {
+        var vertical = stack.Axis == LayoutAxis.Vertical;
+        var pad = stack.Padding;
+        var innerWidth = float.IsPositiveInfinity(width) ? float.PositiveInfinity : MathF.Max(0, width - pad.Horizontal);
+        float main = 0;
+        float cross = 0;
+        var count = 0;
+        foreach (var child in LaidOutChildren(stack))
+        {
+            count++;
+            Vector2 size;
+            if (vertical)
+            {
+                var w = stack.ControlCrossSize && !float.IsPositiveInfinity(innerWidth) ? innerWidth : OwnSize(child).X;
+                var p = Preferred(child, w);
+                size = new Vector2(stack.ControlCrossSize ? p.X : OwnSize(child).X, stack.ControlMainSize ? p.Y : OwnSize(child).Y);
+            }
+            else
+            {
+                var own = OwnSize(child);
+                var w = stack.ControlMainSize ? Preferred(child, float.PositiveInfinity).X : own.X;
+                var p = Preferred(child, w);
+                size = new Vector2(w, stack.ControlCrossSize ? p.Y : own.Y);
+            }
+            main += vertical ? size.Y : size.X;
+            cross = MathF.Max(cross, vertical ? size.X : size.Y);
+        }
+        if (count > 1)
+        {
+            main += stack.Spacing * (count - 1);
+        }
+        return vertical
+            ? new Vector2(cross + pad.Horizontal, main + pad.Vertical)
+            : new Vector2(main + pad.Horizontal, cross + pad.Vertical);
+    }
+
+    private static void Arrange(StackLayout stack, RectF rect)
+    {
+        var vertical = stack.Axis == LayoutAxis.Vertical;
+        var pad = stack.Padding;
+        var innerW = MathF.Max(0, rect.Width - pad.Horizontal);
+        var innerH = MathF.Max(0, rect.Height - pad.Vertical);
+        var children = LaidOutChildren(stack).ToList();
+        var sizes = new Vector2[children.Count];
+        float total = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var own = OwnSize(child);
+            if (vertical)
+            {
+                var w = stack.ControlCrossSize ? innerW : own.X;
+                var h = stack.ControlMainSize ? Preferred(child, w).Y : own.Y;
+                sizes[i] = new Vector2(w, h);
+                total += h;
+            }
+            else
+            {
+                var w = stack.ControlMainSize ? Preferred(child, float.PositiveInfinity).X : own.X;
+                var h = stack.ControlCrossSize ? innerH : own.Y;
+                sizes[i] = new Vector2(w, h);
+                total += w;
+            }
+        }
+        if (children.Count > 1)
+        {
+            total += stack.Spacing * (children.Count - 1);
+        }
+        var mainRoom = vertical ? innerH : innerW;
+        var cursor = total < mainRoom ? (mainRoom - total) * (vertical ? stack.Alignment.Y : stack.Alignment.X) : 0;
+        var topLeft = new Vector2(0, 1);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var size = sizes[i];
+            float left;
+            float top;
+            if (vertical)
+            {
+                left = pad.Left + ((innerW - size.X) * stack.Alignment.X);
+                top = pad.Top + cursor;
+                cursor += size.Y + stack.Spacing;
+            }
+            else
+            {
+                left = pad.Left + cursor;
+                top = pad.Top + ((innerH - size.Y) * stack.Alignment.Y);
+                cursor += size.X + stack.Spacing;
+            }
+            var pivot = child.Pivot;
+            var position = new Vector2(left + (size.X * pivot.X), -top - (size.Y * (1 - pivot.Y)));
+            child.SetByLayout(topLeft, topLeft, position, size);
+        }
+    }
+
+    private static IEnumerable<RectElement> LaidOutChildren(StackLayout stack)
+    {
+        foreach (var child in stack.Object.ChildList)
+        {
+            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyPending)
+            {
+                continue;
+            }
+            var r = child.GetComponent<RectElement>();
+            if (r != null && !r.IgnoreLayout)
+            {
+                yield return r;
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Ui;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
