@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Timing;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Engine.Hosting;

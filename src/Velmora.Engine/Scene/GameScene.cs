@@ -389,7 +389,7 @@ public sealed class GameScene
 
     private static void CollectVisible(SceneObject obj, List<Component> into)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsDestroyPending)
         {
             return;
         }
