@@ -14,7 +14,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public IAudioVoice Play(SoundClip clip, float volume, bool loop)
     {
         Played.Add((clip, volume));
-        return new Voice(_now, _now() + clip.Duration, loop) { Volume = volume };
+        return new Voice(_now, _now() + clip.DurationSeconds, loop) { Volume = volume };
     }
 
     private sealed class Voice(Func<double> now, double endsAt, bool loop) : IAudioVoice

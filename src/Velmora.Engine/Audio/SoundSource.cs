@@ -47,9 +47,9 @@ public sealed class SoundSource : Component
         _voice = null;
     }
 
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => Stop();
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         _voice = null;
         PlayCount = 0;

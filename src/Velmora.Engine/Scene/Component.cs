@@ -29,27 +29,27 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => _object = obj;
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnShow()
+    protected virtual void OnShow()
     {
     }
 
-    protected internal virtual void OnFirstActivation()
+    protected virtual void OnFirstActivation()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnHide()
+    protected virtual void OnHide()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
@@ -57,7 +57,7 @@ public abstract class Component
     /// Called on the copy after a clone, with references inside the copied subtree already remapped;
     /// components that hold private collections or caches make them their own here.
     /// </summary>
-    protected internal virtual void OnCloned(Component original)
+    protected virtual void OnCloned(Component original)
     {
     }
 
@@ -81,6 +81,14 @@ public abstract class Component
 
     /// <summary>Destroys this component's whole object at the end of the frame.</summary>
     public void DestroyObject() => Scene.Destroy(Object);
+
+    internal void RunCreate() => OnCreate();
+    internal void RunShow() => OnShow();
+    internal void RunFirstActivation() => OnFirstActivation();
+    internal void RunUpdate() => OnUpdate();
+    internal void RunHide() => OnHide();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunCloned(Component original) => OnCloned(original);
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 

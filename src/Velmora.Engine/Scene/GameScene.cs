@@ -137,7 +137,11 @@ public sealed class GameScene
 
     private static SceneObject? FindByName(SceneObject start, string name, bool includeSelf)
     {
-        if (includeSelf && start.Name == name && !start.IsDestroyed)
+        if (start.IsDestroyed || start.IsDestroyPending)
+        {
+            return null;
+        }
+        if (includeSelf && start.Name == name)
         {
             return start;
         }
@@ -165,7 +169,7 @@ public sealed class GameScene
             if (original is Component oc && clone is Component cc)
             {
                 CloneRemapper.Remap(cc, map);
-                cc.OnCloned(oc);
+                cc.RunCloned(oc);
             }
         }
         copy.AttachCloneTo(parent);
@@ -233,11 +237,11 @@ public sealed class GameScene
                 if (wasActive && c.Visible)
                 {
                     c.Visible = false;
-                    Safe(c, static x => x.OnHide());
+                    Safe(c, static x => x.RunHide());
                 }
                 if (c.Created)
                 {
-                    Safe(c, static x => x.OnDestroyed());
+                    Safe(c, static x => x.RunDestroyed());
                 }
                 Tasks.StopAllOf(c);
                 DelayedCalls.CancelAllOf(c);
@@ -316,14 +320,14 @@ public sealed class GameScene
         if (!c.Created)
         {
             c.Created = true;
-            Safe(c, static x => x.OnCreate());
+            Safe(c, static x => x.RunCreate());
         }
         if (!c.Object.ActiveInHierarchy)
         {
             return;
         }
         c.Visible = true;
-        Safe(c, static x => x.OnShow());
+        Safe(c, static x => x.RunShow());
         if (!c.FirstActivationDone && !c.FirstActivationQueued)
         {
             c.FirstActivationQueued = true;
@@ -343,7 +347,7 @@ public sealed class GameScene
                 }
                 c.Visible = false;
                 Tasks.StopAllOf(c);
-                Safe(c, static x => x.OnHide());
+                Safe(c, static x => x.RunHide());
             }
         }
     }
@@ -365,7 +369,7 @@ public sealed class GameScene
                 continue;
             }
             c.FirstActivationDone = true;
-            Safe(c, static x => x.OnFirstActivation());
+            Safe(c, static x => x.RunFirstActivation());
         }
         _pendingFirstActivation.Clear();
     }
@@ -382,7 +386,7 @@ public sealed class GameScene
         {
             if (c.Visible && c.FirstActivationDone && !c.IsDestroyed)
             {
-                Safe(c, static x => x.OnUpdate());
+                Safe(c, static x => x.RunUpdate());
             }
         }
     }

@@ -80,7 +80,7 @@ public sealed partial class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object != null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException("a component belongs to one object");
         }

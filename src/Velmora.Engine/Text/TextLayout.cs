@@ -84,6 +84,31 @@ public sealed class TextLayout
         return new TextLayout(builder);
     }
 
+    /// <summary>Lays out runs that are already styled (plain text that must not be read as markup, for instance).</summary>
+    public static TextLayout Build(
+        FontFace font,
+        IReadOnlyList<TextRun> runs,
+        float maxWidth,
+        bool wrap,
+        TextAlign align,
+        float lineSpacing = 1f,
+        float pixelScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(runs);
+        if (!(pixelScale > 0) || float.IsInfinity(pixelScale))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelScale), pixelScale, "must be a positive number");
+        }
+        if (float.IsNaN(maxWidth) || maxWidth < 0)
+        {
+            maxWidth = float.PositiveInfinity;
+        }
+        var builder = new Builder(font, pixelScale);
+        builder.Run(runs, runs.Count > 0 ? runs[0].Size : 16f, maxWidth, wrap, align, lineSpacing);
+        return new TextLayout(builder);
+    }
+
     /// <summary>The caret before the character at <paramref name="charIndex"/>: x and top in layout units, zero width, line height.</summary>
     public RectF GetCaretRect(int charIndex)
     {

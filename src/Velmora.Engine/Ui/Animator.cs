@@ -39,9 +39,9 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnShow() => Play(_onShow);
+    protected override void OnShow() => Play(_onShow);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_playing.Length == 0)
         {
@@ -87,7 +87,7 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         _triggers = new Dictionary<string, Tween[]>(((Animator)original)._triggers);
         _playing = Array.Empty<Tween>();

@@ -33,14 +33,14 @@ public sealed class Button : Component
         return true;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         OnClick = ((Button)original).OnClick.CloneForCopy();
         IsHovered = false;
         IsPressed = false;
     }
 
-    protected internal override void OnHide()
+    protected override void OnHide()
     {
         IsHovered = false;
         IsPressed = false;

@@ -34,7 +34,7 @@ public sealed class Label : Component
     /// <summary>Labels let touches through unless asked otherwise.</summary>
     public bool CatchesTouches { get; set; }
 
-    public FontFace Font => _bold ? FontFace.DefaultBold : FontFace.Default;
+    public FontFace Font => _bold ? FontLibrary.Bold : FontLibrary.Regular;
 
     /// <summary>The text laid out for a width (infinite: no wrapping), at a pixel density (1 = canvas units).</summary>
     public TextLayout GetLayout(float width, float pixelScale = 1f)
@@ -84,7 +84,7 @@ public sealed class Label : Component
         }
     }
 
-    protected internal override void OnCloned(Component original) => _cached = null;
+    protected override void OnCloned(Component original) => _cached = null;
 
     private readonly record struct LayoutKey(float Width, float PixelScale);
 }

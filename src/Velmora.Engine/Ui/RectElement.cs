@@ -156,7 +156,7 @@ public sealed class RectElement : Component
         }
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         LayoutDirty = true;
         HasLaidOut = false;

@@ -105,7 +105,7 @@ public sealed class ScrollView : Component
         Content?.MarkLayoutDirty();
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         if (_content != null)
         {
@@ -113,7 +113,7 @@ public sealed class ScrollView : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (MathF.Abs(Velocity) < 5f)
         {

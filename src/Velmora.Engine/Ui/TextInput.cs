@@ -232,9 +232,9 @@ public sealed class TextInput : Component
         ValueChanged?.Invoke(_text);
     }
 
-    protected internal override void OnCreate() => Refresh();
+    protected override void OnCreate() => Refresh();
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         OnSubmit = ((TextInput)original).OnSubmit.CloneForCopy();
         ValueChanged = null;
