@@ -10,8 +10,8 @@ namespace Velmora.Engine.Text;
 /// </summary>
 public sealed unsafe class FontFace
 {
-    private static readonly Lazy<FontFace> DefaultFace = new(() =>
-        Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf")));
+    private static readonly Lazy<FontFace> DefaultFace = new(() => LoadShipped("DejaVuSans.ttf"));
+    private static readonly Lazy<FontFace> DefaultBoldFace = new(() => LoadShipped("DejaVuSans-Bold.ttf"));
 
     private readonly Lock _gate = new();
     private readonly byte[] _data;
@@ -47,6 +47,9 @@ public sealed unsafe class FontFace
     /// <summary>The shipped DejaVu Sans, read on first use from the assets next to the program.</summary>
     public static FontFace Default => DefaultFace.Value;
 
+    /// <summary>The bold cut of the shipped family, for headings.</summary>
+    public static FontFace DefaultBold => DefaultBoldFace.Value;
+
     public string Name { get; }
 
     public static FontFace Load(string path)
@@ -54,6 +57,9 @@ public sealed unsafe class FontFace
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         return new FontFace(File.ReadAllBytes(path), Path.GetFileName(path));
     }
+
+    private static FontFace LoadShipped(string fileName) =>
+        Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", fileName));
 
     public static FontFace FromBytes(byte[] fontData, string name)
     {

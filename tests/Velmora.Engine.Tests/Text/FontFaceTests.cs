@@ -50,6 +50,26 @@ public sealed class FontFaceTests
     }
 
     [Fact]
+    public void BoldFaceIsWiderThanTheRegular() =>
+        Assert.True(FontFace.DefaultBold.Advance('m', 22) > Font.Advance('m', 22));
+
+    [Fact]
+    public void FileThatIsNotAFontIsRefusedWithAClearError()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"velmora-not-a-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, new byte[64]);
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => FontFace.Load(path));
+            Assert.Contains("not a TrueType font", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void AtlasIsCachedPerPixelSize()
     {
         Assert.Same(Font.GetAtlas(31), Font.GetAtlas(31));
@@ -61,7 +81,7 @@ public sealed class FontFaceTests
     public void GrowingAtlasKeepsEarlierGlyphsWhereTheyWereAndNeverOverlaps()
     {
         // a private face so the growth is not shared with other tests
-        var font = FontFace.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
+        var font = FontFace.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"));
         var atlas = font.GetAtlas(96);
         var first = atlas.GetGlyph('Ğ');
         var firstCoverage = Coverage(atlas, first.Source);

@@ -70,6 +70,21 @@ public sealed class TextLayoutTests
         Assert.Equal(8, layout.Glyphs.Count);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(0.8f)]
+    public void LineSpacingScalesTheDistanceBetweenLines(float spacing)
+    {
+        var layout = TextLayout.Build(Font, "bir\niki\nüç", 22, Color.White, 300, true, TextAlign.Left, spacing);
+
+        var lineHeight = Font.LineHeight(22);
+        Assert.Equal(lineHeight * spacing, layout.Lines[1].Top - layout.Lines[0].Top, 2);
+        Assert.Equal((lineHeight * spacing * 2) + lineHeight, layout.Height, 2);
+        // baselines snap to whole pixels, so steps may differ by one
+        Assert.InRange(layout.Lines[2].Baseline - (2 * layout.Lines[1].Baseline) + layout.Lines[0].Baseline, -1f, 1f);
+    }
+
     [Fact]
     public void WithoutWrapOnlyExplicitBreaksSplitLines()
     {
