@@ -11,7 +11,6 @@ namespace Velmora.Engine.Text;
 public sealed unsafe class FontFace
 {
     private static readonly Lazy<FontFace> DefaultFace = new(() => LoadShipped("DejaVuSans.ttf"));
-    private static readonly Lazy<FontFace> DefaultBoldFace = new(() => LoadShipped("DejaVuSans-Bold.ttf"));
 
     private readonly Lock _gate = new();
     private readonly byte[] _data;
@@ -46,9 +45,6 @@ public sealed unsafe class FontFace
 
     /// <summary>The shipped DejaVu Sans, read on first use from the assets next to the program.</summary>
     public static FontFace Default => DefaultFace.Value;
-
-    /// <summary>The bold cut of the shipped family, for headings.</summary>
-    public static FontFace DefaultBold => DefaultBoldFace.Value;
 
     public string Name { get; }
 

@@ -51,7 +51,7 @@ public sealed class FontFaceTests
 
     [Fact]
     public void BoldFaceIsWiderThanTheRegular() =>
-        Assert.True(FontFace.DefaultBold.Advance('m', 22) > Font.Advance('m', 22));
+        Assert.True(FontLibrary.Bold.Advance('m', 22) > Font.Advance('m', 22));
 
     [Fact]
     public void FileThatIsNotAFontIsRefusedWithAClearError()
