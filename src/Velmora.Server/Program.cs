@@ -1,10 +1,42 @@
+using Velmora.Server.Admin;
+using Velmora.Server.Hosting;
+
 namespace Velmora.Server;
 
+/// <summary>
+/// The standalone server: `Velmora.Server [--port N] [--database PATH] [--resources PATH]`, settings
+/// also from appsettings.json and VELMORA_* environment variables; `Velmora.Server admin ...` administers.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        var app = Microsoft.AspNetCore.Builder.WebApplication.CreateBuilder(args).Build();
-        app.Run();
+        bool admin = args.Length > 0 && args[0] == "admin";
+        string[] settingsArgs = admin ? [] : args;
+        ContestServerOptions options;
+        try
+        {
+            options = StandaloneSettings.Load(settingsArgs);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException)
+        {
+            await Console.Error.WriteLineAsync($"invalid settings: {ex.Message}");
+            return 2;
+        }
+        if (admin)
+            return await AdminCommand.RunAsync(args[1..], options, Console.Out, Console.Error);
+
+        await using ContestServer server = await ContestServer.StartAsync(options);
+        await Console.Error.WriteLineAsync($"velmora contest server listening on {server.BaseUrl}"
+            + (string.IsNullOrEmpty(options.AdminKey) ? " (admin endpoints off: no admin key set)" : ""));
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task;
+        return 0;
     }
 }

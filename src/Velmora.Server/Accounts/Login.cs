@@ -1,0 +1,43 @@
+using System.Globalization;
+using Velmora.Server.Api;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Accounts;
+
+/// <summary>Checks credentials, slows down guessing and opens a session.</summary>
+internal sealed class Login(
+    MemberRepository members, SessionRepository sessions, LoginThrottle throttle, PasswordHasher hasher, ContestClock clock)
+{
+    private static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(90);
+
+    // verified against when the user name is unknown, so both failures cost the same time
+    private readonly Lazy<string> _decoyHash = new(() => hasher.Hash("decoy-password"));
+
+    public async Task<(LoginResponseDto? Success, string Error, int Code)> LogInAsync(
+        string username, string password, CancellationToken ct)
+    {
+        string usernameKey = AccountNames.UsernameKey(AccountNames.Normalize(username));
+        TimeSpan wait = throttle.WaitFor(usernameKey);
+        if (wait > TimeSpan.Zero)
+        {
+            string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            return (null, string.Format(CultureInfo.InvariantCulture, AccountTexts.TooManyAttempts, seconds), ApiCode.TooManyAttempts);
+        }
+
+        MemberRow? member = await members.FindByUsernameAsync(usernameKey, ct);
+        bool valid = PasswordHasher.Verify(password, member?.PasswordHash ?? _decoyHash.Value) && member is not null;
+        if (!valid)
+        {
+            throttle.Failed(usernameKey);
+            return (null, AccountTexts.WrongCredentials, ApiCode.Invalid);
+        }
+        throttle.Succeeded(usernameKey);
+
+        string token = SessionToken.Create();
+        long now = clock.NowMs;
+        await sessions.CreateAsync(SessionToken.HashOf(token), member!.Id, now, now + (long)SessionLifetime.TotalMilliseconds, ct);
+        bool hasMessage = await members.HasUnreadAdminMessageAsync(member.Id, ct);
+        string message = string.Format(CultureInfo.InvariantCulture, AccountTexts.LoggedIn, member.Username);
+        return (new LoginResponseDto(message, token, MemberDto.Own(member, hasMessage)), "", ApiCode.Ok);
+    }
+}

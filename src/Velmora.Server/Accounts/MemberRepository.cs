@@ -1,0 +1,119 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+using Velmora.Server.Rewards;
+
+namespace Velmora.Server.Accounts;
+
+/// <summary>Members and their counters.</summary>
+internal sealed class MemberRepository(IContestDatabase database)
+{
+    private const string Columns =
+        "id, username, email, password_hash, score, contest_rights, profile_photo, profile_hidden, facebook_status, playstore_status";
+
+    public async Task<MemberRow?> FindAsync(long id, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<MemberRow>(new CommandDefinition(
+            $"SELECT {Columns} FROM members WHERE id = @id", new { id }, cancellationToken: ct));
+    }
+
+    public async Task<MemberRow?> FindByUsernameAsync(string usernameKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<MemberRow>(new CommandDefinition(
+            $"SELECT {Columns} FROM members WHERE username_key = @usernameKey", new { usernameKey }, cancellationToken: ct));
+    }
+
+    public async Task<bool> UsernameTakenAsync(string usernameKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM members WHERE username_key = @usernameKey", new { usernameKey }, cancellationToken: ct)) > 0;
+    }
+
+    public async Task<bool> EmailTakenAsync(string emailKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM members WHERE email_key = @emailKey", new { emailKey }, cancellationToken: ct)) > 0;
+    }
+
+    /// <summary>Inserts a member; null when the user name or e-mail was taken meanwhile.</summary>
+    public async Task<long?> TryCreateAsync(NewMember member, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long?>(new CommandDefinition(
+            """
+            INSERT INTO members (username, username_key, email, email_key, password_hash, score, contest_rights, created_at)
+            VALUES (@Username, @UsernameKey, @Email, @EmailKey, @PasswordHash, @Score, @ContestRights, @CreatedAt)
+            ON CONFLICT DO NOTHING
+            RETURNING id
+            """, member, cancellationToken: ct));
+    }
+
+    public async Task<bool> HasUnreadAdminMessageAsync(long memberId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM messages WHERE member_id = @memberId AND sender = -1 AND read_at IS NULL",
+            new { memberId }, cancellationToken: ct)) > 0;
+    }
+
+    public async Task AddContestRightsAsync(long memberId, int rights, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET contest_rights = contest_rights + @rights WHERE id = @memberId",
+            new { memberId, rights }, cancellationToken: ct));
+    }
+
+    public async Task AddScoreAsync(long memberId, int points, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET score = score + @points WHERE id = @memberId",
+            new { memberId, points }, cancellationToken: ct));
+    }
+
+    /// <summary>Takes one contest right; false when the member has none left.</summary>
+    public async Task<bool> TryTakeContestRightAsync(long memberId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET contest_rights = contest_rights - 1 WHERE id = @memberId AND contest_rights > 0",
+            new { memberId }, cancellationToken: ct)) == 1;
+    }
+
+    public async Task<bool> ToggleHiddenAsync(long memberId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
+            new { memberId }, cancellationToken: ct)) != 0;
+    }
+
+    /// <summary>Sets the photo path and answers the one it replaced.</summary>
+    public async Task<string> ReplacePhotoAsync(long memberId, string photo, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        string old = await c.ExecuteScalarAsync<string>(new CommandDefinition(
+            "SELECT profile_photo FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct)) ?? "";
+        await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET profile_photo = @photo WHERE id = @memberId", new { memberId, photo }, t, cancellationToken: ct));
+        await t.CommitAsync(ct);
+        return old;
+    }
+
+    /// <summary>Sets a once-only reward flag ("facebook_status" or "playstore_status"); false when it was already set.</summary>
+    public async Task<bool> TryClaimOnceAsync(long memberId, OnceReward reward, int contestRights, CancellationToken ct)
+    {
+        // the column comes from a closed enum, never from the request
+        string column = reward == OnceReward.Facebook ? "facebook_status" : "playstore_status";
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteAsync(new CommandDefinition(
+            $"UPDATE members SET {column} = 1, contest_rights = contest_rights + @contestRights WHERE id = @memberId AND {column} = 0",
+            new { memberId, contestRights }, cancellationToken: ct)) == 1;
+    }
+}

@@ -1,0 +1,49 @@
+using Velmora.Server.Data;
+using Velmora.Server.Hosting;
+using Velmora.Server.Messaging;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Admin;
+
+/// <summary>
+/// "admin messages" lists the newest messages; "admin reply USER TEXT" answers a member. Works on
+/// the database file directly, so it needs no running server and no admin key.
+/// </summary>
+internal static class AdminCommand
+{
+    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT";
+
+    public static async Task<int> RunAsync(string[] args, ContestServerOptions options, TextWriter output, TextWriter error)
+    {
+        var services = new ServiceCollection();
+        services.AddLogging(logging => logging.SetMinimumLevel(LogLevel.Warning));
+        services.AddContest(options);
+        await using ServiceProvider provider = services.BuildServiceProvider();
+        await provider.GetRequiredService<MigrationRunner>().RunAsync(provider.GetRequiredService<ContestClock>().NowMs, default);
+        var conversation = provider.GetRequiredService<AdminConversation>();
+
+        switch (args)
+        {
+            case ["messages"]:
+                foreach (AdminMessageRow row in (await conversation.LatestAsync(50, default)).Reverse())
+                {
+                    string who = row.Sender == MessageRepository.AdminSender ? "admin" : row.Username;
+                    string read = row.ReadAt is null ? "" : " (read)";
+                    output.WriteLine($"{ContestClock.FormatForDisplay(row.CreatedAt)}  [{row.Username}] {who}: {row.Text}{read}");
+                }
+                return 0;
+            case ["reply", var user, .. var words] when words.Length > 0 && string.Join(' ', words).Trim().Length > 0:
+                MessageRow? sent = await conversation.ReplyAsync(user, string.Join(' ', words).Trim(), default);
+                if (sent is null)
+                {
+                    error.WriteLine($"no member named '{user}'");
+                    return 1;
+                }
+                output.WriteLine($"replied to {user}");
+                return 0;
+            default:
+                error.WriteLine(Usage);
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Velmora.Server.Api;
+using Velmora.Server.Messaging;
+
+namespace Velmora.Server.Admin;
+
+/// <summary>The administrators' endpoints; mapped only when an admin key is configured.</summary>
+internal static class AdminEndpoints
+{
+    public const string UnknownMember = "Bu kullanıcı adıyla bir üye bulunamadı.";
+    public const string EmptyReply = "Yanıt metni boş olamaz.";
+    public const string Replied = "Yanıt gönderildi.";
+    private const int ListedMessages = 100;
+
+    public static void MapAdmin(this RouteGroupBuilder admin, string adminKey)
+    {
+        admin.AddEndpointFilter(new AdminKeyFilter(adminKey));
+
+        admin.MapPost("/messages", async (AdminConversation conversation, CancellationToken ct) =>
+            ApiResults.Ok((await conversation.LatestAsync(ListedMessages, ct)).Select(AdminMessageDto.From).ToList()));
+
+        admin.MapPost("/reply", async (HttpRequest request, AdminConversation conversation, CancellationToken ct) =>
+        {
+            IFormCollection form = await FormReader.ReadAsync(request, ct);
+            string text = form.Text("message").Trim();
+            if (text.Length == 0)
+                return ApiResults.Fail(EmptyReply, ApiCode.Invalid);
+            MessageRow? sent = await conversation.ReplyAsync(form.Text("username"), text, ct);
+            return sent is null
+                ? ApiResults.Fail(UnknownMember, ApiCode.NotFound)
+                : ApiResults.Ok(new MessageResponseDto(Replied));
+        });
+    }
+}

@@ -1,0 +1,32 @@
+namespace Velmora.Server;
+
+/// <summary>Settings of one contest server instance.</summary>
+public sealed class ContestServerOptions
+{
+    /// <summary>TCP port to listen on; 0 picks a free loopback port.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Path of the SQLite database file; created with its folder when missing.</summary>
+    public string DatabasePath { get; set; } = "";
+
+    /// <summary>Folder served below "/resources/" (award pictures, profile photos).</summary>
+    public string ResourcesPath { get; set; } = "";
+
+    /// <summary>Key of the admin endpoints; without one they are not mapped at all.</summary>
+    public string? AdminKey { get; set; }
+
+    /// <summary>PBKDF2-SHA256 iterations for new password hashes.</summary>
+    public int PasswordHashIterations { get; set; } = 600_000;
+
+    /// <summary>Clock of the contest; the system clock when not set.</summary>
+    public TimeProvider? Time { get; set; }
+
+    // the standalone server may listen beyond loopback; the embedded one never does
+    internal string BindAddress { get; set; } = "127.0.0.1";
+
+    // the standalone server logs its requests; the embedded one keeps the client's stderr quiet
+    internal bool Embedded { get; set; } = true;
+
+    // tests start from an empty contest and seed their own rows
+    internal bool SeedSampleContent { get; set; } = true;
+}

@@ -1,0 +1,67 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Velmora.Server.Data;
+
+/// <summary>SQLite file database: WAL journal, a busy timeout, private cache, pooled connections.</summary>
+internal sealed class SqliteContestDatabase : IContestDatabase
+{
+    // per-connection settings; WAL itself is stored in the file by the first migration run
+    private const string ConnectionPragmas =
+        "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+
+    private readonly string _connectionString;
+
+    static SqliteContestDatabase() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    public SqliteContestDatabase(string databasePath)
+    {
+        string fullPath = Path.GetFullPath(databasePath);
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Provider => "Sqlite";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(ct);
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = ConnectionPragmas;
+            await command.ExecuteNonQueryAsync(ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Switches the file to write-ahead logging; kept by the file from then on.</summary>
+    public async Task EnableWriteAheadLogAsync(CancellationToken ct)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL;", cancellationToken: ct));
+    }
+
+    /// <summary>Closes this database's pooled handles so its files can be deleted or copied.</summary>
+    public void ReleasePooledConnections()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}

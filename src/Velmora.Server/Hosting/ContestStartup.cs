@@ -1,0 +1,20 @@
+using Velmora.Server.Data;
+using Velmora.Server.Seed;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Hosting;
+
+/// <summary>Brings the database up to date and fills a new contest before the first request.</summary>
+internal sealed class ContestStartup(
+    IContestDatabase database, MigrationRunner migrations, SampleContentSeeder seeder,
+    ContestServerOptions options, ContestClock clock)
+{
+    public async Task RunAsync(CancellationToken ct)
+    {
+        if (database is SqliteContestDatabase sqlite)
+            await sqlite.EnableWriteAheadLogAsync(ct);
+        await migrations.RunAsync(clock.NowMs, ct);
+        if (options.SeedSampleContent)
+            await seeder.SeedIfEmptyAsync(ct);
+    }
+}

@@ -1,0 +1,61 @@
+using Velmora.Server.Accounts;
+using Velmora.Server.Admin;
+using Velmora.Server.Content;
+using Velmora.Server.Data;
+using Velmora.Server.Messaging;
+using Velmora.Server.Pictures;
+using Velmora.Server.Profile;
+using Velmora.Server.Quiz;
+using Velmora.Server.Rankings;
+using Velmora.Server.Resources;
+using Velmora.Server.Rewards;
+using Velmora.Server.Seed;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Hosting;
+
+/// <summary>The contest's services, shared by the server and the admin command.</summary>
+internal static class ServiceRegistration
+{
+    public static IServiceCollection AddContest(this IServiceCollection services, ContestServerOptions options)
+    {
+        TimeProvider time = options.Time ?? TimeProvider.System;
+        services.AddSingleton(options);
+        services.AddSingleton(time);
+        services.AddSingleton<ContestClock>();
+        services.AddSingleton<IContestDatabase>(new SqliteContestDatabase(options.DatabasePath));
+        services.AddSingleton<MigrationRunner>();
+        services.AddSingleton(new ResourceStore(options.ResourcesPath));
+
+        services.AddSingleton(new PasswordHasher(options.PasswordHashIterations));
+        services.AddSingleton<MemberRepository>();
+        services.AddSingleton<SessionRepository>();
+        services.AddSingleton<SessionFilter>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<Registration>();
+        services.AddSingleton<Login>();
+
+        services.AddSingleton<ContentRepository>();
+        services.AddSingleton<MessageRepository>();
+        services.AddSingleton<AdminConversation>();
+
+        services.AddSingleton<QuestionRepository>();
+        services.AddSingleton<RunRepository>();
+        services.AddSingleton<WeekScoreRepository>();
+        services.AddSingleton<ReportRepository>();
+        services.AddSingleton<QuizRun>();
+        services.AddSingleton<Jokers>();
+
+        services.AddSingleton<AwardRepository>();
+        services.AddSingleton<AwardPictureRenderer>();
+        services.AddSingleton<WeeklyAwards>();
+
+        services.AddSingleton<RewardRepository>();
+        services.AddSingleton<Rewarding>();
+        services.AddSingleton<ProfilePhotos>();
+
+        services.AddSingleton<SampleContentSeeder>();
+        services.AddSingleton<ContestStartup>();
+        return services;
+    }
+}

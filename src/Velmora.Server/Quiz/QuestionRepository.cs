@@ -1,0 +1,74 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+
+namespace Velmora.Server.Quiz;
+
+/// <summary>The question bank and which questions each member has seen in a week.</summary>
+internal sealed class QuestionRepository(IContestDatabase database)
+{
+    private const string Columns = "id, category, question, option_a, option_b, option_c, option_d, right_option";
+
+    public async Task<QuestionRow?> FindAsync(long id, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
+            $"SELECT {Columns} FROM questions WHERE id = @id", new { id }, cancellationToken: ct));
+    }
+
+    public async Task<long> AddAsync(NewQuestion question, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            INSERT INTO questions (category, question, option_a, option_b, option_c, option_d, right_option)
+            VALUES (@Category, @Question, @OptionA, @OptionB, @OptionC, @OptionD, @RightOption)
+            RETURNING id
+            """, question, cancellationToken: ct));
+    }
+
+    public async Task<long> CountAsync(CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM questions", cancellationToken: ct));
+    }
+
+    public async Task<IReadOnlyList<QuestionRow>> AllAsync(CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<QuestionRow>(new CommandDefinition(
+            $"SELECT {Columns} FROM questions ORDER BY id", cancellationToken: ct))).AsList();
+    }
+
+    /// <summary>
+    /// A random active question the member has not seen this week and marks it seen; once the
+    /// member has seen the whole bank, the week starts over. Null only when the bank is empty.
+    /// </summary>
+    public async Task<QuestionRow?> DrawUnseenAsync(long memberId, int week, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        QuestionRow? question = await DrawAsync(c, memberId, week, ct);
+        if (question is null)
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM seen_questions WHERE member_id = @memberId AND week = @week",
+                new { memberId, week }, cancellationToken: ct));
+            question = await DrawAsync(c, memberId, week, ct);
+            if (question is null)
+                return null;
+        }
+        await c.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO seen_questions (member_id, week, question_id) VALUES (@memberId, @week, @id) ON CONFLICT DO NOTHING",
+            new { memberId, week, id = question.Id }, cancellationToken: ct));
+        return question;
+    }
+
+    private static Task<QuestionRow?> DrawAsync(DbConnection c, long memberId, int week, CancellationToken ct) =>
+        c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
+            $"""
+             SELECT {Columns} FROM questions q
+             WHERE q.active = 1 AND NOT EXISTS (
+                 SELECT 1 FROM seen_questions s WHERE s.member_id = @memberId AND s.week = @week AND s.question_id = q.id)
+             ORDER BY RANDOM() LIMIT 1
+             """, new { memberId, week }, cancellationToken: ct));
+}

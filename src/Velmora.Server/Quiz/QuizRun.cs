@@ -1,0 +1,117 @@
+using System.Globalization;
+using Velmora.Server.Accounts;
+using Velmora.Server.Api;
+using Velmora.Server.Rankings;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Quiz;
+
+/// <summary>
+/// One quiz run per member: it costs a contest right, lasts until the first wrong verdict or
+/// <see cref="QuestionsPerRun"/> right answers, and once per run takes a second answer to a
+/// question whose first answer was wrong (the client's double-answer joker, which it arms silently).
+/// </summary>
+internal sealed class QuizRun(
+    MemberRepository members, QuestionRepository questions, RunRepository runs, WeekScoreRepository scores,
+    ContestClock clock)
+{
+    public const int QuestionsPerRun = 15;
+
+    public async Task<Outcome<QuestionDto>> StartAsync(long memberId, CancellationToken ct)
+    {
+        if (!await members.TryTakeContestRightAsync(memberId, ct))
+            return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.LimitReached);
+        QuestionRow? question = await questions.DrawUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
+        if (question is null)
+        {
+            await members.AddContestRightsAsync(memberId, 1, ct);
+            return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
+        }
+        await runs.StartAsync(memberId, question.Id, clock.NowMs, ct);
+        return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
+    }
+
+    public async Task<Outcome<VerifyAnswerDto>> VerifyAsync(
+        long memberId, int questionId, string answer, int? remainingTimeCode, CancellationToken ct)
+    {
+        RunRow? run = await runs.FindOpenAsync(memberId, ct);
+        if (run is null)
+            return Outcome<VerifyAnswerDto>.Fail(QuizTexts.NoOpenRun, ApiCode.NotFound);
+        if (run.QuestionId != questionId)
+            return Outcome<VerifyAnswerDto>.Fail(QuizTexts.NotCurrentQuestion, ApiCode.Invalid);
+        QuestionRow question = await questions.FindAsync(run.QuestionId, ct)
+            ?? throw new InvalidDataException($"run {run.Id} asks for missing question {run.QuestionId}");
+
+        long now = clock.NowMs;
+        bool secondAnswer = run.Phase == RunPhase.SecondChance;
+        // the client's clock stood still while each earlier verdict on this question was judged
+        double elapsed = (now - run.AskedAt) / 1000.0 - run.Verdicts * ScoringRule.JudgingPauseSeconds;
+        double secondsLeft = ScoringRule.SecondsPerQuestion - elapsed;
+        bool tooLate = secondsLeft < -ScoringRule.LatenessToleranceSeconds;
+        bool right = !tooLate && string.Equals(answer, question.RightAnswer, StringComparison.Ordinal);
+
+        // a second answer comes after the first verdict named the right option, so it saves the run but earns nothing
+        int points = right && !secondAnswer ? ScoringRule.Points(secondsLeft, remainingTimeCode) : 0;
+        int runScore = (int)run.Score + points;
+
+        QuestionRow? next = null;
+        RunRow after;
+        string message;
+        if (right && run.QuestionNumber < QuestionsPerRun)
+        {
+            next = await questions.DrawUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
+        }
+        if (next is not null)
+        {
+            after = run with
+            {
+                Phase = RunPhase.Asking,
+                QuestionId = next.Id,
+                QuestionNumber = run.QuestionNumber + 1,
+                AskedAt = now + (long)(ScoringRule.RevealSeconds * 1000),
+                Verdicts = 0,
+                Score = runScore,
+            };
+            message = Format(QuizTexts.RightAndGoOn, points);
+        }
+        else if (right)
+        {
+            after = run with { Phase = RunPhase.Over, Verdicts = run.Verdicts + 1, Score = runScore };
+            message = Format(QuizTexts.AllAnswered, run.QuestionNumber, runScore);
+        }
+        else if (!tooLate && !secondAnswer && run.SecondChanceUsed == 0)
+        {
+            // over for a client without the joker; one more answer to this question may still come
+            after = run with { Phase = RunPhase.SecondChance, Verdicts = run.Verdicts + 1, SecondChanceUsed = 1, Score = runScore };
+            message = Format(QuizTexts.Wrong, runScore);
+        }
+        else
+        {
+            after = run with { Phase = RunPhase.Over, Verdicts = run.Verdicts + 1, Score = runScore };
+            message = Format(tooLate ? QuizTexts.TooLate : QuizTexts.Wrong, runScore);
+        }
+
+        if (!await runs.TryAdvanceAsync(run, after, ct))
+            return Outcome<VerifyAnswerDto>.Fail(QuizTexts.AlreadyJudged, ApiCode.Conflict);
+
+        int week = clock.CurrentWeek.Key;
+        int weekTotal = points > 0
+            ? await scores.AddQuizPointsAsync(memberId, week, points, now, ct)
+            : await scores.WeekTotalAsync(memberId, week, ct);
+        MemberRow member = await members.FindAsync(memberId, ct)
+            ?? throw new InvalidDataException($"member {memberId} vanished during a run");
+        return Outcome<VerifyAnswerDto>.Ok(new VerifyAnswerDto
+        {
+            Message = message,
+            Score = points,
+            TotalScore = weekTotal,
+            ContestRights = (int)member.ContestRights,
+            NextQuestion = next is null ? QuestionDto.None : QuestionDto.From(next),
+            RightAnswer = question.RightAnswer,
+            AnsweredCorrectly = right,
+        });
+    }
+
+    private static string Format(string text, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, text, values);
+}

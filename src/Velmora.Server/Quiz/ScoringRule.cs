@@ -1,0 +1,33 @@
+namespace Velmora.Server.Quiz;
+
+/// <summary>
+/// Points of a right answer: one per second left on the question, a started second counting whole,
+/// at most 30. The time left is the server's own measure from when the player's countdown began;
+/// the client's remaining-time code may lower it, and raise it only by a network allowance.
+/// </summary>
+internal static class ScoringRule
+{
+    public const double SecondsPerQuestion = 30;
+
+    /// <summary>How much longer than its own clock the server believes a client, for the trip of the answer.</summary>
+    public const double LatencyAllowanceSeconds = 1.0;
+
+    /// <summary>An answer this long past the question's time is no longer judged: the run ends.</summary>
+    public const double LatenessToleranceSeconds = 30;
+
+    /// <summary>The client shows a next question only after it held the verdict (1 s least, then 1 s more).</summary>
+    public const double RevealSeconds = 2.0;
+
+    /// <summary>The client's clock stands still while it waits for a verdict (1 s least).</summary>
+    public const double JudgingPauseSeconds = 1.0;
+
+    public static int Points(double serverSecondsLeft, int? clientCode)
+    {
+        double serverLeft = Math.Clamp(serverSecondsLeft, 0, SecondsPerQuestion);
+        double left = serverLeft;
+        if (clientCode is { } code && RemainingTimeCode.Decode(code, serverLeft) is { } claimed)
+            left = Math.Min(claimed, serverLeft + LatencyAllowanceSeconds);
+        left = Math.Clamp(left, 0, SecondsPerQuestion);
+        return (int)Math.Ceiling(left - 1e-9);
+    }
+}

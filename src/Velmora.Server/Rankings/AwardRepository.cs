@@ -1,0 +1,71 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+
+namespace Velmora.Server.Rankings;
+
+/// <summary>The weekly awards and who won them.</summary>
+internal sealed class AwardRepository(IContestDatabase database)
+{
+    private const string Columns = "id, year, week, rank, name, image, winner";
+
+    public async Task<IReadOnlyList<AwardRow>> OfWeekAsync(int year, int week, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<AwardRow>(new CommandDefinition(
+            $"SELECT {Columns} FROM awards WHERE year = @year AND week = @week ORDER BY rank",
+            new { year, week }, cancellationToken: ct))).AsList();
+    }
+
+    public async Task AddAsync(int year, int week, int rank, string name, string image, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO awards (year, week, rank, name, image) VALUES (@year, @week, @rank, @name, @image) ON CONFLICT DO NOTHING",
+            new { year, week, rank, name, image }, cancellationToken: ct));
+    }
+
+    /// <summary>Weeks before <paramref name="currentWeekKey"/> whose winners are still to be drawn.</summary>
+    public async Task<IReadOnlyList<(int Year, int Week)>> UnclosedWeeksBeforeAsync(int currentWeekKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<(int, int)>(new CommandDefinition(
+            "SELECT DISTINCT year, week FROM awards WHERE closed = 0 AND year * 100 + week < @currentWeekKey ORDER BY year, week",
+            new { currentWeekKey }, cancellationToken: ct))).AsList();
+    }
+
+    /// <summary>Gives a finished week's awards to its best members by rank and closes the week.</summary>
+    public async Task CloseWeekAsync(int year, int week, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        var best = (await c.QueryAsync<(long MemberId, long Score)>(new CommandDefinition(
+            """
+            SELECT member_id, score FROM week_scores WHERE week = @key AND score > 0
+            ORDER BY score DESC, updated_at, member_id LIMIT 5
+            """, new { key = year * 100 + week }, t, cancellationToken: ct))).AsList();
+        for (int i = 0; i < best.Count; i++)
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE awards SET winner = @memberId, winner_score = @score WHERE year = @year AND week = @week AND rank = @rank AND closed = 0",
+                new { memberId = best[i].MemberId, score = best[i].Score, year, week, rank = i + 1 }, t, cancellationToken: ct));
+        }
+        await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE awards SET closed = 1 WHERE year = @year AND week = @week", new { year, week }, t, cancellationToken: ct));
+        await t.CommitAsync(ct);
+    }
+
+    /// <summary>Past winners, newest week first, then by rank.</summary>
+    public async Task<IReadOnlyList<HistoryWinnerRow>> WinnersBeforeAsync(int currentWeekKey, int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<HistoryWinnerRow>(new CommandDefinition(
+            """
+            SELECT a.id AS award_id, m.id AS member_id, m.username, m.profile_photo, m.profile_hidden, a.winner_score
+            FROM awards a JOIN members m ON m.id = a.winner
+            WHERE a.year * 100 + a.week < @currentWeekKey
+            ORDER BY a.year DESC, a.week DESC, a.rank
+            LIMIT @limit
+            """, new { currentWeekKey, limit }, cancellationToken: ct))).AsList();
+    }
+}

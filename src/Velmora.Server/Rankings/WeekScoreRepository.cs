@@ -1,0 +1,48 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+
+namespace Velmora.Server.Rankings;
+
+/// <summary>Each member's points per contest week, and the weekly ranking built on them.</summary>
+internal sealed class WeekScoreRepository(IContestDatabase database)
+{
+    /// <summary>Adds quiz points to the member's score and week; answers the week's new total.</summary>
+    public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET score = score + @points WHERE id = @memberId", new { memberId, points }, t, cancellationToken: ct));
+        int total = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            INSERT INTO week_scores (member_id, week, score, updated_at) VALUES (@memberId, @week, @points, @nowMs)
+            ON CONFLICT (member_id, week) DO UPDATE SET score = week_scores.score + excluded.score, updated_at = excluded.updated_at
+            RETURNING score
+            """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
+        await t.CommitAsync(ct);
+        return total;
+    }
+
+    public async Task<int> WeekTotalAsync(long memberId, int week, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COALESCE((SELECT score FROM week_scores WHERE member_id = @memberId AND week = @week), 0)",
+            new { memberId, week }, cancellationToken: ct));
+    }
+
+    /// <summary>The week's best, highest first; equal scores rank whoever reached them first higher.</summary>
+    public async Task<IReadOnlyList<RankedMemberRow>> TopAsync(int week, int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<RankedMemberRow>(new CommandDefinition(
+            """
+            SELECT m.id, m.username, m.profile_photo, m.profile_hidden, w.score
+            FROM week_scores w JOIN members m ON m.id = w.member_id
+            WHERE w.week = @week AND w.score > 0
+            ORDER BY w.score DESC, w.updated_at, w.member_id
+            LIMIT @limit
+            """, new { week, limit }, cancellationToken: ct))).AsList();
+    }
+}

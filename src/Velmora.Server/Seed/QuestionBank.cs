@@ -1,0 +1,44 @@
+using System.Reflection;
+using Velmora.Server.Quiz;
+
+namespace Velmora.Server.Seed;
+
+/// <summary>
+/// The starting questions, from the embedded "questions.txt": one per line as
+/// category | question | right answer | wrong | wrong | wrong. The right answer is moved to a
+/// position drawn from the line number, so the bank does not always answer "A".
+/// </summary>
+internal static class QuestionBank
+{
+    private const string ResourceName = "Velmora.Server.Seed.questions.txt";
+
+    public static IReadOnlyList<NewQuestion> Load()
+    {
+        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"{ResourceName} is not embedded");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd());
+    }
+
+    public static IReadOnlyList<NewQuestion> Parse(string text)
+    {
+        var questions = new List<NewQuestion>();
+        string[] lines = text.Split('\n');
+        for (int number = 1; number <= lines.Length; number++)
+        {
+            string line = lines[number - 1].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            string[] fields = line.Split('|').Select(f => f.Trim()).ToArray();
+            if (fields.Length != 6 || fields.Any(f => f.Length == 0))
+                throw new InvalidDataException($"questions.txt line {number}: expected 6 non-empty fields");
+            string right = fields[2];
+            var options = new List<string> { fields[3], fields[4], fields[5] };
+            int position = (number * 7 + 3) % 4;
+            options.Insert(position, right);
+            questions.Add(new NewQuestion(fields[0], fields[1], options[0], options[1], options[2], options[3],
+                "abcd"[position].ToString()));
+        }
+        return questions;
+    }
+}

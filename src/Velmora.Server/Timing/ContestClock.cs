@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace Velmora.Server.Timing;
+
+/// <summary>
+/// The contest's time: unix milliseconds for storage, and the players' local calendar (Turkey,
+/// a fixed UTC+3 since 2016) for weeks, reward days and the times shown in the chat.
+/// </summary>
+internal sealed class ContestClock(TimeProvider time)
+{
+    private static readonly TimeSpan LocalOffset = TimeSpan.FromHours(3);
+
+    public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public ContestWeek CurrentWeek => ContestWeek.Of(LocalNow.DateTime);
+
+    /// <summary>Today's local date as yyyymmdd.</summary>
+    public int Today
+    {
+        get
+        {
+            DateTime local = LocalNow.DateTime;
+            return local.Year * 10000 + local.Month * 100 + local.Day;
+        }
+    }
+
+    private DateTimeOffset LocalNow => time.GetUtcNow().ToOffset(LocalOffset);
+
+    public static string FormatForDisplay(long unixMs) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToOffset(LocalOffset)
+            .ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture);
+}
