@@ -39,9 +39,10 @@ public sealed class ContestServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        var database = _app.Services.GetRequiredService<IContestDatabase>();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        if (_app.Services.GetRequiredService<IContestDatabase>() is SqliteContestDatabase sqlite)
+        if (database is SqliteContestDatabase sqlite)
             sqlite.ReleasePooledConnections();
     }
 

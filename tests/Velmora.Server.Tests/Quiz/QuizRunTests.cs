@@ -1,0 +1,244 @@
+using System.Text.Json;
+using Velmora.Server.Quiz;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Quiz;
+
+public sealed class QuizRunTests
+{
+    [Fact]
+    public async Task A_run_costs_one_contest_right_and_is_refused_when_none_are_left()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(5);
+        string token = await server.MemberAsync("kaan");
+
+        for (int left = 2; left >= 0; left--)
+        {
+            JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+            Assert.NotEqual(0, question.GetProperty("id").GetInt32());
+            Assert.Equal(left, (await server.MeAsync(token)).GetProperty("contest_rights").GetInt32());
+        }
+
+        ApiAnswer refused = await server.PostAsync("/api/random-question", token);
+        Assert.Equal(QuizTexts.NoContestRights, refused.Refused());
+        Assert.Equal(0, (await server.MeAsync(token)).GetProperty("contest_rights").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_question_on_the_wire_withholds_the_right_option()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(1);
+        string token = await server.MemberAsync("kaan");
+
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        string[] keys = question.EnumerateObject().Select(p => p.Name).Order().ToArray();
+        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question"], keys);
+    }
+
+    [Fact]
+    public async Task A_right_answer_brings_the_next_question_and_the_first_wrong_answer_ends_the_run()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(10);
+        string token = await server.MemberAsync("kaan");
+        JsonElement first = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        JsonElement right = await AnswerAsync(server, token, first, correctly: true);
+        Assert.True(right.GetProperty("answered_correctly").GetBoolean());
+        JsonElement second = right.GetProperty("next_question");
+        Assert.NotEqual(0, second.GetProperty("id").GetInt32());
+        Assert.NotEqual(first.GetProperty("id").GetInt32(), second.GetProperty("id").GetInt32());
+
+        server.Time.AdvanceSeconds(3);
+        JsonElement wrong = await AnswerAsync(server, token, second, correctly: false);
+        Assert.False(wrong.GetProperty("answered_correctly").GetBoolean());
+        Assert.Equal(0, wrong.GetProperty("score").GetInt32());
+        Assert.Equal(0, wrong.GetProperty("next_question").GetProperty("id").GetInt32());
+        Assert.Equal(await server.RightAnswerAsync(second.GetProperty("id").GetInt32()), wrong.GetProperty("right_answer").GetString());
+        Assert.Equal(2, wrong.GetProperty("contest_rights").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_run_ends_after_fifteen_right_answers()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(20);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        JsonElement verdict = default;
+        for (int i = 1; i <= QuizRun.QuestionsPerRun; i++)
+        {
+            verdict = await AnswerAsync(server, token, question, correctly: true);
+            Assert.True(verdict.GetProperty("answered_correctly").GetBoolean());
+            question = verdict.GetProperty("next_question");
+            Assert.Equal(i < QuizRun.QuestionsPerRun, question.GetProperty("id").GetInt32() != 0);
+            server.Time.AdvanceSeconds(2);
+        }
+
+        Assert.Equal(QuizTexts.NoOpenRun, (await server.PostAsync("/api/verify-answer", token, ("question_id", "1"),
+            ("answer", "x"), ("data", "1"))).Refused());
+    }
+
+    [Fact]
+    public async Task Points_go_to_the_members_score_and_to_this_weeks_total()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(5);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        server.Time.AdvanceSeconds(10);
+        JsonElement first = await AnswerAsync(server, token, question, correctly: true, code: 20);
+        server.Time.AdvanceSeconds(2 + 5);
+        JsonElement second = await AnswerAsync(server, token, first.GetProperty("next_question"), correctly: true, code: 25);
+
+        Assert.Equal(20, first.GetProperty("score").GetInt32());
+        Assert.Equal(25, second.GetProperty("score").GetInt32());
+        Assert.Equal(45, second.GetProperty("total_score").GetInt32());
+        Assert.Equal(45, (await server.MeAsync(token)).GetProperty("score").GetInt32());
+    }
+
+    [Theory]
+    // seconds the server waited, the client's code, the points
+    [InlineData(0.0, 30, 30)]
+    [InlineData(0.0, 2999, 30)]
+    [InlineData(10.0, 20, 20)]
+    [InlineData(10.0, 30, 21)]       // claims more time than the server measured: only the network allowance is believed
+    [InlineData(10.0, 125, 13)]      // 12.5 s is the reading of 125 nearest to the server's 20 s
+    [InlineData(10.0, 1205, 13)]     // 12.05 s left
+    [InlineData(10.0, 5, 5)]         // claims less time: the lower figure counts
+    [InlineData(10.0, -3, 20)]       // nonsense code: the server's own measure
+    [InlineData(29.5, 50, 1)]        // 50 can only read as 50 s, beyond a question: the server's 0.5 s counts
+    [InlineData(45.0, 0, 0)]         // late, but within the tolerance: judged, worth nothing
+    public async Task Points_follow_the_servers_own_time_and_the_client_may_only_lower_them(
+        double waited, int code, int points)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        server.Time.AdvanceSeconds(waited);
+        JsonElement verdict = await AnswerAsync(server, token, question, correctly: true, code: code);
+
+        Assert.True(verdict.GetProperty("answered_correctly").GetBoolean());
+        Assert.Equal(points, verdict.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_next_questions_clock_starts_after_the_clients_two_second_reveal()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        JsonElement first = await AnswerAsync(server, token, (await server.PostAsync("/api/random-question", token)).Ok(), true);
+
+        server.Time.AdvanceSeconds(2 + 4);
+        JsonElement second = await AnswerAsync(server, token, first.GetProperty("next_question"), true, code: 2600);
+
+        Assert.Equal(26, second.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_answer_far_beyond_the_questions_time_ends_the_run_unjudged()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        server.Time.AdvanceSeconds(ScoringRule.SecondsPerQuestion + ScoringRule.LatenessToleranceSeconds + 1);
+        JsonElement verdict = await AnswerAsync(server, token, question, correctly: true, code: 1500);
+
+        Assert.False(verdict.GetProperty("answered_correctly").GetBoolean());
+        Assert.Equal(0, verdict.GetProperty("score").GetInt32());
+        Assert.Equal(0, verdict.GetProperty("next_question").GetProperty("id").GetInt32());
+        Assert.StartsWith("Süre doldu.", verdict.GetProperty("message").GetString());
+        // no second chance after a time-out
+        Assert.Equal(QuizTexts.NoOpenRun, (await VerifyAsync(server, token, question, "x")).Refused());
+    }
+
+    [Fact]
+    public async Task Answering_a_question_twice_is_refused_the_second_time()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+        string right = await server.RightAnswerAsync(question.GetProperty("id").GetInt32());
+
+        ApiAnswer[] answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => VerifyAsync(server, token, question, right)));
+
+        Assert.Equal(1, answers.Count(a => a.Status));
+        Assert.All(answers.Where(a => !a.Status), a => Assert.Contains(a.Error, new[] { QuizTexts.AlreadyJudged, QuizTexts.NotCurrentQuestion }));
+        Assert.Equal(30, (await server.MeAsync(token)).GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public async Task Answers_to_another_question_than_the_one_asked_are_refused()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        int asked = (await server.PostAsync("/api/random-question", token)).Ok().GetProperty("id").GetInt32();
+        long other = ids.First(id => id != asked);
+
+        ApiAnswer answer = await server.PostAsync("/api/verify-answer", token, ("question_id", other.ToString()),
+            ("answer", await server.RightAnswerAsync((int)other)), ("data", "30"));
+
+        Assert.Equal(QuizTexts.NotCurrentQuestion, answer.Refused());
+    }
+
+    [Fact]
+    public async Task A_new_run_abandons_the_open_one()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(5);
+        string token = await server.MemberAsync("kaan");
+        JsonElement abandoned = (await server.PostAsync("/api/random-question", token)).Ok();
+        JsonElement current = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        Assert.Equal(QuizTexts.NotCurrentQuestion, (await VerifyAsync(server, token, abandoned,
+            await server.RightAnswerAsync(abandoned.GetProperty("id").GetInt32()))).Refused());
+        (await VerifyAsync(server, token, current, "x")).Ok();
+    }
+
+    [Fact]
+    public async Task No_question_repeats_within_a_week_until_the_bank_is_used_up()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(6);
+        string token = await server.MemberAsync("kaan");
+        var asked = new List<int>();
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+        for (int i = 0; i < 5; i++)
+        {
+            asked.Add(question.GetProperty("id").GetInt32());
+            question = (await AnswerAsync(server, token, question, true)).GetProperty("next_question");
+        }
+        asked.Add(question.GetProperty("id").GetInt32());
+        Assert.Equal(6, asked.Distinct().Count());
+
+        // the bank is used up: the seventh question starts the week's round again
+        JsonElement seventh = (await AnswerAsync(server, token, question, true)).GetProperty("next_question");
+        Assert.Contains(seventh.GetProperty("id").GetInt32(), asked);
+    }
+
+    internal static async Task<ApiAnswer> VerifyAsync(TestServer server, string token, JsonElement question, string answer, int code = 30) =>
+        await server.PostAsync("/api/verify-answer", token, ("question_id", question.GetProperty("id").GetInt32().ToString()),
+            ("answer", answer), ("data", code.ToString()));
+
+    internal static async Task<JsonElement> AnswerAsync(TestServer server, string token, JsonElement question, bool correctly, int code = 3000)
+    {
+        int id = question.GetProperty("id").GetInt32();
+        string right = await server.RightAnswerAsync(id);
+        string answer = correctly
+            ? right
+            : new[] { "option_a", "option_b", "option_c", "option_d" }.Select(k => question.GetProperty(k).GetString()!).First(o => o != right);
+        return (await VerifyAsync(server, token, question, answer, code)).Ok();
+    }
+}

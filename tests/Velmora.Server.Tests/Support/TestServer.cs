@@ -1,0 +1,130 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Velmora.Server.Quiz;
+
+namespace Velmora.Server.Tests.Support;
+
+/// <summary>A fresh contest server on a loopback port with its own database and clock; one per test.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Start = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
+    public const string Password = "gizli-sifre-1";
+
+    private readonly string _folder;
+    private readonly ContestServer _server;
+
+    private TestServer(string folder, ContestServer server, ManualTime time)
+    {
+        _folder = folder;
+        _server = server;
+        Time = time;
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
+    public ManualTime Time { get; }
+    public HttpClient Http { get; }
+    public string BaseUrl => _server.BaseUrl;
+    public string ResourcesPath => Path.Combine(_folder, "resources");
+    public string DatabasePath => Path.Combine(_folder, "contest.db");
+
+    public T Service<T>() where T : notnull => _server.Services.GetRequiredService<T>();
+
+    public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
+        var time = new ManualTime(Start);
+        var options = new ContestServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "contest.db"),
+            ResourcesPath = Path.Combine(folder, "resources"),
+            AdminKey = adminKey,
+            PasswordHashIterations = 1000,
+            Time = time,
+            SeedSampleContent = sampleContent,
+        };
+        ContestServer server = await ContestServer.StartAsync(options);
+        return new TestServer(folder, server, time);
+    }
+
+    public async Task<ApiAnswer> PostAsync(string path, string? token = null, params (string Name, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+        return await SendAsync(request);
+    }
+
+    public async Task<ApiAnswer> PostFileAsync(string path, string token, string part, byte[] content, string fileName, string contentType)
+    {
+        using var form = new MultipartFormDataContent();
+        var file = new ByteArrayContent(content);
+        file.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        form.Add(file, part, fileName);
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = form };
+        request.Headers.TryAddWithoutValidation("Authorization", token);
+        return await SendAsync(request);
+    }
+
+    public async Task<ApiAnswer> SendAsync(HttpRequestMessage request)
+    {
+        using HttpResponseMessage response = await Http.SendAsync(request);
+        string body = await response.Content.ReadAsStringAsync();
+        using JsonDocument json = JsonDocument.Parse(body);
+        return new ApiAnswer((int)response.StatusCode, json.RootElement.Clone());
+    }
+
+    public async Task RegisterAsync(string username, string? email = null)
+    {
+        (await PostAsync("/api/register", null, ("username", username), ("password", Password),
+            ("password_try", Password), ("email", email ?? $"{username.ToLowerInvariant()}@example.com"))).Ok();
+    }
+
+    /// <summary>Registers a member and logs them in; answers the token.</summary>
+    public async Task<string> MemberAsync(string username)
+    {
+        await RegisterAsync(username);
+        JsonElement login = (await PostAsync("/api/login", null, ("username", username), ("password", Password))).Ok();
+        return login.GetProperty("access_token").GetString()!;
+    }
+
+    public async Task<JsonElement> MeAsync(string token) => (await PostAsync("/api/me", token)).Ok();
+
+    /// <summary>Adds questions whose right answer is "right N" at option position "abcd"[N % 4].</summary>
+    public async Task<IReadOnlyList<long>> SeedQuestionsAsync(int count)
+    {
+        var repository = Service<QuestionRepository>();
+        var ids = new List<long>();
+        for (int i = 0; i < count; i++)
+        {
+            var options = new List<string> { $"wrong {i} x", $"wrong {i} y", $"wrong {i} z" };
+            int position = i % 4;
+            options.Insert(position, $"right {i}");
+            ids.Add(await repository.AddAsync(new NewQuestion("Test", $"question {i}?", options[0], options[1], options[2],
+                options[3], "abcd"[position].ToString()), default));
+        }
+        return ids;
+    }
+
+    /// <summary>The right option's text of a question, read from the bank as the server sees it.</summary>
+    public async Task<string> RightAnswerAsync(int questionId) =>
+        (await Service<QuestionRepository>().FindAsync(questionId, default))!.RightAnswer;
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a file still held open is left for the temp cleaner
+        }
+    }
+}
