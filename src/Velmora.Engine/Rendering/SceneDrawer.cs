@@ -179,43 +179,37 @@ public static class SceneDrawer
     private static void DrawCaret(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, double realTime)
     {
         var input = obj.GetComponent<TextInput>();
-        if (input is not { IsFocused: true } || input.TextLabel == null)
+        if (input is not { IsFocused: true } || input.TextLabel is not { } label || label.Object.Rect is not { } labelRect)
         {
             return;
         }
-        var labelRect = input.TextLabel.Object.Rect;
-        if (labelRect == null)
+        var box = t.ToScreen(labelRect.WorldRect);
+        var layout = label.GetLayout(label.Wrap ? labelRect.WorldRect.Width : float.PositiveInfinity, t.Scale);
+        var yShift = label.VerticalAlign switch
         {
-            return;
+            VerticalAlign.Middle => (labelRect.WorldRect.Height - layout.Height) / 2f,
+            VerticalAlign.Bottom => labelRect.WorldRect.Height - layout.Height,
+            _ => 0f,
+        };
+        // the label shows one mask character per text element, so caret indices map through the element count
+        int ToDisplay(int index) => input.IsPassword ? CountElements(input.Text[..index]) : index;
+        RectF Caret(int index)
+        {
+            var r = layout.GetCaretRect(ToDisplay(index));
+            return new RectF(box.X + (r.X * t.Scale), box.Y + ((r.Y + yShift) * t.Scale), 0, r.Height * t.Scale);
         }
-        var ls = t.ToScreen(labelRect.WorldRect);
-        var size = input.TextLabel.FontSize * t.Scale;
-        var display = input.DisplayText;
-        var caretText = input.IsPassword ? new string(TextInput.MaskCharacter, CountElements(input.Text[..input.CaretIndex])) : display[..input.CaretIndex];
-        var font = input.TextLabel.Font;
-        var caretX = ls.X + (MeasureWidth(font, caretText, input.TextLabel.FontSize) * t.Scale);
-        var top = ls.Y + ((ls.Height - (size * 1.2f)) / 2f);
-        if (input.HasSelection && !input.IsPassword)
+        if (input.HasSelection)
         {
-            var x0 = ls.X + (MeasureWidth(font, display[..input.SelectionStart], input.TextLabel.FontSize) * t.Scale);
-            var x1 = ls.X + (MeasureWidth(font, display[..input.SelectionEnd], input.TextLabel.FontSize) * t.Scale);
-            into.Add(new DrawCommand(DrawKind.Shape, new RectF(x0, top, x1 - x0, size * 1.2f), new Color(0.23f, 0.51f, 0.96f, 0.35f * opacity)));
+            var a = Caret(input.SelectionStart);
+            var b = Caret(input.SelectionEnd);
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(a.X, a.Y, MathF.Max(0, b.X - a.X), a.Height), new Color(0.23f, 0.51f, 0.96f, 0.35f * opacity)));
         }
         if (((long)(realTime * 2)) % 2 == 0)
         {
-            into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(caretX), top, MathF.Max(1, 2 * t.Scale / 2), size * 1.2f), input.TextLabel.Color.WithAlpha(opacity)));
+            var c = Caret(input.CaretIndex);
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(c.X), c.Y, MathF.Max(1, MathF.Round(t.Scale * 1.5f)), c.Height), label.Color.WithAlpha(opacity)));
         }
     }
 
     private static int CountElements(string s) => new System.Globalization.StringInfo(s).LengthInTextElements;
-
-    private static float MeasureWidth(Text.FontFace font, string text, float size)
-    {
-        float w = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            w += font.Advance(rune.Value, size);
-        }
-        return w;
-    }
 }

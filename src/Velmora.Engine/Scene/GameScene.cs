@@ -13,11 +13,17 @@ public sealed class GameScene
     private readonly List<Component> _pendingFirstActivation = new();
     private readonly List<Component> _updateScratch = new();
 
+    // only components that have a per-frame update are visited each frame
+    private readonly HashSet<Component> _updatable = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _updatableOrder = new();
+    private bool _updatableOrderDirty;
+
     public GameScene(Clock? clock = null)
     {
         Clock = clock ?? new Clock();
         Tasks = new FrameTaskRunner(this);
         DelayedCalls = new DelayedCallQueue(this);
+        Changed += () => _updatableOrderDirty = true;
     }
 
     /// <summary>The scene the running host drives; singletons and helpers look objects up here.</summary>
@@ -234,6 +240,10 @@ public sealed class GameScene
         {
             foreach (var c in o.ComponentList)
             {
+                if (_updatable.Remove(c))
+                {
+                    _updatableOrderDirty = true;
+                }
                 if (wasActive && c.Visible)
                 {
                     c.Visible = false;
@@ -327,6 +337,10 @@ public sealed class GameScene
             return;
         }
         c.Visible = true;
+        if (UpdateDetector.HasUpdate(c.GetType()) && _updatable.Add(c))
+        {
+            _updatableOrderDirty = true;
+        }
         Safe(c, static x => x.RunShow());
         if (!c.FirstActivationDone && !c.FirstActivationQueued)
         {
@@ -346,6 +360,10 @@ public sealed class GameScene
                     continue;
                 }
                 c.Visible = false;
+                if (_updatable.Remove(c))
+                {
+                    _updatableOrderDirty = true;
+                }
                 Tasks.StopAllOf(c);
                 Safe(c, static x => x.RunHide());
             }
@@ -374,39 +392,45 @@ public sealed class GameScene
         _pendingFirstActivation.Clear();
     }
 
-    /// <summary>Frame phase: per-frame updates of every active component.</summary>
+    /// <summary>Frame phase: per-frame updates of every active component, in scene order.</summary>
     internal void RunUpdates()
     {
-        _updateScratch.Clear();
-        foreach (var root in Roots)
+        if (_updatableOrderDirty)
         {
-            CollectVisible(root, _updateScratch);
+            _updatableOrderDirty = false;
+            _updatableOrder.Clear();
+            foreach (var root in Roots)
+            {
+                CollectUpdatable(root, _updatableOrder);
+            }
         }
+        _updateScratch.Clear();
+        _updateScratch.AddRange(_updatableOrder);
         foreach (var c in _updateScratch)
         {
-            if (c.Visible && c.FirstActivationDone && !c.IsDestroyed)
+            if (c.Visible && c.FirstActivationDone && !c.IsDestroyed && !c.Object.IsDestroyPending)
             {
                 Safe(c, static x => x.RunUpdate());
             }
         }
     }
 
-    private static void CollectVisible(SceneObject obj, List<Component> into)
+    private void CollectUpdatable(SceneObject obj, List<Component> into)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsDestroyPending)
+        if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
         foreach (var c in obj.ComponentList)
         {
-            if (c.Visible)
+            if (_updatable.Contains(c))
             {
                 into.Add(c);
             }
         }
         foreach (var child in obj.ChildList)
         {
-            CollectVisible(child, into);
+            CollectUpdatable(child, into);
         }
     }
 

@@ -91,6 +91,7 @@ public sealed class TextLayout
         float maxWidth,
         bool wrap,
         TextAlign align,
+        float baseSize,
         float lineSpacing = 1f,
         float pixelScale = 1f)
     {
@@ -105,7 +106,7 @@ public sealed class TextLayout
             maxWidth = float.PositiveInfinity;
         }
         var builder = new Builder(font, pixelScale);
-        builder.Run(runs, runs.Count > 0 ? runs[0].Size : 16f, maxWidth, wrap, align, lineSpacing);
+        builder.Run(runs, baseSize, maxWidth, wrap, align, lineSpacing);
         return new TextLayout(builder);
     }
 

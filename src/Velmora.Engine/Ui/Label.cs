@@ -47,7 +47,7 @@ public sealed class Label : Component
         var runs = _richText
             ? Velmora.Engine.Text.RichText.Parse(_text, _fontSize, _color)
             : new[] { new TextRun(_text, _fontSize, _color) };
-        _cached = TextLayout.Build(Font, runs, key.Width, _wrap, _align, _lineSpacing, pixelScale);
+        _cached = TextLayout.Build(Font, runs, key.Width, _wrap, _align, _fontSize, _lineSpacing, pixelScale);
         _cachedKey = key;
         return _cached;
     }

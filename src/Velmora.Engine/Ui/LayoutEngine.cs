@@ -10,6 +10,21 @@ namespace Velmora.Engine.Ui;
 /// </summary>
 public static class LayoutEngine
 {
+    // layout runs on the UI thread only; scratch buffers spare an allocation per container and pass
+    [ThreadStatic]
+    private static List<RectElement>? _arrangeScratch;
+
+    [ThreadStatic]
+    private static Vector2[]? _sizeScratch;
+
+    private static List<RectElement> ArrangeScratch => _arrangeScratch ??= new List<RectElement>();
+
+    private static Vector2[] SizeScratch
+    {
+        get => _sizeScratch ??= new Vector2[64];
+        set => _sizeScratch = value;
+    }
+
     /// <summary>Lays out every root canvas of the scene (and root rect elements without one).</summary>
     public static void Run(GameScene scene)
     {
@@ -48,9 +63,19 @@ public static class LayoutEngine
 
     private static void LayoutNode(RectElement e, RectF parentRect)
     {
-        if (!e.LayoutDirty && e.HasLaidOut && e.LastParentRect == parentRect)
+        if (!e.LayoutDirty && e.HasLaidOut)
         {
-            return;
+            var last = e.LastParentRect;
+            if (last == parentRect)
+            {
+                return;
+            }
+            if (last.Width == parentRect.Width && last.Height == parentRect.Height)
+            {
+                // the parent only moved (a scroll): everything below moves with it, nothing is measured again
+                Translate(e, parentRect.X - last.X, parentRect.Y - last.Y);
+                return;
+            }
         }
         var rect = OwnRect(e, parentRect);
         e.WorldRect = rect;
@@ -90,6 +115,23 @@ public static class LayoutEngine
         }
     }
 
+    private static void Translate(RectElement e, float dx, float dy)
+    {
+        var r = e.WorldRect;
+        e.WorldRect = new RectF(r.X + dx, r.Y + dy, r.Width, r.Height);
+        var p = e.LastParentRect;
+        e.LastParentRect = new RectF(p.X + dx, p.Y + dy, p.Width, p.Height);
+        var children = e.Object.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<RectElement>() is { HasLaidOut: true, LayoutDirty: false } cr)
+            {
+                Translate(cr, dx, dy);
+            }
+        }
+    }
+
     /// <summary>The element's rectangle inside its parent's, with size fitting applied.</summary>
     private static RectF OwnRect(RectElement e, RectF parentRect)
     {
@@ -115,6 +157,10 @@ public static class LayoutEngine
     /// <summary>The size an element asks of its container, when it is given <paramref name="width"/> to fill.</summary>
     public static Vector2 Preferred(RectElement e, float width)
     {
+        if (e.PreferredVersion == e.Version && e.PreferredForWidth.Equals(width))
+        {
+            return e.PreferredCache;
+        }
         var hint = e.Object.GetComponent<LayoutSize>();
         var stack = e.Object.GetComponent<StackLayout>();
         Vector2 pref;
@@ -137,6 +183,13 @@ public static class LayoutEngine
             pref = new Vector2(
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, hint.PreferredHeight ?? pref.Y));
+        }
+        if (stack != null || e.Object.GetComponent<Label>() != null)
+        {
+            // measured content depends only on this subtree and the width: cache it until the subtree changes
+            e.PreferredVersion = e.Version;
+            e.PreferredForWidth = width;
+            e.PreferredCache = pref;
         }
         return pref;
     }
@@ -191,8 +244,17 @@ public static class LayoutEngine
         var pad = stack.Padding;
         var innerW = MathF.Max(0, rect.Width - pad.Horizontal);
         var innerH = MathF.Max(0, rect.Height - pad.Vertical);
-        var children = LaidOutChildren(stack).ToList();
-        var sizes = new Vector2[children.Count];
+        var children = ArrangeScratch;
+        children.Clear();
+        foreach (var c in LaidOutChildren(stack))
+        {
+            children.Add(c);
+        }
+        if (SizeScratch.Length < children.Count)
+        {
+            SizeScratch = new Vector2[children.Count * 2];
+        }
+        var sizes = SizeScratch;
         float total = 0;
         for (var i = 0; i < children.Count; i++)
         {

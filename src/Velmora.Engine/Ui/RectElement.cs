@@ -46,6 +46,13 @@ public sealed class RectElement : Component
 
     internal bool LayoutDirty { get; private set; } = true;
 
+    /// <summary>Moves on every change of this element or anything below it; keys the preferred-size cache.</summary>
+    internal long Version { get; private set; }
+
+    internal long PreferredVersion { get; set; } = -1;
+    internal float PreferredForWidth { get; set; }
+    internal Vector2 PreferredCache { get; set; }
+
     /// <summary>Set when this element is the content of a scroll view, which offsets it.</summary>
     internal ScrollView? ScrollOwner { get; set; }
     internal RectF LastParentRect { get; set; }
@@ -119,11 +126,9 @@ public sealed class RectElement : Component
             {
                 continue;
             }
-            if (r.LayoutDirty && r != this)
-            {
-                return;
-            }
+            // every ancestor's version moves, so cached preferred sizes up the tree are never stale
             r.LayoutDirty = true;
+            r.Version++;
         }
     }
 
@@ -141,6 +146,7 @@ public sealed class RectElement : Component
         _position = position;
         _size = size;
         LayoutDirty = true;
+        Version++;
     }
 
     private void Set(ref Vector2 field, Vector2 value)
@@ -158,6 +164,7 @@ public sealed class RectElement : Component
 
     protected override void OnCloned(Component original)
     {
+        PreferredVersion = -1;
         LayoutDirty = true;
         HasLaidOut = false;
     }
