@@ -69,19 +69,8 @@ public sealed class TextLayout
         float lineSpacing = 1f,
         float pixelScale = 1f)
     {
-        ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(markup);
-        if (!(pixelScale > 0) || float.IsInfinity(pixelScale))
-        {
-            throw new ArgumentOutOfRangeException(nameof(pixelScale), pixelScale, "must be a positive number");
-        }
-        if (float.IsNaN(maxWidth) || maxWidth < 0)
-        {
-            maxWidth = float.PositiveInfinity;
-        }
-        var builder = new Builder(font, pixelScale);
-        builder.Run(RichText.Parse(markup, fontSize, color), fontSize, maxWidth, wrap, align, lineSpacing);
-        return new TextLayout(builder);
+        return Build(font, RichText.Parse(markup, fontSize, color), maxWidth, wrap, align, fontSize, lineSpacing, pixelScale);
     }
 
     /// <summary>Lays out runs that are already styled (plain text that must not be read as markup, for instance).</summary>
