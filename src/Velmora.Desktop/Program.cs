@@ -1,10 +1,31 @@
+using System.Text;
+using Velmora.Desktop.Settings;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Velmora: the desktop host is not built yet.");
-        return 0;
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.WriteLine(CommandLineOptions.Usage);
+            return DesktopApp.ExitOk;
+        }
+        DesktopApp app;
+        try
+        {
+            var settings = SettingsLoader.Load(args);
+            app = new DesktopApp(settings.Desktop(), settings.Client());
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine("velmora: " + e.Message);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return DesktopApp.ExitBadSettings;
+        }
+        var answers = DesktopApp.TakeStandardOutput();
+        var commands = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
+        return app.Run(commands, answers);
     }
 }

@@ -1,0 +1,40 @@
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Desktop.Demo;
+
+/// <summary>The demo page's behaviour: counts clicks, greets by name, opens and closes a dialog.</summary>
+public sealed class DemoPage : Component
+{
+    public const int RowCount = 1000;
+
+    private int _clicks;
+
+    public Label? counterUI { get; set; }
+    public Label? greetingUI { get; set; }
+    public TextInput? nameUI { get; set; }
+    public Button? sendButton { get; set; }
+    public SceneObject? dialog { get; set; }
+    public ScrollView? listUI { get; set; }
+
+    public void Count()
+    {
+        _clicks++;
+        counterUI!.Text = $"Tıklama: {_clicks}";
+    }
+
+    public void Send() => greetingUI!.Text = $"Merhaba, <color=#FFB020>{nameUI!.Text}</color>!";
+
+    public void OpenDialog() => dialog!.SetActive(true);
+
+    public void CloseDialog() => dialog!.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        // the send button waits for a name
+        if (sendButton != null && nameUI != null)
+        {
+            sendButton.Interactable = nameUI.Text.Trim().Length > 0;
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Text;
+using Velmora.Client;
+using Velmora.Client.Scene;
+using Velmora.Desktop.Automation;
+using Velmora.Desktop.Demo;
+using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Settings;
+using Velmora.Engine.Desktop;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Desktop;
+
+/// <summary>Starts the app as the settings say: environment and log, server, scene, window or not, automation.</summary>
+public sealed class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadSettings = 2;
+
+    private readonly DesktopSettings _settings;
+    private readonly ClientSettings _client;
+
+    public DesktopApp(DesktopSettings settings, ClientSettings client)
+    {
+        _settings = settings;
+        _client = client;
+    }
+
+    public int Run(TextReader commands, TextWriter answers)
+    {
+        if (_settings.Headless && _settings.Screenshot.Length > 0)
+        {
+            Console.Error.WriteLine("velmora: --screenshot needs a window; leave out --headless");
+            return ExitBadSettings;
+        }
+        var dataDirectory = _settings.DataDir.Length > 0 ? _settings.DataDir : AppEnvironment.DefaultDataDirectory();
+        var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier);
+        AppEnvironment.Current = environment;
+        Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
+        Log.Info($"velmora starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
+
+        EmbeddedServer? server = null;
+        try
+        {
+            if (!_settings.Demo)
+            {
+                server = ConnectServer(environment.PersistentDataPath);
+            }
+            using var host = OpenHost(BuildScene);
+            if (_settings.Automation)
+            {
+                _ = new AutomationDriver(host, new ReaderCommandSource(commands), answers);
+            }
+            return _settings.Screenshot.Length > 0 ? RunForScreenshot(host) : RunUntilClosed(host);
+        }
+        catch (Exception e)
+        {
+            Log.Error("velmora stopped on an error", e);
+            return ExitFailed;
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Log.Info("velmora stopped");
+        }
+    }
+
+    private EmbeddedServer? ConnectServer(string dataDirectory)
+    {
+        if (_settings.ApiUrl.Length > 0)
+        {
+            _client.ApiUrl = _settings.ApiUrl.TrimEnd('/');
+            Log.Info($"using the contest server at {_client.ApiUrl}");
+            return null;
+        }
+        // start-up, before the first frame: nothing waits on the UI thread yet
+        var server = EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey).GetAwaiter().GetResult();
+        _client.ApiUrl = server.BaseUrl;
+        return server;
+    }
+
+    private void BuildScene(GameScene scene)
+    {
+        if (_settings.Demo)
+        {
+            DemoScene.Build(scene);
+        }
+        else
+        {
+            ClientScene.Build(scene, _client);
+        }
+    }
+
+    private IAppHost OpenHost(Action<GameScene> build)
+    {
+        if (_settings.Headless)
+        {
+            return new HeadlessAppHost(build);
+        }
+        var options = new WindowOptions
+        {
+            Width = _settings.Window.Width,
+            Height = _settings.Window.Height,
+            Audio = _settings.Audio,
+        };
+        return new WindowAppHost(options, build);
+    }
+
+    private int RunUntilClosed(IAppHost host)
+    {
+        while (host.IsOpen && (_settings.Frames == 0 || host.Frames < _settings.Frames))
+        {
+            host.RunFrame();
+        }
+        return ExitOk;
+    }
+
+    private int RunForScreenshot(IAppHost host)
+    {
+        var window = (WindowAppHost)host;
+        var idle = new IdleDetector();
+        // without a frame count: until the picture settles, at most ten seconds
+        var limit = _settings.Frames > 0 ? _settings.Frames : 600;
+        while (host.IsOpen && host.Frames < limit)
+        {
+            host.RunFrame();
+            idle.Observe(window.DrawList);
+            if (_settings.Frames == 0 && idle.IsIdle)
+            {
+                break;
+            }
+        }
+        Exception? failure = null;
+        var written = false;
+        host.RequestScreenshot(_settings.Screenshot, e =>
+        {
+            failure = e;
+            written = true;
+        });
+        host.RunFrame();
+        if (!written || failure != null)
+        {
+            Console.Error.WriteLine($"velmora: the screenshot was not written: {failure?.Message ?? "the window closed"}");
+            return ExitFailed;
+        }
+        return ExitOk;
+    }
+
+    /// <summary>Standard output for the automation answers alone: anything else printed goes to standard error.</summary>
+    public static TextWriter TakeStandardOutput()
+    {
+        var answers = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
+        Console.SetOut(Console.Error);
+        return answers;
+    }
+}

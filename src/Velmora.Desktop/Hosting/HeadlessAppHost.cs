@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>The scene without a window, paced by the wall clock at 60 frames a second.</summary>
+public sealed class HeadlessAppHost : IAppHost
+{
+    private static readonly TimeSpan _framePeriod = TimeSpan.FromSeconds(1.0 / 60);
+
+    private readonly FrameLoop _loop;
+    private readonly InputRouter _input;
+    private long _lastTimestamp;
+    private bool _closeRequested;
+
+    public HeadlessAppHost(Action<GameScene> build)
+    {
+        Scene = new GameScene();
+        AudioSystem.Backend = new SilentAudioBackend();
+        _input = new InputRouter(Scene);
+        _loop = new FrameLoop(Scene, _input);
+        Automation = new UiAutomation(Scene, _input);
+        GameScene.Current = Scene;
+        build(Scene);
+        _loop.Start();
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public GameScene Scene { get; }
+    public UiAutomation Automation { get; }
+    public bool HasWindow => false;
+    public bool IsOpen => !_closeRequested;
+    public long Frames { get; private set; }
+
+    public event Action<InputRouter>? FrameInput;
+    public event Action? FrameEnded;
+
+    public void RunFrame()
+    {
+        var started = Stopwatch.GetTimestamp();
+        var seconds = MathF.Min((float)Stopwatch.GetElapsedTime(_lastTimestamp, started).TotalSeconds, 0.25f);
+        _lastTimestamp = started;
+        _loop.RunFrame(seconds, input => FrameInput?.Invoke(input));
+        Frames++;
+        FrameEnded?.Invoke();
+        var rest = _framePeriod - Stopwatch.GetElapsedTime(started);
+        if (rest > TimeSpan.Zero)
+        {
+            Thread.Sleep(rest);
+        }
+    }
+
+    public void RequestClose() => _closeRequested = true;
+
+    public void RequestScreenshot(string path, Action<Exception?> done) =>
+        done(new InvalidOperationException("no window"));
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        if (GameScene.Current == Scene)
+        {
+            GameScene.Current = null;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Engine.Desktop;
+
+/// <summary>
+/// The engine in a resizable raylib window: real time drives the clock, the window's input drives the
+/// input router, and each frame's draw list is rendered in the window's real pixels (high-DPI aware).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    // a stall (a debugger, a suspended laptop) must not throw game time far ahead in one frame
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly WindowOptions _options;
+    private readonly WindowInput _windowInput = new();
+    private readonly DrawListRenderer _renderer = new();
+    private readonly IAudioBackend _audio;
+    private readonly List<(string Path, Action<Exception?> Done)> _screenshots = [];
+    private long _lastTimestamp;
+    private bool _closeRequested;
+    private bool _disposed;
+
+    public WindowHost(WindowOptions options, Action<GameScene> build)
+    {
+        _options = options;
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        // Esc is the page's back action, never a way out of the app
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        _audio = options.Audio ? RaylibAudioBackend.Open() : new SilentAudioBackend();
+        AudioSystem.Backend = _audio;
+
+        Scene = new GameScene();
+        Input = new InputRouter(Scene, new RaylibClipboard()) { ScreenSize = RenderSize };
+        Loop = new FrameLoop(Scene, Input);
+        Automation = new UiAutomation(Scene, Input);
+        GameScene.Current = Scene;
+        build(Scene);
+        Loop.Start();
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public GameScene Scene { get; }
+    public InputRouter Input { get; }
+    public FrameLoop Loop { get; }
+    public UiAutomation Automation { get; }
+
+    /// <summary>The last frame's draw commands.</summary>
+    public DrawList DrawList { get; } = new();
+
+    public TextureCache Textures => _renderer.Textures;
+
+    /// <summary>Runs in the input step of every frame, after the window's own input (the automation driver).</summary>
+    public event Action<InputRouter>? FrameInput;
+
+    /// <summary>Runs after a frame has been drawn and presented.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>The window's size in real pixels.</summary>
+    public static Vector2 RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public bool IsOpen => !_closeRequested && !Raylib.WindowShouldClose();
+
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Writes a PNG of the next frame drawn; <paramref name="done"/> gets null or the failure.</summary>
+    public void RequestScreenshot(string path, Action<Exception?> done) => _screenshots.Add((path, done));
+
+    public void Run()
+    {
+        while (IsOpen)
+        {
+            RunFrame();
+        }
+    }
+
+    public void RunFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var seconds = MathF.Min((float)Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds, MaxFrameSeconds);
+        _lastTimestamp = now;
+        Loop.RunFrame(seconds, ApplyInput, Draw);
+        CaptureScreenshots();
+        Raylib.EndDrawing();
+        (_audio as RaylibAudioBackend)?.Update();
+        FrameEnded?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Scene.Unload();
+        if (GameScene.Current == Scene)
+        {
+            GameScene.Current = null;
+        }
+        _renderer.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        AudioSystem.Backend = new SilentAudioBackend();
+        Raylib.CloseWindow();
+    }
+
+    private void ApplyInput(InputRouter input)
+    {
+        var size = RenderSize;
+        input.ScreenSize = size;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pixelsPerUnit = new Vector2(screen.X > 0 ? size.X / screen.X : 1, screen.Y > 0 ? size.Y / screen.Y : 1);
+        _windowInput.Apply(input, pixelsPerUnit);
+        FrameInput?.Invoke(input);
+    }
+
+    private void Draw()
+    {
+        var size = RenderSize;
+        Raylib.BeginDrawing();
+        // draw in real pixels: drop the high-DPI scaling raylib applies to screen units
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(_options.Background.ToRaylib());
+        SceneDrawer.Build(Scene, size, DrawList, Input);
+        _renderer.Render(DrawList, size.Y);
+    }
+
+    private void CaptureScreenshots()
+    {
+        if (_screenshots.Count == 0)
+        {
+            return;
+        }
+        var pending = _screenshots.ToArray();
+        _screenshots.Clear();
+        Imaging.Bitmap? frame = null;
+        foreach (var (path, done) in pending)
+        {
+            Exception? failure = null;
+            try
+            {
+                frame ??= ScreenCapture.Capture();
+                ScreenCapture.SavePng(frame, path);
+                Log.Info($"screenshot written to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Warning($"screenshot {path} failed: {e.Message}");
+                failure = e;
+            }
+            done(failure);
+        }
+    }
+}
