@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Starts the real window under a virtual display, drives it with a short automation script,
+# takes a screenshot and checks every answer and that the picture is not blank.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+dotnet build src/Velmora.Desktop -c Release -v quiet -nologo >/dev/null
+app="src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
+
+cat > "$work/script.txt" <<SCRIPT
+wait-active DemoPage 10
+page
+click Count
+wait-text counterUI 5 Tıklama: 1
+type nameUI Çağrı Işıl
+click Send
+wait-text greetingUI 5 Merhaba, <color=#FFB020>Çağrı Işıl</color>!
+click OpenDialog
+click Count
+click DialogManager/Close
+wait 0.3
+screenshot $work/window.png
+quit
+SCRIPT
+
+expected=(
+  "ok"
+  "ok DemoPage"
+  "ok"
+  "ok"
+  "ok"
+  "ok"
+  "ok"
+  "ok"
+  "error: blocked"
+  "ok"
+  "ok"
+  "ok"
+  "ok"
+)
+
+timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet "$app" --demo --automation --mute --data-dir "$work/data" \
+  < "$work/script.txt" > "$work/answers.txt" 2> "$work/log.txt" || {
+    echo "smoke: the app failed" >&2
+    tail -n 40 "$work/log.txt" >&2
+    exit 1
+  }
+
+mapfile -t answers < "$work/answers.txt"
+if [ "${#answers[@]}" -ne "${#expected[@]}" ]; then
+  echo "smoke: expected ${#expected[@]} answers, got ${#answers[@]}:" >&2
+  cat "$work/answers.txt" >&2
+  exit 1
+fi
+for i in "${!expected[@]}"; do
+  if [ "${answers[$i]}" != "${expected[$i]}" ]; then
+    echo "smoke: answer $((i + 1)) was \"${answers[$i]}\", expected \"${expected[$i]}\"" >&2
+    exit 1
+  fi
+done
+
+python3 .ci/check_png.py "$work/window.png"
+echo "smoke: the window drew, answered ${#answers[@]} commands and wrote a screenshot"
