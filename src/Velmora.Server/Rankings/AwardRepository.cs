@@ -34,6 +34,19 @@ internal sealed class AwardRepository(IContestDatabase database)
             new { currentWeekKey }, cancellationToken: ct))).AsList();
     }
 
+    /// <summary>Weeks before <paramref name="currentWeekKey"/> in which members scored but that have no awards yet.</summary>
+    public async Task<IReadOnlyList<int>> ScoredWeeksWithoutAwardsBeforeAsync(int currentWeekKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<int>(new CommandDefinition(
+            """
+            SELECT DISTINCT w.week FROM week_scores w
+            WHERE w.week < @currentWeekKey
+              AND NOT EXISTS (SELECT 1 FROM awards a WHERE a.year * 100 + a.week = w.week)
+            ORDER BY w.week
+            """, new { currentWeekKey }, cancellationToken: ct))).AsList();
+    }
+
     /// <summary>Gives a finished week's awards to its best members by rank and closes the week.</summary>
     public async Task CloseWeekAsync(int year, int week, CancellationToken ct)
     {

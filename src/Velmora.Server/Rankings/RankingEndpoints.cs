@@ -20,7 +20,10 @@ internal static class RankingEndpoints
         });
 
         guarded.MapPost("/awards", async (WeeklyAwards weekly, CancellationToken ct) =>
-            ApiResults.Ok((await weekly.CurrentAsync(ct)).Select(AwardDto.From).ToList()));
+        {
+            await weekly.CloseFinishedWeeksAsync(ct);
+            return ApiResults.Ok((await weekly.CurrentAsync(ct)).Select(AwardDto.From).ToList());
+        });
 
         guarded.MapPost("/history-winners", async (WeeklyAwards weekly, AwardRepository awards, ContestClock clock,
             CancellationToken ct) =>

@@ -32,6 +32,9 @@ internal sealed class WeeklyAwards(
     /// <summary>Draws the winners of every finished week that has not had them drawn yet.</summary>
     public async Task CloseFinishedWeeksAsync(CancellationToken ct)
     {
+        // a week in which nobody looked at the awards still had them
+        foreach (int key in await awards.ScoredWeeksWithoutAwardsBeforeAsync(clock.CurrentWeek.Key, ct))
+            await CreateWeekAsync(ContestWeek.FromKey(key), ct);
         foreach ((int year, int week) in await awards.UnclosedWeeksBeforeAsync(clock.CurrentWeek.Key, ct))
             await awards.CloseWeekAsync(year, week, ct);
     }

@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Velmora.Server.Admin;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Messaging;
+
+public sealed class AdminTests
+{
+    private const string Key = "test-admin-key-0123456789";
+
+    [Fact]
+    public async Task An_administrators_reply_reaches_the_member_as_an_unread_message()
+    {
+        await using TestServer server = await TestServer.StartAsync(adminKey: Key);
+        string token = await server.MemberAsync("kaan");
+        await server.PostAsync("/api/messages", token);
+        await server.PostAsync("/api/send-message", token, ("message", "Ödülüm ne zaman gelir?"));
+
+        JsonElement listed = (await AdminPostAsync(server, "/api/admin/messages", Key)).Ok();
+        Assert.Equal("Ödülüm ne zaman gelir?", listed[0].GetProperty("message").GetString());
+        Assert.Equal("kaan", listed[0].GetProperty("username").GetString());
+        (await AdminPostAsync(server, "/api/admin/reply", Key, ("username", "KAAN"), ("message", "Bu hafta içinde."))).Ok();
+
+        Assert.True((await server.MeAsync(token)).GetProperty("has_message").GetBoolean());
+        JsonElement last = (await server.PostAsync("/api/messages", token)).Ok().EnumerateArray().Last();
+        Assert.Equal(-1, last.GetProperty("sender").GetInt32());
+        Assert.Equal("Bu hafta içinde.", last.GetProperty("message").GetString());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("test-admin-key-012345678")]
+    [InlineData("test-admin-key-0123456789x")]
+    public async Task Admin_endpoints_refuse_a_missing_or_wrong_key(string? key)
+    {
+        await using TestServer server = await TestServer.StartAsync(adminKey: Key);
+        await server.MemberAsync("kaan");
+
+        Assert.Equal(AdminKeyFilter.Refused, (await AdminPostAsync(server, "/api/admin/messages", key)).Refused());
+        Assert.Equal(AdminKeyFilter.Refused,
+            (await AdminPostAsync(server, "/api/admin/reply", key, ("username", "kaan"), ("message", "x"))).Refused());
+    }
+
+    [Fact]
+    public async Task Without_a_configured_key_the_admin_endpoints_do_not_exist()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/admin/messages");
+        request.Headers.Add(AdminKeyFilter.Header, "");
+
+        using HttpResponseMessage response = await server.Http.SendAsync(request);
+
+        Assert.Equal(404, (int)response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_reply_to_an_unknown_member_or_without_text_is_refused()
+    {
+        await using TestServer server = await TestServer.StartAsync(adminKey: Key);
+
+        Assert.Equal(AdminEndpoints.UnknownMember,
+            (await AdminPostAsync(server, "/api/admin/reply", Key, ("username", "kimse"), ("message", "x"))).Refused());
+        Assert.Equal(AdminEndpoints.EmptyReply,
+            (await AdminPostAsync(server, "/api/admin/reply", Key, ("username", "kimse"), ("message", " "))).Refused());
+    }
+
+    [Fact]
+    public async Task The_admin_command_replies_and_lists_on_the_database_file()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        await server.PostAsync("/api/send-message", token, ("message", "Merhaba"));
+        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath };
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, await AdminCommand.RunAsync(["reply", "kaan", "Hoş", "geldin!"], options, output, error));
+        Assert.Equal(0, await AdminCommand.RunAsync(["messages"], options, output, error));
+        Assert.Equal(1, await AdminCommand.RunAsync(["reply", "kimse", "x"], options, output, error));
+        Assert.Equal(2, await AdminCommand.RunAsync(["reply", "kaan"], options, output, error));
+
+        Assert.Contains("[kaan] kaan: Merhaba", output.ToString());
+        Assert.Contains("[kaan] admin: Hoş geldin!", output.ToString());
+        Assert.Equal("Hoş geldin!", (await server.PostAsync("/api/messages", token)).Ok().EnumerateArray().Last()
+            .GetProperty("message").GetString());
+    }
+
+    private static Task<ApiAnswer> AdminPostAsync(TestServer server, string path, string? key, params (string, string)[] fields)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
+        };
+        if (key is not null)
+            request.Headers.Add(AdminKeyFilter.Header, key);
+        return server.SendAsync(request);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Velmora.Server.Accounts;
+using Velmora.Server.Messaging;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Messaging;
+
+public sealed class MessagingTests
+{
+    [Fact]
+    public async Task The_welcome_message_is_unread_until_the_conversation_is_read()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        Assert.True((await server.MeAsync(token)).GetProperty("has_message").GetBoolean());
+
+        JsonElement conversation = (await server.PostAsync("/api/messages", token)).Ok();
+
+        JsonElement welcome = Assert.Single(conversation.EnumerateArray());
+        Assert.Equal(-1, welcome.GetProperty("sender").GetInt32());
+        Assert.Equal(AccountTexts.Welcome, welcome.GetProperty("message").GetString());
+        Assert.Equal("23.12.2026 12:00", welcome.GetProperty("created_at_format").GetString());
+        Assert.False((await server.MeAsync(token)).GetProperty("has_message").GetBoolean());
+    }
+
+    [Fact]
+    public async Task A_sent_message_comes_back_as_stored_with_the_members_id_as_sender()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        int memberId = (await server.MeAsync(token)).GetProperty("id").GetInt32();
+        server.Time.Advance(TimeSpan.FromMinutes(5));
+
+        JsonElement sent = (await server.PostAsync("/api/send-message", token, ("message", "  Merhaba, bir sorum var.  "))).Ok();
+
+        Assert.Equal(MessagingTexts.Sent, sent.GetProperty("message").GetString());
+        JsonElement stored = sent.GetProperty("message_obj");
+        Assert.Equal(memberId, stored.GetProperty("sender").GetInt32());
+        Assert.Equal("Merhaba, bir sorum var.", stored.GetProperty("message").GetString());
+        Assert.Equal("23.12.2026 12:05", stored.GetProperty("created_at_format").GetString());
+        JsonElement conversation = (await server.PostAsync("/api/messages", token)).Ok();
+        Assert.Equal([-1, memberId], conversation.EnumerateArray().Select(m => m.GetProperty("sender").GetInt32()));
+    }
+
+    [Theory]
+    [InlineData("", MessagingTexts.Empty)]
+    [InlineData("   ", MessagingTexts.Empty)]
+    [InlineData(null, MessagingTexts.TooLong)]
+    public async Task Empty_and_overlong_messages_are_refused(string? text, string expected)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        ApiAnswer answer = await server.PostAsync("/api/send-message", token, ("message", text ?? new string('a', 1001)));
+
+        Assert.Equal(expected, answer.Refused());
+        Assert.Single((await server.PostAsync("/api/messages", token)).Ok().EnumerateArray());
+    }
+
+    [Fact]
+    public async Task Members_see_only_their_own_conversation()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string kaan = await server.MemberAsync("kaan");
+        string ayse = await server.MemberAsync("ayse");
+        await server.PostAsync("/api/send-message", kaan, ("message", "kaan'ın mesajı"));
+
+        JsonElement conversation = (await server.PostAsync("/api/messages", ayse)).Ok();
+
+        Assert.DoesNotContain(conversation.EnumerateArray(), m => m.GetProperty("message").GetString() == "kaan'ın mesajı");
+    }
+}

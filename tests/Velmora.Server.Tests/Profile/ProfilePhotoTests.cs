@@ -1,0 +1,123 @@
+using System.Text.Json;
+using StbImageSharp;
+using StbImageWriteSharp;
+using Velmora.Server.Profile;
+using Velmora.Server.Tests.Support;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Velmora.Server.Tests.Profile;
+
+public sealed class ProfilePhotoTests
+{
+    [Theory]
+    [InlineData("png", "image/png")]
+    [InlineData("jpg", "image/jpg")]
+    public async Task A_png_or_jpeg_becomes_the_members_photo_under_a_random_name(string extension, string contentType)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        byte[] picture = extension == "png" ? Png(40, 30) : Jpeg(40, 30);
+
+        JsonElement answer = (await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", picture,
+            "pp." + extension, contentType)).Ok();
+
+        Assert.Equal(ProfileTexts.Changed, answer.GetProperty("message").GetString());
+        string photo = (await server.MeAsync(token)).GetProperty("profile_photo").GetString()!;
+        Assert.Matches("^profiles/[0-9a-f]{32}\\.png$", photo);
+        using HttpResponseMessage served = await server.Http.GetAsync("/resources/" + photo);
+        Assert.Equal("image/png", served.Content.Headers.ContentType?.MediaType);
+        ImageResult image = ImageResult.FromMemory(await served.Content.ReadAsByteArrayAsync(), ReadComponents.RedGreenBlueAlpha);
+        Assert.Equal((40, 30), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public async Task A_new_photo_replaces_the_old_file()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        (await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", Png(8, 8), "pp.png", "image/png")).Ok();
+        string first = (await server.MeAsync(token)).GetProperty("profile_photo").GetString()!;
+
+        (await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", Png(9, 9), "pp.png", "image/png")).Ok();
+
+        string second = (await server.MeAsync(token)).GetProperty("profile_photo").GetString()!;
+        Assert.NotEqual(first, second);
+        Assert.False(File.Exists(Path.Combine(server.ResourcesPath, first)));
+        Assert.True(File.Exists(Path.Combine(server.ResourcesPath, second)));
+    }
+
+    public static TheoryData<string, byte[], string> Refusals() => new()
+    {
+        { "text named as a png", "merhaba dünya"u8.ToArray(), ProfileTexts.WrongFormat },
+        { "gif", "GIF89a\x01\x00\x01\x00"u8.ToArray(), ProfileTexts.WrongFormat },
+        { "png signature and garbage", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5], ProfileTexts.Unreadable },
+        { "jpeg signature and garbage", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0], ProfileTexts.Unreadable },
+        { "wider than 2048 pixels", Png(2049, 4), ProfileTexts.TooManyPixels },
+        { "taller than 2048 pixels", Png(4, 2049), ProfileTexts.TooManyPixels },
+        { "over 2 MB", [.. Png(4, 4), .. new byte[PhotoCheck.LargestFileBytes]], ProfileTexts.TooLarge },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Uploads_that_are_not_a_sound_picture_of_sensible_size_are_refused(string why, byte[] content, string expected)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        ApiAnswer answer = await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", content, "pp.png", "image/png");
+
+        Assert.True(expected == answer.Refused(), why);
+        Assert.Equal("", (await server.MeAsync(token)).GetProperty("profile_photo").GetString());
+    }
+
+    [Fact]
+    public async Task An_upload_without_the_photo_part_is_refused()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        Assert.Equal(ProfileTexts.NoPhoto,
+            (await server.PostFileAsync("/api/change-profile-photo", token, "avatar", Png(4, 4), "pp.png", "image/png")).Refused());
+        Assert.Equal(ProfileTexts.NoPhoto, (await server.PostAsync("/api/change-profile-photo", token)).Refused());
+    }
+
+    [Fact]
+    public async Task Toggle_hidden_flips_the_flag_and_answers_its_new_value()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        Assert.True((await server.PostAsync("/api/toggle-hidden", token)).Ok().GetBoolean());
+        Assert.True((await server.MeAsync(token)).GetProperty("profile_hidden").GetBoolean());
+        Assert.False((await server.PostAsync("/api/toggle-hidden", token)).Ok().GetBoolean());
+        Assert.False((await server.MeAsync(token)).GetProperty("profile_hidden").GetBoolean());
+    }
+
+    internal static byte[] Png(int width, int height)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(Pixels(width, height), width, height, WriteComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    private static byte[] Jpeg(int width, int height)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(Pixels(width, height), width, height, WriteComponents.RedGreenBlueAlpha, stream, 75);
+        return stream.ToArray();
+    }
+
+    private static byte[] Pixels(int width, int height)
+    {
+        byte[] pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(i % 251);
+            pixels[i + 1] = 120;
+            pixels[i + 2] = 200;
+            pixels[i + 3] = 255;
+        }
+        return pixels;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using StbImageSharp;
+using Velmora.Server.Rankings;
+using Velmora.Server.Tests.Support;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Tests.Rankings;
+
+public sealed class AwardsTests
+{
+    [Fact]
+    public async Task This_week_has_five_awards_whose_pictures_are_served_as_png()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        JsonElement awards = (await server.PostAsync("/api/awards", token)).Ok();
+
+        Assert.Equal([1, 2, 3, 4, 5], awards.EnumerateArray().Select(a => a.GetProperty("rank").GetInt32()));
+        Assert.All(awards.EnumerateArray(), a =>
+        {
+            Assert.Equal(2026, a.GetProperty("year").GetInt32());
+            Assert.Equal(52, a.GetProperty("week").GetInt32());
+            Assert.Matches("^awards/2026-52-[1-5]\\.png$", a.GetProperty("image").GetString());
+        });
+        foreach (JsonElement award in awards.EnumerateArray())
+        {
+            using HttpResponseMessage picture = await server.Http.GetAsync("/resources/" + award.GetProperty("image").GetString());
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+            ImageResult image = ImageResult.FromMemory(await picture.Content.ReadAsByteArrayAsync(), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal(256, image.Width);
+        }
+    }
+
+    [Fact]
+    public async Task A_new_week_brings_new_awards_and_the_finished_weeks_best_become_its_winners()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        await server.PostAsync("/api/awards", token);
+        int week = server.Service<ContestClock>().CurrentWeek.Key;
+        var scores = server.Service<WeekScoreRepository>();
+        long[] players = [await ScoreboardTests.IdAsync(server, "bir"), await ScoreboardTests.IdAsync(server, "iki"),
+            await ScoreboardTests.IdAsync(server, "uc")];
+        for (int i = 0; i < players.Length; i++)
+            await scores.AddQuizPointsAsync(players[i], week, 300 - i * 100, 1, default);
+
+        server.Time.Advance(TimeSpan.FromDays(7));
+        JsonElement awards = (await server.PostAsync("/api/awards", token)).Ok();
+        JsonElement winners = (await server.PostAsync("/api/history-winners", token)).Ok();
+
+        Assert.All(awards.EnumerateArray(), a => Assert.Equal(53, a.GetProperty("week").GetInt32()));
+        Assert.Equal(["bir", "iki", "uc"], winners.EnumerateArray().Select(w => w.GetProperty("username").GetString()));
+        Assert.Equal([300, 200, 100], winners.EnumerateArray().Select(w => w.GetProperty("score").GetInt32()));
+        Assert.Equal(players.Select(p => (int)p), winners.EnumerateArray().Select(w => w.GetProperty("member_id").GetInt32()));
+        Assert.All(winners.EnumerateArray(), w => Assert.NotEqual(0, w.GetProperty("award_id").GetInt32()));
+    }
+
+    [Fact]
+    public async Task A_week_nobody_looked_at_the_awards_of_still_has_its_winners()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        long player = await ScoreboardTests.IdAsync(server, "sessiz");
+        await server.Service<WeekScoreRepository>().AddQuizPointsAsync(player, server.Service<ContestClock>().CurrentWeek.Key, 70, 1, default);
+        server.Time.Advance(TimeSpan.FromDays(14));
+
+        JsonElement winners = (await server.PostAsync("/api/history-winners", token)).Ok();
+
+        Assert.Equal("sessiz", Assert.Single(winners.EnumerateArray()).GetProperty("username").GetString());
+    }
+
+    [Fact]
+    public async Task Past_winners_are_listed_newest_week_first()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        var scores = server.Service<WeekScoreRepository>();
+        long older = await ScoreboardTests.IdAsync(server, "eski"), newer = await ScoreboardTests.IdAsync(server, "yeni");
+        await server.PostAsync("/api/awards", token);
+        await scores.AddQuizPointsAsync(older, server.Service<ContestClock>().CurrentWeek.Key, 50, 1, default);
+        server.Time.Advance(TimeSpan.FromDays(7));
+        await server.PostAsync("/api/awards", token);
+        await scores.AddQuizPointsAsync(newer, server.Service<ContestClock>().CurrentWeek.Key, 10, 1, default);
+        server.Time.Advance(TimeSpan.FromDays(7));
+
+        JsonElement winners = (await server.PostAsync("/api/history-winners", token)).Ok();
+
+        Assert.Equal(["yeni", "eski"], winners.EnumerateArray().Select(w => w.GetProperty("username").GetString()));
+    }
+}

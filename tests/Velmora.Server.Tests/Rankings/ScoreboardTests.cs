@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Velmora.Server.Accounts;
+using Velmora.Server.Rankings;
+using Velmora.Server.Tests.Support;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Tests.Rankings;
+
+public sealed class ScoreboardTests
+{
+    [Fact]
+    public async Task The_scoreboard_ranks_this_weeks_points_highest_first_and_earlier_first_on_ties()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("izleyici");
+        var scores = server.Service<WeekScoreRepository>();
+        int week = ContestWeek.Of(TestServer.Start.ToOffset(TimeSpan.FromHours(3)).DateTime).Key;
+        long ali = await IdAsync(server, "ali"), ece = await IdAsync(server, "ece"), can = await IdAsync(server, "can"),
+            old = await IdAsync(server, "eski");
+        await scores.AddQuizPointsAsync(ali, week, 40, 1000, default);
+        await scores.AddQuizPointsAsync(ece, week, 90, 2000, default);
+        await scores.AddQuizPointsAsync(can, week, 40, 500, default);
+        await scores.AddQuizPointsAsync(old, week - 1, 500, 100, default);
+
+        JsonElement board = (await server.PostAsync("/api/scoreboard", token)).Ok();
+
+        Assert.Equal(["ece", "can", "ali"], board.EnumerateArray().Select(m => m.GetProperty("username").GetString()));
+        Assert.Equal([90, 40, 40], board.EnumerateArray().Select(m => m.GetProperty("score").GetInt32()));
+    }
+
+    [Fact]
+    public async Task Other_players_on_the_scoreboard_show_neither_e_mail_nor_counters_nor_a_hidden_photo()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("izleyici");
+        long gizli = await IdAsync(server, "gizli");
+        await server.Service<MemberRepository>().ReplacePhotoAsync(gizli, "profiles/abc.png", default);
+        await server.Service<MemberRepository>().ToggleHiddenAsync(gizli, default);
+        await server.Service<WeekScoreRepository>().AddQuizPointsAsync(gizli, server.Service<ContestClock>().CurrentWeek.Key, 10, 1, default);
+
+        JsonElement entry = (await server.PostAsync("/api/scoreboard", token)).Ok()[0];
+
+        Assert.Equal("gizli", entry.GetProperty("username").GetString());
+        Assert.Equal("", entry.GetProperty("email").GetString());
+        Assert.Equal(0, entry.GetProperty("contest_rights").GetInt32());
+        Assert.Equal("", entry.GetProperty("profile_photo").GetString());
+        Assert.True(entry.GetProperty("profile_hidden").GetBoolean());
+    }
+
+    [Fact]
+    public async Task The_scoreboard_lists_at_most_a_hundred_members()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("izleyici");
+        int week = server.Service<ContestClock>().CurrentWeek.Key;
+        for (int i = 0; i < 105; i++)
+            await server.Service<WeekScoreRepository>().AddQuizPointsAsync(await IdAsync(server, $"oyuncu{i}"), week, i + 1, i, default);
+
+        JsonElement board = (await server.PostAsync("/api/scoreboard", token)).Ok();
+
+        Assert.Equal(RankingEndpoints.ScoreboardSize, board.GetArrayLength());
+        Assert.Equal(105, board[0].GetProperty("score").GetInt32());
+    }
+
+    internal static async Task<long> IdAsync(TestServer server, string username)
+    {
+        long? id = await server.Service<MemberRepository>().TryCreateAsync(new NewMember(username, username,
+            $"{username}@example.com", $"{username}@example.com", PasswordHasher.NoLogin, 0, 0, 0), default);
+        return id!.Value;
+    }
+}
