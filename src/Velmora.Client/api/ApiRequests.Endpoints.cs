@@ -1,0 +1,57 @@
+namespace Velmora.Client.Api;
+
+public sealed partial class ApiRequests
+{
+    public void Register(string username, string email, string password, string password_try, ResponseHandler<MessageResponse> handler) =>
+        // the server expects the fields in this order, not in the order of the parameters
+        Post("/api/register", new RequestForm()
+            .AddField("username", username)
+            .AddField("password", password)
+            .AddField("password_try", password_try)
+            .AddField("email", email), handler);
+
+    public void Login(string username, string password, ResponseHandler<LoginResponse> handler) =>
+        Post("/api/login", new RequestForm().AddField("username", username).AddField("password", password), handler);
+
+    /// <summary>The logged-in member as the server knows it now; only the session store calls it.</summary>
+    public void Me(ResponseHandler<Member> handler) => Post("/api/me", new RequestForm(), handler);
+
+    public void Faqs(ResponseHandler<Faq[]> handler) => Post("/api/faqs", new RequestForm(), handler);
+
+    public void HistoryWinners(ResponseHandler<HistoryWinner[]> handler) => Post("/api/history-winners", new RequestForm(), handler);
+
+    public void Awards(ResponseHandler<Award[]> handler) => Post("/api/awards", new RequestForm(), handler);
+
+    public void Scoreboard(ResponseHandler<Member[]> handler) => Post("/api/scoreboard", new RequestForm(), handler);
+
+    public void Messages(ResponseHandler<Message[]> handler) => Post("/api/messages", new RequestForm(), handler);
+
+    public void SendMemberMessage(string message, ResponseHandler<SendMessageResponse> handler) =>
+        Post("/api/send-message", new RequestForm().AddField("message", message), handler);
+
+    public void RandomQuestion(ResponseHandler<Question> handler) => Post("/api/random-question", new RequestForm(), handler);
+
+    public void VerifyAnswer(Question question, int data, string answer, ResponseHandler<VerifyAnswerResponse> handler) =>
+        Post("/api/verify-answer", new RequestForm()
+            .AddField("question_id", question.id)
+            .AddField("answer", answer)
+            .AddField("data", data), handler);
+
+    public void FiftyFifty(Question question, ResponseHandler<string[]> handler) =>
+        Post("/api/fifty-fifty", new RequestForm().AddField("question_id", question.id), handler);
+
+    public void ReportQuestion(Question question, ResponseHandler<MessageResponse> handler) =>
+        Post("/api/report-question", new RequestForm().AddField("question_id", question.id), handler);
+
+    public void ToggleHidden(ResponseHandler<bool> handler) => Post("/api/toggle-hidden", new RequestForm(), handler);
+
+    public void UpdateScore(int score, ResponseHandler<MessageResponse> handler) =>
+        Post("/api/update2", new RequestForm().AddField("data", score), handler);
+
+    public void UpdateContestRights(int contestRights, ResponseHandler<MessageResponse> handler) =>
+        Post("/api/update1", new RequestForm().AddField("data", contestRights), handler);
+
+    public void UsePlayStore(ResponseHandler<MessageResponse> handler) => Post("/api/use-play-store", new RequestForm(), handler);
+
+    public void UseFacebook(ResponseHandler<MessageResponse> handler) => Post("/api/use-facebook", new RequestForm(), handler);
+}

@@ -1,0 +1,19 @@
+namespace Velmora.Client.Api;
+
+/// <summary>The server's verdict on one answer, with the next question (id 0 when the run is over).</summary>
+public partial class VerifyAnswerResponse : MessageResponse
+{
+    public int score;
+    public int total_score;
+    public int contest_rights;
+    public Question next_question = new();
+    public string right_answer = "";
+    public bool answered_correctly;
+
+    public int Score => score;
+    public int TotalScore => total_score;
+    public int ContestRights => contest_rights;
+    public Question NextQuestion => next_question;
+    public string RightAnswer => right_answer;
+    public bool AnsweredCorrectly => answered_correctly;
+}

@@ -1,0 +1,97 @@
+using Velmora.Client.Api;
+using Velmora.Engine.Platform;
+
+namespace Velmora.Client.Session;
+
+/// <summary>
+/// Who is logged in: the access token (kept sealed in the preference store) and the member the server
+/// last described. Logged in means both are present.
+/// </summary>
+public static class Auth
+{
+    public const string PreferenceKey = "vexa_data_collection";
+
+    private static string? _accessToken;
+    private static Member? _sessionMember;
+
+    public static Member? SessionMember
+    {
+        get => _sessionMember;
+        set
+        {
+            _sessionMember = value;
+            SessionPages.Redraw();
+        }
+    }
+
+    public static bool IsAuthenticated => !string.IsNullOrEmpty(_accessToken) && _sessionMember != null;
+
+    public static void SetAccessToken(string accessToken)
+    {
+        _accessToken = accessToken;
+        SaveSession();
+    }
+
+    public static void SaveSession() =>
+        AppEnvironment.Current.Preferences.SetString(PreferenceKey, Crypto.Encrypt(_accessToken ?? ""));
+
+    /// <summary>Restores the stored token; with one, asks the server who it belongs to.</summary>
+    public static void LoadSession()
+    {
+        try
+        {
+            _accessToken = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(PreferenceKey, ""));
+        }
+        catch (Exception e)
+        {
+            // a value of another installation, or a damaged one, is as good as none; the player is not told
+            Log.Info($"stored session not restored: {e.Message}");
+        }
+        if (string.IsNullOrEmpty(_accessToken))
+        {
+            SessionPages.HideLoadingAfter(1f);
+            return;
+        }
+        ApiRequests.GetInstance().Me((_, response) =>
+        {
+            SessionPages.HideLoadingAfter(0.5f);
+            if (response.status)
+            {
+                SessionMember = response.data;
+            }
+        });
+    }
+
+    /// <summary>Fetches the member again after its counters or photo may have changed.</summary>
+    public static void UpdateMember()
+    {
+        if (!IsAuthenticated)
+        {
+            return;
+        }
+        ApiRequests.GetInstance().Me((_, response) =>
+        {
+            if (response.status)
+            {
+                SessionMember = response.data;
+            }
+        });
+    }
+
+    /// <summary>The token exactly as stored, no scheme word; no header at all without a token.</summary>
+    public static void SetAuthHeader(HttpRequestMessage? request)
+    {
+        if (request == null || string.IsNullOrEmpty(_accessToken))
+        {
+            return;
+        }
+        request.Headers.TryAddWithoutValidation("Authorization", _accessToken);
+    }
+
+    /// <summary>Forgets the session of this process (tests start each run from nothing).</summary>
+    internal static void Reset()
+    {
+        _accessToken = null;
+        _sessionMember = null;
+    }
+}
