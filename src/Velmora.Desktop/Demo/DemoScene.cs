@@ -32,7 +32,7 @@ public static class DemoScene
 
         var markup = AddLabel(pageObject, "markupUI",
             "<size=28>Büyük başlık</size> <size=18><color=#A9B1D6>küçük gri yazı</color></size> "
-            + "<color=#2EBD59>doğru</color> <color=#E5484D>yanlış</color> <color=#FFB020>altın</color>",
+            + "<color=#2EBD59>doğru</color> <color=#E5484D>yanlış</color>",
             DemoTheme.Body, DemoTheme.Text);
         markup.Align = TextAlign.Center;
         markup.Object.Rect!.TopBand(40, top: 80, left: 16, right: 16);

@@ -75,7 +75,7 @@ public sealed class SettingsLoader
         catch (InvalidOperationException e)
         {
             // the binder reports a value of the wrong type (a word where a number belongs) this way
-            throw new SettingsException($"bad value in the {what}: {e.InnerException?.Message ?? e.Message}", e);
+            throw new SettingsException($"bad value in the {what}: {e.Message}", e);
         }
     }
 
