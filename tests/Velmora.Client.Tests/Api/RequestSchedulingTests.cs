@@ -1,0 +1,100 @@
+using Velmora.Client.Api;
+using Velmora.Client.Tests.Support;
+using Velmora.Engine.Platform;
+
+namespace Velmora.Client.Tests.Api;
+
+public sealed class RequestSchedulingTests
+{
+    [Fact]
+    public void TheRequestIsSentInsideTheCallAndTheHandlerRunsInALaterFrame()
+    {
+        using var client = ClientFixture.Started();
+        long? handledInFrame = null;
+        var startedInFrame = client.Host.Clock.FrameCount;
+        var codeAfterTheCallRan = false;
+
+        ApiRequests.GetInstance().RandomQuestion((_, _) =>
+        {
+            Assert.True(codeAfterTheCallRan);
+            handledInFrame = client.Host.Clock.FrameCount;
+        });
+        codeAfterTheCallRan = true;
+        // the exchange is on its way without a frame having run
+        SpinWait.SpinUntil(() => client.Stub.CountOf("/api/random-question") == 1, TimeSpan.FromSeconds(5));
+        Assert.Equal(1, client.Stub.CountOf("/api/random-question"));
+        Assert.Null(handledInFrame);
+
+        client.RunUntil(() => handledInFrame != null);
+        Assert.True(handledInFrame > startedInFrame);
+    }
+
+    [Fact]
+    public void TwoRequestsOfOneFrameEachGetTheirOwnAnswerInTheOrderTheAnswersArrive()
+    {
+        using var client = ClientFixture.Started();
+        var slow = client.Stub.Hold("/api/messages", StubAnswer.Ok("[{\"sender\":-1,\"message\":\"Merhaba\",\"created_at_format\":\"Bugün\"}]"));
+        client.Stub.Answer("/api/awards", StubAnswer.Ok("[{\"id\":5,\"name\":\"Altın\"},{\"id\":6,\"name\":\"Gümüş\"}]"));
+        var order = new List<string>();
+        Message[]? messages = null;
+        Award[]? awards = null;
+
+        ApiRequests.GetInstance().Messages((_, response) => { order.Add("messages"); messages = response.Data; });
+        ApiRequests.GetInstance().Awards((_, response) => { order.Add("awards"); awards = response.Data; });
+        client.RunUntil(() => awards != null);
+        slow.Open();
+        client.RunUntil(() => messages != null);
+
+        Assert.Equal(["awards", "messages"], order);
+        Assert.Equal(["Altın", "Gümüş"], awards!.Select(a => a.Name));
+        var message = Assert.Single(messages!);
+        Assert.Equal((-1, "Merhaba", "Bugün"), (message.Sender, message.Text, message.CreatedAt));
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsIsLoggedAndTheOtherRequestsGoOn()
+    {
+        using var client = ClientFixture.Started();
+        var gate = client.Stub.Hold("/api/scoreboard", StubAnswer.Ok("[{\"username\":\"ayse\"}]"));
+        var thrown = false;
+        string? laterUser = null;
+        var runningBefore = client.Scene.Tasks.Count;
+
+        ApiRequests.GetInstance().Faqs((_, _) =>
+        {
+            thrown = true;
+            throw new InvalidOperationException("page gone");
+        });
+        ApiRequests.GetInstance().Scoreboard((_, response) => laterUser = response.Data[0].Username);
+        client.RunUntil(() => thrown);
+        gate.Open();
+        client.RunUntil(() => laterUser != null);
+
+        Assert.Equal("ayse", laterUser);
+        var line = Assert.Single(client.LogsContaining("handler of /api/faqs failed"));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("page gone", line.Message);
+        // nothing of the failed request is left running
+        client.Host.Step();
+        Assert.Equal(runningBefore, client.Scene.Tasks.Count);
+    }
+
+    [Fact]
+    public void GetInstanceKeepsOneComponentAndMakesANewObjectAfterItWasDestroyed()
+    {
+        using var client = ClientFixture.Started();
+
+        var first = ApiRequests.GetInstance();
+        Assert.Same(first, ApiRequests.GetInstance());
+        Assert.Equal("APIRequestObject", first.Object.Name);
+        Assert.Null(first.Object.Parent);
+
+        first.DestroyObject();
+        client.Host.Step();
+        var second = ApiRequests.GetInstance();
+
+        Assert.NotSame(first, second);
+        Assert.Equal("APIRequestObject", second.Object.Name);
+        Assert.False(second.IsDestroyed);
+    }
+}
