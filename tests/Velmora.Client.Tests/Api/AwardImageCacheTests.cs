@@ -6,17 +6,6 @@ namespace Velmora.Client.Tests.Api;
 
 public sealed class AwardImageCacheTests
 {
-    private static void Bare(Velmora.Engine.Scene.GameScene scene)
-    {
-    }
-
-    private static ClientFixture Started()
-    {
-        var client = new ClientFixture();
-        client.StartHost(Bare);
-        return client;
-    }
-
     private static Sprite Load(ClientFixture client, Award award)
     {
         Sprite? delivered = null;
@@ -31,7 +20,7 @@ public sealed class AwardImageCacheTests
     [InlineData("silver.Jpg", new byte[] { 0xFF, 0xD8, 0xFF })]
     public void APictureIsCachedUnderTheJoinedPathAndTheNextRecordIsServedFromThatFile(string image, byte[] signature)
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/resources/" + image, StubAnswer.Bytes(TestPictures.Png(9, 4), "image/png"));
 
         Load(client, new Award { image = image });
@@ -54,7 +43,7 @@ public sealed class AwardImageCacheTests
     [InlineData("awards.v2/gold", "Desteklenmeyen Resim Uzantısı: ")]
     public void APictureWithAnotherExtensionIsShownButNotCached(string image, string logLine)
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/resources/" + image, StubAnswer.Bytes(TestPictures.Png(3, 3), "image/png"));
         var award = new Award { image = image };
 
@@ -70,7 +59,7 @@ public sealed class AwardImageCacheTests
     [Fact]
     public void ASecondRequestOnTheSameRecordComesFromMemoryWithoutTouchingTheDisk()
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/resources/a.png", StubAnswer.Bytes(TestPictures.Png(4, 4), "image/png"));
         var award = new Award { image = "a.png" };
         var first = Load(client, award);
@@ -87,7 +76,7 @@ public sealed class AwardImageCacheTests
     [Fact]
     public void ACachedFileIsUsedEvenWhenTheServerHasANewerPicture()
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         File.WriteAllBytes(client.DataDirectory + "w1.png", TestPictures.Png(2, 2, red: 200));
         client.Stub.Answer("/resources/w1.png", StubAnswer.Bytes(TestPictures.Png(8, 8), "image/png"));
 
@@ -100,7 +89,7 @@ public sealed class AwardImageCacheTests
     [Fact]
     public void ACachedFileThatNoLongerDecodesIsDownloadedAndWrittenAgain()
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         File.WriteAllBytes(client.DataDirectory + "broken.png", [1, 2, 3]);
         client.Stub.Answer("/resources/broken.png", StubAnswer.Bytes(TestPictures.Png(5, 3), "image/png"));
 
@@ -116,7 +105,7 @@ public sealed class AwardImageCacheTests
     [InlineData("..\\escape.png")]
     public void APathThatLeavesTheDataDirectoryIsNeverReadOrWritten(string image)
     {
-        using var client = Started();
+        using var client = ClientFixture.WithEmptyScene();
         var outside = Path.GetFullPath(Path.Combine(client.DataDirectory, "..", "escape.png"));
         var planted = TestPictures.Png(1, 1);
         File.WriteAllBytes(outside, planted);

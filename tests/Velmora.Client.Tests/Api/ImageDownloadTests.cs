@@ -9,17 +9,13 @@ namespace Velmora.Client.Tests.Api;
 
 public sealed class ImageDownloadTests
 {
-    private static void Bare(Velmora.Engine.Scene.GameScene scene)
-    {
-    }
-
     [Theory]
     [InlineData("image/png", true)]
     [InlineData("image/jpeg", false)]
     public void ADownloadedPictureReachesTheLoaderOnceAsAWholeBitmapWithACentrePivot(string contentType, bool png)
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         Auth.SetAccessToken("tok-never-for-pictures");
         client.Stub.Answer("/resources/p/1.img", StubAnswer.Bytes(png ? TestPictures.Png(12, 7) : TestPictures.Jpeg(12, 7), contentType));
         var delivered = new List<Sprite>();
@@ -43,7 +39,7 @@ public sealed class ImageDownloadTests
     public void APictureAnsweredWithAnHttpErrorIsLoggedOnceAndNeverDelivered(int status)
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         client.Stub.Answer("/resources/missing.png", StubAnswer.Text("yok", status));
         var delivered = 0;
 
@@ -60,7 +56,7 @@ public sealed class ImageDownloadTests
     public void ABodyThatIsNoPictureIsLoggedAsTextAndNeverDelivered()
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         client.Stub.Answer("/resources/bad.png", StubAnswer.Text("bakım çalışması"));
         var delivered = 0;
 
@@ -76,7 +72,7 @@ public sealed class ImageDownloadTests
     public void AMemberWithAVisiblePhotoIsCalledBackAfterTheDownloadAndThenAlsoAtOnceWithTheHeldPhoto()
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         client.Stub.Enqueue("/resources/members/7.png", StubAnswer.Bytes(TestPictures.Png(5, 5), "image/png"), StubAnswer.Bytes(TestPictures.Png(6, 6), "image/png"));
         var member = new Member { profile_photo = "members/7.png" };
         var delivered = new List<int>();

@@ -9,8 +9,9 @@ public sealed class RequestSchedulingTests
     [Fact]
     public void TheRequestIsSentInsideTheCallAndTheHandlerRunsInALaterFrame()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         long? handledInFrame = null;
+        int? handledOnThread = null;
         var startedInFrame = client.Host.Clock.FrameCount;
         var codeAfterTheCallRan = false;
 
@@ -18,6 +19,7 @@ public sealed class RequestSchedulingTests
         {
             Assert.True(codeAfterTheCallRan);
             handledInFrame = client.Host.Clock.FrameCount;
+            handledOnThread = Environment.CurrentManagedThreadId;
         });
         codeAfterTheCallRan = true;
         // the exchange is on its way without a frame having run
@@ -27,12 +29,37 @@ public sealed class RequestSchedulingTests
 
         client.RunUntil(() => handledInFrame != null);
         Assert.True(handledInFrame > startedInFrame);
+        // the frame loop runs on the test's thread: the handler ran there, not on the pool
+        Assert.Equal(Environment.CurrentManagedThreadId, handledOnThread);
+    }
+
+    [Fact]
+    public void ManyDownloadsAtOnceUseAtMostEightConnectionsToTheServer()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var gate = new StubGate();
+        client.Stub.DefaultAnswer = StubAnswer.Bytes(TestPictures.Png(2, 2), "image/png") with { HoldUntil = gate.Opened };
+        var delivered = 0;
+
+        for (var i = 0; i < 20; i++)
+        {
+            ApiRequests.GetInstance().ImageRequest($"{Const.RESOURCE_URL}m/{i}.png", _ => delivered++);
+        }
+        client.RunUntil(() => client.Stub.Requests.Count >= 8);
+        // give a ninth connection the time it would need on loopback to show up
+        Thread.Sleep(150);
+        var atOnce = client.Stub.Requests.Count;
+        gate.Open();
+        client.RunUntil(() => delivered == 20);
+
+        Assert.Equal(8, atOnce);
+        Assert.Equal(20, client.Stub.Requests.Count);
     }
 
     [Fact]
     public void TwoRequestsOfOneFrameEachGetTheirOwnAnswerInTheOrderTheAnswersArrive()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var slow = client.Stub.Hold("/api/messages", StubAnswer.Ok("[{\"sender\":-1,\"message\":\"Merhaba\",\"created_at_format\":\"Bugün\"}]"));
         client.Stub.Answer("/api/awards", StubAnswer.Ok("[{\"id\":5,\"name\":\"Altın\"},{\"id\":6,\"name\":\"Gümüş\"}]"));
         var order = new List<string>();
@@ -54,7 +81,7 @@ public sealed class RequestSchedulingTests
     [Fact]
     public void AHandlerThatThrowsIsLoggedAndTheOtherRequestsGoOn()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var gate = client.Stub.Hold("/api/scoreboard", StubAnswer.Ok("[{\"username\":\"ayse\"}]"));
         var thrown = false;
         string? laterUser = null;
@@ -82,7 +109,7 @@ public sealed class RequestSchedulingTests
     [Fact]
     public void GetInstanceKeepsOneComponentAndMakesANewObjectAfterItWasDestroyed()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
 
         var first = ApiRequests.GetInstance();
         Assert.Same(first, ApiRequests.GetInstance());

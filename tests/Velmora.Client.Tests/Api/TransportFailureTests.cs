@@ -14,7 +14,7 @@ public sealed class TransportFailureTests
     [InlineData(404, "")]
     public void AnHttpErrorGivesTheConnectionTextAndPassesTheRawBody(int status, string body)
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/api/scoreboard", StubAnswer.Json(body, status));
         (string Raw, ApiRequests.Response<Member[]> Response)? got = null;
 
@@ -31,7 +31,7 @@ public sealed class TransportFailureTests
     [Fact]
     public void AnUnreachableServerGivesTheConnectionTextWithAnEmptyBody()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Settings.ApiUrl = "http://127.0.0.1:1";
         (string Raw, ApiRequests.Response<bool> Response)? got = null;
 
@@ -45,7 +45,7 @@ public sealed class TransportFailureTests
     [Fact]
     public void AnAnswerThatTakesLongerThanTheTimeLimitIsANetworkFailure()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var limit = HttpTransport.RequestTimeout;
         HttpTransport.RequestTimeout = TimeSpan.FromMilliseconds(200);
         try
@@ -74,7 +74,7 @@ public sealed class TransportFailureTests
     [InlineData("{\"status\":true,")]
     public void ABodyBelow400ThatIsNoJsonObjectGivesTheConnectionTextAndOneLogLine(string body)
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/api/faqs", StubAnswer.Text(body));
         (string Raw, ApiRequests.Response<Faq[]> Response)? got = null;
 
@@ -90,7 +90,7 @@ public sealed class TransportFailureTests
     [Fact]
     public void ARefusalBelow400ReachesTheHandlerWithTheServersOwnText()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/api/login", StubAnswer.Refused("Kullanıcı adı veya şifre hatalı."));
         ApiRequests.Response<LoginResponse>? got = null;
 
@@ -105,7 +105,7 @@ public sealed class TransportFailureTests
     [Fact]
     public void NeitherThePasswordNorTheTokenReachesTheLog()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/api/register", StubAnswer.Json("not json at all"));
         client.Stub.Answer("/api/login", StubAnswer.Json("{\"status\":true,\"data\":{\"access_token\":{\"x\":\"tok-SECRET-9\"}}}"));
         Velmora.Client.Session.Auth.SetAccessToken("tok-SECRET-1");

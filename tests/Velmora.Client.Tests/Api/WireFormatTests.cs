@@ -10,7 +10,7 @@ public sealed class WireFormatTests
     [Fact]
     public void VerifyAnswerPostsItsFieldsUrlEncodedInTheEndpointsOrder()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var answered = false;
 
         ApiRequests.GetInstance().VerifyAnswer(new Question { id = 17 }, 1234, "Ankara", (_, _) => answered = true);
@@ -25,7 +25,7 @@ public sealed class WireFormatTests
     [Fact]
     public void TextsAreSentAsUtf8InEveryField()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var answered = false;
 
         ApiRequests.GetInstance().Register("Çağrı Öz", "a+b@ör.nek", "şifre&=1", "şifre&=1", (_, _) => answered = true);
@@ -50,7 +50,7 @@ public sealed class WireFormatTests
     [MemberData(nameof(EmptyFormEndpoints))]
     public void AnEndpointWithoutFieldsPostsAnEmptyBodyWithTheTokenAsItIs(string path, Action<ApiRequests, Action> call)
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         Auth.SetAccessToken("tok-123.abc");
         var answered = false;
 
@@ -66,7 +66,7 @@ public sealed class WireFormatTests
     [Fact]
     public void WithoutATokenNoAuthorizationHeaderIsSentAtAll()
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         var answered = false;
 
         ApiRequests.GetInstance().Login("ayse", "gizli", (_, _) => answered = true);
@@ -86,7 +86,7 @@ public sealed class WireFormatTests
     [InlineData("webp", "pp.png", "image/png", false)]
     public void TheProfilePhotoGoesAsOneFilePartEncodedByItsExtensionsFamily(string extension, string fileName, string contentType, bool jpeg)
     {
-        using var client = ClientFixture.Started();
+        using var client = ClientFixture.WithEmptyScene();
         Auth.SetAccessToken("tok");
         var picture = new Bitmap(8, 6);
         picture.Fill(new Velmora.Engine.Color(200, 40, 40, 255));

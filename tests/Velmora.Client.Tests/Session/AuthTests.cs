@@ -9,15 +9,11 @@ public sealed class AuthTests
     private const string MemberJson =
         "{\"id\":7,\"username\":\"ayse\",\"score\":120,\"contest_rights\":3,\"has_message\":true}";
 
-    private static void Bare(Velmora.Engine.Scene.GameScene scene)
-    {
-    }
-
     [Fact]
     public void WithNothingStoredNoRequestIsSentAndNobodyIsLoggedIn()
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.LoadSession();
         client.Host.Advance(1.5f);
@@ -33,7 +29,7 @@ public sealed class AuthTests
         using var client = new ClientFixture();
         client.Environment.Preferences.SetString("vexa_data_collection", Crypto.Encrypt("tok-stored"));
         client.Stub.Answer("/api/me", StubAnswer.Ok(MemberJson));
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.LoadSession();
         Assert.False(Auth.IsAuthenticated);
@@ -55,7 +51,7 @@ public sealed class AuthTests
         var stored = Crypto.Encrypt("tok-old");
         client.Environment.Preferences.SetString("vexa_data_collection", stored);
         client.Stub.Answer("/api/me", StubAnswer.Json(body, status));
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.LoadSession();
         client.RunUntil(() => client.Stub.CountOf("/api/me") == 1);
@@ -71,7 +67,7 @@ public sealed class AuthTests
     {
         using var client = new ClientFixture();
         client.Stub.Answer("/api/me", StubAnswer.Ok(MemberJson));
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.SetAccessToken("tok-9f8e7d");
         Auth.SessionMember = new Member { username = "ayse" };
@@ -83,7 +79,7 @@ public sealed class AuthTests
         Assert.DoesNotContain("tok-9f8e7d", stored);
         Assert.DoesNotContain("tok-9f8e7d", onDisk);
 
-        client.Restart(Bare);
+        client.Restart(ClientFixture.EmptyScene);
         Assert.False(Auth.IsAuthenticated);
         Auth.LoadSession();
         client.RunUntil(() => Auth.IsAuthenticated);
@@ -99,7 +95,7 @@ public sealed class AuthTests
     {
         using var client = new ClientFixture();
         client.Environment.Preferences.SetString("vexa_data_collection", stored);
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.LoadSession();
         client.Host.Advance(1.5f);
@@ -117,7 +113,7 @@ public sealed class AuthTests
         var foreign = Crypto.Encrypt("tok-of-the-other-device");
         Velmora.Engine.Platform.AppEnvironment.Current = client.Environment;
         client.Environment.Preferences.SetString("vexa_data_collection", foreign);
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
 
         Auth.LoadSession();
         client.Host.Advance(1.5f);
@@ -131,7 +127,7 @@ public sealed class AuthTests
     public void UpdateMemberSendsNothingWhileNotLoggedIn()
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         Auth.SetAccessToken("tok-only");
 
         Auth.UpdateMember();
@@ -144,7 +140,7 @@ public sealed class AuthTests
     public void UpdateMemberReplacesTheMemberOnSuccessAndKeepsItOnFailure()
     {
         using var client = new ClientFixture();
-        client.StartHost(Bare);
+        client.StartHost(ClientFixture.EmptyScene);
         Auth.SetAccessToken("tok");
         var before = new Member { username = "ayse", score = 10 };
         Auth.SessionMember = before;

@@ -53,6 +53,21 @@ public sealed class ClientFixture : IDisposable
         return fixture;
     }
 
+    /// <summary>
+    /// A fixture whose host runs a scene without pages: only what the test creates (and the request object)
+    /// lives there, so no start-up request of the pages mixes with the test's own.
+    /// </summary>
+    public static ClientFixture WithEmptyScene()
+    {
+        var fixture = new ClientFixture();
+        fixture.StartHost(EmptyScene);
+        return fixture;
+    }
+
+    public static void EmptyScene(GameScene scene)
+    {
+    }
+
     /// <summary>Builds the headless host; by default with the whole client scene.</summary>
     public HeadlessHost StartHost(Action<GameScene>? build = null)
     {
