@@ -14,19 +14,30 @@ public sealed partial class ApiRequests
 
     private IEnumerator _Request<T>(string path, RequestForm form, ResponseHandler<T> handler)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
+        HttpRequestMessage? request = null;
         using var cancel = new CancellationTokenSource();
         try
         {
-            Auth.SetAuthHeader(request);
-            var exchange = HttpTransport.SendAsync(request, cancel.Token);
-            yield return exchange;
-
-            var answer = exchange.Result;
-            var envelope = Envelope<T>(path, answer);
+            Task<(string Body, Response<T> Envelope)> exchange;
             try
             {
-                handler(answer.Body, envelope);
+                request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
+                Auth.SetAuthHeader(request);
+                // a long list takes milliseconds to decode: that happens on the pool too, not in a frame
+                exchange = ExchangeAndDecode<T>(path, request, cancel.Token);
+            }
+            catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+            {
+                // a malformed API address in the settings: the page hears of it like of any connection trouble
+                Log.Error($"request {path} not sent", e);
+                exchange = Task.FromResult(("", new Response<T>(false, ConnectionError)));
+            }
+            yield return exchange;
+
+            var (body, envelope) = exchange.Result;
+            try
+            {
+                handler(body, envelope);
             }
             catch (Exception e)
             {
@@ -37,7 +48,22 @@ public sealed partial class ApiRequests
         {
             // also reached when the task is stopped while the exchange is still on its way
             cancel.Cancel();
-            request.Dispose();
+            request?.Dispose();
+        }
+    }
+
+    private static async Task<(string Body, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, CancellationToken cancel)
+    {
+        var answer = await HttpTransport.SendAsync(request, cancel).ConfigureAwait(false);
+        try
+        {
+            return (answer.Body, Envelope<T>(path, answer));
+        }
+        catch (Exception e)
+        {
+            // the caller's handler runs in every case, with an envelope it already knows how to show
+            Log.Error($"answer of {path} could not be decoded", e);
+            return (answer.Body, new Response<T>(false, ConnectionError));
         }
     }
 

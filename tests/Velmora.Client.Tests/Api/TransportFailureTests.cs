@@ -42,6 +42,22 @@ public sealed class TransportFailureTests
         Assert.Equal((false, ConnectionText, false), (got.Value.Response.Status, got.Value.Response.Error, got.Value.Response.Data));
     }
 
+    [Theory]
+    [InlineData("http://[kırık")]
+    [InlineData("sunucu-adresi-yok")]
+    public void AMalformedApiAddressReachesTheHandlerAsTheConnectionTextInALaterFrame(string apiUrl)
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        client.Settings.ApiUrl = apiUrl;
+        ApiRequests.Response<MessageResponse>? got = null;
+
+        ApiRequests.GetInstance().UsePlayStore((_, response) => got = response);
+        Assert.Null(got);
+        client.RunUntil(() => got != null);
+
+        Assert.Equal((false, ConnectionText), (got!.Status, got.Error));
+    }
+
     [Fact]
     public void AnAnswerThatTakesLongerThanTheTimeLimitIsANetworkFailure()
     {
