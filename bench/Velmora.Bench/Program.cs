@@ -4,6 +4,14 @@ namespace Velmora.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    public static int Main(string[] args)
+    {
+        // the window benchmark drives a real window for minutes, which the harness's short runs do not suit
+        if (args is ["desktop", .. var rest])
+        {
+            return DesktopBenchmark.Run(rest);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
