@@ -65,6 +65,12 @@ public sealed class WindowHost : IDisposable
 
     public TextureCache Textures => _renderer.Textures;
 
+    /// <summary>Our share of the last frame: input, updates, layout, the draw list and its submission to raylib.</summary>
+    public double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>The last frame's presentation (the driver finishing the drawing, the swap, any wait for the frame rate).</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
     /// <summary>Runs in the input step of every frame, after the window's own input (the automation driver).</summary>
     public event Action<InputRouter>? FrameInput;
 
@@ -96,7 +102,10 @@ public sealed class WindowHost : IDisposable
         _lastTimestamp = now;
         Loop.RunFrame(seconds, ApplyInput, Draw);
         CaptureScreenshots();
+        var presenting = Stopwatch.GetTimestamp();
+        LastWorkMilliseconds = Stopwatch.GetElapsedTime(now, presenting).TotalMilliseconds;
         Raylib.EndDrawing();
+        LastPresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
         (_audio as RaylibAudioBackend)?.Update();
         FrameEnded?.Invoke();
     }
