@@ -42,7 +42,7 @@ public static class DemoScene
         letters.Object.Rect!.TopBand(60, top: 126, left: 24, right: 24);
 
         var card = pageObject.CreateChild("cardUI");
-        card.Rect!.TopBand(156, top: 196, left: 24, right: 24);
+        card.Rect!.TopBand(128, top: 196, left: 24, right: 24);
         var cardImage = card.AddComponent<ImageElement>();
         cardImage.Color = DemoTheme.Card;
         cardImage.CornerRadius = DemoTheme.CornerRadius;
@@ -65,7 +65,7 @@ public static class DemoScene
         field.Rect.AnchorMax = new Vector2(1, 1);
         field.Rect.Pivot = new Vector2(0, 1);
         field.Rect.Size = new Vector2(-24 - 24 - 156 - 12, DemoTheme.ButtonHeight);
-        field.Rect.Position = new Vector2(24, -368);
+        field.Rect.Position = new Vector2(24, -340);
         var fieldImage = field.AddComponent<ImageElement>();
         fieldImage.Color = DemoTheme.InputBackground;
         fieldImage.CornerRadius = 12;
@@ -85,30 +85,30 @@ public static class DemoScene
         page.nameUI = input;
 
         var send = AddButton(pageObject, "Send", "Gönder", DemoTheme.Selected, DemoTheme.Text, page.Send);
-        send.Object.Rect!.Place(1, 1, 156, DemoTheme.ButtonHeight, -24 - 78, -368 - 28);
+        send.Object.Rect!.Place(1, 1, 156, DemoTheme.ButtonHeight, -24 - 78, -340 - 28);
         send.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
         page.sendButton = send;
 
         var greeting = AddLabel(pageObject, "greetingUI", "Merhaba!", DemoTheme.Body, DemoTheme.Text);
         greeting.Wrap = false;
-        greeting.Object.Rect!.TopBand(32, top: 432, left: 24, right: 200);
+        greeting.Object.Rect!.TopBand(32, top: 404, left: 24, right: 200);
         page.greetingUI = greeting;
 
         var counter = AddLabel(pageObject, "counterUI", "Tıklama: 0", DemoTheme.Body, DemoTheme.MutedText);
         counter.Wrap = false;
         counter.Align = TextAlign.Right;
-        counter.Object.Rect!.TopBand(32, top: 432, left: 300, right: 24);
+        counter.Object.Rect!.TopBand(32, top: 404, left: 300, right: 24);
         page.counterUI = counter;
     }
 
     private static void BuildButtons(SceneObject pageObject, DemoPage page)
     {
         var count = AddButton(pageObject, "Count", "Tıkla", DemoTheme.Accent, DemoTheme.DarkText, page.Count);
-        count.Object.Rect!.Place(0, 1, 240, DemoTheme.ButtonHeight, 24 + 120, -472 - 28);
+        count.Object.Rect!.Place(0, 1, 240, DemoTheme.ButtonHeight, 24 + 120, -444 - 28);
         count.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
 
         var open = AddButton(pageObject, "OpenDialog", "Pencereyi aç", DemoTheme.Card, DemoTheme.Text, page.OpenDialog);
-        open.Object.Rect!.Place(1, 1, 240, DemoTheme.ButtonHeight, -24 - 120, -472 - 28);
+        open.Object.Rect!.Place(1, 1, 240, DemoTheme.ButtonHeight, -24 - 120, -444 - 28);
         open.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
     }
 
@@ -118,9 +118,9 @@ public static class DemoScene
         view.Rect!.AnchorMin = Vector2.Zero;
         view.Rect.AnchorMax = Vector2.One;
         view.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        // from 544 below the top to 24 above the bottom, 24 in from each side
-        view.Rect.Size = new Vector2(-48, -(544 + 24));
-        view.Rect.Position = new Vector2(0, (24 - 544) / 2f);
+        // from 516 below the top to 24 above the bottom, 24 in from each side
+        view.Rect.Size = new Vector2(-48, -(516 + 24));
+        view.Rect.Position = new Vector2(0, (24 - 516) / 2f);
         view.Rect.ClipsChildren = true;
         var viewImage = view.AddComponent<ImageElement>();
         viewImage.Color = Color.FromHex("#181D42");
