@@ -19,6 +19,7 @@ type nameUI Çağrı Işıl
 click Send
 wait-text greetingUI 5 Merhaba, <color=#FFB020>Çağrı Işıl</color>!
 click OpenDialog
+wait-active DialogManager 5
 click Count
 click DialogManager/Close
 wait 0.3
@@ -29,6 +30,7 @@ SCRIPT
 expected=(
   "ok"
   "ok DemoPage"
+  "ok"
   "ok"
   "ok"
   "ok"

@@ -7,6 +7,7 @@ namespace Velmora.Desktop.Demo;
 public sealed class DemoPage : Component
 {
     public const int RowCount = 1000;
+    public const float DialogDelaySeconds = 0.25f;
 
     private int _clicks;
 
@@ -25,7 +26,8 @@ public sealed class DemoPage : Component
 
     public void Send() => greetingUI!.Text = $"Merhaba, <color=#FFB020>{nameUI!.Text}</color>!";
 
-    public void OpenDialog() => dialog!.SetActive(true);
+    /// <summary>The dialog comes up a moment after the click, as pages do after a request; scripts wait for it.</summary>
+    public void OpenDialog() => Schedule(nameof(OpenDialog), DialogDelaySeconds, () => dialog!.SetActive(true));
 
     public void CloseDialog() => dialog!.SetActive(false);
 

@@ -74,19 +74,20 @@ public class AutomationProtocolTests
     }
 
     [Fact]
-    public void ADialogInFrontBlocksClicksUntilItCloses()
+    public void ADialogThatComesUpLaterIsWaitedForAndBlocksClicksUntilItCloses()
     {
         using var data = new TemporaryFolder();
         var run = RunDemo(data,
             "click OpenDialog",
             "active DialogManager",
+            "wait-active DialogManager 5",
             "click Count",
             "click DialogManager/Close",
-            "wait-active Count 1",
+            "active DialogManager",
             "click Count",
             "text counterUI");
 
-        AssertAnswers(run, "ok", "ok true", "error: blocked", "ok", "ok", "ok", "ok Tıklama: 1");
+        AssertAnswers(run, "ok", "ok false", "ok", "error: blocked", "ok", "ok false", "ok", "ok Tıklama: 1");
     }
 
     [Fact]
