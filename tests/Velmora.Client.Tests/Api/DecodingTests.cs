@@ -7,12 +7,20 @@ namespace Velmora.Client.Tests.Api;
 public sealed class DecodingTests : IDisposable
 {
     private readonly List<LoggedLine> _logs = new();
+    private readonly int _testThread = Environment.CurrentManagedThreadId;
 
     public DecodingTests() => Log.Written += OnLog;
 
     public void Dispose() => Log.Written -= OnLog;
 
-    private void OnLog(LogLevel level, string message) => _logs.Add(new LoggedLine(level, message));
+    // decoding here runs on the test's thread; lines of other threads are not this test's
+    private void OnLog(LogLevel level, string message)
+    {
+        if (Environment.CurrentManagedThreadId == _testThread)
+        {
+            _logs.Add(new LoggedLine(level, message));
+        }
+    }
 
     private static ApiRequests.Response<T> Decode<T>(string json)
     {
