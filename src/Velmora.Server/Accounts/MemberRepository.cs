@@ -42,6 +42,7 @@ internal sealed class MemberRepository(IContestDatabase database)
     /// <summary>Inserts a member; null when the user name or e-mail was taken meanwhile.</summary>
     public async Task<long?> TryCreateAsync(NewMember member, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         return await c.ExecuteScalarAsync<long?>(new CommandDefinition(
             """
@@ -60,33 +61,9 @@ internal sealed class MemberRepository(IContestDatabase database)
             new { memberId }, cancellationToken: ct)) > 0;
     }
 
-    public async Task AddContestRightsAsync(long memberId, int rights, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE members SET contest_rights = contest_rights + @rights WHERE id = @memberId",
-            new { memberId, rights }, cancellationToken: ct));
-    }
-
-    public async Task AddScoreAsync(long memberId, int points, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE members SET score = score + @points WHERE id = @memberId",
-            new { memberId, points }, cancellationToken: ct));
-    }
-
-    /// <summary>Takes one contest right; false when the member has none left.</summary>
-    public async Task<bool> TryTakeContestRightAsync(long memberId, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        return await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE members SET contest_rights = contest_rights - 1 WHERE id = @memberId AND contest_rights > 0",
-            new { memberId }, cancellationToken: ct)) == 1;
-    }
-
     public async Task<bool> ToggleHiddenAsync(long memberId, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         return await c.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
@@ -96,6 +73,7 @@ internal sealed class MemberRepository(IContestDatabase database)
     /// <summary>Sets the photo path and answers the one it replaced.</summary>
     public async Task<string> ReplacePhotoAsync(long memberId, string photo, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string old = await c.ExecuteScalarAsync<string>(new CommandDefinition(
@@ -111,6 +89,7 @@ internal sealed class MemberRepository(IContestDatabase database)
     {
         // the column comes from a closed enum, never from the request
         string column = reward == OnceReward.Facebook ? "facebook_status" : "playstore_status";
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         return await c.ExecuteAsync(new CommandDefinition(
             $"UPDATE members SET {column} = 1, contest_rights = contest_rights + @contestRights WHERE id = @memberId AND {column} = 0",

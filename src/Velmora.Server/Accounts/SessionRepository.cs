@@ -9,6 +9,7 @@ internal sealed class SessionRepository(IContestDatabase database)
 {
     public async Task CreateAsync(string tokenHash, long memberId, long nowMs, long expiresAt, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, member_id, created_at, expires_at) VALUES (@tokenHash, @memberId, @nowMs, @expiresAt)",
@@ -26,6 +27,7 @@ internal sealed class SessionRepository(IContestDatabase database)
 
     public async Task DeleteExpiredAsync(long nowMs, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "DELETE FROM sessions WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));

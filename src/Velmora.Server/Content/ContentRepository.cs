@@ -29,6 +29,7 @@ internal sealed class ContentRepository(IContestDatabase database)
 
     public async Task SetTextAsync(string name, string value, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO texts (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
@@ -37,6 +38,7 @@ internal sealed class ContentRepository(IContestDatabase database)
 
     public async Task AddFaqAsync(int position, string title, string text, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO faqs (position, title, text) VALUES (@position, @title, @text)",

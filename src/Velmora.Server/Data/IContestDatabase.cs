@@ -13,4 +13,10 @@ internal interface IContestDatabase
 
     /// <summary>An open connection, ready for use; the caller disposes it.</summary>
     Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// Held around every write, released on dispose. Engines that take one writer at a time queue
+    /// writers here instead of in their lock-retry loop, whose sleeps make long latency tails.
+    /// </summary>
+    ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default);
 }

@@ -13,6 +13,10 @@ internal sealed class SqliteContestDatabase : IContestDatabase
 
     private readonly string _connectionString;
 
+    // sqlite admits one writer at a time; queueing in process keeps writers out of the busy-handler
+    // sleeps (the first load runs showed 80 ms tails on verify-answer at 16 clients without this)
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
     static SqliteContestDatabase() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
     public SqliteContestDatabase(string databasePath)
@@ -51,6 +55,12 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         }
     }
 
+    public async ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default)
+    {
+        await _writer.WaitAsync(ct);
+        return new WriterRelease(_writer);
+    }
+
     /// <summary>Switches the file to write-ahead logging; kept by the file from then on.</summary>
     public async Task EnableWriteAheadLogAsync(CancellationToken ct)
     {
@@ -63,5 +73,16 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     {
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
+    }
+
+    private sealed class WriterRelease(SemaphoreSlim gate) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+                gate.Release();
+        }
     }
 }

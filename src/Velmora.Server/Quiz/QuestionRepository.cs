@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Dapper;
 using Velmora.Server.Data;
@@ -7,17 +8,26 @@ namespace Velmora.Server.Quiz;
 /// <summary>The question bank and which questions each member has seen in a week.</summary>
 internal sealed class QuestionRepository(IContestDatabase database)
 {
+    // questions never change once stored, and every answer looks its question up
+    private readonly ConcurrentDictionary<long, QuestionRow> _byId = new();
+
     private const string Columns = "id, category, question, option_a, option_b, option_c, option_d, right_option";
 
     public async Task<QuestionRow?> FindAsync(long id, CancellationToken ct)
     {
+        if (_byId.TryGetValue(id, out QuestionRow? cached))
+            return cached;
         await using DbConnection c = await database.OpenAsync(ct);
-        return await c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
+        QuestionRow? row = await c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
             $"SELECT {Columns} FROM questions WHERE id = @id", new { id }, cancellationToken: ct));
+        if (row is not null)
+            _byId[id] = row;
+        return row;
     }
 
     public async Task<long> AddAsync(NewQuestion question, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         return await c.ExecuteScalarAsync<long>(new CommandDefinition(
             """
@@ -41,29 +51,30 @@ internal sealed class QuestionRepository(IContestDatabase database)
     }
 
     /// <summary>
-    /// A random active question the member has not seen this week and marks it seen; once the
-    /// member has seen the whole bank, the week starts over. Null only when the bank is empty.
+    /// A random active question the member has not seen this week (the caller marks it seen with
+    /// the run's own write); once the member has seen the whole bank, the week starts over.
+    /// Null only when the bank is empty.
     /// </summary>
-    public async Task<QuestionRow?> DrawUnseenAsync(long memberId, int week, CancellationToken ct)
+    public async Task<QuestionRow?> PickUnseenAsync(long memberId, int week, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        QuestionRow? question = await DrawAsync(c, memberId, week, ct);
-        if (question is null)
+        QuestionRow? question;
+        await using (DbConnection c = await database.OpenAsync(ct))
+            question = await PickAsync(c, memberId, week, ct);
+        if (question is not null || await CountAsync(ct) == 0)
+            return question;
+
+        using (await database.EnterWriterAsync(ct))
         {
+            await using DbConnection c = await database.OpenAsync(ct);
             await c.ExecuteAsync(new CommandDefinition(
                 "DELETE FROM seen_questions WHERE member_id = @memberId AND week = @week",
                 new { memberId, week }, cancellationToken: ct));
-            question = await DrawAsync(c, memberId, week, ct);
-            if (question is null)
-                return null;
         }
-        await c.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO seen_questions (member_id, week, question_id) VALUES (@memberId, @week, @id) ON CONFLICT DO NOTHING",
-            new { memberId, week, id = question.Id }, cancellationToken: ct));
-        return question;
+        await using DbConnection again = await database.OpenAsync(ct);
+        return await PickAsync(again, memberId, week, ct);
     }
 
-    private static Task<QuestionRow?> DrawAsync(DbConnection c, long memberId, int week, CancellationToken ct) =>
+    private static Task<QuestionRow?> PickAsync(DbConnection c, long memberId, int week, CancellationToken ct) =>
         c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
             $"""
              SELECT {Columns} FROM questions q

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Velmora.Server.Accounts;
 using Velmora.Server.Api;
-using Velmora.Server.Rankings;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Quiz;
@@ -11,23 +9,18 @@ namespace Velmora.Server.Quiz;
 /// <see cref="QuestionsPerRun"/> right answers, and once per run takes a second answer to a
 /// question whose first answer was wrong (the client's double-answer joker, which it arms silently).
 /// </summary>
-internal sealed class QuizRun(
-    MemberRepository members, QuestionRepository questions, RunRepository runs, WeekScoreRepository scores,
-    ContestClock clock)
+internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, ContestClock clock)
 {
     public const int QuestionsPerRun = 15;
 
     public async Task<Outcome<QuestionDto>> StartAsync(long memberId, CancellationToken ct)
     {
-        if (!await members.TryTakeContestRightAsync(memberId, ct))
-            return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.LimitReached);
-        QuestionRow? question = await questions.DrawUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
+        int week = clock.CurrentWeek.Key;
+        QuestionRow? question = await questions.PickUnseenAsync(memberId, week, ct);
         if (question is null)
-        {
-            await members.AddContestRightsAsync(memberId, 1, ct);
             return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
-        }
-        await runs.StartAsync(memberId, question.Id, clock.NowMs, ct);
+        if (!await runs.TryStartAsync(memberId, question.Id, week, clock.NowMs, ct))
+            return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.LimitReached);
         return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
     }
 
@@ -59,7 +52,7 @@ internal sealed class QuizRun(
         string message;
         if (right && run.QuestionNumber < QuestionsPerRun)
         {
-            next = await questions.DrawUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
+            next = await questions.PickUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
         }
         if (next is not null)
         {
@@ -91,21 +84,16 @@ internal sealed class QuizRun(
             message = Format(tooLate ? QuizTexts.TooLate : QuizTexts.Wrong, runScore);
         }
 
-        if (!await runs.TryAdvanceAsync(run, after, ct))
+        if (await runs.TryRecordVerdictAsync(run, after, next?.Id, clock.CurrentWeek.Key, points, now, ct)
+            is not var (weekTotal, contestRights))
             return Outcome<VerifyAnswerDto>.Fail(QuizTexts.AlreadyJudged, ApiCode.Conflict);
 
-        int week = clock.CurrentWeek.Key;
-        int weekTotal = points > 0
-            ? await scores.AddQuizPointsAsync(memberId, week, points, now, ct)
-            : await scores.WeekTotalAsync(memberId, week, ct);
-        MemberRow member = await members.FindAsync(memberId, ct)
-            ?? throw new InvalidDataException($"member {memberId} vanished during a run");
         return Outcome<VerifyAnswerDto>.Ok(new VerifyAnswerDto
         {
             Message = message,
             Score = points,
             TotalScore = weekTotal,
-            ContestRights = (int)member.ContestRights,
+            ContestRights = contestRights,
             NextQuestion = next is null ? QuestionDto.None : QuestionDto.From(next),
             RightAnswer = question.RightAnswer,
             AnsweredCorrectly = right,

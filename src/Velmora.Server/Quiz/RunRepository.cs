@@ -4,29 +4,40 @@ using Velmora.Server.Data;
 
 namespace Velmora.Server.Quiz;
 
-/// <summary>Quiz runs. Every change is conditional on the state it was decided on, so a repeated or
-/// concurrent request can never be judged twice.</summary>
+/// <summary>
+/// Quiz runs. Each request's changes go in one transaction, and every verdict is conditional on
+/// the run state it was decided on, so a repeated or concurrent answer can never be judged twice.
+/// </summary>
 internal sealed class RunRepository(IContestDatabase database)
 {
     private const string Columns =
         "id, member_id, phase, question_id, question_number, asked_at, verdicts, fifty_fifty_used, second_chance_used, score";
 
-    public async Task<long> StartAsync(long memberId, long questionId, long nowMs, CancellationToken ct)
+    /// <summary>
+    /// Takes a contest right, ends the member's open run and starts a new one with its first
+    /// question; false (and nothing changed) when the member has no right left.
+    /// </summary>
+    public async Task<bool> TryStartAsync(long memberId, long questionId, int week, long nowMs, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        // a new run ends whatever run the member left open
+        int taken = await c.ExecuteAsync(new CommandDefinition(
+            "UPDATE members SET contest_rights = contest_rights - 1 WHERE id = @memberId AND contest_rights > 0",
+            new { memberId }, t, cancellationToken: ct));
+        if (taken == 0)
+            return false;
         await c.ExecuteAsync(new CommandDefinition(
             "UPDATE runs SET phase = 'over' WHERE member_id = @memberId AND phase <> 'over'",
             new { memberId }, t, cancellationToken: ct));
-        long id = await c.ExecuteScalarAsync<long>(new CommandDefinition(
+        await c.ExecuteAsync(new CommandDefinition(
             """
             INSERT INTO runs (member_id, phase, question_id, question_number, asked_at, started_at)
             VALUES (@memberId, 'asking', @questionId, 1, @nowMs, @nowMs)
-            RETURNING id
             """, new { memberId, questionId, nowMs }, t, cancellationToken: ct));
+        await MarkSeenAsync(c, t, memberId, week, questionId, ct);
         await t.CommitAsync(ct);
-        return id;
+        return true;
     }
 
     public async Task<RunRow?> FindOpenAsync(long memberId, CancellationToken ct)
@@ -37,11 +48,18 @@ internal sealed class RunRepository(IContestDatabase database)
             new { memberId }, cancellationToken: ct));
     }
 
-    /// <summary>Moves the run on from exactly the state <paramref name="from"/>; false when it had moved already.</summary>
-    public async Task<bool> TryAdvanceAsync(RunRow from, RunRow to, CancellationToken ct)
+    /// <summary>
+    /// Records a verdict: moves the run on from exactly the state <paramref name="from"/>, marks the
+    /// next question seen and credits the points. Null when the run had moved on already; otherwise
+    /// the member's points of the week and contest rights after it.
+    /// </summary>
+    public async Task<(int WeekTotal, int ContestRights)?> TryRecordVerdictAsync(
+        RunRow from, RunRow to, long? nextQuestionId, int week, int points, long nowMs, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
-        return await c.ExecuteAsync(new CommandDefinition(
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        int moved = await c.ExecuteAsync(new CommandDefinition(
             """
             UPDATE runs SET phase = @Phase, question_id = @QuestionId, question_number = @QuestionNumber,
                             asked_at = @AskedAt, verdicts = @Verdicts, second_chance_used = @SecondChanceUsed, score = @Score
@@ -51,15 +69,38 @@ internal sealed class RunRepository(IContestDatabase database)
             {
                 to.Phase, to.QuestionId, to.QuestionNumber, to.AskedAt, to.Verdicts, to.SecondChanceUsed, to.Score,
                 from.Id, FromPhase = from.Phase, FromQuestionId = from.QuestionId, FromVerdicts = from.Verdicts,
-            }, cancellationToken: ct)) == 1;
+            }, t, cancellationToken: ct));
+        if (moved == 0)
+            return null;
+        if (nextQuestionId is { } next)
+            await MarkSeenAsync(c, t, from.MemberId, week, next, ct);
+        int rights = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "UPDATE members SET score = score + @points WHERE id = @memberId RETURNING contest_rights",
+            new { memberId = from.MemberId, points }, t, cancellationToken: ct));
+        int total = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            INSERT INTO week_scores (member_id, week, score, updated_at) VALUES (@memberId, @week, @points, @nowMs)
+            ON CONFLICT (member_id, week) DO UPDATE
+                SET score = week_scores.score + excluded.score,
+                    updated_at = CASE WHEN excluded.score > 0 THEN excluded.updated_at ELSE week_scores.updated_at END
+            RETURNING score
+            """, new { memberId = from.MemberId, week, points, nowMs }, t, cancellationToken: ct));
+        await t.CommitAsync(ct);
+        return (total, rights);
     }
 
     /// <summary>Spends the run's fifty-fifty; false when it was spent already.</summary>
     public async Task<bool> TryUseFiftyFiftyAsync(long runId, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         return await c.ExecuteAsync(new CommandDefinition(
             "UPDATE runs SET fifty_fifty_used = 1 WHERE id = @runId AND fifty_fifty_used = 0",
             new { runId }, cancellationToken: ct)) == 1;
     }
+
+    private static Task MarkSeenAsync(DbConnection c, DbTransaction t, long memberId, int week, long questionId, CancellationToken ct) =>
+        c.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO seen_questions (member_id, week, question_id) VALUES (@memberId, @week, @questionId) ON CONFLICT DO NOTHING",
+            new { memberId, week, questionId }, t, cancellationToken: ct));
 }

@@ -19,6 +19,7 @@ internal sealed class AwardRepository(IContestDatabase database)
 
     public async Task AddAsync(int year, int week, int rank, string name, string image, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO awards (year, week, rank, name, image) VALUES (@year, @week, @rank, @name, @image) ON CONFLICT DO NOTHING",
@@ -50,6 +51,7 @@ internal sealed class AwardRepository(IContestDatabase database)
     /// <summary>Gives a finished week's awards to its best members by rank and closes the week.</summary>
     public async Task CloseWeekAsync(int year, int week, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         var best = (await c.QueryAsync<(long MemberId, long Score)>(new CommandDefinition(

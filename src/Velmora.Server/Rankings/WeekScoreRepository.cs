@@ -10,6 +10,7 @@ internal sealed class WeekScoreRepository(IContestDatabase database)
     /// <summary>Adds quiz points to the member's score and week; answers the week's new total.</summary>
     public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
     {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(

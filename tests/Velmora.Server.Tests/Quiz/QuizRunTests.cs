@@ -26,6 +26,17 @@ public sealed class QuizRunTests
     }
 
     [Fact]
+    public async Task An_empty_question_bank_refuses_the_run_without_taking_a_right()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        Assert.Equal(QuizTexts.NoQuestions, (await server.PostAsync("/api/random-question", token)).Refused());
+
+        Assert.Equal(3, (await server.MeAsync(token)).GetProperty("contest_rights").GetInt32());
+    }
+
+    [Fact]
     public async Task The_question_on_the_wire_withholds_the_right_option()
     {
         await using TestServer server = await TestServer.StartAsync();
