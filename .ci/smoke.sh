@@ -67,3 +67,5 @@ done
 
 python3 .ci/check_png.py "$work/window.png"
 echo "smoke: the window drew, answered ${#answers[@]} commands and wrote a screenshot"
+
+timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/input-smoke.sh
