@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options, Action<GameScene> build)
     {
         _options = options;
+        EnsureDisplay();
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -126,6 +127,20 @@ public sealed class WindowHost : IDisposable
         (_audio as IDisposable)?.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
         Raylib.CloseWindow();
+    }
+
+    // raylib crashes the process when the window system cannot be reached, so ask first
+    private static void EnsureDisplay()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+            {
+                throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            }
+        }
     }
 
     private void ApplyInput(InputRouter input)

@@ -147,4 +147,20 @@ public class AutomationProtocolTests
         Assert.Contains("needs a window", run.Errors);
         Assert.False(File.Exists(Path.Combine(data.Path, "x.png")));
     }
+
+    [Fact]
+    public void AWindowWithoutADisplayFailsWithAMessageInsteadOfCrashing()
+    {
+        // elsewhere the window system needs no variable to be found
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var data = new TemporaryFolder();
+
+        var run = DesktopProcess.Run(["--demo", "--mute", "--data-dir", data.Path, "--frames", "5"], withoutVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display to open a window on", run.Errors);
+    }
 }

@@ -20,7 +20,7 @@ internal sealed class DesktopProcess
 
     public string Errors { get; }
 
-    public static DesktopProcess Run(IEnumerable<string> args, IEnumerable<string>? script = null, int timeoutSeconds = 60)
+    public static DesktopProcess Run(IEnumerable<string> args, IEnumerable<string>? script = null, int timeoutSeconds = 60, IEnumerable<string>? withoutVariables = null)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll");
         var start = new ProcessStartInfo(DotnetHost())
@@ -40,6 +40,10 @@ internal sealed class DesktopProcess
         }
         // the child must not pick up settings of whoever runs the tests
         foreach (var name in Environment.GetEnvironmentVariables().Keys.OfType<string>().Where(n => n.StartsWith("VELMORA_", StringComparison.OrdinalIgnoreCase)))
+        {
+            start.Environment.Remove(name);
+        }
+        foreach (var name in withoutVariables ?? [])
         {
             start.Environment.Remove(name);
         }
