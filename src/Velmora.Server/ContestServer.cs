@@ -23,6 +23,14 @@ public sealed class ContestServer : IAsyncDisposable
     public static async Task<ContestServer> StartAsync(ContestServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+            throw new ArgumentException("a database path is required", nameof(options));
+        if (string.IsNullOrWhiteSpace(options.ResourcesPath))
+            throw new ArgumentException("a resources path is required", nameof(options));
+        if (options.Port is < 0 or > 65535)
+            throw new ArgumentOutOfRangeException(nameof(options), options.Port, "port must be 0 to 65535");
+        if (options.PasswordHashIterations < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), options.PasswordHashIterations, "at least one iteration");
         WebApplication app = ContestHost.Build(options);
         try
         {

@@ -1,3 +1,4 @@
+using Velmora.Server.Accounts;
 using Velmora.Server.Data;
 using Velmora.Server.Seed;
 using Velmora.Server.Timing;
@@ -6,7 +7,7 @@ namespace Velmora.Server.Hosting;
 
 /// <summary>Brings the database up to date and fills a new contest before the first request.</summary>
 internal sealed class ContestStartup(
-    IContestDatabase database, MigrationRunner migrations, SampleContentSeeder seeder,
+    IContestDatabase database, MigrationRunner migrations, SampleContentSeeder seeder, SessionRepository sessions,
     ContestServerOptions options, ContestClock clock)
 {
     public async Task RunAsync(CancellationToken ct)
@@ -14,6 +15,7 @@ internal sealed class ContestStartup(
         if (database is SqliteContestDatabase sqlite)
             await sqlite.EnableWriteAheadLogAsync(ct);
         await migrations.RunAsync(clock.NowMs, ct);
+        await sessions.DeleteExpiredAsync(clock.NowMs, ct);
         if (options.SeedSampleContent)
             await seeder.SeedIfEmptyAsync(ct);
     }

@@ -16,7 +16,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
     public async Task<Outcome<QuestionDto>> StartAsync(long memberId, CancellationToken ct)
     {
         int week = clock.CurrentWeek.Key;
-        QuestionRow? question = await questions.PickUnseenAsync(memberId, week, ct);
+        QuestionRow? question = await questions.PickUnseenAsync(memberId, week, null, ct);
         if (question is null)
             return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
         if (!await runs.TryStartAsync(memberId, question.Id, week, clock.NowMs, ct))
@@ -52,7 +52,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
         string message;
         if (right && run.QuestionNumber < QuestionsPerRun)
         {
-            next = await questions.PickUnseenAsync(memberId, clock.CurrentWeek.Key, ct);
+            next = await questions.PickUnseenAsync(memberId, clock.CurrentWeek.Key, run.QuestionId, ct);
         }
         if (next is not null)
         {

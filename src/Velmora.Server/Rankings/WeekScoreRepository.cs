@@ -7,7 +7,7 @@ namespace Velmora.Server.Rankings;
 /// <summary>Each member's points per contest week, and the weekly ranking built on them.</summary>
 internal sealed class WeekScoreRepository(IContestDatabase database)
 {
-    /// <summary>Adds quiz points to the member's score and week; answers the week's new total.</summary>
+    /// <summary>Adds points to the member's score and week (sample history, tests); answers the week's new total.</summary>
     public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
     {
         using IDisposable writer = await database.EnterWriterAsync(ct);
@@ -23,14 +23,6 @@ internal sealed class WeekScoreRepository(IContestDatabase database)
             """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
         await t.CommitAsync(ct);
         return total;
-    }
-
-    public async Task<int> WeekTotalAsync(long memberId, int week, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT COALESCE((SELECT score FROM week_scores WHERE member_id = @memberId AND week = @week), 0)",
-            new { memberId, week }, cancellationToken: ct));
     }
 
     /// <summary>The week's best, highest first; equal scores rank whoever reached them first higher.</summary>

@@ -21,8 +21,7 @@ internal sealed class SampleContentSeeder(
     {
         if (await content.HasTextsAsync(ct))
             return;
-        foreach (NewQuestion question in QuestionBank.Load())
-            await questions.AddAsync(question, ct);
+        await questions.AddManyAsync(QuestionBank.Load(), ct);
         await content.SetTextAsync(ContentRepository.Rules, ContestTexts.Rules, ct);
         await content.SetTextAsync(ContentRepository.TermsOfUse, ContestTexts.TermsOfUse, ct);
         await content.SetTextAsync(ContentRepository.HowToPlay, ContestTexts.HowToPlay, ct);

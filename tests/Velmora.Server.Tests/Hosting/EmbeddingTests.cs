@@ -16,6 +16,26 @@ public sealed class EmbeddingTests
         (await two.PostAsync("/api/faqs")).Ok();
     }
 
+    [Theory]
+    [InlineData("", "resources", 0)]
+    [InlineData("db", " ", 0)]
+    [InlineData("db", "resources", -1)]
+    [InlineData("db", "resources", 70000)]
+    public async Task Incomplete_options_are_refused_before_anything_is_created(string database, string resources, int port)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new ContestServerOptions
+        {
+            DatabasePath = database.Trim().Length == 0 ? database : Path.Combine(folder, database),
+            ResourcesPath = resources.Trim().Length == 0 ? resources : Path.Combine(folder, resources),
+            Port = port,
+        };
+
+        await Assert.ThrowsAnyAsync<ArgumentException>(() => ContestServer.StartAsync(options));
+
+        Assert.False(Directory.Exists(folder));
+    }
+
     [Fact]
     public async Task A_disposed_server_stops_listening()
     {

@@ -234,9 +234,10 @@ public sealed class QuizRunTests
         asked.Add(question.GetProperty("id").GetInt32());
         Assert.Equal(6, asked.Distinct().Count());
 
-        // the bank is used up: the seventh question starts the week's round again
+        // the bank is used up: the seventh question starts the week's round again, not with the sixth
         JsonElement seventh = (await AnswerAsync(server, token, question, true)).GetProperty("next_question");
         Assert.Contains(seventh.GetProperty("id").GetInt32(), asked);
+        Assert.NotEqual(asked[^1], seventh.GetProperty("id").GetInt32());
     }
 
     internal static async Task<ApiAnswer> VerifyAsync(TestServer server, string token, JsonElement question, string answer, int code = 30) =>
