@@ -11,14 +11,30 @@ public static class ShellScene
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<RectElement>();
         canvas.AddComponent<Canvas>();
+        var background = canvas.CreateChild("Background");
+        background.Rect!.Stretch();
+        var image = background.AddComponent<ImageElement>();
+        image.Sprite = Art.Background;
+        image.CatchesTouches = false;
         return canvas;
     }
 
+    /// <summary>Every page under the main canvas; only the welcome page starts active.</summary>
     public static void BuildPages(SceneObject canvas)
     {
+        WelcomePageBuilder.Build(canvas);
+        LoginPageBuilder.Build(canvas);
+        RegisterPageBuilder.Build(canvas);
+        MainPageBuilder.Build(canvas);
+        SettingsPageBuilder.Build(canvas);
+        FaqsPageBuilder.Build(canvas);
+        InformationPagesBuilder.Build(canvas);
+        LeaderboardPageBuilder.Build(canvas);
+        AwardsPageBuilder.Build(canvas);
+        HistoryPageBuilder.Build(canvas);
+        MessagingPageBuilder.Build(canvas);
+        ShopPageBuilder.Build(canvas);
     }
 
-    public static void BuildManagers(GameScene scene)
-    {
-    }
+    public static void BuildManagers(GameScene scene) => ManagersBuilder.Build(scene);
 }

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Velmora.Client.Rewards;
+using Velmora.Client.Session;
+using Velmora.Client.Ui;
+using Velmora.Engine.Imaging;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Pages;
+
+/// <summary>
+/// The home page of a logged-in player: name, counters, photo and the message indicator, redrawn whenever
+/// the session member is set (not when the page is shown), and the ways to every other page.
+/// </summary>
+public sealed partial class MainPage : MonoSingleton<MainPage>
+{
+    public Label usernameUI = null!;
+    public Label scoreUI = null!;
+    public Label contestRightsUI = null!;
+    public ImageElement profilePhotoUI = null!;
+    public ImageElement messageUI = null!;
+    public Sprite emptyMessage = null!;
+    public Sprite newMessage = null!;
+
+    public void UpdateUI()
+    {
+        var member = Auth.SessionMember;
+        if (!Auth.IsAuthenticated || member == null)
+        {
+            return;
+        }
+        usernameUI.Text = member.username;
+        scoreUI.Text = FormatScore(member.score);
+        contestRightsUI.Text = member.contest_rights.ToString(CultureInfo.InvariantCulture);
+        var photo = profilePhotoUI;
+        member.GetImage(image => photo.Sprite = image);
+        messageUI.Sprite = member.has_message ? newMessage : emptyMessage;
+    }
+
+    /// <summary>At least two digits, zero-padded: 7 shows as 07.</summary>
+    public static string FormatScore(int score) => score.ToString("00", CultureInfo.InvariantCulture);
+
+    public void SettingsButton() => Pager.GetInstance().ShowPage(SettingsPage.GetInstance());
+
+    public void MessagesButton() => Pager.GetInstance().ShowPage(MessagingPage.GetInstance());
+
+    public void ShopButton() => Pager.GetInstance().ShowPage(ShopPage.GetInstance());
+
+    public void LeaderboardButton() => Pager.GetInstance().ShowPage(LeaderboardPage.GetInstance());
+}

@@ -1,0 +1,109 @@
+using Velmora.Client.Api;
+using Velmora.Client.Ui;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Pages;
+
+/// <summary>The chat with the administrators: the whole conversation is reloaded on every visit, newest at the bottom.</summary>
+public sealed partial class MessagingPage : MonoSingleton<MessagingPage>
+{
+    /// <summary>Sender value that marks a message written by an administrator.</summary>
+    public const int AdminSender = -1;
+
+    public SceneObject adminTemplate = null!;
+    public SceneObject memberTemplate = null!;
+
+    /// <summary>The list; its first two children are the templates, every later one a message row.</summary>
+    public SceneObject rootContent = null!;
+
+    public TextInput input = null!;
+    public Button sendButton = null!;
+    public ScrollView? scrollRect;
+    public string message = "";
+
+    protected override void OnShow() => UpdateUI();
+
+    protected override void OnFirstActivation() => scrollRect = Object.GetComponentInChildren<ScrollView>();
+
+    public void UpdateUI()
+    {
+        adminTemplate.SetActive(false);
+        memberTemplate.SetActive(false);
+        for (var i = rootContent.ChildCount - 1; i >= 2; i--)
+        {
+            Scene.Destroy(rootContent.GetChild(i));
+        }
+        ApiRequests.GetInstance().Messages(ResponseHandler);
+    }
+
+    public void Send()
+    {
+        sendButton.Interactable = false;
+        // sent as typed: the server decides what an empty or blank message means
+        message = input.Text;
+        ApiRequests.GetInstance().SendMemberMessage(message, SendResponseHandler);
+        input.Text = "";
+    }
+
+    public void ResponseHandler(string raw, ApiRequests.Response<Message[]> response)
+    {
+        if (!response.status)
+        {
+            DialogManager.GetInstance().Show(response.error);
+            return;
+        }
+        foreach (var m in response.data ?? Array.Empty<Message>())
+        {
+            AddMessage(m);
+        }
+        var scroll = scrollRect ?? Object.GetComponentInChildren<ScrollView>(includeInactive: true);
+        if (scroll == null)
+        {
+            return;
+        }
+        if (Canvas.Of(scroll.Object) is { } canvas)
+        {
+            UpdateLayout(canvas.Object);
+        }
+        scroll.VerticalPosition = 0;
+    }
+
+    public void SendResponseHandler(string raw, ApiRequests.Response<SendMessageResponse> response)
+    {
+        sendButton.Interactable = true;
+        if (response.status)
+        {
+            AddMessage(response.data.message_obj);
+        }
+        else
+        {
+            DialogManager.GetInstance().Show(response.error);
+        }
+    }
+
+    public void AddMessage(Message m)
+    {
+        var template = m.sender == AdminSender ? adminTemplate : memberTemplate;
+        var row = Scene.Clone(template, rootContent);
+        LeaderboardPage.LabelOf(row.GetChild(0).GetChild(0)).Text = m.message;
+        LeaderboardPage.LabelOf(row.GetChild(1)).Text = m.created_at_format;
+        row.SetActive(true);
+    }
+
+    /// <summary>Applies every pending layout change under <paramref name="xform"/> now, within this frame.</summary>
+    public static void UpdateLayout(SceneObject xform) => UpdateLayout_Internal(xform);
+
+    /// <summary>
+    /// The pass behind <see cref="UpdateLayout"/>: the layout engine sizes containers and fitters from their
+    /// children, depth first, so every row and the list have their final sizes when it returns.
+    /// </summary>
+    public static void UpdateLayout_Internal(SceneObject? xform)
+    {
+        if (xform == null || xform.IsDestroyed)
+        {
+            return;
+        }
+        LayoutEngine.UpdateNow(xform);
+    }
+}

@@ -1,0 +1,45 @@
+using Velmora.Client.Api;
+using Velmora.Client.Ui;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Pages;
+
+/// <summary>Sends a registration as typed and, on success, returns to the login page with the server's confirmation.</summary>
+public sealed partial class RegisterPage : MonoSingleton<RegisterPage>
+{
+    public TextInput usernameUI = null!;
+    public TextInput passwordUI = null!;
+    public TextInput passwordTryUI = null!;
+    public TextInput emailUI = null!;
+    public Button register = null!;
+
+    public void RegisterEvent()
+    {
+        if (!register.Interactable)
+        {
+            return;
+        }
+        register.Interactable = false;
+        ApiRequests.GetInstance().Register(usernameUI.Text, emailUI.Text, passwordUI.Text, passwordTryUI.Text, RegisterResponseHandler);
+    }
+
+    public void RegisterResponseHandler(string raw, ApiRequests.Response<MessageResponse> response)
+    {
+        register.Interactable = true;
+        if (!response.status)
+        {
+            DialogManager.GetInstance().Show(response.error);
+            return;
+        }
+        usernameUI.Text = "";
+        passwordUI.Text = "";
+        passwordTryUI.Text = "";
+        emailUI.Text = "";
+        Pager.GetInstance().ShowPage(LoginPage.GetInstance());
+        DialogManager.GetInstance().Show(response.data.message);
+    }
+
+    public void TermsOfUse() => Pager.GetInstance().ShowPage(TermsOfUsePage.GetInstance());
+
+    public void Back() => Pager.GetInstance().ShowPage(LoginPage.GetInstance());
+}

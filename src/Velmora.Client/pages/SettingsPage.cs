@@ -1,0 +1,64 @@
+using Velmora.Client.Api;
+using Velmora.Client.Session;
+using Velmora.Client.Ui;
+using Velmora.Engine.Imaging;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Pages;
+
+/// <summary>Two switches (hide the profile photo on the server, mute the sounds) and two links.</summary>
+public sealed partial class SettingsPage : MonoSingleton<SettingsPage>
+{
+    public Sprite on = null!;
+    public Sprite off = null!;
+    public Button hidden = null!;
+    public Button sound = null!;
+
+    public void UpdateUI()
+    {
+        SetIndicator(hidden, Auth.SessionMember?.profile_hidden == true);
+        SetIndicator(sound, SoundManager.GetInstance().IsMute());
+    }
+
+    public void ToggleHidden()
+    {
+        LoadingManager.GetInstance().Show();
+        ApiRequests.GetInstance().ToggleHidden((_, response) =>
+        {
+            Log.Info($"profile hidden: {response.data}");
+            var loading = LoadingManager.GetInstance();
+            loading.Schedule(nameof(LoadingManager.Hide), 0.5f, loading.Hide);
+            if (response.status)
+            {
+                SetIndicator(hidden, response.data);
+            }
+            else
+            {
+                DialogManager.GetInstance().Show(response.error);
+            }
+        });
+    }
+
+    public void SoundOnOff()
+    {
+        var manager = SoundManager.GetInstance();
+        manager.MuteToggle();
+        SetIndicator(sound, manager.IsMute());
+    }
+
+    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+
+    public void HowToPlay() => Pager.GetInstance().ShowPage(HowToPlayPage.GetInstance());
+
+    public void Contact() => Pager.GetInstance().ShowPage(ContactPage.GetInstance());
+
+    // the switch's first child carries its indicator image
+    private void SetIndicator(Button control, bool isOn)
+    {
+        if (control.Object.ChildCount > 0 && control.Object.GetChild(0).GetComponent<ImageElement>() is { } indicator)
+        {
+            indicator.Sprite = isOn ? on : off;
+        }
+    }
+}

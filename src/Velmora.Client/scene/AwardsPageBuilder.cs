@@ -1,0 +1,54 @@
+using Velmora.Client.Pages;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The three prize slots (picture at child 0/0, name at child 1/0) and the lines of the fourth and fifth prize.</summary>
+public static class AwardsPageBuilder
+{
+    public const float SlotHeight = 120;
+
+    public static AwardsPage Build(SceneObject canvas)
+    {
+        var obj = UiKit.Page(canvas, "AwardsPage");
+        var page = obj.AddComponent<AwardsPage>();
+        UiKit.Header(obj, "Ödüller", "Back", page.Back);
+        RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("History", "Geçmiş", page.History));
+        var top = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
+        page.first = Slot(obj, "first", "1.", top);
+        page.second = Slot(obj, "second", "2.", top + SlotHeight + Theme.Gap);
+        page.third = Slot(obj, "third", "3.", top + (2 * (SlotHeight + Theme.Gap)));
+
+        var others = UiKit.Card(obj, "Others");
+        others.CatchesTouches = false;
+        others.Object.Rect!.TopBand(112, top + (3 * (SlotHeight + Theme.Gap)), Theme.Margin, Theme.Margin);
+        var stack = others.Object.AddComponent<StackLayout>();
+        stack.Padding = Padding.All(Theme.Gap + 4);
+        stack.Spacing = Theme.Unit;
+        page.four = UiKit.Label(others.Object, "four", "", Theme.BodySize, Theme.Text).Object;
+        page.five = UiKit.Label(others.Object, "five", "", Theme.BodySize, Theme.Text).Object;
+        return page;
+    }
+
+    private static SceneObject Slot(SceneObject page, string name, string rank, float top)
+    {
+        var card = UiKit.Card(page, name);
+        card.CatchesTouches = false;
+        card.Object.Rect!.TopBand(SlotHeight, top, Theme.Margin, Theme.Margin);
+        var frame = card.Object.CreateChild("Picture");
+        frame.Rect!.Place(0, 0.5f, 96, 96, Theme.Gap);
+        var picture = UiKit.Image(frame, "Image", Art.AwardPlaceholder, 96, 96);
+        picture.Object.Rect!.Stretch();
+        picture.CornerRadius = Theme.Radius;
+        var nameLabel = RankingParts.Holder(card.Object, "Name", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
+        nameLabel.Object.Parent!.Rect!.Stretch(96 + (2 * Theme.Gap), Theme.Gap, 72, Theme.Gap);
+        nameLabel.Wrap = true;
+        var badge = UiKit.Label(card.Object, "Rank", rank, Theme.HeadingSize, Theme.Accent, TextAlign.Right, bold: true);
+        badge.Object.Rect!.Place(1, 0.5f, 56, 40, -Theme.Gap);
+        badge.VerticalAlign = VerticalAlign.Middle;
+        badge.Wrap = false;
+        return card.Object;
+    }
+}

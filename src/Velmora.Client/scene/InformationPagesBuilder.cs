@@ -1,0 +1,35 @@
+using Velmora.Client.Pages;
+using Velmora.Client.Ui;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The rules, terms of use, how-to-play and contact pages.</summary>
+public static class InformationPagesBuilder
+{
+    public static void Build(SceneObject canvas)
+    {
+        var rules = TextPageBuilder.Build(canvas, "RulesPage", "Kurallar", out var rulesPage);
+        rulesPage.AddComponent<RulesPage>().text = rules;
+        var terms = TextPageBuilder.Build(canvas, "TermsOfUsePage", "Kullanım Koşulları", out var termsPage);
+        termsPage.AddComponent<TermsOfUsePage>().text = terms;
+        var howTo = TextPageBuilder.Build(canvas, "HowToPlayPage", "Nasıl Oynanır?", out var howToPage);
+        howToPage.AddComponent<HowToPlayPage>().text = howTo;
+        BuildContact(canvas);
+    }
+
+    private static void BuildContact(SceneObject canvas)
+    {
+        var obj = UiKit.Page(canvas, "ContactPage");
+        var page = obj.AddComponent<ContactPage>();
+        UiKit.Header(obj, "İletişim", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        var body = UiKit.Body(obj);
+        UiKit.Label(body, "Intro", "Soruların, önerilerin ya da bir sorunun mu var? Bize buradan ulaşabilirsin.", Theme.BodySize, Theme.MutedText);
+        UiKit.Spacer(body, Theme.Unit);
+        UiKit.Button(body, "OpenMail", "✉  E-posta gönder", ButtonStyle.Primary, page.OpenMail);
+        UiKit.Button(body, "OpenFacebook", "Facebook", ButtonStyle.Secondary, page.OpenFacebook);
+        UiKit.Button(body, "OpenTwitter", "Twitter", ButtonStyle.Secondary, page.OpenTwitter);
+        UiKit.Button(body, "OpenInstagram", "Instagram", ButtonStyle.Secondary, page.OpenInstagram);
+        UiKit.Button(body, "OpenInstagram2", "Instagram'da bizi takip et", ButtonStyle.Link, page.OpenInstagram2);
+    }
+}

@@ -1,0 +1,83 @@
+using Velmora.Client.Pages;
+using Velmora.Engine;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The podium of the first three and the list from rank 4; parts are found by child position.</summary>
+public static class LeaderboardPageBuilder
+{
+    public const float PodiumTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
+    public const float PodiumHeight = 248;
+    public const float RowHeight = 72;
+
+    private static readonly Color Silver = Color.FromHex("#C9D1E8");
+    private static readonly Color Bronze = Color.FromHex("#E09A5B");
+
+    public static LeaderboardPage Build(SceneObject canvas)
+    {
+        var obj = UiKit.Page(canvas, "LeaderboardPage");
+        var page = obj.AddComponent<LeaderboardPage>();
+        UiKit.Header(obj, "Sıralama", "Back", page.Back);
+        RankingParts.Tabs(obj, ("Awards", "Ödüller", page.Awards), ("History", "Geçmiş", page.History));
+
+        var podium = obj.CreateChild("Podium");
+        podium.Rect!.TopBand(PodiumHeight, PodiumTop, Theme.Margin, Theme.Margin);
+        page.second = Slot(podium, "second", "2", Silver, 0, 212);
+        page.first = Slot(podium, "first", "1", Theme.Accent, 0.5f, PodiumHeight);
+        page.third = Slot(podium, "third", "3", Bronze, 1, 196);
+
+        var (view, content) = UiKit.ScrollList(obj, "List", "scrollContent", Theme.Unit);
+        view.Object.Rect!.Stretch(Theme.Margin, PodiumTop + PodiumHeight + Theme.Gap, Theme.Margin, 0);
+        page.scrollContent = content;
+        Row(content).SetActive(false);
+        return page;
+    }
+
+    /// <summary>Child 0 the user name, child 1 the score holder, child 2 the photo frame; then the rank badge.</summary>
+    private static SceneObject Slot(SceneObject podium, string name, string rank, Color medal, float anchorX, float height)
+    {
+        const float width = 148;
+        var card = UiKit.Card(podium, name);
+        card.CatchesTouches = false;
+        card.Object.Rect!.Place(anchorX, 0, width, height);
+        var user = UiKit.Label(card.Object, "UserName", "", Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
+        user.Object.Rect!.Place(0.5f, 0, width - Theme.Unit, 28, 0, 52);
+        user.Wrap = false;
+        var score = RankingParts.Holder(card.Object, "Score", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true);
+        score.Object.Parent!.Rect!.Place(0.5f, 0, width - Theme.Unit, 28, 0, Theme.Gap);
+        var photo = RankingParts.PhotoFrame(card.Object, "Photo", 96, medal);
+        photo.Rect!.Place(0.5f, 1, 96, 96, 0, -Theme.Gap);
+        var badge = UiKit.Card(card.Object, "Rank", medal);
+        badge.Circular = true;
+        badge.CatchesTouches = false;
+        badge.Object.Rect!.Place(0.5f, 1, 36, 36, 40, -92);
+        var number = UiKit.Label(badge.Object, "Number", rank, Theme.SmallSize, Theme.DarkText, TextAlign.Center, bold: true);
+        number.Object.Rect!.Stretch();
+        number.VerticalAlign = VerticalAlign.Middle;
+        number.Wrap = false;
+        return card.Object;
+    }
+
+    /// <summary>Child 0 the rank, child 1 the photo frame, child 2 the user name, child 3 the score holder.</summary>
+    private static SceneObject Row(SceneObject content)
+    {
+        var row = UiKit.Card(content, "Row");
+        row.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, RowHeight);
+        var rank = UiKit.Label(row.Object, "Rank", "", Theme.BodySize, Theme.MutedText, TextAlign.Center, bold: true);
+        rank.Object.Rect!.Place(0, 0.5f, 48, 40, Theme.Unit);
+        rank.VerticalAlign = VerticalAlign.Middle;
+        rank.Wrap = false;
+        var photo = RankingParts.PhotoFrame(row.Object, "Photo", 48, Theme.FieldOutline);
+        photo.Rect!.Place(0, 0.5f, 48, 48, 64);
+        var user = UiKit.Label(row.Object, "UserName", "", Theme.BodySize, Theme.Text);
+        user.Object.Rect!.Place(0, 0.5f, 200, 40, 128);
+        user.VerticalAlign = VerticalAlign.Middle;
+        user.Wrap = false;
+        var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
+        score.Object.Parent!.Rect!.Place(1, 0.5f, 128, 40, -Theme.Gap);
+        return row.Object;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Velmora.Client.Pages;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The home page: the player's card with photo and counters, the play button and the ways onward.</summary>
+public static class MainPageBuilder
+{
+    public const float PhotoSize = 136;
+
+    public static MainPage Build(SceneObject canvas)
+    {
+        var obj = UiKit.Page(canvas, "MainPage");
+        var page = obj.AddComponent<MainPage>();
+        page.emptyMessage = Art.EmptyMessage;
+        page.newMessage = Art.NewMessage;
+
+        var bar = obj.CreateChild("TopBar");
+        bar.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
+        var brand = UiKit.Label(bar, "Brand", "Velmora", Theme.HeadingSize, Theme.Accent, TextAlign.Left, bold: true);
+        brand.Object.Rect!.Place(0, 0.5f, 240, 40);
+        brand.VerticalAlign = VerticalAlign.Middle;
+        var settings = UiKit.IconButton(bar, "SettingsButton", "⚙", page.SettingsButton);
+        settings.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
+        var messages = UiKit.IconButton(bar, "MessagesButton", "", page.MessagesButton);
+        messages.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, -(Theme.IconButtonSize + Theme.Gap), 0);
+        page.messageUI = UiKit.Image(messages.Object, "messageUI", Art.EmptyMessage, 40, 40);
+
+        var card = UiKit.Card(obj, "ProfileCard");
+        card.CatchesTouches = false;
+        card.Object.Rect!.TopBand(328, Theme.HeaderHeight + Theme.Unit, Theme.Margin, Theme.Margin);
+        var photo = card.Object.CreateChild("profilePhotoUI");
+        photo.Rect!.Place(0.5f, 1, PhotoSize, PhotoSize, 0, -Theme.Margin + Theme.Unit);
+        page.profilePhotoUI = photo.AddComponent<ImageElement>();
+        page.profilePhotoUI.Sprite = Art.DefaultAvatar;
+        page.profilePhotoUI.Circular = true;
+        page.profilePhotoUI.Outline = Theme.Accent;
+        // the photo is also the control that starts the photo change
+        photo.AddComponent<Button>();
+        var edit = UiKit.Card(card.Object, "EditBadge", Theme.Accent);
+        edit.Circular = true;
+        edit.CatchesTouches = false;
+        edit.Object.Rect!.Place(0.5f, 1, 40, 40, 48, -128);
+        var pencil = UiKit.Label(edit.Object, "Icon", "✎", 22, Theme.DarkText, TextAlign.Center);
+        pencil.Object.Rect!.Stretch();
+        pencil.VerticalAlign = VerticalAlign.Middle;
+        pencil.Wrap = false;
+
+        page.usernameUI = UiKit.Label(card.Object, "usernameUI", "", Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
+        page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 40, 0, -176);
+        page.usernameUI.Wrap = false;
+        var tileWidth = (Theme.ContentWidth - (3 * Theme.Gap + Theme.Unit)) / 2;
+        page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
+        page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
+
+        var play = UiKit.Button(obj, "Play", "▶  Oyna", ButtonStyle.Primary, null, Theme.HeadingSize);
+        play.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 88, 0, -464);
+        var leaderboard = UiKit.Button(obj, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
+        leaderboard.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -576);
+        var shop = UiKit.Button(obj, "ShopButton", "✦  Ücretsiz Kazan", ButtonStyle.Secondary, page.ShopButton);
+        shop.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -656);
+        var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
+        return page;
+    }
+
+    private static Label Tile(SceneObject card, string name, string valueName, string caption, Vector2 anchor, float x, float width)
+    {
+        var tile = UiKit.Card(card, name, Theme.CardRaised);
+        tile.CatchesTouches = false;
+        tile.Object.Rect!.Place(anchor.X, anchor.Y, width, 88, x, Theme.Gap + 4);
+        var value = UiKit.Label(tile.Object, valueName, "", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
+        value.Object.Rect!.Place(0.5f, 1, width, 40, 0, -Theme.Unit);
+        value.Wrap = false;
+        var label = UiKit.Label(tile.Object, "Caption", caption, Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        label.Object.Rect!.Place(0.5f, 0, width, 28, 0, Theme.Unit + 4);
+        label.Wrap = false;
+        return value;
+    }
+}

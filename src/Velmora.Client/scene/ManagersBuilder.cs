@@ -1,0 +1,36 @@
+using Velmora.Client.Ui;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The managers that stay active for the whole run: game, events and sound.</summary>
+public static class ManagersBuilder
+{
+    public static void Build(GameScene scene)
+    {
+        var game = scene.CreateObject("GameManager");
+        game.AddComponent<GameManager>().defaultAvatar = Art.DefaultAvatar;
+        scene.CreateObject("GameEvents").AddComponent<GameEvents>();
+
+        var soundObject = scene.CreateObject("SoundManager");
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.wrongAnswer = Source(soundObject, "wrongAnswer", SoundSynth.WrongAnswer(), loop: false);
+        sound.rightAnswer = Source(soundObject, "rightAnswer", SoundSynth.RightAnswer(), loop: false);
+        sound.click = Source(soundObject, "click", SoundSynth.Click(), loop: false);
+        sound.timer = Source(soundObject, "timer", SoundSynth.TimerTick(), loop: true);
+
+        OverlayBuilder.BuildLoading(scene);
+        OverlayBuilder.BuildDialog(scene);
+        PlatformServices.Share = OverlayBuilder.BuildShareSheet(scene);
+    }
+
+    private static SoundSource Source(SceneObject parent, string name, SoundClip clip, bool loop)
+    {
+        var source = parent.CreateChild(name, withRect: false).AddComponent<SoundSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
+    }
+}

@@ -1,0 +1,110 @@
+using Velmora.Client.Ui;
+using Velmora.Engine;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The overlays above the pages, each on its own canvas: the loading overlay, the dialog, the share sheet.</summary>
+public static class OverlayBuilder
+{
+    public const int LoadingOrder = 200;
+    public const int DialogOrder = 300;
+    public const int ShareOrder = 400;
+    public const float DialogWidth = 460;
+
+    public static LoadingManager BuildLoading(GameScene scene)
+    {
+        var root = Root(scene, "LoadingManager", LoadingOrder);
+        var manager = root.AddComponent<LoadingManager>();
+        Backdrop(root);
+        var card = UiKit.Card(root, "Indicator");
+        card.Object.Rect!.Place(0.5f, 0.5f, 200, 120);
+        var indicator = card.Object.AddComponent<LoadingIndicator>();
+        var dots = new RectElement[3];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var dot = UiKit.Card(card.Object, "Dot" + i, Theme.Accent);
+            dot.Circular = true;
+            dot.CatchesTouches = false;
+            dot.Object.Rect!.Place(0.5f, 1, 16, 16, (i - 1) * 32, -32);
+            dots[i] = dot.Object.Rect;
+        }
+        indicator.dots = dots;
+        var text = UiKit.Label(card.Object, "Text", "Yükleniyor", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        text.Object.Rect!.Place(0.5f, 0, 184, 28, 0, 24);
+        text.Wrap = false;
+        root.SetActive(false);
+        return manager;
+    }
+
+    public static DialogManager BuildDialog(GameScene scene)
+    {
+        var root = Root(scene, "DialogManager", DialogOrder);
+        var manager = root.AddComponent<DialogManager>();
+        // the opacity tweens never start from 0: a box opened while game time stands still must be readable
+        root.AddComponent<Animator>()
+            .OnShowPlay(new Tween(AnimatedProperty.Opacity, 1, 1, 0))
+            .OnTrigger(DialogManager.ShowTrigger, new Tween(AnimatedProperty.Opacity, 1, 1, 0))
+            .OnTrigger(DialogManager.HideTrigger, new Tween(AnimatedProperty.Opacity, 1, 0, 0.3f));
+        Backdrop(root);
+        var card = UiKit.Card(root, "Card");
+        card.Object.Rect!.Place(0.5f, 0.5f, DialogWidth, 0);
+        card.Object.AddComponent<Animator>().OnShowPlay(new Tween(AnimatedProperty.Scale, 0.94f, 1, 0.2f));
+        var stack = card.Object.AddComponent<StackLayout>();
+        stack.Padding = Padding.All(Theme.Margin - Theme.Unit);
+        stack.Spacing = Theme.Margin - Theme.Unit;
+        card.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        manager.content = UiKit.Label(card.Object, "content", "", Theme.BodySize, Theme.Text, TextAlign.Center);
+        var buttons = card.Object.CreateChild("buttonContent");
+        var buttonStack = buttons.AddComponent<StackLayout>();
+        buttonStack.Spacing = Theme.Unit + 4;
+        manager.buttonContent = buttons;
+        manager.button = UiKit.Button(buttons, "button", DialogManager.DefaultButtonText, ButtonStyle.Primary);
+        manager.button.Object.SetActive(false);
+        root.SetActive(false);
+        return manager;
+    }
+
+    public static ShareSheet BuildShareSheet(GameScene scene)
+    {
+        var root = Root(scene, "ShareSheet", ShareOrder);
+        var sheet = root.AddComponent<ShareSheet>();
+        Backdrop(root);
+        var panel = UiKit.Card(root, "Panel");
+        panel.Object.Rect!.BottomBand(0, Theme.Gap, Theme.Gap, Theme.Gap);
+        var stack = panel.Object.AddComponent<StackLayout>();
+        stack.Padding = Padding.All(Theme.Margin - Theme.Unit);
+        stack.Spacing = Theme.Gap;
+        panel.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        sheet.titleUI = UiKit.Label(panel.Object, "titleUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
+        var box = UiKit.Card(panel.Object, "TextBox", Theme.Field);
+        var boxStack = box.Object.AddComponent<StackLayout>();
+        boxStack.Padding = Padding.All(Theme.Gap);
+        sheet.textUI = UiKit.Label(box.Object, "textUI", "", Theme.SmallSize, Theme.MutedText);
+        sheet.textUI.RichText = false;
+        var copy = UiKit.Button(panel.Object, "Copy", ShareSheet.CopyText, ButtonStyle.Primary, sheet.Copy);
+        sheet.copyLabel = copy.Object.GetComponentInChildren<Label>(includeInactive: true)!;
+        UiKit.Button(panel.Object, "SendMail", "✉  E-posta ile gönder", ButtonStyle.Secondary, sheet.SendMail);
+        UiKit.Button(panel.Object, "Close", "Vazgeç", ButtonStyle.Link, sheet.Close);
+        root.SetActive(false);
+        return sheet;
+    }
+
+    private static SceneObject Root(GameScene scene, string name, int order)
+    {
+        var root = scene.CreateObject(name);
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>().SortingOrder = order;
+        return root;
+    }
+
+    /// <summary>Dims the pages and catches every touch meant for them.</summary>
+    private static void Backdrop(SceneObject root)
+    {
+        var backdrop = root.CreateChild("Backdrop");
+        backdrop.Rect!.Stretch();
+        backdrop.AddComponent<ImageElement>().Color = Theme.Backdrop;
+    }
+}

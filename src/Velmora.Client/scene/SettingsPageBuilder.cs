@@ -1,0 +1,51 @@
+using Velmora.Client.Pages;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Scene;
+
+public static class SettingsPageBuilder
+{
+    public static SettingsPage Build(SceneObject canvas)
+    {
+        var obj = UiKit.Page(canvas, "SettingsPage");
+        var page = obj.AddComponent<SettingsPage>();
+        page.on = Art.SwitchOn;
+        page.off = Art.SwitchOff;
+        UiKit.Header(obj, "Ayarlar", "Back", page.Back);
+
+        var card = UiKit.Card(obj, "Switches");
+        card.CatchesTouches = false;
+        card.Object.Rect!.TopBand(176, Theme.HeaderHeight + Theme.Gap, Theme.Margin, Theme.Margin);
+        page.hidden = Switch(card.Object, "hidden", "Profil fotoğrafımı gizle", 0, page.ToggleHidden, page.off);
+        var line = UiKit.Card(card.Object, "Divider", Theme.FieldOutline);
+        line.CornerRadius = 0;
+        line.CatchesTouches = false;
+        line.Object.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1);
+        page.sound = Switch(card.Object, "sound", "Sesleri kapat", 88, page.SoundOnOff, page.off);
+
+        var links = UiKit.Body(obj, Theme.HeaderHeight + Theme.Gap + 176 + Theme.Margin);
+        UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
+        UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
+        return page;
+    }
+
+    private static Button Switch(SceneObject card, string name, string caption, float top, Action onClick, Velmora.Engine.Imaging.Sprite initial)
+    {
+        var label = UiKit.Label(card, name + "Caption", caption, Theme.BodySize, Theme.Text);
+        label.Object.Rect!.Place(0, 1, 320, 88, Theme.Margin - Theme.Unit, -top);
+        label.VerticalAlign = VerticalAlign.Middle;
+        label.Align = TextAlign.Left;
+        var obj = card.CreateChild(name);
+        obj.Rect!.Place(1, 1, 96, 56, -(Theme.Gap), -(top + Theme.Gap));
+        var hit = obj.AddComponent<ImageElement>();
+        hit.Color = Velmora.Engine.Color.Transparent;
+        var button = obj.AddComponent<Button>();
+        button.OnClick.BindScene(onClick);
+        // the first child carries the indicator
+        var indicator = UiKit.Image(obj, "Indicator", initial, 96, 56);
+        indicator.Object.Rect!.Stretch();
+        return button;
+    }
+}

@@ -1,0 +1,61 @@
+using Velmora.Engine;
+
+namespace Velmora.Client.Scene;
+
+/// <summary>The look every page shares: colours, type sizes, spacing and corner radii.</summary>
+public static class Theme
+{
+    public static readonly Color BackgroundTop = Color.FromHex("#22285A");
+    public static readonly Color BackgroundBottom = Color.FromHex("#161A36");
+    public static readonly Color Card = Color.FromHex("#2A3066");
+    public static readonly Color CardRaised = Color.FromHex("#343B7A");
+    public static readonly Color Field = Color.FromHex("#1C2148");
+    public static readonly Color FieldOutline = Color.FromHex("#4A5296");
+    public static readonly Color Accent = Color.FromHex("#FFB020");
+    public static readonly Color Text = Color.FromHex("#F5F7FF");
+    public static readonly Color MutedText = Color.FromHex("#A9B1D6");
+    public static readonly Color Right = Color.FromHex("#2EBD59");
+    public static readonly Color Wrong = Color.FromHex("#E5484D");
+    public static readonly Color Selected = Color.FromHex("#3B82F6");
+
+    /// <summary>Text on the amber accent and on the light option cards, whatever their tint.</summary>
+    public static readonly Color DarkText = Color.FromHex("#0E1028");
+
+    public static readonly Color Backdrop = new(0.04f, 0.05f, 0.12f, 0.72f);
+
+    public const float TitleSize = 40;
+    public const float HeadingSize = 28;
+    public const float BodySize = 22;
+    public const float SmallSize = 18;
+
+    /// <summary>The spacing grid: every gap and margin is a multiple of it.</summary>
+    public const float Unit = 8;
+    public const float Gap = 2 * Unit;
+    public const float Margin = 4 * Unit;
+    public const float Radius = 16;
+    public const float ButtonHeight = 8 * Unit;
+    public const float FieldHeight = 8 * Unit;
+    public const float IconButtonSize = 7 * Unit;
+    public const float HeaderHeight = 11 * Unit;
+    public const float ContentWidth = 540 - (2 * Margin);
+
+    /// <summary>Text colours and the backgrounds they are drawn on; each pair must reach 4.5:1.</summary>
+    public static IReadOnlyList<(string Name, Color Text, Color Background)> TextPairs { get; } = new[]
+    {
+        ("text on background top", Text, BackgroundTop),
+        ("text on background bottom", Text, BackgroundBottom),
+        ("text on card", Text, Card),
+        ("text on raised card", Text, CardRaised),
+        ("text on field", Text, Field),
+        ("muted on background top", MutedText, BackgroundTop),
+        ("muted on card", MutedText, Card),
+        ("muted on field", MutedText, Field),
+        ("dark on accent", DarkText, Accent),
+        ("dark on white option", DarkText, Color.White),
+        ("dark on right", DarkText, Right),
+        ("dark on wrong", DarkText, Wrong),
+        ("dark on selected", DarkText, Selected),
+        ("accent on background top", Accent, BackgroundTop),
+        ("accent on card", Accent, Card),
+    };
+}

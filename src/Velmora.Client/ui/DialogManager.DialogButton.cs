@@ -1,0 +1,23 @@
+namespace Velmora.Client.Ui;
+
+public sealed partial class DialogManager
+{
+    /// <summary>One button of a box: its label (none keeps the template's) and its action (none only closes).</summary>
+    public sealed class DialogButton
+    {
+        public string? text;
+        public Action? action;
+
+        public DialogButton SetText(string? value)
+        {
+            text = value;
+            return this;
+        }
+
+        public DialogButton SetAction(Action? value)
+        {
+            action = value;
+            return this;
+        }
+    }
+}

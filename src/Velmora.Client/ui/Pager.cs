@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Timing;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Ui;
+
+/// <summary>
+/// The navigator: shows one page at a time. A request slides the current page down and out, then the
+/// newest request up and in; requests made meanwhile are queued, and only the newest is shown. While a
+/// transition runs, a transparent shield on its own top canvas swallows every touch.
+/// </summary>
+public sealed partial class Pager : Component
+{
+    public const string ObjectName = "Pager";
+    public const int SortingOrder = 999;
+
+    /// <summary>Canvas widths or heights per second of game time: a slide takes 0.4 s.</summary>
+    public const float SlideSpeed = 2.5f;
+
+    public ImageElement fadeAnimationImage = null!;
+
+    private static Pager? instance;
+
+    internal Component? previousPage;
+    internal Component? currentPage;
+    private FrameTask? _animate;
+    internal readonly List<Component> showList = new();
+
+    /// <summary>True while a transition runs (the shield is on).</summary>
+    public bool IsAnimating => _animate is { IsFinished: false };
+
+    public static Pager GetInstance()
+    {
+        var scene = GameScene.RequireCurrent;
+        if (instance == null || instance.IsDestroyed || instance.Scene != scene)
+        {
+            var obj = scene.CreateObject(ObjectName);
+            obj.AddComponent<RectElement>();
+            obj.AddComponent<Canvas>().SortingOrder = SortingOrder;
+            var pager = obj.AddComponent<Pager>();
+            var shield = obj.CreateChild("Image");
+            shield.Rect!.Stretch();
+            pager.fadeAnimationImage = shield.AddComponent<ImageElement>();
+            pager.fadeAnimationImage.Color = new Color(1, 1, 1, 0);
+            pager.fadeAnimationImage.CatchesTouches = false;
+            instance = pager;
+            pager.currentPage = WelcomePage.GetInstance();
+        }
+        return instance;
+    }
+
+    public void ShowPage<T>(T show) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        currentPage ??= WelcomePage.GetInstance();
+        showList.Add(show);
+        if (!IsAnimating)
+        {
+            _animate = StartTask(Animate());
+        }
+    }
+
+    public void OpenPreviousPage()
+    {
+        if (previousPage == null)
+        {
+            return;
+        }
+        ShowPage(previousPage);
+    }
+
+    private IEnumerator Animate()
+    {
+        fadeAnimationImage.CatchesTouches = true;
+        previousPage = currentPage;
+        yield return StartTask(EffectEditor(currentPage!, AnimationEffect.TopToBottom, EffectType.Hide));
+        var k = showList.Count - 1;
+        currentPage = showList[k];
+        yield return StartTask(EffectEditor(currentPage, AnimationEffect.BottomToTop, EffectType.Show));
+        fadeAnimationImage.CatchesTouches = false;
+        showList.RemoveRange(0, k + 1);
+        if (showList.Count > 0)
+        {
+            // requests made during the slide-in: the page just shown goes out again
+            _animate = StartTask(Animate());
+        }
+        else
+        {
+            _animate = null;
+        }
+    }
+
+    private IEnumerator EffectEditor(Component page, AnimationEffect effect, EffectType type)
+    {
+        var rect = page.Object.Rect;
+        var canvas = Canvas.Of(page.Object);
+        if (rect == null || canvas == null)
+        {
+            // the scene is wrong; the page still changes, without a slide
+            Log.Error($"page {page.Object.PathName} is not a rect element inside a canvas; shown without a slide");
+            page.Object.SetActive(type == EffectType.Show);
+            yield break;
+        }
+        var w = canvas.Width;
+        var h = canvas.Height;
+        Vector2 target;
+        if (type == EffectType.Hide)
+        {
+            target = effect switch
+            {
+                AnimationEffect.LeftToRight => new Vector2(w, 0),
+                AnimationEffect.RightToLeft => new Vector2(-w, 0),
+                AnimationEffect.TopToBottom => new Vector2(0, -h),
+                _ => new Vector2(0, h),
+            };
+        }
+        else
+        {
+            target = Vector2.Zero;
+            rect.Position = effect switch
+            {
+                AnimationEffect.LeftToRight => new Vector2(-w, 0),
+                AnimationEffect.RightToLeft => new Vector2(w, 0),
+                AnimationEffect.TopToBottom => new Vector2(0, h),
+                _ => new Vector2(0, -h),
+            };
+            page.Object.SetActive(true);
+        }
+        while (true)
+        {
+            var dt = Clock.DeltaTime;
+            var p = rect.Position;
+            var next = new Vector2(MoveTowards(p.X, target.X, w * SlideSpeed * dt), MoveTowards(p.Y, target.Y, h * SlideSpeed * dt));
+            rect.Position = next;
+            if (next == target)
+            {
+                if (type == EffectType.Hide)
+                {
+                    page.Object.SetActive(false);
+                    rect.Position = Vector2.Zero;
+                }
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private static float MoveTowards(float value, float target, float maxStep)
+    {
+        var delta = target - value;
+        return MathF.Abs(delta) <= maxStep ? target : value + (MathF.Sign(delta) * maxStep);
+    }
+}

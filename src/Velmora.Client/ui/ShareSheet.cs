@@ -1,0 +1,55 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Ui;
+
+/// <summary>
+/// The share sheet drawn in the app: shows the text under the caller's title, copies it to the clipboard
+/// or opens a new e-mail with it. Reports nothing back.
+/// </summary>
+public sealed class ShareSheet : Component, IShareSheet
+{
+    public const string MailSubject = "Velmora";
+    public const string CopiedText = "Kopyalandı ✓";
+    public const string CopyText = "Kopyala";
+
+    private string _text = "";
+
+    /// <summary>The host's clipboard; the desktop installs the system one.</summary>
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public Label titleUI = null!;
+    public Label textUI = null!;
+    public Label copyLabel = null!;
+
+    public string SharedText => _text;
+
+    public void Share(string text, string title)
+    {
+        _text = text ?? "";
+        titleUI.Text = title ?? "";
+        textUI.Text = _text;
+        copyLabel.Text = CopyText;
+        Object.SetActive(true);
+    }
+
+    public void Copy()
+    {
+        Clipboard.SetText(_text);
+        copyLabel.Text = CopiedText;
+    }
+
+    public void SendMail()
+    {
+        PlatformServices.Links.Open(MailLink(_text));
+        Close();
+    }
+
+    public void Close() => Object.SetActive(false);
+
+    /// <summary>A new e-mail with the text as its body; both parts escaped, so line breaks and "&amp;" survive.</summary>
+    public static string MailLink(string body) =>
+        "mailto:?subject=" + Uri.EscapeDataString(MailSubject) + "&body=" + Uri.EscapeDataString(body);
+}
