@@ -1,3 +1,4 @@
+using Velmora.Client.Pages;
 using Velmora.Engine.Platform;
 
 namespace Velmora.Client.Api;
@@ -15,6 +16,9 @@ public sealed partial class ApiRequests
             Log.Error("configuration request failed: " + response.error);
             return;
         }
-        ShellPages.ShowConfig(response.data);
+        // the pages may still be hidden: their singletons are reached all the same
+        RulesPage.GetInstance().text.Text = response.data.rules;
+        TermsOfUsePage.GetInstance().text.Text = response.data.terms_of_use;
+        HowToPlayPage.GetInstance().text.Text = response.data.how_to_play;
     }
 }

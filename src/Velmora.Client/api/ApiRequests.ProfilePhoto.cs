@@ -1,3 +1,4 @@
+using Velmora.Client.Ui;
 using Velmora.Engine.Imaging;
 
 namespace Velmora.Client.Api;
@@ -18,7 +19,8 @@ public sealed partial class ApiRequests
         {
             return;
         }
-        ShellPages.ShowUploadNotice();
+        // no buttons of its own: the box gets its "Kapat", and the caller's handler replaces the text later
+        DialogManager.GetInstance().Show(UploadingPhotoNotice);
         form.AddBinaryData("profile-photo", photo.Content, photo.FileName, photo.ContentType);
         Post("/api/change-profile-photo", form, responseHandler);
     }

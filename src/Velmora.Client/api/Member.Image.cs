@@ -1,3 +1,5 @@
+using Velmora.Client.Ui;
+
 namespace Velmora.Client.Api;
 
 public partial class Member
@@ -10,11 +12,7 @@ public partial class Member
     {
         if (string.IsNullOrEmpty(profile_photo) || profile_hidden)
         {
-            var avatar = ShellPages.DefaultAvatar();
-            if (avatar != null)
-            {
-                loader(avatar);
-            }
+            loader(GameManager.GetInstance().defaultAvatar);
             return;
         }
         if (image != null)

@@ -1,4 +1,6 @@
 using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Ui;
 using Velmora.Engine.Platform;
 
 namespace Velmora.Client.Session;
@@ -20,7 +22,9 @@ public static class Auth
         set
         {
             _sessionMember = value;
-            SessionPages.Redraw();
+            // every write, also of the same object: the pages show what the record holds now
+            MainPage.GetInstance().UpdateUI();
+            SettingsPage.GetInstance().UpdateUI();
         }
     }
 
@@ -49,12 +53,12 @@ public static class Auth
         }
         if (string.IsNullOrEmpty(_accessToken))
         {
-            SessionPages.HideLoadingAfter(1f);
+            HideLoadingAfter(1f);
             return;
         }
         ApiRequests.GetInstance().Me((_, response) =>
         {
-            SessionPages.HideLoadingAfter(0.5f);
+            HideLoadingAfter(0.5f);
             if (response.status)
             {
                 SessionMember = response.data;
@@ -86,6 +90,13 @@ public static class Auth
             return;
         }
         request.Headers.TryAddWithoutValidation("Authorization", _accessToken);
+    }
+
+    /// <summary>A delayed call on the overlay's object, so it counts game time and fires while the overlay is hidden too.</summary>
+    private static void HideLoadingAfter(float seconds)
+    {
+        var loading = LoadingManager.GetInstance();
+        loading.Schedule("Hide", seconds, loading.Hide);
     }
 
     /// <summary>Forgets the session of this process (tests start each run from nothing).</summary>

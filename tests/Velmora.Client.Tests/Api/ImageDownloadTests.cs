@@ -68,6 +68,23 @@ public sealed class ImageDownloadTests
         Assert.Equal(0, delivered);
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("", true)]
+    [InlineData("members/7.png", true)]
+    public void AMemberWithoutAVisiblePhotoGetsTheDefaultAvatarAtOnceWithoutARequest(string photo, bool hidden)
+    {
+        using var client = ClientFixture.Started();
+        var member = new Member { profile_photo = photo, profile_hidden = hidden };
+        var delivered = new List<Sprite>();
+
+        member.GetImage(delivered.Add);
+        client.Host.Advance(0.2f);
+
+        Assert.Same(Velmora.Client.Ui.GameManager.GetInstance().defaultAvatar, Assert.Single(delivered));
+        Assert.DoesNotContain(client.Stub.Requests, r => r.Path.StartsWith("/resources/", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AMemberWithAVisiblePhotoIsCalledBackAfterTheDownloadAndThenAlsoAtOnceWithTheHeldPhoto()
     {

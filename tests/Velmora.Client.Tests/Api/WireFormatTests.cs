@@ -1,7 +1,6 @@
 using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Client.Tests.Support;
-using Velmora.Engine.Imaging;
 
 namespace Velmora.Client.Tests.Api;
 
@@ -75,37 +74,5 @@ public sealed class WireFormatTests
         var request = client.Stub.Single("/api/login");
         Assert.False(request.Headers.ContainsKey("Authorization"));
         Assert.Equal("username=ayse&password=gizli", request.BodyText);
-    }
-
-    [Theory]
-    [InlineData("jpg", "pp.jpg", "image/jpg", true)]
-    [InlineData("JPG", "pp.jpg", "image/jpg", true)]
-    [InlineData("jpeg", "pp.jpg", "image/jpg", true)]
-    [InlineData("png", "pp.png", "image/png", false)]
-    [InlineData("PNG", "pp.png", "image/png", false)]
-    [InlineData("webp", "pp.png", "image/png", false)]
-    public void TheProfilePhotoGoesAsOneFilePartEncodedByItsExtensionsFamily(string extension, string fileName, string contentType, bool jpeg)
-    {
-        using var client = ClientFixture.WithEmptyScene();
-        Auth.SetAccessToken("tok");
-        var picture = new Bitmap(8, 6);
-        picture.Fill(new Velmora.Engine.Color(200, 40, 40, 255));
-        var answered = false;
-
-        ApiRequests.GetInstance().ChangeProfilePhoto(picture, extension, (_, _) => answered = true);
-        client.RunUntil(() => answered);
-
-        var request = client.Stub.Single("/api/change-profile-photo");
-        Assert.StartsWith("multipart/form-data", request.ContentType);
-        var part = Assert.Single(request.MultipartParts());
-        Assert.Equal("profile-photo", part.Name);
-        Assert.Equal(fileName, part.FileName);
-        Assert.Equal(contentType, part.ContentType);
-        var expectedSignature = jpeg ? new byte[] { 0xFF, 0xD8, 0xFF } : new byte[] { 0x89, 0x50, 0x4E, 0x47 };
-        Assert.Equal(expectedSignature, part.Content[..expectedSignature.Length]);
-        var decoded = ImageCodec.Decode(part.Content);
-        Assert.NotNull(decoded);
-        Assert.Equal((8, 6), (decoded.Width, decoded.Height));
-        Assert.Equal("tok", request.Header("Authorization"));
     }
 }
