@@ -29,7 +29,8 @@ internal static class ContestHost
         builder.Logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Logging.AddSimpleConsole(format => format.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.Embedded ? LogLevel.Warning : LogLevel.Information);
-        builder.Logging.AddFilter("Microsoft.AspNetCore", options.Embedded ? LogLevel.Warning : LogLevel.Warning);
+        // per-request framework chatter stays out even of the standalone log
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {

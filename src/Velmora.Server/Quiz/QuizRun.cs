@@ -51,9 +51,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
         RunRow after;
         string message;
         if (right && run.QuestionNumber < QuestionsPerRun)
-        {
             next = await questions.PickUnseenAsync(memberId, clock.CurrentWeek.Key, run.QuestionId, ct);
-        }
         if (next is not null)
         {
             after = run with
@@ -84,16 +82,17 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
             message = Format(tooLate ? QuizTexts.TooLate : QuizTexts.Wrong, runScore);
         }
 
-        if (await runs.TryRecordVerdictAsync(run, after, next?.Id, clock.CurrentWeek.Key, points, now, ct)
-            is not var (weekTotal, contestRights))
+        (int WeekTotal, int ContestRights)? recorded =
+            await runs.TryRecordVerdictAsync(run, after, next?.Id, clock.CurrentWeek.Key, points, now, ct);
+        if (recorded is not { } counters)
             return Outcome<VerifyAnswerDto>.Fail(QuizTexts.AlreadyJudged, ApiCode.Conflict);
 
         return Outcome<VerifyAnswerDto>.Ok(new VerifyAnswerDto
         {
             Message = message,
             Score = points,
-            TotalScore = weekTotal,
-            ContestRights = contestRights,
+            TotalScore = counters.WeekTotal,
+            ContestRights = counters.ContestRights,
             NextQuestion = next is null ? QuestionDto.None : QuestionDto.From(next),
             RightAnswer = question.RightAnswer,
             AnsweredCorrectly = right,
