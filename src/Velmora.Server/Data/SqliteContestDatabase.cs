@@ -25,6 +25,7 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         string? folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
+        CreateOwnerOnly(fullPath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -36,6 +37,27 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     }
 
     public string Provider => "Sqlite";
+
+    // the file holds e-mail addresses and password hashes: readable by its owner only; sqlite gives
+    // its -wal and -shm files the same mode
+    private static void CreateOwnerOnly(string path)
+    {
+        if (File.Exists(path) || OperatingSystem.IsWindows())
+            return;
+        try
+        {
+            using var file = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // another process created it first
+        }
+    }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {

@@ -14,16 +14,17 @@ internal sealed class WeeklyAwards(
         IReadOnlyList<AwardRow> current = await awards.OfWeekAsync(week.Year, week.Week, ct);
         if (current.Count >= AwardCatalogue.Weekly.Count)
             return current;
-        await CreateWeekAsync(week, ct);
+        await CreateWeekAsync(week, drawPictures: true, ct);
         return await awards.OfWeekAsync(week.Year, week.Week, ct);
     }
 
-    public async Task CreateWeekAsync(ContestWeek week, CancellationToken ct)
+    /// <summary>Adds a week's five awards; only the current week's are shown, so only they need pictures.</summary>
+    public async Task CreateWeekAsync(ContestWeek week, bool drawPictures, CancellationToken ct)
     {
         foreach (AwardKind kind in AwardCatalogue.Weekly)
         {
             string image = AwardCatalogue.ImagePath(week.Year, week.Week, kind.Rank);
-            if (!resources.Exists(image))
+            if (drawPictures && !resources.Exists(image))
                 await resources.WriteAsync(image, renderer.RenderPng(kind), ct);
             await awards.AddAsync(week.Year, week.Week, kind.Rank, kind.Name, image, ct);
         }
@@ -34,7 +35,7 @@ internal sealed class WeeklyAwards(
     {
         // a week in which nobody looked at the awards still had them
         foreach (int key in await awards.ScoredWeeksWithoutAwardsBeforeAsync(clock.CurrentWeek.Key, ct))
-            await CreateWeekAsync(ContestWeek.FromKey(key), ct);
+            await CreateWeekAsync(ContestWeek.FromKey(key), drawPictures: false, ct);
         foreach ((int year, int week) in await awards.UnclosedWeeksBeforeAsync(clock.CurrentWeek.Key, ct))
             await awards.CloseWeekAsync(year, week, ct);
     }

@@ -5,12 +5,14 @@ internal static class ResourceEndpoints
 {
     public static void MapResources(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/resources/{**path}", (string? path, ResourceStore store) =>
+        app.MapGet("/resources/{**path}", (string? path, ResourceStore store, HttpResponse response) =>
         {
             path ??= "";
             string? contentType = ResourceStore.ContentTypeOf(path);
             if (contentType is null || !store.TryResolve(path, out string full) || !File.Exists(full))
                 return Results.NotFound();
+            // a picture never changes under its name: awards are named by week, photos get a new random name
+            response.Headers.CacheControl = "public, max-age=31536000, immutable";
             return Results.File(full, contentType);
         });
     }

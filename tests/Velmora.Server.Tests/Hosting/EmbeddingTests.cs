@@ -37,6 +37,18 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
+    public async Task The_database_and_its_journal_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // no unix file modes there; the folder's acl applies
+        await using TestServer server = await TestServer.StartAsync();
+        await server.MemberAsync("kaan");
+
+        foreach (string file in new[] { server.DatabasePath, server.DatabasePath + "-wal" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
     public async Task A_disposed_server_stops_listening()
     {
         TestServer server = await TestServer.StartAsync();

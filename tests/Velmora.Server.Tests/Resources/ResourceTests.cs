@@ -20,6 +20,7 @@ public sealed class ResourceTests
 
         Assert.Equal(200, (int)response.StatusCode);
         Assert.Equal(contentType, response.Content.Headers.ContentType?.MediaType);
+        Assert.True(response.Headers.CacheControl?.Public);
         Assert.Equal(ProfilePhotoTests.Png(2, 2), await response.Content.ReadAsByteArrayAsync());
     }
 
