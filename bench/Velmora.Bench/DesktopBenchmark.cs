@@ -40,6 +40,7 @@ public static class DesktopBenchmark
         CompareWithBareLoop(host, frames, output);
         // the recorded frames are garbage now: the soak starts from what the app itself holds
         GC.Collect();
+        Write(output, DesktopFrameBreakdown.Measure(frames));
         HoldSixtyHertz(host, output);
         Soak(host, minutes, output);
         return 0;
