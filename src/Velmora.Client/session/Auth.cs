@@ -96,7 +96,7 @@ public static class Auth
     private static void HideLoadingAfter(float seconds)
     {
         var loading = LoadingManager.GetInstance();
-        loading.Schedule("Hide", seconds, loading.Hide);
+        loading.Schedule(nameof(LoadingManager.Hide), seconds, loading.Hide);
     }
 
     /// <summary>Forgets the session of this process (tests start each run from nothing).</summary>

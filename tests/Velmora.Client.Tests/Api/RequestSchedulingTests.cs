@@ -107,6 +107,25 @@ public sealed class RequestSchedulingTests
     }
 
     [Fact]
+    public void ARequestWhoseObjectIsDestroyedWhileWaitingIsDroppedWithoutItsHandler()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var gate = client.Stub.Hold("/api/messages", StubAnswer.Ok("[]"));
+        var called = false;
+
+        ApiRequests.GetInstance().Messages((_, _) => called = true);
+        client.RunUntil(() => client.Stub.CountOf("/api/messages") == 1);
+        ApiRequests.GetInstance().DestroyObject();
+        client.Host.Step();
+        gate.Open();
+        client.Host.Advance(0.2f);
+
+        Assert.False(called);
+        Assert.Equal(0, client.Scene.Tasks.Count);
+        Assert.DoesNotContain(client.Logs, l => l.Level == Velmora.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
     public void GetInstanceKeepsOneComponentAndMakesANewObjectAfterItWasDestroyed()
     {
         using var client = ClientFixture.WithEmptyScene();
