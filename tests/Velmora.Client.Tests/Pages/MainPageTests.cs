@@ -1,0 +1,86 @@
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Session;
+using Velmora.Client.Tests.Support;
+using Velmora.Client.Ui;
+
+namespace Velmora.Client.Tests.Pages;
+
+public sealed class MainPageTests
+{
+    [Theory]
+    [InlineData(0, "00")]
+    [InlineData(5, "05")]
+    [InlineData(7, "07")]
+    [InlineData(123, "123")]
+    [InlineData(1234, "1234")]
+    public void TheScoreShowsAtLeastTwoDigits(int score, string shown)
+    {
+        using var client = ClientFixture.Started();
+        Auth.SetAccessToken("tok");
+
+        Auth.SessionMember = new Member { username = "ali", score = score, contest_rights = 12 };
+
+        Assert.Equal(shown, client.Host.Text("MainPage/scoreUI"));
+        Assert.Equal("12", client.Host.Text("MainPage/contestRightsUI"));
+    }
+
+    [Fact]
+    public void TheMessageIndicatorFollowsEachMemberWrite()
+    {
+        using var client = ClientFixture.Started();
+        var page = MainPage.GetInstance();
+        Auth.SetAccessToken("tok");
+
+        Auth.SessionMember = new Member { username = "ali", has_message = true };
+        var waiting = page.messageUI.Sprite;
+        Auth.SessionMember = new Member { username = "ali", has_message = false };
+
+        Assert.Same(page.newMessage, waiting);
+        Assert.Same(page.emptyMessage, page.messageUI.Sprite);
+    }
+
+    [Fact]
+    public void WithoutALoggedInMemberTheLabelsStayAsTheyWere()
+    {
+        using var client = ClientFixture.Started();
+        var page = MainPage.GetInstance();
+        page.usernameUI.Text = "önceki";
+
+        Auth.SessionMember = new Member { username = "yeni" };
+        page.UpdateUI();
+
+        Assert.Equal("önceki", page.usernameUI.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "photos/a.png")]
+    [InlineData(false, "")]
+    public void AHiddenOrMissingPhotoShowsTheDefaultAvatar(bool hidden, string photo)
+    {
+        using var client = ClientFixture.Started();
+        var page = MainPage.GetInstance();
+        page.profilePhotoUI.Sprite = null;
+        Auth.SetAccessToken("tok");
+
+        Auth.SessionMember = new Member { username = "ali", profile_hidden = hidden, profile_photo = photo };
+
+        Assert.Same(GameManager.GetInstance().defaultAvatar, page.profilePhotoUI.Sprite);
+        Assert.Equal(0, client.Stub.CountOf("/resources/" + photo));
+    }
+
+    [Theory]
+    [InlineData("MainPage/SettingsButton", "SettingsPage")]
+    [InlineData("MainPage/MessagesButton", "MessagingPage")]
+    [InlineData("MainPage/ShopButton", "ShopPage")]
+    [InlineData("MainPage/LeaderboardButton", "LeaderboardPage")]
+    public void TheMainPageButtonsLeadToTheirPages(string button, string page)
+    {
+        using var client = PageNavigation.StartedOn(MainPage.GetInstance);
+
+        client.Host.Click(button);
+        PageNavigation.Settle(client);
+
+        Assert.True(client.Host.IsActive(page));
+    }
+}
