@@ -1,0 +1,144 @@
+using System.Collections;
+using Velmora.Engine.Imaging;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Timing;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Gallery;
+
+/// <summary>
+/// The in-app gallery: the pictures of a folder as thumbnails to tap, plus any picture file dropped on the
+/// window while it is open. It reports the chosen path, or null when cancelled, exactly once per opening.
+/// </summary>
+public sealed class GalleryPanel : Component
+{
+    public const int MaxPictures = 60;
+    public const int Columns = 3;
+    public const float CellSize = 150f;
+    public const float CellGap = 12f;
+    public const string NoPicturesText = "Bu klasörde resim yok: ";
+    public const string LoadingText = "Resimler yükleniyor...";
+    public const string NotAPictureText = "Bu dosya bir resim değil. Lütfen PNG ya da JPEG bir resim seçiniz.";
+
+    // scene configuration
+    public Label titleUI = null!;
+    public Label statusUI = null!;
+    public ScrollView scroll = null!;
+    public RectElement content = null!;
+    public SceneObject thumbnailTemplate = null!;
+
+    private readonly List<SceneObject> _cells = new();
+    private Action<string?>? _picked;
+    private string? _dropped;
+    private FrameTask? _filling;
+
+    public bool IsOpen => _picked != null;
+
+    /// <summary>Opens the panel on <paramref name="folder"/>; an earlier opening still waiting is cancelled first.</summary>
+    public void Open(string title, string folder, int maxSide, Action<string?> picked)
+    {
+        if (IsOpen)
+        {
+            Finish(null);
+        }
+        _picked = picked;
+        titleUI.Text = title;
+        Object.SetActive(true);
+        PlatformServices.FileDropped += OnFileDropped;
+        ClearCells();
+        scroll.VerticalPosition = 1;
+        _filling?.Stop();
+        _filling = StartTask(Fill(folder, Math.Max(1, maxSide)));
+    }
+
+    /// <summary>The cancel button.</summary>
+    public void Cancel() => Finish(null);
+
+    public void Pick(string path) => Finish(path);
+
+    protected override void OnUpdate()
+    {
+        // a drop may arrive on the window's thread; it is taken up here, on the UI thread
+        var dropped = Interlocked.Exchange(ref _dropped, null);
+        if (dropped == null || !IsOpen)
+        {
+            return;
+        }
+        if (PictureFiles.IsPicture(dropped))
+        {
+            Pick(dropped);
+            return;
+        }
+        Log.Info($"gallery: dropped file {Path.GetFileName(dropped)} is no PNG or JPEG picture");
+        statusUI.Text = NotAPictureText;
+    }
+
+    protected override void OnDestroyed() => PlatformServices.FileDropped -= OnFileDropped;
+
+    private void OnFileDropped(string path) => Interlocked.Exchange(ref _dropped, path);
+
+    private IEnumerator Fill(string folder, int maxSide)
+    {
+        statusUI.Text = LoadingText;
+        var listing = Task.Run(() => PictureFiles.List(folder, MaxPictures));
+        yield return listing;
+        var paths = listing.IsCompletedSuccessfully ? listing.Result : [];
+        statusUI.Text = paths.Count == 0 ? NoPicturesText + folder : "";
+        var pictures = new List<(string Path, ImageElement Picture)>();
+        for (var i = 0; i < paths.Count; i++)
+        {
+            pictures.Add((paths[i], AddCell(i, paths[i])));
+        }
+        var rows = (paths.Count + Columns - 1) / Columns;
+        content.Size = new System.Numerics.Vector2(content.Size.X, Math.Max(0, (rows * (CellSize + CellGap)) - CellGap));
+        // one picture at a time, decoded off the UI thread
+        foreach (var (path, picture) in pictures)
+        {
+            var load = PictureLoader.LoadAsync(path, maxSide);
+            yield return load;
+            if (load.IsCompletedSuccessfully && load.Result is { } bitmap)
+            {
+                picture.Sprite = Sprite.FromBitmap(bitmap);
+                picture.Color = Color.White;
+            }
+        }
+    }
+
+    private ImageElement AddCell(int index, string path)
+    {
+        var cell = Scene.Clone(thumbnailTemplate, content.Object);
+        cell.Name = "thumbnail";
+        var column = index % Columns;
+        var row = index / Columns;
+        cell.Rect!.Place(0, 1, CellSize, CellSize, column * (CellSize + CellGap), -row * (CellSize + CellGap));
+        cell.GetComponent<Button>()!.OnClick.AddListener(() => Pick(path));
+        cell.SetActive(true);
+        _cells.Add(cell);
+        return cell.Children.Count > 0 ? cell.GetChild(0).GetComponent<ImageElement>()! : cell.GetComponent<ImageElement>()!;
+    }
+
+    private void ClearCells()
+    {
+        foreach (var cell in _cells)
+        {
+            Scene.Destroy(cell);
+        }
+        _cells.Clear();
+    }
+
+    private void Finish(string? path)
+    {
+        var picked = _picked;
+        if (picked == null)
+        {
+            return;
+        }
+        _picked = null;
+        PlatformServices.FileDropped -= OnFileDropped;
+        _filling?.Stop();
+        ClearCells();
+        Object.SetActive(false);
+        picked(path);
+    }
+}

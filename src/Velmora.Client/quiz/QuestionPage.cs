@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Rewards;
+using Velmora.Client.Session;
+using Velmora.Client.Ui;
+using Velmora.Engine;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Timing;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Quiz;
+
+/// <summary>
+/// One quiz run: the question, its 30-second countdown, the choice and the server's verdict, revealed
+/// no sooner than 1 s of real time after the press and held for 1 s, then the next question or a result page.
+/// The countdown runs on game time and freezes while the time scale is 0 (judging, notices).
+/// </summary>
+public sealed partial class QuestionPage : MonoSingleton<QuestionPage>
+{
+    public const float QuestionSeconds = 30f;
+    public const float LeastJudgingSeconds = 1f;
+    public const float VerdictHoldSeconds = 1f;
+    public const string RightsLeftSuffix = " kez yarışma hakkın kaldı";
+    public const string ScorePrefix = "Puan: ";
+
+    // scene configuration
+    public Label questionTextUI = null!;
+    public Label scoreUI = null!;
+    public Label contestRightsUI = null!;
+    public Label timeCounterUI = null!;
+    public ImageElement timeCounterImage = null!;
+    public Button buttonA = null!;
+    public Button buttonB = null!;
+    public Button buttonC = null!;
+    public Button buttonD = null!;
+    public Button fiftyFiftyUIBtn = null!;
+    public Button x2AnswerUIBtn = null!;
+    public Color selectedOptionColor;
+    public Color rightAnswerColor;
+    public Color wrongAnswerColor;
+
+    // page state
+    private Color defaultColor = Color.White;
+    private Question question = new();
+    private int score;
+    private bool buttonsIsActivated;
+    private string answer = "";
+    private Button? selectedButton;
+    private double startTime;
+    private FrameTask? timerTicker;
+    private float questionTime = QuestionSeconds;
+    private bool x2AnswerUsable;
+
+    // moves on every start and quit, so a verdict of a run the player has left changes nothing
+    private int _run;
+    private int _answeredRun;
+
+    /// <summary>Seconds left on the current question (the countdown's value).</summary>
+    internal float QuestionTime => questionTime;
+
+    internal Button? SelectedButton => selectedButton;
+
+    public void StartQuiz()
+    {
+        _run++;
+        ApiRequests.GetInstance().RandomQuestion(RandomQuestionResponse);
+        var member = Auth.SessionMember;
+        if (member != null)
+        {
+            contestRightsUI.Text = (member.ContestRights - 1).ToString(CultureInfo.InvariantCulture) + RightsLeftSuffix;
+        }
+        score = 0;
+        ShowScore();
+        x2AnswerUsable = false;
+        fiftyFiftyUIBtn.Interactable = true;
+        x2AnswerUIBtn.Interactable = true;
+    }
+
+    public void RandomQuestionResponse(string rawResponse, ApiRequests.Response<Question> response)
+    {
+        LoadingManager.GetInstance().Hide();
+        if (response.Status)
+        {
+            Pager.GetInstance().ShowPage(this);
+            SetQuestion(response.Data);
+            return;
+        }
+        DialogManager.GetInstance().Show(response.Error, NoButtons);
+        QuitQuiz();
+    }
+
+    public void SetQuestion(Question q)
+    {
+        question = q;
+        questionTextUI.Text = q.Text;
+        foreach (var (button, text) in Options())
+        {
+            button.Object.SetActive(true);
+            OptionLabel(button).Text = text;
+            OptionImage(button).Color = defaultColor;
+        }
+        buttonsIsActivated = true;
+        x2AnswerUsable = false;
+        StartTimer();
+    }
+
+    public void CheckAnswer(Button button, string answer)
+    {
+        if (!buttonsIsActivated)
+        {
+            return;
+        }
+        SoundManager.GetInstance().PlayClick();
+        buttonsIsActivated = false;
+        OptionImage(button).Color = selectedOptionColor;
+        selectedButton = button;
+        Clock.TimeScale = 0;
+        startTime = Clock.RealTime;
+        this.answer = answer;
+        _answeredRun = _run;
+        var code = RemainingTimeCode.Encode(questionTime);
+        ApiRequests.GetInstance().VerifyAnswer(question, code, answer, AnswerVerifyResponse);
+    }
+
+    public void AnswerVerifyResponse(string rawResponse, ApiRequests.Response<VerifyAnswerResponse> response)
+    {
+        StartTask(_AnswerVerifyResponse(rawResponse, response));
+    }
+
+    public void StartTimer()
+    {
+        timerTicker?.Stop();
+        timerTicker = GameManager.GetInstance().StartTask(TimerTicker());
+        SoundManager.GetInstance().PlayTimer();
+    }
+
+    public void StopTimer()
+    {
+        timerTicker?.Stop();
+        SoundManager.GetInstance().StopTimer();
+    }
+
+    /// <summary>The countdown: one step a frame on game time; at zero the run ends on the time-out page.</summary>
+    public IEnumerator TimerTicker()
+    {
+        questionTime = QuestionSeconds;
+        while (questionTime > 0)
+        {
+            if (Clock.TimeScale == 0)
+            {
+                SoundManager.GetInstance().StopTimer();
+                yield return null;
+                continue;
+            }
+            SoundManager.GetInstance().PlayTimer();
+            // label and bar show the value before this frame's subtraction, so the first frame shows 30
+            timeCounterUI.Text = CountdownDisplay.Label(questionTime);
+            timeCounterImage.FillAmount = CountdownDisplay.BarFill(questionTime);
+            questionTime -= Clock.DeltaTime;
+            yield return null;
+        }
+        TimeOut();
+    }
+
+    public void QuitQuiz()
+    {
+        _run++;
+        buttonsIsActivated = false;
+        Clock.TimeScale = 1;
+        StopTimer();
+        Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    }
+
+    public void Back() => QuitQuiz();
+
+    protected override void OnFirstActivation()
+    {
+        foreach (var button in new[] { buttonA, buttonB, buttonC, buttonD })
+        {
+            button.OnClick.RemoveAllListeners();
+        }
+        // the option text is read at the press, so the answer sent is always the one on screen
+        buttonA.OnClick.AddListener(() => CheckAnswer(buttonA, question.OptionA));
+        buttonB.OnClick.AddListener(() => CheckAnswer(buttonB, question.OptionB));
+        buttonC.OnClick.AddListener(() => CheckAnswer(buttonC, question.OptionC));
+        buttonD.OnClick.AddListener(() => CheckAnswer(buttonD, question.OptionD));
+        fiftyFiftyUIBtn.OnClick.AddListener(FiftyFifty);
+        x2AnswerUIBtn.OnClick.AddListener(X2Answer);
+    }
+
+    private IEnumerator _AnswerVerifyResponse(string rawResponse, ApiRequests.Response<VerifyAnswerResponse> response)
+    {
+        var run = _answeredRun;
+        var elapsed = Clock.RealTime - startTime;
+        while (elapsed < LeastJudgingSeconds)
+        {
+            yield return null;
+            elapsed = Clock.RealTime - startTime;
+        }
+        if (run != _run)
+        {
+            yield break;
+        }
+        if (!response.Status)
+        {
+            DialogManager.GetInstance().Show(response.Error, NoButtons);
+            QuitQuiz();
+            yield break;
+        }
+        var verdict = response.Data;
+        score += verdict.Score;
+        ShowScore();
+        if (verdict.AnsweredCorrectly)
+        {
+            SoundManager.GetInstance().PlayRightAnswer();
+        }
+        else
+        {
+            SoundManager.GetInstance().PlayWrongAnswer();
+            var chosen = OptionsWithText(answer);
+            foreach (var button in chosen)
+            {
+                OptionImage(button).Color = wrongAnswerColor;
+            }
+            if (x2AnswerUsable)
+            {
+                foreach (var button in chosen)
+                {
+                    button.Object.SetActive(false);
+                }
+                buttonsIsActivated = true;
+                x2AnswerUsable = false;
+                Clock.TimeScale = 1;
+                yield break;
+            }
+        }
+        foreach (var button in OptionsWithText(verdict.RightAnswer))
+        {
+            OptionImage(button).Color = rightAnswerColor;
+        }
+        yield return Wait.RealSeconds(VerdictHoldSeconds);
+        if (run != _run)
+        {
+            yield break;
+        }
+        Clock.TimeScale = 1;
+        if (verdict.NextQuestion.ID != 0)
+        {
+            SetQuestion(verdict.NextQuestion);
+            yield break;
+        }
+        WrongAnswerPage.GetInstance().Show(score, verdict);
+        Auth.UpdateMember();
+        Log.Info($"quiz run over: {verdict.Message}");
+        Clock.TimeScale = 1;
+        StopTimer();
+        ShowInterstitials();
+    }
+
+    private void TimeOut()
+    {
+        _run++;
+        buttonsIsActivated = false;
+        TimeOutPage.GetInstance().Show(score);
+        SoundManager.GetInstance().PlayWrongAnswer();
+        Auth.UpdateMember();
+        Clock.TimeScale = 1;
+        SoundManager.GetInstance().StopTimer();
+        ShowInterstitials();
+    }
+
+    private static void ShowInterstitials()
+    {
+        // both sources, in this order, after every run that ends by time-out or by the final verdict
+        VexaADS.GetInstance().ShowInterstitial();
+        AdHelper.ShowInterstitial();
+    }
+
+    private void ShowScore() => scoreUI.Text = ScorePrefix + score.ToString(CultureInfo.InvariantCulture);
+
+    private (Button Button, string Text)[] Options() =>
+    [
+        (buttonA, question.OptionA),
+        (buttonB, question.OptionB),
+        (buttonC, question.OptionC),
+        (buttonD, question.OptionD),
+    ];
+
+    private List<Button> OptionsWithText(string text) =>
+        Options().Where(o => string.Equals(o.Text, text, StringComparison.Ordinal)).Select(o => o.Button).ToList();
+
+    private static Label OptionLabel(Button button) =>
+        button.Object.GetComponentInChildren<Label>(includeInactive: true)
+        ?? throw new InvalidOperationException($"option {button.Object.Name} has no label");
+
+    private static ImageElement OptionImage(Button button) =>
+        button.Object.GetComponent<ImageElement>()
+        ?? throw new InvalidOperationException($"option {button.Object.Name} has no image");
+
+    private static DialogManager.DialogButton[] NoButtons => [];
+}

@@ -1,0 +1,26 @@
+using Velmora.Client.Pages;
+using Velmora.Client.Ui;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Quiz;
+
+/// <summary>The end of a run whose countdown reached zero: the run's points, retry and back.</summary>
+public sealed class TimeOutPage : MonoSingleton<TimeOutPage>
+{
+    public Label scoreText = null!;
+
+    /// <summary>Fills the label first, so the page slides in with its final text.</summary>
+    public void Show(int score)
+    {
+        scoreText.Text = ResultTexts.Score(score);
+        Pager.GetInstance().ShowPage(this);
+    }
+
+    public void Retry()
+    {
+        QuestionPage.GetInstance().StartQuiz();
+        Pager.GetInstance().ShowPage(QuestionPage.GetInstance());
+    }
+
+    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+}
