@@ -1,4 +1,5 @@
 using System.Collections;
+using Velmora.Engine;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;

@@ -1,3 +1,6 @@
+using Velmora.Client.Gallery;
+using Velmora.Client.Rewards;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Scene;
@@ -7,9 +10,27 @@ public static class QuizScene
 {
     public static void BuildPages(SceneObject canvas)
     {
+        QuizPageScene.Build(canvas);
+        QuizResultScene.BuildTimeOut(canvas);
+        QuizResultScene.BuildWrongAnswer(canvas);
     }
 
     public static void BuildServices(GameScene scene)
     {
+        var settings = ClientSettings.Current;
+
+        var video = scene.CreateObject("VexaADS");
+        video.AddComponent<VexaADS>().id = settings.VideoAdGameId;
+
+        var helper = scene.CreateObject("AdHelper").AddComponent<AdHelper>();
+        helper.appId = settings.AdAppId;
+        helper.interstitialUnitId = settings.InterstitialUnitId;
+        helper.rightsRewardUnitId = settings.RightsRewardUnitId;
+        helper.scoreRewardUnitId = settings.ScoreRewardUnitId;
+
+        QuizAdvertScene.Build(scene);
+        QuizGalleryScene.Build(scene);
+        // a host or a test may have installed its own picker
+        PlatformServices.Gallery ??= new GalleryPicker();
     }
 }
