@@ -251,6 +251,13 @@ public sealed partial class QuestionPage : MonoSingleton<QuestionPage>
             SetQuestion(verdict.NextQuestion);
             yield break;
         }
+        FinishRun(verdict);
+    }
+
+    // a plain method, so the run ends in full even when showing the result page stops this page's tasks
+    private void FinishRun(VerifyAnswerResponse verdict)
+    {
+        _run++;
         WrongAnswerPage.GetInstance().Show(score, verdict);
         Auth.UpdateMember();
         Log.Info($"quiz run over: {verdict.Message}");

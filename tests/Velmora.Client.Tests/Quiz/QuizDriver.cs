@@ -1,0 +1,79 @@
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Quiz;
+using Velmora.Client.Session;
+using Velmora.Client.Tests.Support;
+using Velmora.Client.Ui;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Tests.Quiz;
+
+/// <summary>A logged-in client on the stub server, driven through quiz runs as a player would.</summary>
+internal sealed class QuizDriver : IDisposable
+{
+    public const string VerifyPath = "/api/verify-answer";
+    public const string RandomPath = "/api/random-question";
+
+    private QuizDriver(ClientFixture fixture) => Fixture = fixture;
+
+    public ClientFixture Fixture { get; }
+    public HeadlessHost Host => Fixture.Host;
+    public StubServer Stub => Fixture.Stub;
+    public QuestionPage Page => QuestionPage.GetInstance();
+
+    public static QuizDriver LoggedIn(int contestRights = 4, float adLoadSeconds = 3f)
+    {
+        var fixture = new ClientFixture();
+        fixture.Settings.AdLoadSeconds = adLoadSeconds;
+        fixture.Stub.Answer("/api/me", StubAnswer.Ok(QuizJson.Member(contestRights)));
+        fixture.StartHost();
+        // the welcome page's start-up overlay goes after 1 s
+        fixture.Host.Advance(1.5f);
+        Auth.SetAccessToken("quiz-test-token");
+        Auth.SessionMember = new Member { id = 7, username = "deniz", score = 40, contest_rights = contestRights };
+        return new QuizDriver(fixture);
+    }
+
+    /// <summary>The play button's action, then frames until the first question is on screen and the slide is over.</summary>
+    public void StartRun(string firstQuestionJson)
+    {
+        Stub.Enqueue(RandomPath, StubAnswer.Ok(firstQuestionJson));
+        MainPage.GetInstance().Play();
+        var expected = System.Text.Json.JsonDocument.Parse(firstQuestionJson).RootElement.GetProperty("question").GetString();
+        Fixture.RunUntil(() => Page.questionTextUI.Text == expected);
+        SettlePages();
+    }
+
+    /// <summary>Lets page slides end (they take 0.8 s of game time).</summary>
+    public void SettlePages() => Host.Advance(1f);
+
+    public void Press(string path) => Assert.Equal(ClickOutcome.Clicked, Host.Click(path));
+
+    public Color ColourOf(string option) => Host.Get<ImageElement>($"QuestionPage/{option}").Color;
+
+    public string LabelOf(string option) => Host.Text($"QuestionPage/{option}");
+
+    public bool IsShown(string path) => Host.IsActive(path);
+
+    public int Verifications => Stub.CountOf(VerifyPath);
+
+    public bool DialogOpen => DialogManager.GetInstance().ActiveInHierarchy;
+
+    public string DialogText => DialogManager.GetInstance().content.Text;
+
+    /// <summary>Presses the dialog's first button as the player would.</summary>
+    public void CloseDialog()
+    {
+        var button = DialogManager.GetInstance().buttonList[0];
+        Assert.True(button.Click());
+    }
+
+    public string DialogButtonText => DialogManager.GetInstance().buttonList[0].Object.GetComponentInChildren<Label>(includeInactive: true)!.Text;
+
+    /// <summary>Frames until the stub has the request, then until its answer has been handled (the task's pacing included).</summary>
+    public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 10f) => Fixture.RunUntil(condition, realTimeoutSeconds);
+
+    public void Dispose() => Fixture.Dispose();
+}
