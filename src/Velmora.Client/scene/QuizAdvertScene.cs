@@ -9,7 +9,7 @@ namespace Velmora.Client.Scene;
 /// <summary>The full-screen advert of the desktop ad stand-ins, on its own canvas above the dialogs.</summary>
 public static class QuizAdvertScene
 {
-    /// <summary>Above every page and dialog, below the navigator's touch shield (999).</summary>
+    /// <summary>Above every page, dialog and sheet; below the navigator's touch shield (999).</summary>
     public const int SortingOrder = 900;
 
     public static AdvertOverlay Build(GameScene scene)
@@ -19,59 +19,37 @@ public static class QuizAdvertScene
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var overlay = root.AddComponent<AdvertOverlay>();
 
-        var backdrop = root.CreateChild("backdrop");
+        // the backdrop takes every touch: nothing behind an advert can be pressed
+        var backdrop = root.CreateChild("Backdrop");
         backdrop.Rect!.Stretch();
-        backdrop.AddComponent<ImageElement>().Color = Color.FromHex("#0B0D1F");
+        backdrop.AddComponent<ImageElement>().Sprite = Art.Gradient(Color.FromHex("#3A1C71"), Color.FromHex("#0B0D1F"), 256);
 
-        var card = root.CreateChild("advert");
-        card.Rect!.Place(0.5f, 0.5f, 440, 520);
-        var cardImage = card.AddComponent<ImageElement>();
-        cardImage.Color = Color.FromHex("#2A3066");
-        cardImage.CornerRadius = 24;
+        var card = UiKit.Card(root, "Advert", Theme.CardRaised);
+        card.CornerRadius = 24;
+        card.CatchesTouches = false;
+        card.Object.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth, 480, 0, -24);
+        var badge = UiKit.Label(card.Object, "Badge", "REKLAM", Theme.SmallSize, Theme.MutedText, TextAlign.Center, bold: true);
+        badge.Object.Rect!.TopBand(32, Theme.Margin, Theme.Margin, Theme.Margin);
+        var brand = UiKit.Label(card.Object, "Brand", "Velmora", 64, Theme.Accent, TextAlign.Center, bold: true);
+        brand.Object.Rect!.TopBand(96, 104, Theme.Margin, Theme.Margin);
+        brand.VerticalAlign = VerticalAlign.Middle;
+        var pitch = UiKit.Label(card.Object, "Pitch", "Bilgini yarıştır, her hafta ödül kazan!\nArkadaşlarını da davet et.",
+            Theme.BodySize, Theme.Text, TextAlign.Center);
+        pitch.Object.Rect!.TopBand(96, 224, Theme.Margin, Theme.Margin);
+        var note = UiKit.Label(card.Object, "Note", "Bu bir örnek reklamdır; süre bitince kendiliğinden kapanır.",
+            Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        note.Object.Rect!.BottomBand(56, Theme.Margin, Theme.Margin, Theme.Margin);
 
-        var brand = card.CreateChild("brand");
-        brand.Rect!.TopBand(80, 120, 24, 24);
-        var brandLabel = brand.AddComponent<Label>();
-        brandLabel.Text = "Velmora";
-        brandLabel.FontSize = 48;
-        brandLabel.Bold = true;
-        brandLabel.Color = Color.FromHex("#FFB020");
-        brandLabel.Align = TextAlign.Center;
-        brandLabel.VerticalAlign = VerticalAlign.Middle;
+        var countdown = UiKit.Card(root, "Countdown", Theme.Backdrop);
+        countdown.CatchesTouches = false;
+        countdown.Object.Rect!.Place(1, 1, 160, Theme.IconButtonSize, -Theme.Margin, -Theme.Margin);
+        overlay.countdownUI = UiKit.Label(countdown.Object, "countdownUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
+        overlay.countdownUI.Object.Rect!.Stretch();
+        overlay.countdownUI.VerticalAlign = VerticalAlign.Middle;
+        overlay.countdownUI.Wrap = false;
 
-        var pitch = card.CreateChild("pitch");
-        pitch.Rect!.TopBand(160, 220, 32, 32);
-        var pitchLabel = pitch.AddComponent<Label>();
-        pitchLabel.Text = "Bu bir örnek reklamdır.\nReklam bitince yarışmaya dönersin.";
-        pitchLabel.FontSize = 22;
-        pitchLabel.Color = Color.FromHex("#F5F7FF");
-        pitchLabel.Align = TextAlign.Center;
-
-        var countdown = root.CreateChild("countdownUI");
-        countdown.Rect!.Place(1, 1, 200, 48, -24, -24);
-        var countdownLabel = countdown.AddComponent<Label>();
-        countdownLabel.FontSize = 22;
-        countdownLabel.Color = Color.FromHex("#F5F7FF");
-        countdownLabel.Align = TextAlign.Right;
-        countdownLabel.VerticalAlign = VerticalAlign.Middle;
-        overlay.countdownUI = countdownLabel;
-
-        var close = root.CreateChild("Close");
-        close.Rect!.Place(0, 1, 132, 56, 24, -20);
-        var closeImage = close.AddComponent<ImageElement>();
-        closeImage.Color = Color.FromHex("#F5F7FF").WithAlpha(0.16f);
-        closeImage.CornerRadius = 16;
-        var closeButton = close.AddComponent<Button>();
-        closeButton.OnClick.BindScene(overlay.Close);
-        var closeText = close.CreateChild("text");
-        closeText.Rect!.Stretch();
-        var closeLabel = closeText.AddComponent<Label>();
-        closeLabel.Text = "Kapat";
-        closeLabel.FontSize = 22;
-        closeLabel.Color = Color.FromHex("#F5F7FF");
-        closeLabel.Align = TextAlign.Center;
-        closeLabel.VerticalAlign = VerticalAlign.Middle;
-        overlay.closeButton = closeButton;
+        overlay.closeButton = UiKit.Button(root, "Close", "✕  Kapat", ButtonStyle.Secondary, overlay.Close, Theme.SmallSize);
+        overlay.closeButton.Object.Rect!.Place(0, 1, 136, Theme.IconButtonSize, Theme.Margin, -Theme.Margin);
 
         root.SetActive(false);
         return overlay;

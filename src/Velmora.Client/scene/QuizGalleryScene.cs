@@ -9,8 +9,8 @@ namespace Velmora.Client.Scene;
 /// <summary>The in-app gallery picker: a title, a grid of thumbnails in a scroll view, a hint and a cancel button.</summary>
 public static class QuizGalleryScene
 {
-    /// <summary>Above the pages, below the dialogs and the adverts.</summary>
-    public const int SortingOrder = 400;
+    /// <summary>Above the pages, below the loading overlay and the dialogs.</summary>
+    public const int SortingOrder = 150;
 
     public static GalleryPanel Build(GameScene scene)
     {
@@ -19,26 +19,27 @@ public static class QuizGalleryScene
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var panel = root.AddComponent<GalleryPanel>();
 
-        var backdrop = root.CreateChild("backdrop");
+        var backdrop = root.CreateChild("Backdrop");
         backdrop.Rect!.Stretch();
-        backdrop.AddComponent<ImageElement>().Color = Color.FromHex("#161A36");
+        backdrop.AddComponent<ImageElement>().Sprite = Art.Background;
 
-        var title = root.CreateChild("titleUI");
-        title.Rect!.TopBand(64, 32, 24, 24);
-        panel.titleUI = AddLabel(title, 28, Color.FromHex("#F5F7FF"), TextAlign.Center, bold: true);
+        panel.titleUI = UiKit.Label(root, "titleUI", "", Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
+        panel.titleUI.Object.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
+        panel.titleUI.VerticalAlign = VerticalAlign.Middle;
 
-        var hint = root.CreateChild("hint");
-        hint.Rect!.TopBand(56, 96, 32, 32);
-        AddLabel(hint, 18, Color.FromHex("#A9B1D6"), TextAlign.Center).Text =
-            "Bir resme dokunun ya da bir resim dosyasını pencereye sürükleyip bırakın.";
+        var hint = UiKit.Label(root, "Hint", "Bir resme dokun ya da bir resim dosyasını pencereye sürükleyip bırak.",
+            Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        hint.Object.Rect!.TopBand(52, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
 
-        var status = root.CreateChild("statusUI");
-        status.Rect!.TopBand(64, 160, 32, 32);
-        panel.statusUI = AddLabel(status, 18, Color.FromHex("#F5F7FF"), TextAlign.Center);
+        panel.statusUI = UiKit.Label(root, "statusUI", "", Theme.SmallSize, Theme.Text, TextAlign.Center);
+        panel.statusUI.Object.Rect!.TopBand(52, Theme.HeaderHeight + 56, Theme.Margin, Theme.Margin);
 
-        var viewport = root.CreateChild("scroll");
-        viewport.Rect!.Stretch(33, 232, 33, 112);
-        viewport.Rect!.ClipsChildren = true;
+        var viewport = root.CreateChild("Pictures");
+        var side = (Theme.ContentWidth - ((GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap))) / 2;
+        viewport.Rect!.Stretch(Theme.Margin + side, Theme.HeaderHeight + 120, Theme.Margin + side, Theme.ButtonHeight + (2 * Theme.Margin));
+        viewport.Rect.ClipsChildren = true;
+        // a transparent catcher, so wheel and drag reach the view between the pictures too
+        viewport.AddComponent<ImageElement>().Color = Color.Transparent;
         var scroll = viewport.AddComponent<ScrollView>();
         var content = viewport.CreateChild("content");
         content.Rect!.TopBand(0);
@@ -47,43 +48,22 @@ public static class QuizGalleryScene
         panel.scroll = scroll;
         panel.content = content.Rect!;
 
-        var template = content.CreateChild("thumbnailTemplate");
-        template.Rect!.Place(0, 1, GalleryPanel.CellSize, GalleryPanel.CellSize);
-        var card = template.AddComponent<ImageElement>();
-        card.Color = Color.FromHex("#2A3066");
-        card.CornerRadius = 16;
-        template.AddComponent<Button>();
-        var picture = template.CreateChild("picture");
-        picture.Rect!.Stretch(8, 8, 8, 8);
+        var template = UiKit.Card(content, "thumbnailTemplate", Theme.CardRaised);
+        template.Object.Rect!.Place(0, 1, GalleryPanel.CellSize, GalleryPanel.CellSize);
+        template.Object.AddComponent<Button>();
+        var picture = template.Object.CreateChild("Picture");
+        picture.Rect!.Stretch(Theme.Unit, Theme.Unit, Theme.Unit, Theme.Unit);
         var pictureImage = picture.AddComponent<ImageElement>();
         pictureImage.PreserveAspect = true;
         pictureImage.CatchesTouches = false;
         pictureImage.Color = Color.Transparent;
-        template.SetActive(false);
-        panel.thumbnailTemplate = template;
+        template.Object.SetActive(false);
+        panel.thumbnailTemplate = template.Object;
 
-        var cancel = root.CreateChild("Cancel");
-        cancel.Rect!.BottomBand(56, 32, 120, 120);
-        var cancelImage = cancel.AddComponent<ImageElement>();
-        cancelImage.Color = Color.FromHex("#2A3066");
-        cancelImage.CornerRadius = 16;
-        cancel.AddComponent<Button>().OnClick.BindScene(panel.Cancel);
-        var cancelText = cancel.CreateChild("text");
-        cancelText.Rect!.Stretch();
-        AddLabel(cancelText, 22, Color.FromHex("#F5F7FF"), TextAlign.Center).Text = "Vazgeç";
+        var cancel = UiKit.Button(root, "Cancel", "Vazgeç", ButtonStyle.Secondary, panel.Cancel);
+        cancel.Object.Rect!.BottomBand(Theme.ButtonHeight, Theme.Margin, Theme.Margin, Theme.Margin);
 
         root.SetActive(false);
         return panel;
-    }
-
-    private static Label AddLabel(SceneObject obj, float size, Color color, TextAlign align, bool bold = false)
-    {
-        var label = obj.AddComponent<Label>();
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.VerticalAlign = VerticalAlign.Middle;
-        label.Bold = bold;
-        return label;
     }
 }

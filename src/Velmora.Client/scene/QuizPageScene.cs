@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Client.Quiz;
 using Velmora.Engine;
 using Velmora.Engine.Scene;
@@ -8,93 +9,86 @@ namespace Velmora.Client.Scene;
 
 /// <summary>
 /// The quiz page: a top bar (back, score, report), the rights left, the countdown with its bar, the question
-/// card, four light option cards the quiz tints, and the two jokers.
+/// card, four light option cards that the quiz tints, and the two jokers.
 /// </summary>
 public static class QuizPageScene
 {
-    // option colours: dark option text stays above 4.5:1 on each of them
-    public static readonly Color SelectedOptionColor = Color.FromHex("#60A5FA");
-    public static readonly Color RightAnswerColor = Color.FromHex("#2EBD59");
-    public static readonly Color WrongAnswerColor = Color.FromHex("#F87171");
-    public static readonly Color OptionTextColor = Color.FromHex("#14172E");
-
     public const float OptionHeight = 72f;
-    public const float OptionGap = 16f;
+    public const float OptionsTop = 464f;
+    public const float JokerWidth = (Theme.ContentWidth - Theme.Gap) / 2;
+
+    // dark option text stays above 4.5:1 on each of them (checked with the theme's text pairs)
+    public static Color SelectedOptionColor => Theme.Selected;
+    public static Color RightAnswerColor => Theme.Right;
+    public static Color WrongAnswerColor => Theme.Wrong;
 
     public static QuestionPage Build(SceneObject canvas)
     {
-        var root = canvas.CreateChild("QuestionPage");
-        root.Rect!.Stretch();
-        root.AddComponent<ImageElement>().Color = Color.FromHex("#1B2048");
-        var page = root.AddComponent<QuestionPage>();
+        var obj = UiKit.Page(canvas, "QuestionPage");
+        var page = obj.AddComponent<QuestionPage>();
 
-        var back = QuizWidgets.TextButton(root, "Back", "Geri", Color.FromHex("#2A3066"), Color.FromHex("#F5F7FF"));
-        back.Object.Rect!.Place(0, 1, 104, 56, 24, -24);
-        back.OnClick.BindScene(page.Back);
+        var bar = obj.CreateChild("TopBar");
+        bar.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
+        var back = UiKit.IconButton(bar, "Back", "←", page.Back);
+        back.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
+        var report = UiKit.Button(bar, "Report", "⚑ Bildir", ButtonStyle.Secondary, page.Report, Theme.SmallSize);
+        report.Object.Rect!.Place(1, 0.5f, 120, Theme.IconButtonSize);
+        page.scoreUI = UiKit.Label(bar, "scoreUI", QuestionPage.ScorePrefix + "0", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
+        page.scoreUI.Object.Rect!.Stretch(Theme.IconButtonSize + Theme.Gap, 0, 120 + Theme.Gap, 0);
+        page.scoreUI.VerticalAlign = VerticalAlign.Middle;
+        page.scoreUI.Wrap = false;
 
-        var report = QuizWidgets.TextButton(root, "Report", "Bildir", Color.FromHex("#2A3066"), Color.FromHex("#F5F7FF"));
-        report.Object.Rect!.Place(1, 1, 104, 56, -24, -24);
-        report.OnClick.BindScene(page.Report);
+        page.contestRightsUI = UiKit.Label(obj, "contestRightsUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        page.contestRightsUI.Object.Rect!.TopBand(28, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
 
-        var score = root.CreateChild("scoreUI");
-        score.Rect!.TopBand(56, 24, 140, 140);
-        page.scoreUI = QuizWidgets.Text(score, 28, Color.FromHex("#FFB020"), TextAlign.Center, bold: true);
-        page.scoreUI.Text = QuestionPage.ScorePrefix + "0";
+        page.timeCounterUI = UiKit.Label(obj, "timeCounterUI", "30", Theme.TitleSize, Theme.Text, TextAlign.Center, bold: true);
+        page.timeCounterUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
+        page.timeCounterUI.VerticalAlign = VerticalAlign.Middle;
 
-        var rights = root.CreateChild("contestRightsUI");
-        rights.Rect!.TopBand(32, 88, 24, 24);
-        page.contestRightsUI = QuizWidgets.Text(rights, 18, Color.FromHex("#A9B1D6"), TextAlign.Center);
-
-        var counter = root.CreateChild("timeCounterUI");
-        counter.Rect!.TopBand(64, 128, 24, 24);
-        page.timeCounterUI = QuizWidgets.Text(counter, 40, Color.FromHex("#F5F7FF"), TextAlign.Center, bold: true);
-        page.timeCounterUI.Text = "30";
-
-        var track = root.CreateChild("timeCounterTrack");
-        track.Rect!.TopBand(14, 200, 40, 40);
-        var trackImage = track.AddComponent<ImageElement>();
-        trackImage.Color = Color.FromHex("#2A3066");
-        trackImage.CornerRadius = 7;
-        trackImage.CatchesTouches = false;
-        var bar = track.CreateChild("timeCounterImage");
-        bar.Rect!.Stretch();
-        page.timeCounterImage = bar.AddComponent<ImageElement>();
-        page.timeCounterImage.Color = Color.FromHex("#FFB020");
-        page.timeCounterImage.CornerRadius = 7;
+        var track = UiKit.Card(obj, "timeCounterTrack", Theme.Field);
+        track.CornerRadius = 8;
+        track.CatchesTouches = false;
+        track.Object.Rect!.TopBand(16, 184, Theme.Margin, Theme.Margin);
+        page.timeCounterImage = UiKit.Card(track.Object, "timeCounterImage", Theme.Accent);
+        page.timeCounterImage.CornerRadius = 8;
         page.timeCounterImage.CatchesTouches = false;
+        page.timeCounterImage.Object.Rect!.Stretch();
 
-        var card = root.CreateChild("questionCard");
-        card.Rect!.TopBand(220, 236, 24, 24);
-        var cardImage = card.AddComponent<ImageElement>();
-        cardImage.Color = Color.FromHex("#2A3066");
-        cardImage.CornerRadius = 16;
-        var question = card.CreateChild("questionTextUI");
-        question.Rect!.Stretch(24, 16, 24, 16);
-        page.questionTextUI = QuizWidgets.Text(question, 24, Color.FromHex("#F5F7FF"), TextAlign.Center);
+        var card = UiKit.Card(obj, "QuestionCard");
+        card.CatchesTouches = false;
+        card.Object.Rect!.TopBand(232, 216, Theme.Margin, Theme.Margin);
+        page.questionTextUI = UiKit.Label(card.Object, "questionTextUI", "", Theme.BodySize + 2, Theme.Text, TextAlign.Center, bold: true);
+        page.questionTextUI.Object.Rect!.Stretch(Theme.Margin - Theme.Unit, Theme.Gap, Theme.Margin - Theme.Unit, Theme.Gap);
+        page.questionTextUI.VerticalAlign = VerticalAlign.Middle;
 
-        var top = 480f;
-        page.buttonA = Option(root, "buttonA", top);
-        page.buttonB = Option(root, "buttonB", top + OptionHeight + OptionGap);
-        page.buttonC = Option(root, "buttonC", top + (2 * (OptionHeight + OptionGap)));
-        page.buttonD = Option(root, "buttonD", top + (3 * (OptionHeight + OptionGap)));
+        page.buttonA = Option(obj, "buttonA", 0);
+        page.buttonB = Option(obj, "buttonB", 1);
+        page.buttonC = Option(obj, "buttonC", 2);
+        page.buttonD = Option(obj, "buttonD", 3);
 
-        page.fiftyFiftyUIBtn = QuizWidgets.TextButton(root, "fiftyFiftyUIBtn", "%50 Joker", Color.FromHex("#FFB020"), OptionTextColor);
-        page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, 234, 64, 24, 32);
-        page.x2AnswerUIBtn = QuizWidgets.TextButton(root, "x2AnswerUIBtn", "Çift Cevap", Color.FromHex("#FFB020"), OptionTextColor);
-        page.x2AnswerUIBtn.Object.Rect!.Place(1, 0, 234, 64, -24, 32);
+        page.fiftyFiftyUIBtn = UiKit.Button(obj, "fiftyFiftyUIBtn", "%50 Joker", ButtonStyle.Primary);
+        page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, JokerWidth, Theme.ButtonHeight, Theme.Margin, Theme.Margin);
+        page.x2AnswerUIBtn = UiKit.Button(obj, "x2AnswerUIBtn", "×2 Çift Cevap", ButtonStyle.Primary);
+        page.x2AnswerUIBtn.Object.Rect!.Place(1, 0, JokerWidth, Theme.ButtonHeight, -Theme.Margin, Theme.Margin);
 
         page.selectedOptionColor = SelectedOptionColor;
         page.rightAnswerColor = RightAnswerColor;
         page.wrongAnswerColor = WrongAnswerColor;
-
-        root.SetActive(false);
         return page;
     }
 
-    private static Button Option(SceneObject root, string name, float top)
+    /// <summary>A light card: its sprite is white, so the colour the quiz gives the image is the colour shown.</summary>
+    private static Button Option(SceneObject page, string name, int index)
     {
-        var button = QuizWidgets.TextButton(root, name, "", Color.White, OptionTextColor, 22);
-        button.Object.Rect!.TopBand(OptionHeight, top, 24, 24);
+        var button = UiKit.Button(page, name, "", ButtonStyle.Primary);
+        var image = button.Object.GetComponent<ImageElement>()!;
+        image.Sprite = Art.WhiteCard;
+        image.Color = Color.White;
+        button.Object.Rect!.TopBand(OptionHeight, OptionsTop + (index * (OptionHeight + Theme.Gap)), Theme.Margin, Theme.Margin);
+        var text = button.Object.GetComponentInChildren<Label>(includeInactive: true)!;
+        text.Color = Theme.DarkText;
+        text.Wrap = true;
+        text.Object.Rect!.Size = new Vector2(-2 * Theme.Gap, -Theme.Unit);
         return button;
     }
 }

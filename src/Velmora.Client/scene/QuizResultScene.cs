@@ -1,5 +1,4 @@
 using Velmora.Client.Quiz;
-using Velmora.Engine;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
@@ -9,71 +8,73 @@ namespace Velmora.Client.Scene;
 /// <summary>The two pages a run ends on: a heading, the result card with its labels, retry and back.</summary>
 public static class QuizResultScene
 {
+    public const float CardTop = 336f;
+    public const float LineHeight = 64f;
+
     public static TimeOutPage BuildTimeOut(SceneObject canvas)
     {
-        var root = Page(canvas, "TimeOutPage", "Süre Doldu!", "Bu soruya zamanında cevap veremedin.");
-        var page = root.AddComponent<TimeOutPage>();
-        var card = Card(root, 140);
-        page.scoreText = Line(card, "scoreText", 0, 140);
-        Buttons(root, page.Retry, page.Back);
-        root.SetActive(false);
+        var obj = Page(canvas, "TimeOutPage", "◷", "Süre Doldu!", "Bu soruya zamanında cevap veremedin.");
+        var page = obj.AddComponent<TimeOutPage>();
+        var card = Card(obj, 1);
+        page.scoreText = Line(card, "scoreText", 0);
+        Buttons(obj, page.Retry, page.Back, CardTop + LineHeight + (2 * Theme.Margin));
         return page;
     }
 
     public static WrongAnswerPage BuildWrongAnswer(SceneObject canvas)
     {
-        var root = Page(canvas, "WrongAnswerPage", "Yarışma Bitti", "Bu turda topladığın puanlar:");
-        var page = root.AddComponent<WrongAnswerPage>();
-        var card = Card(root, 236);
-        page.scoreText = Line(card, "scoreText", 0, 84);
-        page.totalScoreText = Line(card, "totalScoreText", 76, 84);
-        page.contestRightText = Line(card, "contestRightText", 152, 84);
-        Buttons(root, page.Retry, page.Back);
-        root.SetActive(false);
+        var obj = Page(canvas, "WrongAnswerPage", "★", "Yarışma Bitti", "Bu yarışmanın sonucu:");
+        var page = obj.AddComponent<WrongAnswerPage>();
+        var card = Card(obj, 3);
+        page.scoreText = Line(card, "scoreText", 0);
+        page.totalScoreText = Line(card, "totalScoreText", 1);
+        page.contestRightText = Line(card, "contestRightText", 2);
+        Buttons(obj, page.Retry, page.Back, CardTop + (3 * LineHeight) + (2 * Theme.Margin));
         return page;
     }
 
-    private static SceneObject Page(SceneObject canvas, string name, string heading, string subtitle)
+    private static SceneObject Page(SceneObject canvas, string name, string icon, string heading, string subtitle)
     {
-        var root = canvas.CreateChild(name);
-        root.Rect!.Stretch();
-        root.AddComponent<ImageElement>().Color = Color.FromHex("#1B2048");
+        var obj = UiKit.Page(canvas, name);
+        var badge = UiKit.Card(obj, "Badge", Theme.CardRaised);
+        badge.Circular = true;
+        badge.CatchesTouches = false;
+        badge.Object.Rect!.Place(0.5f, 1, 112, 112, 0, -80);
+        var glyph = UiKit.Label(badge.Object, "Icon", icon, 52, Theme.Accent, TextAlign.Center);
+        glyph.Object.Rect!.Stretch();
+        glyph.VerticalAlign = VerticalAlign.Middle;
+        glyph.Wrap = false;
 
-        var title = root.CreateChild("heading");
-        title.Rect!.TopBand(64, 200, 24, 24);
-        QuizWidgets.Text(title, 40, Color.FromHex("#FFB020"), TextAlign.Center, bold: true).Text = heading;
-
-        var sub = root.CreateChild("subtitle");
-        sub.Rect!.TopBand(40, 272, 24, 24);
-        QuizWidgets.Text(sub, 22, Color.FromHex("#A9B1D6"), TextAlign.Center).Text = subtitle;
-        return root;
+        var title = UiKit.Label(obj, "Heading", heading, Theme.TitleSize, Theme.Accent, TextAlign.Center, bold: true);
+        title.Object.Rect!.TopBand(56, 208, Theme.Margin, Theme.Margin);
+        title.VerticalAlign = VerticalAlign.Middle;
+        var sub = UiKit.Label(obj, "Subtitle", subtitle, Theme.BodySize, Theme.MutedText, TextAlign.Center);
+        sub.Object.Rect!.TopBand(40, 272, Theme.Margin, Theme.Margin);
+        sub.VerticalAlign = VerticalAlign.Middle;
+        return obj;
     }
 
-    private static SceneObject Card(SceneObject root, float height)
+    private static SceneObject Card(SceneObject page, int lines)
     {
-        var card = root.CreateChild("resultCard");
-        card.Rect!.TopBand(height, 336, 40, 40);
-        var image = card.AddComponent<ImageElement>();
-        image.Color = Color.FromHex("#2A3066");
-        image.CornerRadius = QuizWidgets.CornerRadius;
-        return card;
+        var card = UiKit.Card(page, "ResultCard");
+        card.CatchesTouches = false;
+        card.Object.Rect!.TopBand((lines * LineHeight) + Theme.Gap, CardTop, Theme.Margin, Theme.Margin);
+        return card.Object;
     }
 
-    private static Label Line(SceneObject card, string name, float top, float height)
+    private static Label Line(SceneObject card, string name, int index)
     {
-        var line = card.CreateChild(name);
-        line.Rect!.TopBand(height, top, 24, 24);
-        return QuizWidgets.Text(line, 22, Color.FromHex("#F5F7FF"), TextAlign.Center);
+        var label = UiKit.Label(card, name, "", Theme.BodySize, Theme.Text, TextAlign.Center);
+        label.Object.Rect!.TopBand(LineHeight, (Theme.Gap / 2) + (index * LineHeight), Theme.Gap, Theme.Gap);
+        label.VerticalAlign = VerticalAlign.Middle;
+        return label;
     }
 
-    private static void Buttons(SceneObject root, Action retry, Action back)
+    private static void Buttons(SceneObject page, Action retry, Action back, float top)
     {
-        var again = QuizWidgets.TextButton(root, "Retry", "Tekrar Dene", Color.FromHex("#FFB020"), QuizPageScene.OptionTextColor, 24);
-        again.Object.Rect!.BottomBand(64, 200, 60, 60);
-        again.OnClick.BindScene(retry);
-
-        var home = QuizWidgets.TextButton(root, "Back", "Ana Sayfa", Color.FromHex("#2A3066"), Color.FromHex("#F5F7FF"), 22);
-        home.Object.Rect!.BottomBand(64, 112, 60, 60);
-        home.OnClick.BindScene(back);
+        var again = UiKit.Button(page, "Retry", "↻  Tekrar Oyna", ButtonStyle.Primary, retry, Theme.HeadingSize);
+        again.Object.Rect!.TopBand(80, top, Theme.Margin, Theme.Margin);
+        var home = UiKit.Button(page, "Back", "Ana Sayfaya Dön", ButtonStyle.Secondary, back);
+        home.Object.Rect!.TopBand(Theme.ButtonHeight, top + 80 + Theme.Gap, Theme.Margin, Theme.Margin);
     }
 }
