@@ -114,6 +114,7 @@ public sealed class GalleryPickerTests
         var fixture = new ClientFixture();
         fixture.Settings.PicturesFolder = pictures.Path;
         fixture.StartHost();
+        QuizDriver.StartUpOver(fixture);
         PlatformServices.Gallery = new GalleryPicker();
         return fixture;
     }

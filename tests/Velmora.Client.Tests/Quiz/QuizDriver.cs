@@ -29,11 +29,17 @@ internal sealed class QuizDriver : IDisposable
         fixture.Settings.AdLoadSeconds = adLoadSeconds;
         fixture.Stub.Answer("/api/me", StubAnswer.Ok(QuizJson.Member(contestRights)));
         fixture.StartHost();
-        // the welcome page's start-up overlay goes after 1 s
-        fixture.Host.Advance(1.5f);
+        StartUpOver(fixture);
         Auth.SetAccessToken("quiz-test-token");
         Auth.SessionMember = new Member { id = 7, username = "deniz", score = 40, contest_rights = contestRights };
         return new QuizDriver(fixture);
+    }
+
+    /// <summary>Lets the start-up's frames run and takes its loading overlay away, as its delayed hide does.</summary>
+    public static void StartUpOver(ClientFixture fixture)
+    {
+        fixture.Host.Advance(1.5f);
+        LoadingManager.GetInstance().Hide();
     }
 
     /// <summary>The play button's action, then frames until the first question is on screen and the slide is over.</summary>
@@ -49,7 +55,16 @@ internal sealed class QuizDriver : IDisposable
     /// <summary>Lets page slides end (they take 0.8 s of game time).</summary>
     public void SettlePages() => Host.Advance(1f);
 
-    public void Press(string path) => Assert.Equal(ClickOutcome.Clicked, Host.Click(path));
+    public void Press(string path)
+    {
+        var outcome = Host.Click(path);
+        if (outcome == ClickOutcome.Blocked)
+        {
+            var hit = Host.Input.HitTest(Host.Automation.CentreOf(path)).Target;
+            Assert.Fail($"{path} is covered by {hit?.PathName}");
+        }
+        Assert.Equal(ClickOutcome.Clicked, outcome);
+    }
 
     public Color ColourOf(string option) => Host.Get<ImageElement>($"QuestionPage/{option}").Color;
 
