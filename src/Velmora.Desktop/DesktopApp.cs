@@ -48,6 +48,7 @@ public sealed class DesktopApp
                 server = ConnectServer(environment.PersistentDataPath);
             }
             using var host = OpenHost(BuildScene);
+            _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
             if (_settings.Automation)
             {
                 _ = new AutomationDriver(host, new ReaderCommandSource(commands), answers);

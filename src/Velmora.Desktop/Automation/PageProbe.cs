@@ -11,13 +11,15 @@ public static class PageProbe
 {
     private const string Suffix = "Page";
 
-    public static string? CurrentPage(GameScene scene)
+    public static string? CurrentPage(GameScene scene) => CurrentPageObject(scene)?.Name;
+
+    public static SceneObject? CurrentPageObject(GameScene scene)
     {
         foreach (var (root, _) in HitTester.SortedCanvases(scene, frontFirst: true))
         {
             if (FrontMostPage(root) is { } page)
             {
-                return page.Name;
+                return page;
             }
         }
         return null;

@@ -31,6 +31,7 @@ public sealed class HeadlessAppHost : IAppHost
 
     public GameScene Scene { get; }
     public UiAutomation Automation { get; }
+    public InputRouter Input => _input;
     public bool HasWindow => false;
     public bool IsOpen => !_closeRequested;
     public long Frames { get; private set; }

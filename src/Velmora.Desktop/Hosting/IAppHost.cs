@@ -11,6 +11,8 @@ public interface IAppHost : IDisposable
 
     UiAutomation Automation { get; }
 
+    InputRouter Input { get; }
+
     bool HasWindow { get; }
 
     /// <summary>False once the window was closed or <see cref="RequestClose"/> was called.</summary>

@@ -24,6 +24,7 @@ public sealed class WindowAppHost : IAppHost
 
     public GameScene Scene => _window.Scene;
     public UiAutomation Automation => _window.Automation;
+    public InputRouter Input => _window.Input;
     public bool HasWindow => true;
     public bool IsOpen => _window.IsOpen;
     public long Frames { get; private set; }

@@ -1,0 +1,50 @@
+using Velmora.Desktop.Automation;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>
+/// Esc as the shown page's back action: it presses the page's back button, when the page has one,
+/// as a click would (so a dialog or a slide in front still blocks it).
+/// </summary>
+public sealed class EscapeBackAction
+{
+    /// <summary>The names a page's back button has: after its operation.</summary>
+    public static readonly IReadOnlyList<string> BackButtonNames = ["Back", "OpenPreviousPage"];
+
+    private readonly GameScene _scene;
+    private readonly UiAutomation _automation;
+
+    public EscapeBackAction(GameScene scene, InputRouter input, UiAutomation automation)
+    {
+        _scene = scene;
+        _automation = automation;
+        input.EscapePressed += GoBack;
+    }
+
+    /// <summary>What the last Esc did, for the log and tests.</summary>
+    public ClickOutcome? LastOutcome { get; private set; }
+
+    private void GoBack()
+    {
+        var page = PageProbe.CurrentPageObject(_scene);
+        if (page == null)
+        {
+            LastOutcome = null;
+            return;
+        }
+        foreach (var name in BackButtonNames)
+        {
+            var path = $"{page.Name}/{name}";
+            var button = _automation.Find(path);
+            if (button is { ActiveInHierarchy: true })
+            {
+                LastOutcome = _automation.Click(path);
+                return;
+            }
+        }
+        LastOutcome = null;
+    }
+}
