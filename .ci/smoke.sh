@@ -68,4 +68,21 @@ done
 python3 .ci/check_png.py "$work/window.png"
 echo "smoke: the window drew, answered ${#answers[@]} commands and wrote a screenshot"
 
+# the contest client against the server started inside the app
+printf '%s\n' "wait-active WelcomePage 30" "wait 2" "click StartEvent" "wait-active LoginPage 10" "page" "screenshot $work/client.png" "quit" > "$work/client-script.txt"
+timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet "$app" --automation --mute --data-dir "$work/client-data" \
+  < "$work/client-script.txt" > "$work/client-answers.txt" 2> "$work/client-log.txt" || {
+    echo "smoke: the client failed" >&2
+    tail -n 40 "$work/client-log.txt" >&2
+    exit 1
+  }
+if [ "$(tr '\n' '|' < "$work/client-answers.txt")" != "ok|ok|ok|ok|ok LoginPage|ok|ok|" ]; then
+  echo "smoke: unexpected client answers:" >&2
+  cat "$work/client-answers.txt" >&2
+  exit 1
+fi
+python3 .ci/check_png.py "$work/client.png"
+echo "smoke: the client reached the login page and drew it"
+
 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/input-smoke.sh
