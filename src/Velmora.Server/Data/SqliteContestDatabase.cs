@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
@@ -11,7 +12,10 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     private const string ConnectionPragmas =
         "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
 
+    private static readonly object Configured = new();
+
     private readonly string _connectionString;
+    private readonly ConditionalWeakTable<object, object> _configured = new();
 
     // sqlite admits one writer at a time; queueing in process keeps writers out of the busy-handler
     // sleeps (the first load runs showed 80 ms tails on verify-answer at 16 clients without this)
@@ -65,9 +69,14 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         try
         {
             await connection.OpenAsync(ct);
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = ConnectionPragmas;
-            await command.ExecuteNonQueryAsync(ct);
+            // pooled connections keep their native handle, and with it the settings made on it
+            if (connection.Handle is { } handle && !_configured.TryGetValue(handle, out _))
+            {
+                using SqliteCommand command = connection.CreateCommand();
+                command.CommandText = ConnectionPragmas;
+                await command.ExecuteNonQueryAsync(ct);
+                _configured.AddOrUpdate(handle, Configured);
+            }
             return connection;
         }
         catch
