@@ -54,6 +54,19 @@ public sealed class LoginTests
         Assert.Equal(AccountTexts.WrongCredentials, answer.Refused());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("!")]
+    [InlineData(TestServer.Password)]
+    public async Task Sample_players_of_a_new_contest_cannot_be_logged_into(string password)
+    {
+        await using TestServer server = await TestServer.StartAsync(sampleContent: true);
+
+        ApiAnswer answer = await server.PostAsync("/api/login", null, ("username", "MertCan"), ("password", password));
+
+        Assert.Equal(AccountTexts.WrongCredentials, answer.Refused());
+    }
+
     [Fact]
     public async Task Repeated_failures_make_the_user_name_wait_longer_and_longer()
     {

@@ -77,6 +77,19 @@ public sealed class RegistrationTests
     }
 
     [Fact]
+    public async Task Of_simultaneous_registrations_of_one_name_exactly_one_succeeds()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+
+        ApiAnswer[] answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => server.PostAsync("/api/register", null,
+            ("username", i % 2 == 0 ? "Yarisci" : "YARISCI"), ("password", "12345678"), ("password_try", "12345678"),
+            ("email", $"y{i}@example.com"))));
+
+        Assert.Single(answers, a => a.Status);
+        Assert.All(answers.Where(a => !a.Status), a => Assert.Equal(AccountTexts.UsernameTaken, a.Error));
+    }
+
+    [Fact]
     public async Task Passwords_are_stored_as_salted_pbkdf2_hashes_only()
     {
         await using TestServer server = await TestServer.StartAsync();
