@@ -28,5 +28,6 @@ public static class ShopPageBuilder
         var caption = $"{title}\n<size={Theme.SmallSize}><color=#A9B1D6>{detail}</color></size>";
         var button = UiKit.Button(body, name, caption, ButtonStyle.Secondary, onClick);
         button.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, OfferHeight);
+        button.Object.GetComponentInChildren<Velmora.Engine.Ui.Label>(includeInactive: true)!.LineSpacing = 1.3f;
     }
 }

@@ -39,8 +39,6 @@ public static class WelcomePageBuilder
         faqs.Object.Rect!.Place(0, 0, half, Theme.ButtonHeight, Theme.Margin, 112);
         var contact = UiKit.Button(obj, "ContactEvent", "✉  İletişim", ButtonStyle.Secondary, page.ContactEvent);
         contact.Object.Rect!.Place(1, 0, half, Theme.ButtonHeight, -Theme.Margin, 112);
-        var footer = UiKit.Label(obj, "Footer", "Sorular sunucudan gelir, cevabını sunucu değerlendirir.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        footer.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, 48);
         return page;
     }
 }
