@@ -10,6 +10,41 @@ public sealed partial class ShopPage : MonoSingleton<ShopPage>
 {
     public const string NoAdvertText = "Reklamlar henüz yüklenmedi. Daha sonra deneyiniz";
 
+    public const int ScoreReward = 50;
+    public const int HelperRightsReward = 5;
+    public const int VideoServiceRightsReward = 1;
+
+    public void FreeScore()
+    {
+        if (AdHelper.ScoreSlotReady())
+        {
+            AdHelper.ShowScoreRewarded(_ => ApiRequests.GetInstance().UpdateScore(ScoreReward, RewardResponseHandler));
+            return;
+        }
+        if (VexaADS.GetInstance().RewardedIsReady())
+        {
+            VexaADS.GetInstance().ShowRewarded(() => ApiRequests.GetInstance().UpdateScore(ScoreReward, RewardResponseHandler));
+            return;
+        }
+        DialogManager.GetInstance().Show(NoAdvertText);
+    }
+
+    /// <summary>The ad helper pays 5 rights, the video ad service 1.</summary>
+    public void FreeContestRight()
+    {
+        if (AdHelper.RightsSlotReady())
+        {
+            AdHelper.ShowRightsRewarded(_ => ApiRequests.GetInstance().UpdateContestRights(HelperRightsReward, RewardResponseHandler));
+            return;
+        }
+        if (VexaADS.GetInstance().RewardedIsReady())
+        {
+            VexaADS.GetInstance().ShowRewarded(() => ApiRequests.GetInstance().UpdateContestRights(VideoServiceRightsReward, RewardResponseHandler));
+            return;
+        }
+        DialogManager.GetInstance().Show(NoAdvertText);
+    }
+
     public void PlayStore()
     {
         PlatformServices.Links.Open(Const.PLAY_STORE);

@@ -39,7 +39,7 @@ public static class MainPageBuilder
         page.profilePhotoUI.Circular = true;
         page.profilePhotoUI.Outline = Theme.Accent;
         // the photo is also the control that starts the photo change
-        photo.AddComponent<Button>();
+        photo.AddComponent<Button>().OnClick.BindScene(page.ChangeProfilePhoto);
         var edit = UiKit.Card(card.Object, "EditBadge", Theme.Accent);
         edit.Circular = true;
         edit.CatchesTouches = false;
@@ -56,7 +56,7 @@ public static class MainPageBuilder
         page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
         page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
 
-        var play = UiKit.Button(obj, "Play", "▶  Oyna", ButtonStyle.Primary, null, Theme.HeadingSize);
+        var play = UiKit.Button(obj, "Play", "▶  Oyna", ButtonStyle.Primary, page.Play, Theme.HeadingSize);
         play.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 88, 0, -464);
         var leaderboard = UiKit.Button(obj, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
         leaderboard.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -576);

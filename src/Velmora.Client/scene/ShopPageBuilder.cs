@@ -16,8 +16,8 @@ public static class ShopPageBuilder
         var body = UiKit.Body(obj);
         UiKit.Label(body, "Intro", "Reklam izle, uygulamayı değerlendir ya da arkadaşlarınla paylaş: puan ve yarışma hakkı kazan.",
             Theme.BodySize, Theme.MutedText);
-        Offer(body, "FreeScore", "▶  50 puan kazan", "Kısa bir reklam izle", null);
-        Offer(body, "FreeContestRight", "▶  Yarışma hakkı kazan", "Kısa bir reklam izle", null);
+        Offer(body, "FreeScore", "▶  50 puan kazan", "Kısa bir reklam izle", page.FreeScore);
+        Offer(body, "FreeContestRight", "▶  Yarışma hakkı kazan", "Kısa bir reklam izle", page.FreeContestRight);
         Offer(body, "PlayStore", "★  Uygulamayı değerlendir", "Mağazada bize puan ver", page.PlayStore);
         Offer(body, "ShareOnFacebook", "↗  Paylaş", "Velmora'yı arkadaşlarına öner", page.ShareOnFacebook);
         return page;

@@ -50,6 +50,7 @@ public static class Theme
         ("muted on background top", MutedText, BackgroundTop),
         ("muted on card", MutedText, Card),
         ("muted on field", MutedText, Field),
+        ("muted on raised card", MutedText, CardRaised),
         ("dark on accent", DarkText, Accent),
         ("dark on white option", DarkText, Color.White),
         ("dark on right", DarkText, Right),

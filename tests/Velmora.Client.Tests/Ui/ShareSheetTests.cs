@@ -1,0 +1,66 @@
+using Velmora.Client.Tests.Support;
+using Velmora.Client.Ui;
+using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
+
+namespace Velmora.Client.Tests.Ui;
+
+public sealed class ShareSheetTests
+{
+    [Fact]
+    public void TheSheetShowsTheTextCopiesItAndSendsItByMailWithEscapedParts()
+    {
+        using var client = ClientFixture.Started();
+        client.Host.Advance(1.1f);
+        var opened = new List<string>();
+        var links = PlatformServices.Links;
+        var clipboard = new MemoryClipboard();
+        ShareSheet.Clipboard = clipboard;
+        PlatformServices.Links = new RecordingLinks(opened);
+        try
+        {
+            GameEvents.GetInstance().Share();
+            client.Host.Step();
+            var title = client.Host.Text("ShareSheet/titleUI");
+            client.Host.Click("ShareSheet/Copy");
+            var copiedCaption = client.Host.Text("ShareSheet/Copy");
+            client.Host.Click("ShareSheet/SendMail");
+
+            Assert.Equal(GameEvents.ShareTitle, title);
+            Assert.Equal(GameEvents.ShareText(), clipboard.GetText());
+            Assert.Equal("Kopyalandı ✓", copiedCaption);
+            var mail = Assert.Single(opened);
+            Assert.StartsWith("mailto:?subject=Velmora&body=", mail);
+            Assert.DoesNotContain("\n", mail);
+            Assert.DoesNotContain(" ", mail);
+            Assert.Equal(GameEvents.ShareText(), Uri.UnescapeDataString(mail["mailto:?subject=Velmora&body=".Length..]));
+            Assert.False(client.Host.IsActive("ShareSheet"));
+        }
+        finally
+        {
+            PlatformServices.Links = links;
+            ShareSheet.Clipboard = new MemoryClipboard();
+        }
+    }
+
+    [Fact]
+    public void TheSheetCoversThePageAndCloses()
+    {
+        using var client = ClientFixture.Started();
+        client.Host.Advance(1.1f);
+
+        PlatformServices.Share!.Share("metin", "başlık");
+        client.Host.Step();
+        var blocked = client.Host.Click("WelcomePage/StartEvent");
+        client.Host.Click("ShareSheet/Close");
+
+        Assert.Equal(Velmora.Engine.Hosting.ClickOutcome.Blocked, blocked);
+        Assert.False(client.Host.IsActive("ShareSheet"));
+        Assert.Equal(Velmora.Engine.Hosting.ClickOutcome.Clicked, client.Host.Click("WelcomePage/StartEvent"));
+    }
+
+    private sealed class RecordingLinks(List<string> into) : ILinkOpener
+    {
+        public void Open(string address) => into.Add(address);
+    }
+}
