@@ -1,17 +1,19 @@
 using Velmora.Server.Data;
 using Velmora.Server.Hosting;
 using Velmora.Server.Messaging;
+using Velmora.Server.Quiz;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Admin;
 
 /// <summary>
-/// "admin messages" lists the newest messages; "admin reply USER TEXT" answers a member. Works on
+/// "admin messages" lists the newest messages; "admin reply USER TEXT" answers a member; "admin
+/// reports" lists the questions players reported as faulty. Works on
 /// the database file directly, so it needs no running server and no admin key.
 /// </summary>
 internal static class AdminCommand
 {
-    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT";
+    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT | admin reports";
 
     public static async Task<int> RunAsync(string[] args, ContestServerOptions options, TextWriter output, TextWriter error)
     {
@@ -31,6 +33,10 @@ internal static class AdminCommand
                     string read = row.ReadAt is null ? "" : " (read)";
                     output.WriteLine($"{ContestClock.FormatForDisplay(row.CreatedAt)}  [{row.Username}] {who}: {row.Text}{read}");
                 }
+                return 0;
+            case ["reports"]:
+                foreach (ReportedQuestionRow row in await provider.GetRequiredService<ReportRepository>().TallyAsync(50, default))
+                    output.WriteLine($"#{row.QuestionId}  {row.Members} member(s), last {ContestClock.FormatForDisplay(row.LastReportedAt)}: {row.Question}");
                 return 0;
             case ["reply", var user, .. var words] when words.Length > 0 && string.Join(' ', words).Trim().Length > 0:
                 MessageRow? sent = await conversation.ReplyAsync(user, string.Join(' ', words).Trim(), default);

@@ -22,4 +22,18 @@ internal sealed class ReportRepository(IContestDatabase database)
         return (await c.QueryAsync<(long, long)>(new CommandDefinition(
             "SELECT question_id, member_id FROM question_reports ORDER BY id", cancellationToken: ct))).AsList();
     }
+
+    /// <summary>Reported questions, most reported first, with how many members reported each.</summary>
+    public async Task<IReadOnlyList<ReportedQuestionRow>> TallyAsync(int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<ReportedQuestionRow>(new CommandDefinition(
+            """
+            SELECT q.id AS question_id, q.question, COUNT(DISTINCT r.member_id) AS members, MAX(r.created_at) AS last_reported_at
+            FROM question_reports r JOIN questions q ON q.id = r.question_id
+            GROUP BY q.id, q.question
+            ORDER BY members DESC, last_reported_at DESC
+            LIMIT @limit
+            """, new { limit }, cancellationToken: ct))).AsList();
+    }
 }

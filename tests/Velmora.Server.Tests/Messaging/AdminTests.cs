@@ -86,6 +86,29 @@ public sealed class AdminTests
             .GetProperty("message").GetString());
     }
 
+    [Fact]
+    public async Task The_admin_command_lists_reported_questions_most_reported_first()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
+        string kaan = await server.MemberAsync("kaan");
+        string ayse = await server.MemberAsync("ayse");
+        await server.PostAsync("/api/report-question", kaan, ("question_id", ids[2].ToString()));
+        await server.PostAsync("/api/report-question", ayse, ("question_id", ids[2].ToString()));
+        await server.PostAsync("/api/report-question", ayse, ("question_id", ids[2].ToString()));
+        await server.PostAsync("/api/report-question", kaan, ("question_id", ids[0].ToString()));
+        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath };
+        var output = new StringWriter();
+
+        Assert.Equal(0, await AdminCommand.RunAsync(["reports"], options, output, new StringWriter()));
+
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"#{ids[2]}  2 member(s)", lines[0]);
+        Assert.EndsWith("question 2?", lines[0].TrimEnd());
+        Assert.StartsWith($"#{ids[0]}  1 member(s)", lines[1]);
+    }
+
     private static Task<ApiAnswer> AdminPostAsync(TestServer server, string path, string? key, params (string, string)[] fields)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, path)
