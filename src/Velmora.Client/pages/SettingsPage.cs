@@ -26,7 +26,7 @@ public sealed partial class SettingsPage : MonoSingleton<SettingsPage>
         LoadingManager.GetInstance().Show();
         ApiRequests.GetInstance().ToggleHidden((_, response) =>
         {
-            Log.Info($"profile hidden: {response.data}");
+            Log.Info("profile hidden: " + (response.data ? "true" : "false"));
             var loading = LoadingManager.GetInstance();
             loading.Schedule(nameof(LoadingManager.Hide), 0.5f, loading.Hide);
             if (response.status)

@@ -1,0 +1,92 @@
+using Velmora.Client.Pages;
+using Velmora.Client.Tests.Support;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Client.Tests.Pages;
+
+public sealed class MessagingPageTests
+{
+    private static IReadOnlyList<SceneObject> Rows() =>
+        MessagingPage.GetInstance().rootContent.Children.Skip(2).Where(r => !r.IsDestroyPending && !r.IsDestroyed).ToArray();
+
+    private static (string Template, string Text, string Time) Describe(SceneObject row) =>
+        (row.Name, LeaderboardPage.LabelOf(row.GetChild(0).GetChild(0)).Text, LeaderboardPage.LabelOf(row.GetChild(1)).Text);
+
+    [Fact]
+    public void TheConversationIsListedWithAdminAndMemberRowsAndScrolledToTheBottom()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok(
+            "[{\"sender\":-1,\"message\":\"Merhaba\",\"created_at_format\":\"1 Ocak\"},{\"sender\":0,\"message\":\"Selam\",\"created_at_format\":\"2 Ocak\"},"
+            + string.Join(",", Enumerable.Range(0, 12).Select(i => $"{{\"sender\":7,\"message\":\"satır {i}\",\"created_at_format\":\"\"}}")) + "]"));
+        client.Host.Advance(1.1f);
+
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntil(() => Rows().Count == 14);
+        client.Host.Step();
+
+        Assert.Equal(("adminTemplate", "Merhaba", "1 Ocak"), Describe(Rows()[0]));
+        Assert.Equal(("memberTemplate", "Selam", "2 Ocak"), Describe(Rows()[1]));
+        var scroll = MessagingPage.GetInstance().scrollRect!;
+        Assert.True(scroll.ScrollableHeight > 0);
+        Assert.Equal(0f, scroll.VerticalPosition, 3);
+    }
+
+    [Fact]
+    public void SendingClearsTheFieldAtOnceAndAppendsTheServersCopy()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok("[]"));
+        var gate = client.Stub.Hold("/api/send-message", StubAnswer.Ok("{\"message\":\"ok\",\"message_obj\":{\"sender\":3,\"message\":\"Soru var\",\"created_at_format\":\"şimdi\"}}"));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntil(() => client.Stub.CountOf("/api/messages") == 1);
+        client.Host.Advance(0.2f);
+
+        client.Host.Type("MessagingPage/input", "Soru var  ");
+        client.Host.Click("MessagingPage/sendButton");
+        var cleared = client.Host.Text("MessagingPage/input");
+        var pressable = client.Host.IsInteractable("MessagingPage/sendButton");
+        gate.Open();
+        client.RunUntil(() => Rows().Count == 1);
+
+        Assert.Equal("", cleared);
+        Assert.False(pressable);
+        Assert.Equal("Soru var  ", client.Stub.Single("/api/send-message").FormFields()[0].Value);
+        Assert.Equal(("memberTemplate", "Soru var", "şimdi"), Describe(Rows()[0]));
+        Assert.True(client.Host.IsInteractable("MessagingPage/sendButton"));
+    }
+
+    [Fact]
+    public void AFailedSendShowsTheErrorAndReopensTheButton()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/send-message", StubAnswer.Refused("Mesaj boş olamaz"));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+
+        client.Host.Click("MessagingPage/sendButton");
+        client.RunUntil(() => client.Host.IsActive("DialogManager"));
+
+        Assert.Equal("Mesaj boş olamaz", client.Host.Text("DialogManager/content"));
+        Assert.Equal("", client.Stub.Single("/api/send-message").FormFields()[0].Value);
+        Assert.True(client.Host.IsInteractable("MessagingPage/sendButton"));
+        Assert.Empty(Rows());
+    }
+
+    [Fact]
+    public void ReopeningThePageRemovesTheRowsOfThePreviousVisit()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok("[{\"sender\":-1,\"message\":\"Bir\"}]"));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntil(() => Rows().Count == 1);
+
+        PageNavigation.Open(client, MainPage.GetInstance());
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntil(() => client.Stub.CountOf("/api/messages") == 2 && Rows().Count == 1);
+
+        Assert.Equal(3, MessagingPage.GetInstance().rootContent.Children.Count(c => !c.IsDestroyPending && !c.IsDestroyed));
+    }
+}

@@ -1,0 +1,104 @@
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Session;
+using Velmora.Client.Tests.Support;
+using Velmora.Client.Ui;
+using Velmora.Engine.Imaging;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Tests.Pages;
+
+public sealed class SettingsPageTests
+{
+    private static Sprite? Indicator(ClientFixture client, string control) =>
+        client.Host.Find("SettingsPage/" + control).GetChild(0).GetComponent<ImageElement>()!.Sprite;
+
+    private static ClientFixture LoggedIn(bool hidden)
+    {
+        var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
+        Auth.SetAccessToken("tok");
+        Auth.SessionMember = new Member { username = "ali", profile_hidden = hidden };
+        return client;
+    }
+
+    [Fact]
+    public void AHiddenProfileAndMutedSoundShowBothSwitchesOn()
+    {
+        using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
+        SoundManager.GetInstance().MuteToggle();
+        Auth.SetAccessToken("tok");
+
+        Auth.SessionMember = new Member { username = "ali", profile_hidden = true };
+
+        var page = SettingsPage.GetInstance();
+        Assert.Same(page.on, Indicator(client, "hidden"));
+        Assert.Same(page.on, Indicator(client, "sound"));
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    public void TheToggleAnswerSetsTheIndicatorLogsItAndTheOverlayGoesHalfASecondLater(string data, bool on)
+    {
+        using var client = LoggedIn(hidden: !on);
+        client.Stub.Answer("/api/toggle-hidden", StubAnswer.Ok(data));
+
+        client.Host.Click("SettingsPage/hidden");
+        var coveredWhileAsking = client.Host.IsActive("LoadingManager");
+        client.RunUntil(() => LoadingManager.GetInstance().IsScheduled(nameof(LoadingManager.Hide)));
+        client.Host.Advance(0.45f);
+        var stillCovered = client.Host.IsActive("LoadingManager");
+        client.Host.Advance(0.1f);
+
+        var page = SettingsPage.GetInstance();
+        Assert.True(coveredWhileAsking);
+        Assert.True(stillCovered);
+        Assert.False(client.Host.IsActive("LoadingManager"));
+        Assert.Same(on ? page.on : page.off, Indicator(client, "hidden"));
+        Assert.Single(client.LogsContaining("profile hidden: " + data));
+        Assert.Equal(!on, Auth.SessionMember!.profile_hidden);
+    }
+
+    [Fact]
+    public void ARefusedToggleShowsTheErrorAndKeepsTheIndicator()
+    {
+        using var client = LoggedIn(hidden: true);
+        client.Stub.Answer("/api/toggle-hidden", StubAnswer.Refused("Şu an yapılamıyor"));
+
+        client.Host.Click("SettingsPage/hidden");
+        client.RunUntil(() => client.Host.IsActive("DialogManager"));
+
+        Assert.Equal("Şu an yapılamıyor", client.Host.Text("DialogManager/content"));
+        Assert.Same(SettingsPage.GetInstance().on, Indicator(client, "hidden"));
+    }
+
+    [Fact]
+    public void TwoTapsOnTheSoundSwitchReturnSettingAndIndicator()
+    {
+        using var client = LoggedIn(hidden: false);
+        var page = SettingsPage.GetInstance();
+
+        client.Host.Click("SettingsPage/sound");
+        var afterOne = (SoundManager.GetInstance().IsMute(), Indicator(client, "sound"));
+        client.Host.Click("SettingsPage/sound");
+
+        Assert.True(afterOne.Item1);
+        Assert.Same(page.on, afterOne.Item2);
+        Assert.False(SoundManager.GetInstance().IsMute());
+        Assert.Same(page.off, Indicator(client, "sound"));
+    }
+
+    [Theory]
+    [InlineData("SettingsPage/Back", "MainPage")]
+    [InlineData("SettingsPage/HowToPlay", "HowToPlayPage")]
+    [InlineData("SettingsPage/Contact", "ContactPage")]
+    public void TheLinksLeadToTheirPages(string button, string page)
+    {
+        using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
+
+        client.Host.Click(button);
+        PageNavigation.Settle(client);
+
+        Assert.True(client.Host.IsActive(page));
+    }
+}
