@@ -1,3 +1,4 @@
+using Velmora.Client.Push;
 using Velmora.Client.Ui;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Platform;
@@ -5,7 +6,7 @@ using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Scene;
 
-/// <summary>The managers that stay active for the whole run: game, events and sound.</summary>
+/// <summary>The managers that stay active for the whole run: game, events, sound and the two push components.</summary>
 public static class ManagersBuilder
 {
     public static void Build(GameScene scene)
@@ -20,6 +21,9 @@ public static class ManagersBuilder
         sound.rightAnswer = Source(soundObject, "rightAnswer", SoundSynth.RightAnswer(), loop: false);
         sound.click = Source(soundObject, "click", SoundSynth.Click(), loop: false);
         sound.timer = Source(soundObject, "timer", SoundSynth.TimerTick(), loop: true);
+
+        scene.CreateObject("PushManager").AddComponent<PushManager>();
+        scene.CreateObject("bildirim").AddComponent<bildirim>();
 
         OverlayBuilder.BuildLoading(scene);
         OverlayBuilder.BuildDialog(scene);

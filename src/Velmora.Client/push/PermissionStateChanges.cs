@@ -1,0 +1,3 @@
+namespace Velmora.Client.Push;
+
+public sealed record PermissionStateChanges(string FromStatus, string ToStatus);

@@ -1,0 +1,7 @@
+namespace Velmora.Client.Push;
+
+public enum PushLogLevel
+{
+    None,
+    Verbose,
+}

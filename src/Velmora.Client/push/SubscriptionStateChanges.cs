@@ -1,0 +1,3 @@
+namespace Velmora.Client.Push;
+
+public sealed record SubscriptionStateChanges(string Change, string ToUserId, bool ToSubscribed);
