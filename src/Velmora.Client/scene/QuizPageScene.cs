@@ -60,6 +60,8 @@ public static class QuizPageScene
         page.questionTextUI = UiKit.Label(card.Object, "questionTextUI", "", Theme.BodySize + 2, Theme.Text, TextAlign.Center, bold: true);
         page.questionTextUI.Object.Rect!.Stretch(Theme.Margin - Theme.Unit, Theme.Gap, Theme.Margin - Theme.Unit, Theme.Gap);
         page.questionTextUI.VerticalAlign = VerticalAlign.Middle;
+        // the server's texts are shown as they come, never read as markup
+        page.questionTextUI.RichText = false;
 
         page.buttonA = Option(obj, "buttonA", 0);
         page.buttonB = Option(obj, "buttonB", 1);
@@ -88,6 +90,7 @@ public static class QuizPageScene
         var text = button.Object.GetComponentInChildren<Label>(includeInactive: true)!;
         text.Color = Theme.DarkText;
         text.Wrap = true;
+        text.RichText = false;
         text.Object.Rect!.Size = new Vector2(-2 * Theme.Gap, -Theme.Unit);
         return button;
     }

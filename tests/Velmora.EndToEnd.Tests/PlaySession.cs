@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velmora.EndToEnd.Tests;
+
+/// <summary>
+/// The desktop app in automation mode as a child process, driven one command at a time: each command is
+/// written to its standard input and its one answer line read back, so a test can decide on what it sees.
+/// </summary>
+internal sealed class PlaySession : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _errors = new();
+    private bool _quit;
+
+    private PlaySession(Process process)
+    {
+        _process = process;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (_errors)
+                {
+                    _errors.AppendLine(e.Data);
+                }
+            }
+        };
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Standard error so far: the app's log lines.</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (_errors)
+            {
+                return _errors.ToString();
+            }
+        }
+    }
+
+    /// <summary>The app, headless, with its data (and its embedded contest server's database) in <paramref name="dataDirectory"/>.</summary>
+    public static PlaySession Start(string dataDirectory, params string[] extraArguments)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardInputEncoding = new UTF8Encoding(false),
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll"));
+        foreach (var argument in new[] { "--headless", "--automation", "--mute", "--data-dir", dataDirectory }.Concat(extraArguments))
+        {
+            start.ArgumentList.Add(argument);
+        }
+        // the child must not pick up settings of whoever runs the tests
+        foreach (var name in Environment.GetEnvironmentVariables().Keys.OfType<string>().Where(n => n.StartsWith("VELMORA_", StringComparison.OrdinalIgnoreCase)))
+        {
+            start.Environment.Remove(name);
+        }
+        return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
+    }
+
+    /// <summary>One command and its answer line.</summary>
+    public string Send(string command, int timeoutSeconds = 60)
+    {
+        _process.StandardInput.Write(command + "\n");
+        _process.StandardInput.Flush();
+        var line = _process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(timeoutSeconds)) || line.Result == null)
+        {
+            throw new TimeoutException($"no answer to \"{command}\" within {timeoutSeconds} s; the app's log:\n{Errors}");
+        }
+        return line.Result;
+    }
+
+    public void Ok(string command, int timeoutSeconds = 60)
+    {
+        var answer = Send(command, timeoutSeconds);
+        Assert.True(answer.StartsWith("ok", StringComparison.Ordinal), $"\"{command}\" answered \"{answer}\"");
+    }
+
+    public string Text(string path) => Value($"text {path}");
+
+    public bool IsActive(string path) => Value($"active {path}") == "true";
+
+    public string Page() => Value("page");
+
+    /// <summary>Clicks as soon as nothing covers the control (a slide's shield, the loading overlay, an advert).</summary>
+    public void ClickWhenFree(string path, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var answer = Send($"click {path}");
+            if (answer == "ok")
+            {
+                return;
+            }
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                Assert.Fail($"click {path} kept answering \"{answer}\"");
+            }
+            Ok("wait 0.1");
+        }
+    }
+
+    /// <summary>Waits until one of the pages is the one shown and returns it.</summary>
+    public string WaitForPage(double seconds, params string[] pages)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var page = Page();
+            if (pages.Contains(page))
+            {
+                return page;
+            }
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                Assert.Fail($"still on {page} after {seconds} s, waiting for {string.Join(" or ", pages)}");
+            }
+            Ok("wait 0.1");
+        }
+    }
+
+    public int Quit()
+    {
+        _quit = true;
+        _process.StandardInput.Write("quit\n");
+        _process.StandardInput.Close();
+        if (!_process.WaitForExit(30_000))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not quit");
+        }
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_quit && !_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+        _process.WaitForExit(10_000);
+        _process.Dispose();
+    }
+
+    private string Value(string command)
+    {
+        var answer = Send(command);
+        Assert.True(answer.StartsWith("ok", StringComparison.Ordinal), $"\"{command}\" answered \"{answer}\"");
+        return answer.Length > 3 ? answer[3..] : "";
+    }
+
+    private static string DotnetHost()
+    {
+        var fromHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromHost) && File.Exists(fromHost))
+        {
+            return fromHost;
+        }
+        var current = Environment.ProcessPath;
+        return current != null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}
