@@ -8,7 +8,7 @@ namespace Velmora.Client.Scene;
 /// <summary>The two pages a run ends on: a heading, the result card with its labels, retry and back.</summary>
 public static class QuizResultScene
 {
-    public const float CardTop = 336f;
+    public const float CardTop = 416f;
     public const float LineHeight = 64f;
 
     public static TimeOutPage BuildTimeOut(SceneObject canvas)
@@ -39,24 +39,26 @@ public static class QuizResultScene
         var badge = UiKit.Card(obj, "Badge", Theme.CardRaised);
         badge.Circular = true;
         badge.CatchesTouches = false;
-        badge.Object.Rect!.Place(0.5f, 1, 112, 112, 0, -80);
+        badge.Object.Rect!.Place(0.5f, 1, 112, 112, 0, -160);
         var glyph = UiKit.Label(badge.Object, "Icon", icon, 52, Theme.Accent, TextAlign.Center);
         glyph.Object.Rect!.Stretch();
         glyph.VerticalAlign = VerticalAlign.Middle;
         glyph.Wrap = false;
 
         var title = UiKit.Label(obj, "Heading", heading, Theme.TitleSize, Theme.Accent, TextAlign.Center, bold: true);
-        title.Object.Rect!.TopBand(56, 208, Theme.Margin, Theme.Margin);
+        title.Object.Rect!.TopBand(56, 288, Theme.Margin, Theme.Margin);
         title.VerticalAlign = VerticalAlign.Middle;
         var sub = UiKit.Label(obj, "Subtitle", subtitle, Theme.BodySize, Theme.MutedText, TextAlign.Center);
-        sub.Object.Rect!.TopBand(40, 272, Theme.Margin, Theme.Margin);
+        sub.Object.Rect!.TopBand(40, 352, Theme.Margin, Theme.Margin);
         sub.VerticalAlign = VerticalAlign.Middle;
         return obj;
     }
 
     private static SceneObject Card(SceneObject page, int lines)
     {
-        var card = UiKit.Card(page, "ResultCard");
+        // a darker card than elsewhere: the result colours (#EC2828, #06AB2D) stay readable on it
+        var card = UiKit.Card(page, "ResultCard", Theme.BackgroundBottom);
+        card.Outline = Theme.FieldOutline;
         card.CatchesTouches = false;
         card.Object.Rect!.TopBand((lines * LineHeight) + Theme.Gap, CardTop, Theme.Margin, Theme.Margin);
         return card.Object;

@@ -29,6 +29,24 @@ public sealed class QuizSceneLookTests
         Assert.Empty(missing);
     }
 
+    [Theory]
+    [InlineData("TimeOutPage")]
+    [InlineData("WrongAnswerPage")]
+    public void TheResultNumbersStayReadableOnTheResultCard(string page)
+    {
+        using var fixture = ClientFixture.Started();
+        TimeOutPage.GetInstance().Show(120);
+        WrongAnswerPage.GetInstance().Show(120, new Velmora.Client.Api.VerifyAnswerResponse { total_score = 340, contest_rights = 2 });
+        var card = fixture.Host.Get<ImageElement>($"{page}/ResultCard").Color;
+
+        var runs = fixture.Host.Find($"{page}/ResultCard").SelfAndDescendants().SelectMany(o => o.GetComponents<Label>())
+            .SelectMany(l => RichText.Parse(l.Text, l.FontSize, l.Color)).Where(r => r.Text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(runs);
+        // large text (24 units and up) needs 3:1, the rest 4.5:1
+        Assert.All(runs, r => Assert.True(Color.ContrastRatio(r.Color, card) >= (r.Size >= 24 ? 3f : 4.5f),
+            $"\"{r.Text}\" at {r.Size}: {Color.ContrastRatio(r.Color, card):0.00}"));
+    }
+
     [Fact]
     public void OptionTextStaysReadableOnEveryColourTheQuizGivesAnOption()
     {
