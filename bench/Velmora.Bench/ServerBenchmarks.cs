@@ -9,7 +9,8 @@ namespace Velmora.Bench;
 /// members, one op being one request; the latency columns give single-request percentiles.
 /// The verify load keeps one quiz run per worker going with right answers; every fifteenth
 /// answer ends a run, so each worker then starts a new one (inside the timed burst, but not an
-/// op of its own and not in the latency columns).
+/// op of its own and not in the latency columns). The scoreboard is answered from a cache that any
+/// change of the ranking drops, so one benchmark reads it while other clients keep changing it.
 /// </summary>
 [Config(typeof(ServerBenchmarkConfig))]
 public class ServerBenchmarks
@@ -43,6 +44,14 @@ public class ServerBenchmarks
 
     [Benchmark(OperationsPerInvoke = SequentialRequests)]
     public Task ScoreboardOneClient() => RunAsync(nameof(ScoreboardOneClient), SequentialRequests, b => ScoreboardOnceAsync(0, b));
+
+    // half the clients answer while the other half read the scoreboard, whose cached answer every
+    // right answer invalidates: the scoreboard's worst case; ops and latencies are the scoreboard's
+    [Benchmark(OperationsPerInvoke = Burst / 2)]
+    public Task ScoreboardWhile8ClientsAnswer() =>
+        Task.WhenAll(Enumerable.Range(0, Workers).Select(w => w % 2 == 0
+            ? RunAsync(nameof(ScoreboardWhile8ClientsAnswer), RequestsPerWorker, b => ScoreboardOnceAsync(w, b))
+            : RunAsync(null, RequestsPerWorker, b => VerifyOnceAsync(w, b))));
 
     [Benchmark(OperationsPerInvoke = Burst)]
     public Task VerifyAnswer16Clients() =>

@@ -1,12 +1,13 @@
 using System.Data.Common;
 using Dapper;
 using Velmora.Server.Data;
+using Velmora.Server.Rankings;
 using Velmora.Server.Rewards;
 
 namespace Velmora.Server.Accounts;
 
 /// <summary>Members and their counters.</summary>
-internal sealed class MemberRepository(IContestDatabase database)
+internal sealed class MemberRepository(IContestDatabase database, RankingVersion ranking)
 {
     private const string Columns =
         "id, username, email, password_hash, score, contest_rights, profile_photo, profile_hidden, facebook_status, playstore_status";
@@ -65,9 +66,11 @@ internal sealed class MemberRepository(IContestDatabase database)
     {
         using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
-        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+        bool hidden = await c.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
             new { memberId }, cancellationToken: ct)) != 0;
+        ranking.Changed();
+        return hidden;
     }
 
     /// <summary>Sets the photo path and answers the one it replaced.</summary>
@@ -81,6 +84,7 @@ internal sealed class MemberRepository(IContestDatabase database)
         await c.ExecuteAsync(new CommandDefinition(
             "UPDATE members SET profile_photo = @photo WHERE id = @memberId", new { memberId, photo }, t, cancellationToken: ct));
         await t.CommitAsync(ct);
+        ranking.Changed();
         return old;
     }
 

@@ -27,6 +27,8 @@ internal static class ServiceRegistration
         services.AddSingleton<MigrationRunner>();
         services.AddSingleton(new ResourceStore(options.ResourcesPath));
 
+        services.AddSingleton<RankingVersion>();
+        services.AddSingleton<ScoreboardCache>();
         services.AddSingleton(new PasswordHasher(options.PasswordHashIterations));
         services.AddSingleton<MemberRepository>();
         services.AddSingleton<SessionRepository>();

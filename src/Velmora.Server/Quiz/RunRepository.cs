@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using Velmora.Server.Data;
+using Velmora.Server.Rankings;
 
 namespace Velmora.Server.Quiz;
 
@@ -8,7 +9,7 @@ namespace Velmora.Server.Quiz;
 /// Quiz runs. Each request's changes go in one transaction, and every verdict is conditional on
 /// the run state it was decided on, so a repeated or concurrent answer can never be judged twice.
 /// </summary>
-internal sealed class RunRepository(IContestDatabase database)
+internal sealed class RunRepository(IContestDatabase database, RankingVersion ranking)
 {
     private const string Columns =
         "id, member_id, phase, question_id, question_number, asked_at, verdicts, fifty_fifty_used, second_chance_used, score";
@@ -86,6 +87,8 @@ internal sealed class RunRepository(IContestDatabase database)
             RETURNING score
             """, new { memberId = from.MemberId, week, points, nowMs }, t, cancellationToken: ct));
         await t.CommitAsync(ct);
+        if (points > 0)
+            ranking.Changed();
         return (total, rights);
     }
 

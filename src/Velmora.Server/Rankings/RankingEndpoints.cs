@@ -1,4 +1,3 @@
-using Velmora.Server.Accounts;
 using Velmora.Server.Api;
 using Velmora.Server.Timing;
 
@@ -7,17 +6,12 @@ namespace Velmora.Server.Rankings;
 /// <summary>The week's scoreboard, its awards and the past winners.</summary>
 internal static class RankingEndpoints
 {
-    public const int ScoreboardSize = 100;
     public const int HistorySize = 50;
 
     public static void MapRankings(this IEndpointRouteBuilder guarded)
     {
-        guarded.MapPost("/scoreboard", async (WeekScoreRepository scores, ContestClock clock, CancellationToken ct) =>
-        {
-            IReadOnlyList<RankedMemberRow> top = await scores.TopAsync(clock.CurrentWeek.Key, ScoreboardSize, ct);
-            return ApiResults.Ok(top.Select(m =>
-                MemberDto.Public(m.Id, m.Username, m.ProfilePhoto, m.ProfileHidden != 0, m.Score)).ToList());
-        });
+        guarded.MapPost("/scoreboard", async (ScoreboardCache scoreboard, CancellationToken ct) =>
+            Results.Bytes(await scoreboard.AnswerAsync(ct), "application/json; charset=utf-8"));
 
         guarded.MapPost("/awards", async (WeeklyAwards weekly, CancellationToken ct) =>
         {

@@ -5,7 +5,7 @@ using Velmora.Server.Data;
 namespace Velmora.Server.Rankings;
 
 /// <summary>Each member's points per contest week, and the weekly ranking built on them.</summary>
-internal sealed class WeekScoreRepository(IContestDatabase database)
+internal sealed class WeekScoreRepository(IContestDatabase database, RankingVersion ranking)
 {
     /// <summary>Adds points to the member's score and week (sample history, tests); answers the week's new total.</summary>
     public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
@@ -22,6 +22,7 @@ internal sealed class WeekScoreRepository(IContestDatabase database)
             RETURNING score
             """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
         await t.CommitAsync(ct);
+        ranking.Changed();
         return total;
     }
 

@@ -48,6 +48,28 @@ public sealed class ScoreboardTests
     }
 
     [Fact]
+    public async Task The_scoreboard_shows_new_points_and_a_newly_hidden_photo_at_once()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        long rival = await IdAsync(server, "rakip");
+        await server.Service<MemberRepository>().ReplacePhotoAsync(rival, "profiles/rakip.png", default);
+        await server.Service<WeekScoreRepository>().AddQuizPointsAsync(rival, server.Service<ContestClock>().CurrentWeek.Key, 5, 1, default);
+        Assert.Single((await server.PostAsync("/api/scoreboard", token)).Ok().EnumerateArray());
+
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+        await Quiz.QuizRunTests.AnswerAsync(server, token, question, correctly: true);
+        JsonElement afterAnswer = (await server.PostAsync("/api/scoreboard", token)).Ok();
+        await server.Service<MemberRepository>().ToggleHiddenAsync(rival, default);
+        JsonElement afterHiding = (await server.PostAsync("/api/scoreboard", token)).Ok();
+
+        Assert.Equal(["kaan", "rakip"], afterAnswer.EnumerateArray().Select(m => m.GetProperty("username").GetString()));
+        Assert.Equal("profiles/rakip.png", afterAnswer[1].GetProperty("profile_photo").GetString());
+        Assert.Equal("", afterHiding[1].GetProperty("profile_photo").GetString());
+    }
+
+    [Fact]
     public async Task The_scoreboard_lists_at_most_a_hundred_members()
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -58,7 +80,7 @@ public sealed class ScoreboardTests
 
         JsonElement board = (await server.PostAsync("/api/scoreboard", token)).Ok();
 
-        Assert.Equal(RankingEndpoints.ScoreboardSize, board.GetArrayLength());
+        Assert.Equal(ScoreboardCache.Size, board.GetArrayLength());
         Assert.Equal(105, board[0].GetProperty("score").GetInt32());
     }
 
