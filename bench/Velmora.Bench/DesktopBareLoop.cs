@@ -15,6 +15,7 @@ internal sealed class DesktopBareLoop : IDisposable
 {
     private readonly IReadOnlyList<DrawCommand[]> _frames;
     private readonly Dictionary<Bitmap, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private int _next;
 
     public DesktopBareLoop(IReadOnlyList<DrawCommand[]> frames)
     {
@@ -29,17 +30,16 @@ internal sealed class DesktopBareLoop : IDisposable
         }
     }
 
-    public (DesktopTimings Work, DesktopTimings Frame) Run(int frames)
+    /// <summary>Runs frames, continuing the replay where the last run stopped, adding their times.</summary>
+    public void Run(int frames, DesktopTimings work, DesktopTimings whole)
     {
-        var work = new DesktopTimings();
-        var whole = new DesktopTimings();
         var background = new Raylib_cs.Color(0x16, 0x1A, 0x36, 0xFF);
         for (var i = 0; i < frames; i++)
         {
             var started = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
-            foreach (var c in _frames[i % _frames.Count])
+            foreach (var c in _frames[_next++ % _frames.Count])
             {
                 Draw(c);
             }
@@ -47,7 +47,6 @@ internal sealed class DesktopBareLoop : IDisposable
             Raylib.EndDrawing();
             whole.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
-        return (work, whole);
     }
 
     public void Dispose()

@@ -18,6 +18,9 @@ public static class DesktopBenchmark
     // canvas units a second; back and forth over the whole list
     private const float ScrollSpeed = 1500f;
 
+    private const int RecordedFrames = 600;
+    private const int BlockFrames = 100;
+
     public static int Run(string[] args)
     {
         var frames = IntOption(args, "--frames", 3000);
@@ -54,43 +57,52 @@ public static class DesktopBenchmark
             host.RunFrame();
         }
 
-        var ours = new DesktopTimings();
-        var oursWhole = new DesktopTimings();
-        var recorded = new List<DrawCommand[]>(frames);
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        var wall = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        // one scroll sweep recorded for the bare loop to replay
+        var recorded = new List<DrawCommand[]>(RecordedFrames);
+        for (var i = 0; i < RecordedFrames; i++)
         {
             host.RunFrame();
-            ours.Add(host.LastWorkMilliseconds);
-            oursWhole.Add(host.LastWorkMilliseconds + host.LastPresentMilliseconds);
             recorded.Add([.. host.DrawList.Commands]);
         }
-        var oursCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-        var oursFps = frames / wall.Elapsed.TotalSeconds;
         var commands = recorded.Average(f => f.Length);
 
-        DesktopTimings bare;
-        DesktopTimings bareWhole;
-        double bareCpu;
-        double bareFps;
-        using (var loop = new DesktopBareLoop(recorded))
+        var ours = new DesktopTimings();
+        var oursWhole = new DesktopTimings();
+        var bare = new DesktopTimings();
+        var bareWhole = new DesktopTimings();
+        var oursCpu = TimeSpan.Zero;
+        var bareCpu = TimeSpan.Zero;
+        var oursWall = TimeSpan.Zero;
+        var bareWall = TimeSpan.Zero;
+        using var loop = new DesktopBareLoop(recorded);
+        loop.Run(300, new DesktopTimings(), new DesktopTimings());
+        // the two loops take turns in short blocks, so a busy machine weighs on both alike
+        for (var done = 0; done < frames; done += BlockFrames)
         {
-            loop.Run(300);
-            cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                host.RunFrame();
+                ours.Add(host.LastWorkMilliseconds);
+                oursWhole.Add(host.LastWorkMilliseconds + host.LastPresentMilliseconds);
+            }
+            oursWall += wall.Elapsed;
+            oursCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
+
+            cpu = Process.GetCurrentProcess().TotalProcessorTime;
             wall.Restart();
-            (bare, bareWhole) = loop.Run(frames);
-            bareCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-            bareFps = frames / wall.Elapsed.TotalSeconds;
+            loop.Run(BlockFrames, bare, bareWhole);
+            bareWall += wall.Elapsed;
+            bareCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
         }
 
         Write(output, $"draw commands per frame: {commands:F0} (glyphs, rectangles, clips)");
         Write(output, $"ours, frame work (input, update, layout, draw list, submission): {ours}");
         Write(output, $"bare raylib loop, submission of the same draws:               {bare}");
         Write(output, $"ratio of the means: {ours.Mean / bare.Mean:F2}x, of the medians: {ours.Percentile(0.5) / bare.Percentile(0.5):F2}x");
-        Write(output, $"whole frame incl. presentation: ours {oursWhole.Mean:F3} ms ({oursFps:F0} fps unthrottled), bare {bareWhole.Mean:F3} ms ({bareFps:F0} fps)");
-        Write(output, $"process CPU per frame (all threads, the software rasteriser included): ours {oursCpu:F3} ms, bare {bareCpu:F3} ms");
-
+        Write(output, $"whole frame incl. presentation: ours {oursWhole.Mean:F3} ms ({ours.Count / oursWall.TotalSeconds:F0} fps unthrottled), bare {bareWhole.Mean:F3} ms ({bare.Count / bareWall.TotalSeconds:F0} fps)");
+        Write(output, $"process CPU per frame (all threads, the software rasteriser included): ours {oursCpu.TotalMilliseconds / ours.Count:F3} ms, bare {bareCpu.TotalMilliseconds / bare.Count:F3} ms");
     }
 
     private static void HoldSixtyHertz(WindowHost host, TextWriter output)

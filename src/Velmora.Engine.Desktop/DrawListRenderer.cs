@@ -28,6 +28,7 @@ public sealed class DrawListRenderer : IDisposable
             _mask = RoundedMaskShader.TryLoad();
         }
         _renderHeight = renderHeight;
+        _mask?.BeginFrame(renderHeight);
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -68,6 +69,7 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
+        _mask?.EndFrame();
         _textures.EndFrame();
     }
 
@@ -108,15 +110,13 @@ public sealed class DrawListRenderer : IDisposable
         }
         if (c.Color.A > 0)
         {
-            _mask.Begin(c.Destination, radius, 0, _renderHeight);
-            Raylib.DrawRectangleRec(dest, c.Color.ToRaylib());
-            _mask.End();
+            _mask.DrawRounded(c.Destination, radius, c.Color.ToRaylib());
         }
         if (c.Outline is { } outline)
         {
-            _mask.Begin(c.Destination, radius, OutlineWidth, _renderHeight);
+            _mask.BeginMask(c.Destination, radius, OutlineWidth);
             Raylib.DrawRectangleRec(dest, outline.ToRaylib());
-            _mask.End();
+            _mask.EndMask();
         }
     }
 
@@ -127,20 +127,20 @@ public sealed class DrawListRenderer : IDisposable
         var masked = radius > 0.5f && _mask != null;
         if (masked)
         {
-            _mask!.Begin(c.Destination, radius, 0, _renderHeight);
+            _mask!.BeginMask(c.Destination, radius, 0);
         }
         Raylib.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Destination), Vector2.Zero, 0, c.Color.ToRaylib());
         if (masked)
         {
-            _mask!.End();
+            _mask!.EndMask();
         }
         if (c.Outline is { } outline)
         {
             if (_mask != null)
             {
-                _mask.Begin(c.Destination, radius, OutlineWidth, _renderHeight);
+                _mask.BeginMask(c.Destination, radius, OutlineWidth);
                 Raylib.DrawRectangleRec(ToRaylib(c.Destination), outline.ToRaylib());
-                _mask.End();
+                _mask.EndMask();
             }
             else
             {
