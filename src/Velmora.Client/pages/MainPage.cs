@@ -21,6 +21,8 @@ public sealed partial class MainPage : MonoSingleton<MainPage>
     public Sprite emptyMessage = null!;
     public Sprite newMessage = null!;
 
+    private int _photoRequest;
+
     public void UpdateUI()
     {
         var member = Auth.SessionMember;
@@ -31,8 +33,15 @@ public sealed partial class MainPage : MonoSingleton<MainPage>
         usernameUI.Text = member.username;
         scoreUI.Text = FormatScore(member.score);
         contestRightsUI.Text = member.contest_rights.ToString(CultureInfo.InvariantCulture);
-        var photo = profilePhotoUI;
-        member.GetImage(image => photo.Sprite = image);
+        // a download that ends after a newer redraw (say, the photo was hidden meanwhile) must not bring it back
+        var request = ++_photoRequest;
+        member.GetImage(image =>
+        {
+            if (request == _photoRequest)
+            {
+                profilePhotoUI.Sprite = image;
+            }
+        });
         messageUI.Sprite = member.has_message ? newMessage : emptyMessage;
     }
 

@@ -83,4 +83,34 @@ public sealed class MainPageTests
 
         Assert.True(client.Host.IsActive(page));
     }
+
+    [Fact]
+    public void APhotoDownloadThatEndsAfterANewerRedrawIsDropped()
+    {
+        using var client = ClientFixture.Started();
+        var page = MainPage.GetInstance();
+        var gate = client.Stub.Hold("/resources/p.png", Pictures.Png(Pictures.Red));
+        Auth.SetAccessToken("tok");
+        Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png" };
+        client.RunUntil(() => client.Stub.CountOf("/resources/p.png") == 1);
+        var downloads = client.Scene.Tasks.Count;
+
+        Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png", profile_hidden = true };
+        gate.Open();
+        client.RunUntil(() => client.Scene.Tasks.Count == downloads - 1);
+
+        Assert.Same(GameManager.GetInstance().defaultAvatar, page.profilePhotoUI.Sprite);
+    }
+
+    [Fact]
+    public void TheDownloadedPhotoReachesTheProfileImage()
+    {
+        using var client = ClientFixture.Started();
+        var page = MainPage.GetInstance();
+        client.Stub.Answer("/resources/p.png", Pictures.Png(Pictures.Blue));
+        Auth.SetAccessToken("tok");
+
+        Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png" };
+        client.RunUntil(() => Pictures.Shown(page.profilePhotoUI) == Pictures.Blue);
+    }
 }
