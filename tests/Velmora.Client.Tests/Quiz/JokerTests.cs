@@ -70,19 +70,30 @@ public sealed class JokerTests
         Assert.True(quiz.Page.QuestionTime < left);
     }
 
-    [Fact]
-    public void DoubleAnswerTurnsAWrongFirstChoiceIntoASecondChanceAtTheSameQuestion()
+    [Theory]
+    [InlineData(false)]
+    // armed while the first choice is judged: it applies to that pending verdict
+    [InlineData(true)]
+    public void DoubleAnswerTurnsAWrongFirstChoiceIntoASecondChanceAtTheSameQuestion(bool armWhileJudging)
     {
         using var quiz = QuizDriver.LoggedIn();
         quiz.StartRun(Capital(id: 21));
-        quiz.Stub.Enqueue(QuizDriver.VerifyPath,
-            StubAnswer.Ok(Verdict(false, "Ankara", score: 0, nextQuestionJson: Second())),
-            StubAnswer.Ok(Verdict(true, "Ankara", score: 10, nextQuestionJson: Second())));
+        var gate = quiz.Stub.Hold(QuizDriver.VerifyPath, StubAnswer.Ok(Verdict(false, "Ankara", score: 0, nextQuestionJson: Second())));
+        quiz.Stub.Enqueue(QuizDriver.VerifyPath, StubAnswer.Ok(Verdict(true, "Ankara", score: 10, nextQuestionJson: Second())));
 
-        quiz.Press("QuestionPage/x2AnswerUIBtn");
-        Assert.False(quiz.Host.IsInteractable("QuestionPage/x2AnswerUIBtn"));
+        if (!armWhileJudging)
+        {
+            quiz.Press("QuestionPage/x2AnswerUIBtn");
+        }
         quiz.Press("QuestionPage/buttonC");
         var frozen = quiz.Page.QuestionTime;
+        if (armWhileJudging)
+        {
+            quiz.RunUntil(() => quiz.Verifications == 1);
+            quiz.Press("QuestionPage/x2AnswerUIBtn");
+        }
+        Assert.False(quiz.Host.IsInteractable("QuestionPage/x2AnswerUIBtn"));
+        gate.Open();
         quiz.RunUntil(() => !quiz.IsShown("QuestionPage/buttonC"));
 
         Assert.Equal(QuizPageScene.WrongAnswerColor, quiz.ColourOf("buttonC"));
