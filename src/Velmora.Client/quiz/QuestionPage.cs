@@ -60,8 +60,6 @@ public sealed partial class QuestionPage : MonoSingleton<QuestionPage>
     /// <summary>Seconds left on the current question (the countdown's value).</summary>
     internal float QuestionTime => questionTime;
 
-    internal Button? SelectedButton => selectedButton;
-
     public void StartQuiz()
     {
         _run++;

@@ -235,6 +235,36 @@ public sealed class QuizRunTests
     }
 
     [Fact]
+    public void AVerdictThatArrivesAfterThePlayerLeftTheRunChangesNothing()
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(Capital());
+        // the stub's own answer never comes; the verdict is delivered while the page is still sliding away
+        quiz.Stub.Hold(QuizDriver.VerifyPath, StubAnswer.Ok("null"));
+        quiz.Press("QuestionPage/buttonB");
+        quiz.Host.Advance(0.8f);
+
+        quiz.Press("QuestionPage/Back");
+        quiz.Page.AnswerVerifyResponse("", new Velmora.Client.Api.ApiRequests.Response<Velmora.Client.Api.VerifyAnswerResponse>
+        {
+            status = true,
+            data = new Velmora.Client.Api.VerifyAnswerResponse
+            {
+                answered_correctly = true, right_answer = "Ankara", score = 10,
+                next_question = new Velmora.Client.Api.Question { id = 12, question = "Sonraki" },
+            },
+        });
+        quiz.SettlePages();
+        quiz.Host.Advance(35f);
+
+        Assert.True(quiz.IsShown("MainPage"));
+        Assert.Equal("Türkiye'nin başkenti neresidir?", quiz.Page.questionTextUI.Text);
+        Assert.Equal("Puan: 0", quiz.Page.scoreUI.Text);
+        Assert.False(quiz.IsShown("TimeOutPage"));
+        Assert.Equal(1f, quiz.Host.Clock.TimeScale);
+    }
+
+    [Fact]
     public void AFailedVerificationShowsItsTextAndQuitsWithoutResultPageOrAdvert()
     {
         using var quiz = QuizDriver.LoggedIn();
