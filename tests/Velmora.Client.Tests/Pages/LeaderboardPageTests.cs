@@ -122,7 +122,7 @@ public sealed class LeaderboardPageTests
         oldSlot.Open();
         oldRow.Open();
         // both late downloads have ended (and called back) once their frame tasks are gone
-        client.RunUntil(() => client.Scene.Tasks.Count == pending - 2);
+        client.RunUntil(() => client.Scene.Tasks.Count <= pending - 2);
 
         Assert.Equal(Pictures.Blue, Pictures.Shown(slotImage));
         Assert.Equal(Pictures.Blue, Pictures.Shown(Rows()[0].GetChild(1).GetChild(0).GetComponent<ImageElement>()!));

@@ -91,13 +91,15 @@ public sealed class MainPageTests
         var page = MainPage.GetInstance();
         var gate = client.Stub.Hold("/resources/p.png", Pictures.Png(Pictures.Red));
         Auth.SetAccessToken("tok");
-        Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png" };
+        var first = new Member { username = "ali", profile_photo = "p.png" };
+        Auth.SessionMember = first;
         client.RunUntil(() => client.Stub.CountOf("/resources/p.png") == 1);
-        var downloads = client.Scene.Tasks.Count;
 
         Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png", profile_hidden = true };
         gate.Open();
-        client.RunUntil(() => client.Scene.Tasks.Count == downloads - 1);
+        // the download keeps its picture on the record just before it calls back
+        client.RunUntil(() => first.image != null);
+        client.Host.Step();
 
         Assert.Same(GameManager.GetInstance().defaultAvatar, page.profilePhotoUI.Sprite);
     }
