@@ -56,6 +56,9 @@ public sealed class ContestServer : IAsyncDisposable
 
     internal IServiceProvider Services => _app.Services;
 
+    /// <summary>Completes when the standalone server was told to stop (Ctrl+C, SIGTERM).</summary>
+    internal Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
     private static string ListeningUrl(WebApplication app)
     {
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!

@@ -29,14 +29,7 @@ public static class Program
         await using ContestServer server = await ContestServer.StartAsync(options);
         await Console.Error.WriteLineAsync($"velmora contest server listening on {server.BaseUrl}"
             + (string.IsNullOrEmpty(options.AdminKey) ? " (admin endpoints off: no admin key set)" : ""));
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-        await stop.Task;
+        await server.WaitForShutdownAsync();
         return 0;
     }
 }

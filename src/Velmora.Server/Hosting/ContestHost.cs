@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging.Console;
 using Velmora.Server.Accounts;
 using Velmora.Server.Admin;
@@ -40,6 +41,9 @@ internal static class ContestHost
             kestrel.Listen(address, options.Port);
         });
         builder.Services.AddRoutingCore();
+        // standalone, the console lifetime turns Ctrl+C and SIGTERM into a graceful stop
+        if (options.Embedded)
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
 
