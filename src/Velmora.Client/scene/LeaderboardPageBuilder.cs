@@ -48,10 +48,10 @@ public static class LeaderboardPageBuilder
         card.CatchesTouches = false;
         card.Object.Rect!.Place(anchorX, 0, width, height);
         var user = UiKit.Label(card.Object, "UserName", "", Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
-        user.Object.Rect!.Place(0.5f, 0, width - Theme.Unit, 28, 0, 52);
+        user.Object.Rect!.Place(0.5f, 1, width - Theme.Unit, 28, 0, -140);
         user.Wrap = false;
         var score = RankingParts.Holder(card.Object, "Score", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true);
-        score.Object.Parent!.Rect!.Place(0.5f, 0, width - Theme.Unit, 28, 0, Theme.Gap);
+        score.Object.Parent!.Rect!.Place(0.5f, 1, width - Theme.Unit, 28, 0, -172);
         var photo = RankingParts.PhotoFrame(card.Object, "Photo", 96, medal);
         photo.Rect!.Place(0.5f, 1, 96, 96, 0, -Theme.Gap);
         var badge = UiKit.Card(card.Object, "Rank", medal);

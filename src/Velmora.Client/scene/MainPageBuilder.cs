@@ -9,7 +9,7 @@ namespace Velmora.Client.Scene;
 /// <summary>The home page: the player's card with photo and counters, the play button and the ways onward.</summary>
 public static class MainPageBuilder
 {
-    public const float PhotoSize = 136;
+    public const float PhotoSize = 152;
 
     public static MainPage Build(SceneObject canvas)
     {
@@ -31,7 +31,7 @@ public static class MainPageBuilder
 
         var card = UiKit.Card(obj, "ProfileCard");
         card.CatchesTouches = false;
-        card.Object.Rect!.TopBand(328, Theme.HeaderHeight + Theme.Unit, Theme.Margin, Theme.Margin);
+        card.Object.Rect!.TopBand(352, Theme.HeaderHeight + Theme.Unit, Theme.Margin, Theme.Margin);
         var photo = card.Object.CreateChild("profilePhotoUI");
         photo.Rect!.Place(0.5f, 1, PhotoSize, PhotoSize, 0, -Theme.Margin + Theme.Unit);
         page.profilePhotoUI = photo.AddComponent<ImageElement>();
@@ -43,25 +43,25 @@ public static class MainPageBuilder
         var edit = UiKit.Card(card.Object, "EditBadge", Theme.Accent);
         edit.Circular = true;
         edit.CatchesTouches = false;
-        edit.Object.Rect!.Place(0.5f, 1, 40, 40, 48, -128);
+        edit.Object.Rect!.Place(0.5f, 1, 40, 40, 56, -140);
         var pencil = UiKit.Label(edit.Object, "Icon", "✎", 22, Theme.DarkText, TextAlign.Center);
         pencil.Object.Rect!.Stretch();
         pencil.VerticalAlign = VerticalAlign.Middle;
         pencil.Wrap = false;
 
         page.usernameUI = UiKit.Label(card.Object, "usernameUI", "", Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
-        page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 40, 0, -176);
+        page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 40, 0, -192);
         page.usernameUI.Wrap = false;
         var tileWidth = (Theme.ContentWidth - (3 * Theme.Gap + Theme.Unit)) / 2;
         page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
         page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
 
         var play = UiKit.Button(obj, "Play", "▶  Oyna", ButtonStyle.Primary, page.Play, Theme.HeadingSize);
-        play.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 88, 0, -464);
+        play.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 88, 0, -488);
         var leaderboard = UiKit.Button(obj, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
-        leaderboard.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -576);
+        leaderboard.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -608);
         var shop = UiKit.Button(obj, "ShopButton", "✦  Ücretsiz Kazan", ButtonStyle.Secondary, page.ShopButton);
-        shop.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -656);
+        shop.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -688);
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
         return page;
