@@ -1,4 +1,6 @@
 using Velmora.Client.Pages;
+using Velmora.Engine;
+using Velmora.Engine.Imaging;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
@@ -31,7 +33,7 @@ public static class SettingsPageBuilder
         return page;
     }
 
-    private static Button Switch(SceneObject card, string name, string caption, float top, Action onClick, Velmora.Engine.Imaging.Sprite initial)
+    private static Button Switch(SceneObject card, string name, string caption, float top, Action onClick, Sprite initial)
     {
         var label = UiKit.Label(card, name + "Caption", caption, Theme.BodySize, Theme.Text);
         label.Object.Rect!.Place(0, 1, 320, 88, Theme.Margin - Theme.Unit, -top);
@@ -40,7 +42,7 @@ public static class SettingsPageBuilder
         var obj = card.CreateChild(name);
         obj.Rect!.Place(1, 1, 96, 56, -(Theme.Gap), -(top + Theme.Gap));
         var hit = obj.AddComponent<ImageElement>();
-        hit.Color = Velmora.Engine.Color.Transparent;
+        hit.Color = Color.Transparent;
         var button = obj.AddComponent<Button>();
         button.OnClick.BindScene(onClick);
         // the first child carries the indicator
