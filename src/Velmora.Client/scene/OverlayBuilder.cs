@@ -43,15 +43,14 @@ public static class OverlayBuilder
     {
         var root = Root(scene, "DialogManager", DialogOrder);
         var manager = root.AddComponent<DialogManager>();
-        // the opacity tweens never start from 0: a box opened while game time stands still must be readable
+        // the closing fade runs on game time within the half second before the box goes; the entry fade on real time
         root.AddComponent<Animator>()
-            .OnShowPlay(new Tween(AnimatedProperty.Opacity, 1, 1, 0))
             .OnTrigger(DialogManager.ShowTrigger, new Tween(AnimatedProperty.Opacity, 1, 1, 0))
             .OnTrigger(DialogManager.HideTrigger, new Tween(AnimatedProperty.Opacity, 1, 0, 0.3f));
+        root.AddComponent<FadeIn>();
         Backdrop(root);
         var card = UiKit.Card(root, "Card");
         card.Object.Rect!.Place(0.5f, 0.5f, DialogWidth, 0);
-        card.Object.AddComponent<Animator>().OnShowPlay(new Tween(AnimatedProperty.Scale, 0.94f, 1, 0.2f));
         var stack = card.Object.AddComponent<StackLayout>();
         stack.Padding = Padding.All(Theme.Margin - Theme.Unit);
         stack.Spacing = Theme.Margin - Theme.Unit;

@@ -55,6 +55,7 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
         if (IsScheduled(nameof(_Hide)))
         {
             CancelScheduled(nameof(_Hide));
+            Object.GetComponent<FadeIn>()?.Finish();
             Object.GetComponent<Animator>()?.SetTrigger(ShowTrigger);
         }
         Object.SetActive(true);

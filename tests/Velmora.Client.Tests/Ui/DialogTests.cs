@@ -132,6 +132,22 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void ABoxOpenedWhileGameTimeStandsStillFadesInOnRealTime()
+    {
+        using var client = ClientFixture.Started();
+        client.Host.Step();
+        client.Host.Clock.TimeScale = 0;
+
+        DialogManager.GetInstance().Show("Süre durdu");
+        client.Host.Step();
+        var early = DialogManager.GetInstance().Object.Rect!.Opacity;
+        client.Host.Advance(0.2f);
+
+        Assert.InRange(early, 0f, 0.5f);
+        Assert.Equal(1f, DialogManager.GetInstance().Object.Rect!.Opacity);
+    }
+
+    [Fact]
     public void TheBoxCatchesTouchesMeantForThePageBehindIt()
     {
         using var client = ClientFixture.Started();
