@@ -1,4 +1,5 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Ui;
 using Velmora.Engine;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Scene;
@@ -29,6 +30,8 @@ public static class SettingsPageBuilder
 
         var links = UiKit.Body(obj, Theme.HeaderHeight + Theme.Gap + 176 + Theme.Margin);
         UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
+        // the rules page has no way in of its own: the scene gives it one here
+        UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().ShowPage(RulesPage.GetInstance()));
         UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
         return page;
     }

@@ -92,6 +92,7 @@ public sealed class SettingsPageTests
     [InlineData("SettingsPage/Back", "MainPage")]
     [InlineData("SettingsPage/HowToPlay", "HowToPlayPage")]
     [InlineData("SettingsPage/Contact", "ContactPage")]
+    [InlineData("SettingsPage/OpenRules", "RulesPage")]
     public void TheLinksLeadToTheirPages(string button, string page)
     {
         using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
