@@ -21,12 +21,12 @@ public static class SettingsPageBuilder
         var card = UiKit.Card(obj, "Switches");
         card.CatchesTouches = false;
         card.Object.Rect!.TopBand(176, Theme.HeaderHeight + Theme.Gap, Theme.Margin, Theme.Margin);
-        page.hidden = Switch(card.Object, "hidden", "Profil fotoğrafımı gizle", 0, page.ToggleHidden, page.off);
+        page.hidden = Switch(card.Object, "hidden", "Profil fotoğrafımı gizle", "Diğer oyuncular fotoğrafını görmez", 0, page.ToggleHidden, page.off);
         var line = UiKit.Card(card.Object, "Divider", Theme.FieldOutline);
         line.CornerRadius = 0;
         line.CatchesTouches = false;
         line.Object.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1);
-        page.sound = Switch(card.Object, "sound", "Sesleri kapat", 88, page.SoundOnOff, page.off);
+        page.sound = Switch(card.Object, "sound", "Sesleri kapat", "Oyunun tüm sesleri susar", 88, page.SoundOnOff, page.off);
 
         var links = UiKit.Body(obj, Theme.HeaderHeight + Theme.Gap + 176 + Theme.Margin);
         UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
@@ -36,12 +36,14 @@ public static class SettingsPageBuilder
         return page;
     }
 
-    private static Button Switch(SceneObject card, string name, string caption, float top, Action onClick, Sprite initial)
+    private static Button Switch(SceneObject card, string name, string caption, string detail, float top, Action onClick, Sprite initial)
     {
         var label = UiKit.Label(card, name + "Caption", caption, Theme.BodySize, Theme.Text);
-        label.Object.Rect!.Place(0, 1, 320, 88, Theme.Margin - Theme.Unit, -top);
-        label.VerticalAlign = VerticalAlign.Middle;
-        label.Align = TextAlign.Left;
+        label.Object.Rect!.Place(0, 1, 320, 32, Theme.Margin - Theme.Unit, -(top + Theme.Gap));
+        label.Wrap = false;
+        var hint = UiKit.Label(card, name + "Detail", detail, Theme.SmallSize, Theme.MutedText);
+        hint.Object.Rect!.Place(0, 1, 320, 24, Theme.Margin - Theme.Unit, -(top + Theme.Gap + 36));
+        hint.Wrap = false;
         var obj = card.CreateChild(name);
         obj.Rect!.Place(1, 1, 96, 56, -(Theme.Gap), -(top + Theme.Gap));
         var hit = obj.AddComponent<ImageElement>();
