@@ -23,6 +23,8 @@ public static class Theme
 
     public static readonly Color Backdrop = new(0.04f, 0.05f, 0.12f, 0.72f);
 
+    /// <summary>The name on the welcome page, the one text above the title size.</summary>
+    public const float DisplaySize = 56;
     public const float TitleSize = 40;
     public const float HeadingSize = 28;
     public const float BodySize = 22;

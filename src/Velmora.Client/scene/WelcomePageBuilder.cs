@@ -23,7 +23,7 @@ public static class WelcomePageBuilder
         mark.VerticalAlign = VerticalAlign.Middle;
         mark.Wrap = false;
 
-        var title = UiKit.Label(obj, "Title", "Velmora", 56, Theme.Text, TextAlign.Center, bold: true);
+        var title = UiKit.Label(obj, "Title", "Velmora", Theme.DisplaySize, Theme.Text, TextAlign.Center, bold: true);
         title.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 80, 0, -384);
         var tagline = UiKit.Label(obj, "Tagline", "Bil, yarış, kazan!", Theme.HeadingSize, Theme.Accent, TextAlign.Center);
         tagline.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 40, 0, -472);
