@@ -13,6 +13,9 @@ public sealed partial class LeaderboardPage : MonoSingleton<LeaderboardPage>
     public SceneObject second = null!;
     public SceneObject third = null!;
 
+    /// <summary>Shown while nobody is ranked this week.</summary>
+    public SceneObject? emptyNote;
+
     /// <summary>The list; its first child is the row template.</summary>
     public SceneObject scrollContent = null!;
 
@@ -45,6 +48,7 @@ public sealed partial class LeaderboardPage : MonoSingleton<LeaderboardPage>
             return;
         }
         _photos.NextAnswer();
+        emptyNote?.SetActive(members.Length == 0);
         FillSlot(first, members, 0);
         FillSlot(second, members, 1);
         FillSlot(third, members, 2);

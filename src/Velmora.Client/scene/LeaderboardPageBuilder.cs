@@ -25,10 +25,12 @@ public static class LeaderboardPageBuilder
 
         var podium = obj.CreateChild("Podium");
         podium.Rect!.TopBand(PodiumHeight, PodiumTop, Theme.Margin, Theme.Margin);
-        // seen only while the slots are hidden: the first slot covers it once anyone is ranked
+        // the page shows it only while the scoreboard is empty
         var empty = UiKit.Label(podium, "EmptyNote", "Bu hafta henüz sıralamaya giren yok. İlk sen ol!", Theme.BodySize, Theme.MutedText, TextAlign.Center);
-        empty.Object.Rect!.Place(0.5f, 0.5f, 140, 200);
+        empty.Object.Rect!.Stretch(Theme.Margin, 0, Theme.Margin, 0);
         empty.VerticalAlign = VerticalAlign.Middle;
+        empty.Object.SetActive(false);
+        page.emptyNote = empty.Object;
         page.second = Slot(podium, "second", "2", Silver, 0, 212);
         page.first = Slot(podium, "first", "1", Theme.Accent, 0.5f, PodiumHeight);
         page.third = Slot(podium, "third", "3", Bronze, 1, 196);

@@ -35,6 +35,7 @@ public sealed class LeaderboardPageTests
 
         Assert.Equal((first, second, third),
             (client.Host.IsActive("LeaderboardPage/first"), client.Host.IsActive("LeaderboardPage/second"), client.Host.IsActive("LeaderboardPage/third")));
+        Assert.Equal(count == 0, client.Host.IsActive("LeaderboardPage/EmptyNote"));
         var rows = Rows();
         Assert.Equal(Math.Max(0, count - 3), rows.Count);
         for (var i = 0; i < rows.Count; i++)
