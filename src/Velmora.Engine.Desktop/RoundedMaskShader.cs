@@ -55,13 +55,15 @@ public sealed class RoundedMaskShader : IDisposable
 
         void main()
         {
+            // derivatives are taken outside any branch, where they are always defined
+            vec2 rate = abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y)));
             vec4 texel;
             float a = 1.0;
             if (fragMask.z < -0.5)
             {
                 // a plain shape: the mask came with the vertices
                 texel = vec4(1.0);
-                vec2 halfSize = vec2(1.0 / abs(dFdx(fragTexCoord.x)), 1.0 / abs(dFdy(fragTexCoord.y)));
+                vec2 halfSize = 1.0 / max(rate, vec2(1e-6));
                 float radius = (-fragMask.y / fragMask.z) * min(halfSize.x, halfSize.y);
                 a = clamp(0.5 - roundedBox(fragTexCoord * halfSize, halfSize, radius), 0.0, 1.0);
             }
