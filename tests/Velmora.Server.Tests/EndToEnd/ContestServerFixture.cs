@@ -1,0 +1,54 @@
+using Velmora.Server.Quiz;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Velmora.Server.Tests.EndToEnd;
+
+/// <summary>A seeded contest server on a loopback port, as a new user gets it, shared by the end-to-end tests.</summary>
+public sealed class ContestServerFixture : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-e2e-tests", Guid.NewGuid().ToString("N"));
+    private ContestServer? _server;
+    private int _members;
+
+    public string BaseUrl => Server.BaseUrl;
+
+    public string ResourcesPath => Path.Combine(_folder, "resources");
+
+    private ContestServer Server => _server ?? throw new InvalidOperationException("the server has not started");
+
+    public async Task InitializeAsync()
+    {
+        _server = await ContestServer.StartAsync(new ContestServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(_folder, "contest.db"),
+            ResourcesPath = ResourcesPath,
+            // the real count would make every registration take a noticeable part of a second
+            PasswordHashIterations = 1000,
+        });
+    }
+
+    /// <summary>A user name no other test of this server has used.</summary>
+    public string NewUsername(string stem) => $"{stem}_{Interlocked.Increment(ref _members)}";
+
+    /// <summary>The right option of a question as the server's bank holds it; the client never learns it before a verdict.</summary>
+    public async Task<string> RightAnswerAsync(int questionId)
+    {
+        QuestionRow? row = await Server.Services.GetRequiredService<QuestionRepository>().FindAsync(questionId, default);
+        return row?.RightAnswer ?? throw new InvalidOperationException($"no question {questionId} in the bank");
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+            await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a file still held open is left for the temp cleaner
+        }
+    }
+}
