@@ -61,15 +61,24 @@ public sealed class AdHelper : Component
 
     private void ShowRewarded(Action<AdReward> onReward, string slot)
     {
+        if (!_source!.IsReady)
+        {
+            // nothing loaded (or an advert is on screen): nothing happens, the pending reward stays as it was
+            Log.Info($"ad helper: no rewarded video ready for the {slot} slot");
+            return;
+        }
         // a later show replaces the callback of an earlier one
         _onReward = onReward;
-        _source!.Show($"rewarded {slot}", result =>
+        _source.Show($"rewarded {slot}", result =>
         {
-            var reward = _onReward;
+            if (_onReward != onReward)
+            {
+                return;
+            }
             _onReward = null;
             if (result == AdShowResult.Finished)
             {
-                reward?.Invoke(new AdReward("reward", 1));
+                onReward(new AdReward("reward", 1));
             }
         });
     }

@@ -95,6 +95,22 @@ public sealed class AdvertTests
     }
 
     [Fact]
+    public void ASecondRewardedShowWhileOneIsOnScreenLeavesTheFirstRewardInPlace()
+    {
+        using var fixture = StartedWithAds();
+        var host = fixture.Host;
+        var first = 0;
+        var second = 0;
+        host.Advance(Load + 0.1f);
+
+        AdHelper.ShowRightsRewarded(_ => first++);
+        AdHelper.ShowScoreRewarded(_ => second++);
+        host.Advance(AdvertOverlay.DurationSeconds + 0.1f);
+
+        Assert.Equal((1, 0), (first, second));
+    }
+
+    [Fact]
     public void AnInterstitialThatIsNotLoadedIsDroppedSilently()
     {
         using var fixture = StartedWithAds();
