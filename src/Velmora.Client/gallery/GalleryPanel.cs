@@ -45,6 +45,8 @@ public sealed class GalleryPanel : Component
         }
         _picked = picked;
         titleUI.Text = title;
+        // a drop left over from an earlier opening is not this one's pick
+        Interlocked.Exchange(ref _dropped, null);
         Object.SetActive(true);
         PlatformServices.FileDropped += OnFileDropped;
         ClearCells();
