@@ -27,7 +27,7 @@ public sealed class FrameLoop
     {
         GameScene.Current = Scene;
         Scene.Load();
-        LayoutEngine.Run(Scene);
+        LayoutEngine.Run(Scene, Input.ScreenSize);
     }
 
     public void RunFrame(float realSeconds, Action<InputRouter>? applyInput = null, Action? draw = null)
@@ -42,7 +42,7 @@ public sealed class FrameLoop
         Scene.Tasks.RunFrame();
         Scene.DelayedCalls.RunFrame();
         Scene.RunPendingDestroys();
-        LayoutEngine.Run(Scene);
+        LayoutEngine.Run(Scene, Input.ScreenSize);
         draw?.Invoke();
         Stats.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }

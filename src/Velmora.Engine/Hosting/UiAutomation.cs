@@ -40,7 +40,7 @@ public sealed class UiAutomation
         {
             return ClickOutcome.NoObject;
         }
-        LayoutEngine.Run(_scene);
+        LayoutEngine.Run(_scene, _input.ScreenSize);
         var point = HitTester.ScreenCentre(rect, _input.ScreenSize);
         var hit = _input.HitTest(point).Target;
         if (hit == null || (hit != obj && !hit.IsDescendantOf(obj)))

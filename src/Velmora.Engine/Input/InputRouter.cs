@@ -12,6 +12,7 @@ namespace Velmora.Engine.Input;
 public sealed class InputRouter
 {
     private const float DragThreshold = 8f;
+    private const float MaxFlingSpeed = 1800f;
 
     private readonly GameScene _scene;
     private Vector2 _pressPoint;
@@ -20,6 +21,7 @@ public sealed class InputRouter
     private ScrollView? _pressScroll;
     private bool _dragging;
     private Button? _hovered;
+    private double _lastMoveTime;
 
     public InputRouter(GameScene scene, IClipboard? clipboard = null)
     {
@@ -55,8 +57,12 @@ public sealed class InputRouter
             var scale = ScaleAt(_pressScroll.Object);
             var dy = (point.Y - _lastPoint.Y) / scale;
             _pressScroll.ScrollBy(-dy);
-            var dt = MathF.Max(_pressScroll.Clock.RealDeltaTime, 1f / 240f);
-            _pressScroll.Velocity = -dy / dt;
+            var now = _pressScroll.Clock.RealTime;
+            var dt = (float)Math.Max(now - _lastMoveTime, 1.0 / 120.0);
+            _lastMoveTime = now;
+            // a smoothed, capped drag speed: the content coasts a little after release, not a page or two
+            var speed = Math.Clamp(-dy / dt, -MaxFlingSpeed, MaxFlingSpeed);
+            _pressScroll.Velocity = (_pressScroll.Velocity * 0.6f) + (speed * 0.4f);
         }
         _lastPoint = point;
         UpdateHover(point);
@@ -80,6 +86,8 @@ public sealed class InputRouter
         if (_pressScroll != null)
         {
             _pressScroll.Velocity = 0;
+            _pressScroll.IsHeld = true;
+            _lastMoveTime = _pressScroll.Clock.RealTime;
         }
         var input = hit == null ? null : FindUp<TextInput>(hit);
         SetFocus(input is { Interactable: true } ? input : null);
@@ -91,9 +99,14 @@ public sealed class InputRouter
         _pressedButton = null;
         var wasDragging = _dragging;
         _dragging = false;
-        if (_pressScroll != null && !wasDragging)
+        // no fling after a tap, or after the finger rested before letting go
+        if (_pressScroll != null && (!wasDragging || _pressScroll.Clock.RealTime - _lastMoveTime > 0.1))
         {
             _pressScroll.Velocity = 0;
+        }
+        if (_pressScroll != null)
+        {
+            _pressScroll.IsHeld = false;
         }
         _pressScroll = null;
         if (button == null)

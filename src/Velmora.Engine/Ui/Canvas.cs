@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     public float Width => ReferenceSize.X;
     public float Height => ReferenceSize.Y;
 
+    /// <summary>Pixels per canvas unit of the last layout pass; text was measured at it.</summary>
+    public float LayoutPixelScale { get; internal set; }
+
     public RectF Bounds => new(0, 0, ReferenceSize.X, ReferenceSize.Y);
 
     /// <summary>How canvas units map to a screen of the given pixel size (y down on screen).</summary>

@@ -17,6 +17,10 @@ public static class LayoutEngine
     [ThreadStatic]
     private static Vector2[]? _sizeScratch;
 
+    // text is measured at the pixel density it will be drawn at, so wrapping is the same on screen as in layout
+    [ThreadStatic]
+    private static float _pixelScale;
+
     private static List<RectElement> ArrangeScratch => _arrangeScratch ??= new List<RectElement>();
 
     private static Vector2[] SizeScratch
@@ -25,8 +29,11 @@ public static class LayoutEngine
         set => _sizeScratch = value;
     }
 
-    /// <summary>Lays out every root canvas of the scene (and root rect elements without one).</summary>
-    public static void Run(GameScene scene)
+    /// <summary>Lays out every root canvas of the scene (and root rect elements without one) at 1 pixel per canvas unit.</summary>
+    public static void Run(GameScene scene) => Run(scene, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+
+    /// <summary>Lays out every root canvas for a screen of <paramref name="screenSize"/> pixels.</summary>
+    public static void Run(GameScene scene, Vector2 screenSize)
     {
         foreach (var root in scene.RootObjects)
         {
@@ -41,12 +48,41 @@ public static class LayoutEngine
             }
             var canvas = root.GetComponent<Canvas>();
             var bounds = canvas?.Bounds ?? new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            var scale = canvas?.TransformFor(screenSize).Scale ?? 1f;
+            if (canvas != null && canvas.LayoutPixelScale != scale)
+            {
+                // a new pixel density changes every measured text: place the whole canvas again
+                canvas.LayoutPixelScale = scale;
+                MarkSubtreeDirty(root);
+            }
+            _pixelScale = scale;
             LayoutRoot(rect, bounds);
         }
     }
 
-    /// <summary>Brings the layout of the canvas holding <paramref name="obj"/> up to date now, within the frame.</summary>
-    public static void UpdateNow(SceneObject obj) => Run(obj.Scene);
+    /// <summary>Brings the layout of the canvas holding <paramref name="obj"/> up to date now, within the frame, at the density of the last pass.</summary>
+    public static void UpdateNow(SceneObject obj) => Run(obj.Scene, LastScreenSize(obj.Scene));
+
+    private static Vector2 LastScreenSize(GameScene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponent<Canvas>() is { LayoutPixelScale: > 0 } c)
+            {
+                return c.ReferenceSize * c.LayoutPixelScale;
+            }
+        }
+        return new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    }
+
+    private static void MarkSubtreeDirty(SceneObject obj)
+    {
+        obj.GetComponent<RectElement>()?.MarkLayoutDirty();
+        foreach (var child in obj.ChildList)
+        {
+            MarkSubtreeDirty(child);
+        }
+    }
 
     private static void LayoutRoot(RectElement root, RectF bounds)
     {
@@ -170,9 +206,8 @@ public static class LayoutEngine
         }
         else if (e.Object.GetComponent<Label>() is { } label)
         {
-            var pad = hint?.ContentPadding ?? default;
-            var layout = label.GetLayout(label.Wrap ? MathF.Max(1, width - pad.Horizontal) : float.PositiveInfinity);
-            pref = new Vector2(layout.Width + pad.Horizontal, layout.Height + pad.Vertical);
+            var layout = label.GetLayout(label.Wrap ? MathF.Max(1, width) : float.PositiveInfinity, _pixelScale > 0 ? _pixelScale : 1f);
+            pref = new Vector2(layout.Width, layout.Height);
         }
         else
         {

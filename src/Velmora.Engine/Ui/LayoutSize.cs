@@ -9,7 +9,4 @@ public sealed class LayoutSize : Component
     public float? PreferredHeight { get; set; }
     public float MinWidth { get; set; }
     public float MinHeight { get; set; }
-
-    /// <summary>Padding added around a label's text when it is the element's content.</summary>
-    public Padding ContentPadding { get; set; }
 }

@@ -36,6 +36,9 @@ public sealed class ScrollView : Component
     /// <summary>Velocity in canvas units per second left by a drag or a wheel turn; it decays (inertia).</summary>
     public float Velocity { get; set; }
 
+    /// <summary>A finger or the mouse holds the content: it follows the pointer and does not coast.</summary>
+    public bool IsHeld { get; internal set; }
+
     /// <summary>How far the content is scrolled down from its top, in canvas units.</summary>
     public float ScrollOffset => _offset;
 
@@ -115,6 +118,10 @@ public sealed class ScrollView : Component
 
     protected override void OnUpdate()
     {
+        if (IsHeld)
+        {
+            return;
+        }
         if (MathF.Abs(Velocity) < 5f)
         {
             Velocity = 0;
@@ -122,8 +129,8 @@ public sealed class ScrollView : Component
         }
         var dt = Clock.RealDeltaTime;
         SetOffset(_offset + (Velocity * dt));
-        // exponential decay: about a quarter of a second to settle
-        Velocity *= MathF.Exp(-8f * dt);
+        // exponential decay: the coast covers about a tenth of the release speed
+        Velocity *= MathF.Exp(-10f * dt);
         if (_offset <= 0 || _offset >= ScrollableHeight)
         {
             Velocity = 0;

@@ -134,3 +134,34 @@ public class LayoutTests
         Assert.Equal(0, content.GetChild(9).Rect!.WorldRect.Y, 3);
     }
 }
+
+public class LayoutDensityTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(900, 600)]
+    [InlineData(1080, 1920)]
+    public void TextIsMeasuredAtTheDensityItIsDrawnAt(float screenWidth, float screenHeight)
+    {
+        var scene = new GameScene();
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        var canvas = root.AddComponent<Canvas>();
+        var content = root.CreateChild("Content");
+        content.Rect!.TopBand(0, left: 24, right: 24);
+        content.AddComponent<StackLayout>();
+        content.AddComponent<SizeFitter>();
+        var label = content.CreateChild("Text").AddComponent<Label>();
+        label.Text = "Bu satır, pencerenin her boyutunda aynı yerden kırılmalı ve alttaki satırın üstüne binmemelidir: ığüşöç İĞÜŞÖÇ.";
+
+        var screen = new Vector2(screenWidth, screenHeight);
+        LayoutEngine.Run(scene, screen);
+
+        var scale = canvas.TransformFor(screen).Scale;
+        var rect = label.Object.Rect!.WorldRect;
+        var drawn = label.GetLayout(rect.Width, scale);
+        Assert.Equal(drawn.Height, rect.Height, 3);
+        Assert.True(drawn.Width <= rect.Width + 0.01f);
+        Assert.Equal(scale, canvas.LayoutPixelScale);
+    }
+}
