@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Velmora.Client;
 using Velmora.Client.Api;
 using Velmora.Client.Session;
@@ -113,8 +112,5 @@ public sealed class ClientRun : IDisposable
             _complaints.Enqueue($"{level}: {message}");
     }
 
-    // the session's own reset is internal to the client and not shared with this assembly
-    private static void ResetSession() =>
-        (typeof(Auth).GetMethod("Reset", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new MissingMethodException(nameof(Auth), "Reset")).Invoke(null, null);
+    private static void ResetSession() => Auth.Reset();
 }
