@@ -1,6 +1,7 @@
 using System.Text;
 using Velmora.Client;
 using Velmora.Client.Scene;
+using Velmora.Client.Ui;
 using Velmora.Desktop.Automation;
 using Velmora.Desktop.Demo;
 using Velmora.Desktop.Hosting;
@@ -48,6 +49,8 @@ public sealed class DesktopApp
                 server = ConnectServer(environment.PersistentDataPath);
             }
             using var host = OpenHost(BuildScene);
+            // the share sheet's "copy" goes to the system clipboard of the window
+            ShareSheet.Clipboard = host.Input.Clipboard;
             _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
             if (_settings.Automation)
             {
