@@ -17,17 +17,7 @@ internal sealed class PixelPainter
 
     public void FillRoundRect(float x0, float y0, float width, float height, float radius, Color color)
     {
-        var hx = width / 2f;
-        var hy = height / 2f;
-        var cx = x0 + hx;
-        var cy = y0 + hy;
-        Fill(color, (x, y) =>
-        {
-            var qx = MathF.Abs(x - cx) - (hx - radius);
-            var qy = MathF.Abs(y - cy) - (hy - radius);
-            var outside = MathF.Sqrt((MathF.Max(qx, 0) * MathF.Max(qx, 0)) + (MathF.Max(qy, 0) * MathF.Max(qy, 0)));
-            return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-        });
+        Fill(color, (x, y) => RoundRectDistance(x, y, x0, y0, width, height, radius));
     }
 
     public void StrokeLine(float x0, float y0, float x1, float y1, float width, Color color) =>
@@ -35,18 +25,7 @@ internal sealed class PixelPainter
 
     public void StrokeRoundRect(float x0, float y0, float width, float height, float radius, float stroke, Color color)
     {
-        var hx = width / 2f;
-        var hy = height / 2f;
-        var cx = x0 + hx;
-        var cy = y0 + hy;
-        Fill(color, (x, y) =>
-        {
-            var qx = MathF.Abs(x - cx) - (hx - radius);
-            var qy = MathF.Abs(y - cy) - (hy - radius);
-            var outside = MathF.Sqrt((MathF.Max(qx, 0) * MathF.Max(qx, 0)) + (MathF.Max(qy, 0) * MathF.Max(qy, 0)));
-            var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-            return MathF.Abs(d) - (stroke / 2f);
-        });
+        Fill(color, (x, y) => MathF.Abs(RoundRectDistance(x, y, x0, y0, width, height, radius)) - (stroke / 2f));
     }
 
     /// <summary>Covers each pixel by how far its centre lies inside the shape (distance below 0 is inside).</summary>
@@ -89,5 +68,16 @@ internal sealed class PixelPainter
         var cx = x0 + (t * dx);
         var cy = y0 + (t * dy);
         return MathF.Sqrt(((px - cx) * (px - cx)) + ((py - cy) * (py - cy)));
+    }
+
+    /// <summary>Signed distance from a point to a rounded rectangle's edge: negative inside.</summary>
+    private static float RoundRectDistance(float x, float y, float x0, float y0, float width, float height, float radius)
+    {
+        var hx = width / 2f;
+        var hy = height / 2f;
+        var qx = MathF.Abs(x - (x0 + hx)) - (hx - radius);
+        var qy = MathF.Abs(y - (y0 + hy)) - (hy - radius);
+        var outside = MathF.Sqrt((MathF.Max(qx, 0) * MathF.Max(qx, 0)) + (MathF.Max(qy, 0) * MathF.Max(qy, 0)));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
     }
 }

@@ -1,25 +1,26 @@
+using Velmora.Client.Scene;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Demo;
 
-/// <summary>Colours and sizes of the demo page (the contest's palette).</summary>
+/// <summary>Colours and sizes of the demo page: the contest's own theme, under the names the demo uses.</summary>
 internal static class DemoTheme
 {
-    public static readonly Color Background = Color.FromHex("#1C2148");
-    public static readonly Color Card = Color.FromHex("#2A3066");
-    public static readonly Color CardAlternate = Color.FromHex("#323A78");
-    public static readonly Color Accent = Color.FromHex("#FFB020");
-    public static readonly Color Text = Color.FromHex("#F5F7FF");
-    public static readonly Color MutedText = Color.FromHex("#A9B1D6");
-    public static readonly Color DarkText = Color.FromHex("#161A36");
-    public static readonly Color InputBackground = Color.FromHex("#F5F7FF");
-    public static readonly Color Selected = Color.FromHex("#3B82F6");
-    public static readonly Color Backdrop = new(0.03f, 0.04f, 0.1f, 0.72f);
+    public static readonly Color Background = Theme.Field;
+    public static readonly Color Card = Theme.Card;
+    public static readonly Color CardAlternate = Theme.CardRaised;
+    public static readonly Color Accent = Theme.Accent;
+    public static readonly Color Text = Theme.Text;
+    public static readonly Color MutedText = Theme.MutedText;
+    public static readonly Color DarkText = Theme.DarkText;
+    public static readonly Color InputBackground = Theme.Text;
+    public static readonly Color Selected = Theme.Selected;
+    public static readonly Color Backdrop = Theme.Backdrop;
 
-    public const float Title = 40;
-    public const float Heading = 28;
-    public const float Body = 22;
-    public const float Small = 18;
-    public const float CornerRadius = 16;
-    public const float ButtonHeight = 56;
+    public const float Title = Theme.TitleSize;
+    public const float Heading = Theme.HeadingSize;
+    public const float Body = Theme.BodySize;
+    public const float Small = Theme.SmallSize;
+    public const float CornerRadius = Theme.Radius;
+    public const float ButtonHeight = Theme.ButtonHeight;
 }
