@@ -56,7 +56,7 @@ internal static class ContestTexts
         Her joker bir yarışmada yalnızca bir kez kullanılabilir.
 
         <color=#FFB020>Puanlar ve ödüller</color>
-        Haftalık sıralamada ilk beşe gir, haftanın ödüllerinden birini kazan! Yarışma hakkın bittiğinde ödüller sayfasından video izleyerek ücretsiz puan ve yarışma hakkı kazanabilirsin (günde en fazla 5 video).
+        Haftalık sıralamada ilk beşe gir, haftanın ödüllerinden birini kazan! Yarışma hakkın bittiğinde "Ücretsiz Kazan" sayfasından video izleyerek ücretsiz puan ve yarışma hakkı kazanabilirsin (günde en fazla 5 video).
         """;
 
     public const string TermsOfUse =
@@ -79,7 +79,7 @@ internal static class ContestTexts
     public static readonly IReadOnlyList<FaqDto> Faqs =
     [
         new("Yarışma hakkı nedir?",
-            "Her yarışma 1 yarışma hakkı harcar. Yeni üyelere 3 hak verilir; ödüller sayfasından video izleyerek, uygulamayı değerlendirerek ya da paylaşarak yeni hak kazanabilirsin."),
+            "Her yarışma 1 yarışma hakkı harcar. Yeni üyelere 3 hak verilir; \"Ücretsiz Kazan\" sayfasından video izleyerek, uygulamayı değerlendirerek ya da paylaşarak yeni hak kazanabilirsin."),
         new("Puanlar nasıl hesaplanıyor?",
             "Doğru cevap, soruda kalan her saniye için 1 puan kazandırır; en fazla 30 puan. Yanlış cevap puan kazandırmaz ve yarışmayı bitirir."),
         new("Haftalık sıralama ne zaman sıfırlanıyor?",
