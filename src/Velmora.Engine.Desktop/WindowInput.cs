@@ -10,7 +10,7 @@ namespace Velmora.Engine.Desktop;
 /// <summary>Reads the window's mouse, wheel, keyboard, typed text and dropped files into the input router once a frame.</summary>
 public sealed unsafe class WindowInput
 {
-    private static readonly (KeyboardKey Raylib, Key Ours)[] _editingKeys =
+    private static readonly (KeyboardKey Raylib, Key Ours)[] EditingKeys =
     [
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Delete, Key.Delete),
@@ -24,7 +24,7 @@ public sealed unsafe class WindowInput
         (KeyboardKey.Escape, Key.Escape),
     ];
 
-    private static readonly (KeyboardKey Raylib, Key Ours)[] _shortcutKeys =
+    private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys =
     [
         (KeyboardKey.A, Key.A),
         (KeyboardKey.C, Key.C),
@@ -91,7 +91,7 @@ public sealed unsafe class WindowInput
         {
             modifiers |= KeyModifiers.Control;
         }
-        foreach (var (key, ours) in _editingKeys)
+        foreach (var (key, ours) in EditingKeys)
         {
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
             {
@@ -102,7 +102,7 @@ public sealed unsafe class WindowInput
         {
             return;
         }
-        foreach (var (key, ours) in _shortcutKeys)
+        foreach (var (key, ours) in ShortcutKeys)
         {
             if (Raylib.IsKeyPressed(key))
             {

@@ -204,7 +204,7 @@ public static class DemoScene
         return button;
     }
 
-    private static readonly string[] _names = ["Ayşe", "Çağrı", "Işıl", "Şükrü", "Gözde", "Ümit", "İpek", "Oğuz", "Çiğdem", "Ömer"];
+    private static readonly string[] Names = ["Ayşe", "Çağrı", "Işıl", "Şükrü", "Gözde", "Ümit", "İpek", "Oğuz", "Çiğdem", "Ömer"];
 
-    private static string RowName(int index) => _names[index % _names.Length];
+    private static string RowName(int index) => Names[index % Names.Length];
 }

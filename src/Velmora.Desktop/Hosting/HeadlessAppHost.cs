@@ -9,7 +9,7 @@ namespace Velmora.Desktop.Hosting;
 /// <summary>The scene without a window, paced by the wall clock at 60 frames a second.</summary>
 public sealed class HeadlessAppHost : IAppHost
 {
-    private static readonly TimeSpan _framePeriod = TimeSpan.FromSeconds(1.0 / 60);
+    private static readonly TimeSpan FramePeriod = TimeSpan.FromSeconds(1.0 / 60);
 
     private readonly FrameLoop _loop;
     private readonly InputRouter _input;
@@ -47,7 +47,7 @@ public sealed class HeadlessAppHost : IAppHost
         _loop.RunFrame(seconds, input => FrameInput?.Invoke(input));
         Frames++;
         FrameEnded?.Invoke();
-        var rest = _framePeriod - Stopwatch.GetElapsedTime(started);
+        var rest = FramePeriod - Stopwatch.GetElapsedTime(started);
         if (rest > TimeSpan.Zero)
         {
             Thread.Sleep(rest);

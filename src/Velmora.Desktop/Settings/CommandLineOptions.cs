@@ -6,7 +6,7 @@ namespace Velmora.Desktop.Settings;
 /// </summary>
 public static class CommandLineOptions
 {
-    private static readonly Dictionary<string, string> _valueOptions = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> ValueOptions = new(StringComparer.Ordinal)
     {
         ["--data-dir"] = nameof(DesktopSettings.DataDir),
         ["--api-url"] = nameof(DesktopSettings.ApiUrl),
@@ -17,7 +17,7 @@ public static class CommandLineOptions
         ["--height"] = "Window:Height",
     };
 
-    private static readonly Dictionary<string, string> _flags = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> FlagOptions = new(StringComparer.Ordinal)
     {
         ["--headless"] = nameof(DesktopSettings.Headless),
         ["--automation"] = nameof(DesktopSettings.Automation),
@@ -47,7 +47,7 @@ public static class CommandLineOptions
             var arg = args[i];
             var equals = arg.IndexOf('=', StringComparison.Ordinal);
             var name = equals > 0 ? arg[..equals] : arg;
-            if (_flags.TryGetValue(name, out var flagKey))
+            if (FlagOptions.TryGetValue(name, out var flagKey))
             {
                 var on = equals < 0 || ParseBool(name, arg[(equals + 1)..]);
                 if (flagKey.StartsWith('!'))
@@ -60,7 +60,7 @@ public static class CommandLineOptions
                 }
                 continue;
             }
-            if (_valueOptions.TryGetValue(name, out var key))
+            if (ValueOptions.TryGetValue(name, out var key))
             {
                 if (equals > 0)
                 {
