@@ -39,6 +39,11 @@ public sealed partial class MessagingPage : MonoSingleton<MessagingPage>
 
     public void Send()
     {
+        // Enter in the field sends too: one message in flight at a time, as the button shows
+        if (!sendButton.Interactable)
+        {
+            return;
+        }
         sendButton.Interactable = false;
         // sent as typed: the server decides what an empty or blank message means
         message = input.Text;

@@ -44,6 +44,11 @@ public sealed class VexaADS : MonoSingleton<VexaADS>
 
     protected override void OnFirstActivation()
     {
+        // a duplicate removes itself at the end of the frame: it must not start a second service first
+        if (Object.IsDestroyPending)
+        {
+            return;
+        }
         var source = new AdvertSource("video ad service", ClientSettings.Current.AdLoadSeconds, () => Clock.RealTime,
             () => Scene.FindFirstOfType<AdvertOverlay>());
         _service = new VideoAdService(id, testMode: false, source);

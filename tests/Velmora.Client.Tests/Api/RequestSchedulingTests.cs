@@ -57,6 +57,27 @@ public sealed class RequestSchedulingTests
     }
 
     [Fact]
+    public void AnAnswerIsNotQueuedBehindPictureDownloads()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var gate = new StubGate();
+        client.Stub.DefaultAnswer = StubAnswer.Bytes(TestPictures.Png(2, 2), "image/png") with { HoldUntil = gate.Opened };
+        client.Stub.Answer("/api/random-question", StubAnswer.Ok("{\"id\":9,\"question\":\"Başkent?\"}"));
+        for (var i = 0; i < 20; i++)
+        {
+            ApiRequests.GetInstance().ImageRequest($"{Const.RESOURCE_URL}m/{i}.png", _ => { });
+        }
+        client.RunUntil(() => client.Stub.Requests.Count >= 8);
+        Question? question = null;
+
+        ApiRequests.GetInstance().RandomQuestion((_, response) => question = response.Data);
+        client.RunUntil(() => question != null);
+        gate.Open();
+
+        Assert.Equal(9, question!.ID);
+    }
+
+    [Fact]
     public void TwoRequestsOfOneFrameEachGetTheirOwnAnswerInTheOrderTheAnswersArrive()
     {
         using var client = ClientFixture.WithEmptyScene();

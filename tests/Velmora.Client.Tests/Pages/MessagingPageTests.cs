@@ -47,12 +47,17 @@ public sealed class MessagingPageTests
         client.Host.Click("MessagingPage/sendButton");
         var cleared = client.Host.Text("MessagingPage/input");
         var pressable = client.Host.IsInteractable("MessagingPage/sendButton");
+        // Enter in the field while the first message is on its way sends nothing more
+        client.Host.Type("MessagingPage/input", "ikinci");
+        client.Host.PressKey(Velmora.Engine.Input.Key.Enter);
+        client.Host.Advance(0.2f);
         gate.Open();
         client.RunUntil(() => Rows().Count == 1);
 
         Assert.Equal("", cleared);
         Assert.False(pressable);
         Assert.Equal("Soru var  ", client.Stub.Single("/api/send-message").FormFields()[0].Value);
+        Assert.Equal("ikinci", client.Host.Text("MessagingPage/input"));
         Assert.Equal(("memberTemplate", "Soru var", "şimdi"), Describe(Rows()[0]));
         Assert.True(client.Host.IsInteractable("MessagingPage/sendButton"));
     }
