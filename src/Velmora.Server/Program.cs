@@ -12,7 +12,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         bool admin = args.Length > 0 && args[0] == "admin";
-        string[] settingsArgs = admin ? [] : args;
+        var (settingsArgs, adminArgs) = admin ? StandaloneSettings.SplitAdminArguments(args[1..]) : (args, []);
         ContestServerOptions options;
         try
         {
@@ -24,7 +24,15 @@ public static class Program
             return 2;
         }
         if (admin)
-            return await AdminCommand.RunAsync(args[1..], options, Console.Out, Console.Error);
+        {
+            // administering a database that is not there would only create an empty one beside it
+            if (!File.Exists(options.DatabasePath))
+            {
+                await Console.Error.WriteLineAsync($"no contest database at {Path.GetFullPath(options.DatabasePath)} (set --database)");
+                return 2;
+            }
+            return await AdminCommand.RunAsync(adminArgs, options, Console.Out, Console.Error);
+        }
 
         await using ContestServer server = await ContestServer.StartAsync(options);
         await Console.Error.WriteLineAsync($"velmora contest server listening on {server.BaseUrl}"

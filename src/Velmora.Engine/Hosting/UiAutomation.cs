@@ -74,7 +74,7 @@ public sealed class UiAutomation
         return true;
     }
 
-    /// <summary>The text of the label or input at the path as set (markup kept), or null.</summary>
+    /// <summary>The text of the label or input at the path as set (markup kept), or null; a password field answers with its mask, so no script or file gets the secret.</summary>
     public string? Text(string path)
     {
         var obj = Find(path);
@@ -84,7 +84,7 @@ public sealed class UiAutomation
         }
         if (obj.GetComponent<TextInput>() is { } input)
         {
-            return input.Text;
+            return input.IsPassword ? input.DisplayText : input.Text;
         }
         return obj.GetComponent<Label>()?.Text ?? obj.GetComponentInChildren<Label>(includeInactive: true)?.Text;
     }

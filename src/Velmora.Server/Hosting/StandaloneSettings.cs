@@ -16,6 +16,27 @@ internal static class StandaloneSettings
         ["--bind"] = "BindAddress",
     };
 
+    /// <summary>
+    /// Splits an admin command line: the settings switches with their values (wherever they stand) and
+    /// the words of the command itself, so "admin reply ali Merhaba --database x.db" works on x.db.
+    /// </summary>
+    public static (string[] Settings, string[] Command) SplitAdminArguments(IReadOnlyList<string> args)
+    {
+        var settings = new List<string>();
+        var command = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (Switches.ContainsKey(args[i]) && i + 1 < args.Count)
+            {
+                settings.Add(args[i]);
+                settings.Add(args[++i]);
+            }
+            else
+                command.Add(args[i]);
+        }
+        return (settings.ToArray(), command.ToArray());
+    }
+
     public static ContestServerOptions Load(string[] args)
     {
         IConfiguration settings = new ConfigurationBuilder()

@@ -4,7 +4,7 @@ namespace Velmora.Server.Quiz;
 internal static class QuizTexts
 {
     public const string NoContestRights =
-        "Yarışma hakkın kalmadı. Ödüller sayfasından ücretsiz yarışma hakkı kazanabilirsin.";
+        "Yarışma hakkın kalmadı. \"Ücretsiz Kazan\" sayfasından ücretsiz yarışma hakkı kazanabilirsin.";
     public const string NoQuestions = "Şu anda soru bulunmuyor. Lütfen daha sonra tekrar deneyiniz.";
     public const string NoOpenRun = "Devam eden bir yarışman bulunmuyor. Lütfen yeni bir yarışma başlat.";
     public const string NotCurrentQuestion = "Bu soru artık cevaplanamaz.";

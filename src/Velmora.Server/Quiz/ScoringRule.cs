@@ -26,7 +26,8 @@ internal static class ScoringRule
         double serverLeft = Math.Clamp(serverSecondsLeft, 0, SecondsPerQuestion);
         double left = serverLeft;
         if (clientCode is { } code && RemainingTimeCode.Decode(code, serverLeft) is { } claimed)
-            left = Math.Min(claimed, serverLeft + LatencyAllowanceSeconds);
+            // past the server's own time nothing is left to win, whatever the claim
+            left = serverLeft > 0 ? Math.Min(claimed, serverLeft + LatencyAllowanceSeconds) : 0;
         left = Math.Clamp(left, 0, SecondsPerQuestion);
         return (int)Math.Ceiling(left - 1e-9);
     }

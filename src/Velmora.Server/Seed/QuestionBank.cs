@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Security.Cryptography;
 using Velmora.Server.Quiz;
 
 namespace Velmora.Server.Seed;
@@ -22,7 +23,7 @@ internal static class QuestionBank
 
     public static IReadOnlyList<NewQuestion> Parse(string text)
     {
-        var questions = new List<NewQuestion>();
+        var parsed = new List<(string Category, string Text, string Right, string[] Wrong)>();
         string[] lines = text.Split('\n');
         for (int number = 1; number <= lines.Length; number++)
         {
@@ -32,12 +33,20 @@ internal static class QuestionBank
             string[] fields = line.Split('|').Select(f => f.Trim()).ToArray();
             if (fields.Length != 6 || fields.Any(f => f.Length == 0))
                 throw new InvalidDataException($"questions.txt line {number}: expected 6 non-empty fields");
-            string right = fields[2];
-            var options = new List<string> { fields[3], fields[4], fields[5] };
-            int position = (number * 7 + 3) % 4;
-            options.Insert(position, right);
-            questions.Add(new NewQuestion(fields[0], fields[1], options[0], options[1], options[2], options[3],
-                "abcd"[position].ToString()));
+            parsed.Add((fields[0], fields[1], fields[2], [fields[3], fields[4], fields[5]]));
+        }
+        // every letter is right equally often, in an order drawn anew for each database, so neither a
+        // question's id nor its place in the bank tells which option is right
+        int[] positions = Enumerable.Range(0, parsed.Count).Select(i => i % 4).ToArray();
+        RandomNumberGenerator.Shuffle(positions.AsSpan());
+        var questions = new List<NewQuestion>(parsed.Count);
+        for (int i = 0; i < parsed.Count; i++)
+        {
+            var (category, question, right, wrong) = parsed[i];
+            var options = new List<string>(wrong);
+            options.Insert(positions[i], right);
+            questions.Add(new NewQuestion(category, question, options[0], options[1], options[2], options[3],
+                "abcd"[positions[i]].ToString()));
         }
         return questions;
     }

@@ -59,7 +59,7 @@ public sealed class LoginPageTests
 
         Assert.Equal(shown, client.Host.Text("DialogManager/content"));
         Assert.Equal("ece", client.Host.Text("LoginPage/usernameUI"));
-        Assert.Equal("yanlış", client.Host.Text("LoginPage/passwordUI"));
+        Assert.Equal("yanlış", client.Host.Get<Velmora.Engine.Ui.TextInput>("LoginPage/passwordUI").Text);
         Assert.True(client.Host.IsInteractable("LoginPage/login"));
         Assert.False(Auth.IsAuthenticated);
         Assert.True(client.Host.IsActive("LoginPage"));

@@ -85,6 +85,7 @@ public class InputRoutingTests
         Assert.Equal(new[] { "send:şeyma_ğü", "submit:şeyma_ğü" }, events);
         Assert.Equal("şeyma_ğü", host.Text("Page/usernameUI"));
         Assert.Equal("•••••", host.Get<TextInput>("Page/passwordUI").DisplayText);
+        Assert.Equal("•••••", host.Text("Page/passwordUI"));
         Assert.Equal("İki", host.Text("Page/list/#1"));
         Assert.Equal("Gönder", host.Text("Page/send"));
     }

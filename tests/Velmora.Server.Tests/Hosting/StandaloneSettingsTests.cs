@@ -35,3 +35,18 @@ public sealed class StandaloneSettingsTests
         Assert.Throws(expected, () => StandaloneSettings.Load([name, value]));
     }
 }
+
+public sealed class AdminArgumentTests
+{
+    [Theory]
+    [InlineData(new[] { "reply", "ali", "Merhaba", "--database", "x.db" }, new[] { "--database", "x.db" }, new[] { "reply", "ali", "Merhaba" })]
+    [InlineData(new[] { "--resources", "r", "messages" }, new[] { "--resources", "r" }, new[] { "messages" })]
+    [InlineData(new[] { "reply", "ali", "--port" }, new string[0], new[] { "reply", "ali", "--port" })]
+    public void Settings_switches_are_taken_out_of_an_admin_command_wherever_they_stand(string[] args, string[] settings, string[] command)
+    {
+        var (s, c) = StandaloneSettings.SplitAdminArguments(args);
+
+        Assert.Equal(settings, s);
+        Assert.Equal(command, c);
+    }
+}

@@ -125,6 +125,7 @@ public sealed class QuizRunTests
     [InlineData(10.0, -3, 20)]       // nonsense code: the server's own measure
     [InlineData(29.5, 50, 1)]        // 50 can only read as 50 s, beyond a question: the server's 0.5 s counts
     [InlineData(45.0, 0, 0)]         // late, but within the tolerance: judged, worth nothing
+    [InlineData(40.0, 2999, 0)]      // late with a claim of time left: the allowance buys nothing past the server's time
     public async Task Points_follow_the_servers_own_time_and_the_client_may_only_lower_them(
         double waited, int code, int points)
     {
