@@ -54,7 +54,7 @@ public sealed class RegisterPageTests
         client.RunUntil(() => client.Host.IsActive("DialogManager"));
 
         Assert.Equal("Şifreler uyuşmuyor", client.Host.Text("DialogManager/content"));
-        Assert.Equal(new[] { "mert", "mert@ornek.com", "s1", "s2" }, Fields.Select(f => client.Host.Text("RegisterPage/" + f)));
+        Assert.Equal(new[] { "mert", "mert@ornek.com", "s1", "s2" }, Fields.Select(f => client.Host.Get<TextInput>("RegisterPage/" + f).Text));
         Assert.True(client.Host.IsInteractable("RegisterPage/register"));
         Assert.True(client.Host.IsActive("RegisterPage"));
     }
