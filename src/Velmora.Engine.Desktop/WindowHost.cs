@@ -46,20 +46,17 @@ public sealed class WindowHost : IDisposable
         _audio = options.Audio ? RaylibAudioBackend.Open() : new SilentAudioBackend();
         AudioSystem.Backend = _audio;
 
-        Scene = new GameScene();
-        Input = new InputRouter(Scene, new RaylibClipboard()) { ScreenSize = RenderSize };
-        Loop = new FrameLoop(Scene, Input);
-        Automation = new UiAutomation(Scene, Input);
-        GameScene.Current = Scene;
-        build(Scene);
-        Loop.Start();
+        _runtime = new SceneRuntime(new RaylibClipboard(), RenderSize);
+        _runtime.Start(build);
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
 
-    public GameScene Scene { get; }
-    public InputRouter Input { get; }
-    public FrameLoop Loop { get; }
-    public UiAutomation Automation { get; }
+    private readonly SceneRuntime _runtime;
+
+    public GameScene Scene => _runtime.Scene;
+    public InputRouter Input => _runtime.Input;
+    public FrameLoop Loop => _runtime.Loop;
+    public UiAutomation Automation => _runtime.Automation;
 
     /// <summary>The last frame's draw commands.</summary>
     public DrawList DrawList { get; } = new();

@@ -44,26 +44,7 @@ internal sealed class PlaySession : IDisposable
     /// <summary>The app, headless, with its data (and its embedded contest server's database) in <paramref name="dataDirectory"/>.</summary>
     public static PlaySession Start(string dataDirectory, params string[] extraArguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardInputEncoding = new UTF8Encoding(false),
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll"));
-        foreach (var argument in new[] { "--headless", "--automation", "--mute", "--data-dir", dataDirectory }.Concat(extraArguments))
-        {
-            start.ArgumentList.Add(argument);
-        }
-        // the child must not pick up settings of whoever runs the tests
-        foreach (var name in Environment.GetEnvironmentVariables().Keys.OfType<string>().Where(n => n.StartsWith("VELMORA_", StringComparison.OrdinalIgnoreCase)))
-        {
-            start.Environment.Remove(name);
-        }
+        var start = AppProcessStart.For(new[] { "--headless", "--automation", "--mute", "--data-dir", dataDirectory }.Concat(extraArguments));
         return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
     }
 
@@ -158,16 +139,5 @@ internal sealed class PlaySession : IDisposable
         var answer = Send(command);
         Assert.True(answer.StartsWith("ok", StringComparison.Ordinal), $"\"{command}\" answered \"{answer}\"");
         return answer.Length > 3 ? answer[3..] : "";
-    }
-
-    private static string DotnetHost()
-    {
-        var fromHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromHost) && File.Exists(fromHost))
-        {
-            return fromHost;
-        }
-        var current = Environment.ProcessPath;
-        return current != null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

@@ -11,27 +11,21 @@ public sealed class HeadlessAppHost : IAppHost
 {
     private static readonly TimeSpan FramePeriod = TimeSpan.FromSeconds(1.0 / 60);
 
-    private readonly FrameLoop _loop;
-    private readonly InputRouter _input;
+    private readonly SceneRuntime _runtime;
     private long _lastTimestamp;
     private bool _closeRequested;
 
     public HeadlessAppHost(Action<GameScene> build)
     {
-        Scene = new GameScene();
+        _runtime = new SceneRuntime();
         AudioSystem.Backend = new SilentAudioBackend();
-        _input = new InputRouter(Scene);
-        _loop = new FrameLoop(Scene, _input);
-        Automation = new UiAutomation(Scene, _input);
-        GameScene.Current = Scene;
-        build(Scene);
-        _loop.Start();
+        _runtime.Start(build);
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
 
-    public GameScene Scene { get; }
-    public UiAutomation Automation { get; }
-    public InputRouter Input => _input;
+    public GameScene Scene => _runtime.Scene;
+    public UiAutomation Automation => _runtime.Automation;
+    public InputRouter Input => _runtime.Input;
     public bool HasWindow => false;
     public bool IsOpen => !_closeRequested;
     public long Frames { get; private set; }
@@ -44,7 +38,7 @@ public sealed class HeadlessAppHost : IAppHost
         var started = Stopwatch.GetTimestamp();
         var seconds = MathF.Min((float)Stopwatch.GetElapsedTime(_lastTimestamp, started).TotalSeconds, 0.25f);
         _lastTimestamp = started;
-        _loop.RunFrame(seconds, input => FrameInput?.Invoke(input));
+        _runtime.Loop.RunFrame(seconds, input => FrameInput?.Invoke(input));
         Frames++;
         FrameEnded?.Invoke();
         var rest = FramePeriod - Stopwatch.GetElapsedTime(started);

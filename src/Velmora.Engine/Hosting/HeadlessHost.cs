@@ -18,22 +18,19 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(Action<GameScene> build, Vector2? screenSize = null)
     {
-        Scene = new GameScene();
+        _runtime = new SceneRuntime(screenSize: screenSize);
         Audio = new SilentAudioBackend(() => Scene.Clock.RealTime);
         AudioSystem.Backend = Audio;
-        Input = new InputRouter(Scene) { ScreenSize = screenSize ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) };
-        Loop = new FrameLoop(Scene, Input);
-        Automation = new UiAutomation(Scene, Input);
-        GameScene.Current = Scene;
-        build(Scene);
-        Loop.Start();
+        _runtime.Start(build);
     }
 
-    public GameScene Scene { get; }
+    private readonly SceneRuntime _runtime;
+
+    public GameScene Scene => _runtime.Scene;
     public Clock Clock => Scene.Clock;
-    public InputRouter Input { get; }
-    public FrameLoop Loop { get; }
-    public UiAutomation Automation { get; }
+    public InputRouter Input => _runtime.Input;
+    public FrameLoop Loop => _runtime.Loop;
+    public UiAutomation Automation => _runtime.Automation;
     public SilentAudioBackend Audio { get; }
 
     /// <summary>Runs one frame that lasted <paramref name="seconds"/> of real time.</summary>

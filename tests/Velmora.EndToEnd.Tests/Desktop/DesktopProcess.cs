@@ -22,27 +22,7 @@ internal sealed class DesktopProcess
 
     public static DesktopProcess Run(IEnumerable<string> args, IEnumerable<string>? script = null, int timeoutSeconds = 60, IEnumerable<string>? withoutVariables = null)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardInputEncoding = new UTF8Encoding(false),
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(app);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        // the child must not pick up settings of whoever runs the tests
-        foreach (var name in Environment.GetEnvironmentVariables().Keys.OfType<string>().Where(n => n.StartsWith("VELMORA_", StringComparison.OrdinalIgnoreCase)))
-        {
-            start.Environment.Remove(name);
-        }
+        var start = AppProcessStart.For(args);
         foreach (var name in withoutVariables ?? [])
         {
             start.Environment.Remove(name);
@@ -78,16 +58,5 @@ internal sealed class DesktopProcess
         {
             return new DesktopProcess(process.ExitCode, kept, errors.ToString());
         }
-    }
-
-    private static string DotnetHost()
-    {
-        var fromHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromHost) && File.Exists(fromHost))
-        {
-            return fromHost;
-        }
-        var current = Environment.ProcessPath;
-        return current != null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

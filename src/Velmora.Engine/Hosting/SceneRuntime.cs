@@ -1,0 +1,34 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// What every host runs: a scene, the input router that feeds it, the frame loop and the automation on top.
+/// A host creates it, installs its audio backend, then starts it with the scene's builder.
+/// </summary>
+public sealed class SceneRuntime
+{
+    public SceneRuntime(IClipboard? clipboard = null, Vector2? screenSize = null)
+    {
+        Scene = new GameScene();
+        Input = new InputRouter(Scene, clipboard) { ScreenSize = screenSize ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) };
+        Loop = new FrameLoop(Scene, Input);
+        Automation = new UiAutomation(Scene, Input);
+    }
+
+    public GameScene Scene { get; }
+    public InputRouter Input { get; }
+    public FrameLoop Loop { get; }
+    public UiAutomation Automation { get; }
+
+    /// <summary>Builds the scene as the current one and loads it.</summary>
+    public void Start(Action<GameScene> build)
+    {
+        GameScene.Current = Scene;
+        build(Scene);
+        Loop.Start();
+    }
+}
