@@ -43,7 +43,8 @@ public sealed class WindowHost : IDisposable
         // Esc is the page's back action, never a way out of the app
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
-        _audio = options.Audio ? RaylibAudioBackend.Open() : new SilentAudioBackend();
+        // the sound server may be slow or missing: the device opens beside the first frames, never before them
+        _audio = options.Audio ? DeferredAudioBackend.OpenInBackground(RaylibAudioBackend.Open) : new SilentAudioBackend();
         AudioSystem.Backend = _audio;
 
         _runtime = new SceneRuntime(new RaylibClipboard(), RenderSize);
@@ -104,7 +105,7 @@ public sealed class WindowHost : IDisposable
         LastWorkMilliseconds = Stopwatch.GetElapsedTime(now, presenting).TotalMilliseconds;
         Raylib.EndDrawing();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
-        (_audio as RaylibAudioBackend)?.Update();
+        ((_audio as DeferredAudioBackend)?.Device as RaylibAudioBackend)?.Update();
         FrameEnded?.Invoke();
     }
 
