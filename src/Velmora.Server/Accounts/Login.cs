@@ -13,7 +13,7 @@ internal sealed class Login(
     // verified against when the user name is unknown, so both failures cost the same time
     private readonly Lazy<string> _decoyHash = new(() => hasher.Hash("decoy-password"));
 
-    public async Task<(LoginResponseDto? Success, string Error, int Code)> LogInAsync(
+    public async Task<Outcome<LoginResponseDto>> LogInAsync(
         string username, string password, CancellationToken ct)
     {
         string usernameKey = AccountNames.UsernameKey(AccountNames.Normalize(username));
@@ -21,7 +21,8 @@ internal sealed class Login(
         if (wait > TimeSpan.Zero)
         {
             string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
-            return (null, string.Format(CultureInfo.InvariantCulture, AccountTexts.TooManyAttempts, seconds), ApiCode.TooManyAttempts);
+            return Outcome<LoginResponseDto>.Fail(
+                string.Format(CultureInfo.InvariantCulture, AccountTexts.TooManyAttempts, seconds), ApiCode.TooManyAttempts);
         }
 
         MemberRow? member = await members.FindByUsernameAsync(usernameKey, ct);
@@ -29,7 +30,7 @@ internal sealed class Login(
         if (!valid)
         {
             throttle.Failed(usernameKey);
-            return (null, AccountTexts.WrongCredentials, ApiCode.Invalid);
+            return Outcome<LoginResponseDto>.Fail(AccountTexts.WrongCredentials, ApiCode.Invalid);
         }
         throttle.Succeeded(usernameKey);
 
@@ -38,6 +39,6 @@ internal sealed class Login(
         await sessions.CreateAsync(SessionToken.HashOf(token), member!.Id, now, now + (long)SessionLifetime.TotalMilliseconds, ct);
         bool hasMessage = await members.HasUnreadAdminMessageAsync(member.Id, ct);
         string message = string.Format(CultureInfo.InvariantCulture, AccountTexts.LoggedIn, member.Username);
-        return (new LoginResponseDto(message, token, MemberDto.Own(member, hasMessage)), "", ApiCode.Ok);
+        return Outcome<LoginResponseDto>.Ok(new LoginResponseDto(message, token, MemberDto.Own(member, hasMessage)));
     }
 }

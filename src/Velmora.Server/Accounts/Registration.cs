@@ -12,29 +12,28 @@ internal sealed class Registration(
     private const int ShortestPassword = 8;
     private const int LongestPassword = 128;
 
-    /// <summary>The refusal as (text, code), or null when the member was created.</summary>
-    public async Task<(string Error, int Code)?> RegisterAsync(
-        string username, string email, string password, string passwordTry, CancellationToken ct)
+    public async Task<Outcome<MessageResponseDto>> RegisterAsync(RegisterForm form, CancellationToken ct)
     {
-        username = AccountNames.Normalize(username);
-        email = AccountNames.Normalize(email);
+        string username = AccountNames.Normalize(form.Username);
+        string email = AccountNames.Normalize(form.Email);
+        string password = form.Password;
         if (!AccountNames.IsValidUsername(username))
-            return (AccountTexts.InvalidUsername, ApiCode.Invalid);
+            return Refused(AccountTexts.InvalidUsername, ApiCode.Invalid);
         if (!AccountNames.IsValidEmail(email))
-            return (AccountTexts.InvalidEmail, ApiCode.Invalid);
+            return Refused(AccountTexts.InvalidEmail, ApiCode.Invalid);
         if (password.Length < ShortestPassword)
-            return (AccountTexts.PasswordTooShort, ApiCode.Invalid);
+            return Refused(AccountTexts.PasswordTooShort, ApiCode.Invalid);
         if (password.Length > LongestPassword)
-            return (AccountTexts.PasswordTooLong, ApiCode.Invalid);
-        if (password != passwordTry)
-            return (AccountTexts.PasswordsDiffer, ApiCode.Invalid);
+            return Refused(AccountTexts.PasswordTooLong, ApiCode.Invalid);
+        if (password != form.PasswordTry)
+            return Refused(AccountTexts.PasswordsDiffer, ApiCode.Invalid);
 
         string usernameKey = AccountNames.UsernameKey(username);
         string emailKey = AccountNames.EmailKey(email);
         if (await members.UsernameTakenAsync(usernameKey, ct))
-            return (AccountTexts.UsernameTaken, ApiCode.Conflict);
+            return Refused(AccountTexts.UsernameTaken, ApiCode.Conflict);
         if (await members.EmailTakenAsync(emailKey, ct))
-            return (AccountTexts.EmailTaken, ApiCode.Conflict);
+            return Refused(AccountTexts.EmailTaken, ApiCode.Conflict);
 
         long now = clock.NowMs;
         long? id = await members.TryCreateAsync(new NewMember(
@@ -43,10 +42,12 @@ internal sealed class Registration(
         {
             // someone registered the same name or address between the checks and the insert
             return await members.UsernameTakenAsync(usernameKey, ct)
-                ? (AccountTexts.UsernameTaken, ApiCode.Conflict)
-                : (AccountTexts.EmailTaken, ApiCode.Conflict);
+                ? Refused(AccountTexts.UsernameTaken, ApiCode.Conflict)
+                : Refused(AccountTexts.EmailTaken, ApiCode.Conflict);
         }
         await messages.AddAsync(id.Value, MessageRepository.AdminSender, AccountTexts.Welcome, now, ct);
-        return null;
+        return Outcome<MessageResponseDto>.Ok(new MessageResponseDto(AccountTexts.Registered));
     }
+
+    private static Outcome<MessageResponseDto> Refused(string error, int code) => Outcome<MessageResponseDto>.Fail(error, code);
 }

@@ -4,26 +4,30 @@ using Velmora.Server.Timing;
 namespace Velmora.Server.Accounts;
 
 /// <summary>
-/// Lets a request through only with a live token in "Authorization" (the bare token, no scheme
-/// word); the member it belongs to is then available through <see cref="MemberIdOf"/>.
+/// Lets a request to an endpoint that requires a session through only with a live token in
+/// "Authorization" (the bare token, no scheme word), and hands the endpoint its <see cref="CurrentMember"/>.
+/// It runs before the endpoint binds its parameters, so a request without a session is refused
+/// before its form is read.
 /// </summary>
-internal sealed class SessionFilter(SessionRepository sessions, ContestClock clock) : IEndpointFilter
+internal sealed class SessionFilter(SessionRepository sessions, ContestClock clock)
 {
-    private const string MemberIdItem = "velmora.member-id";
-
-    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    public async Task InvokeAsync(HttpContext http, RequestDelegate next)
     {
-        HttpContext http = context.HttpContext;
+        if (http.GetEndpoint()?.Metadata.GetMetadata<SessionRequired>() is null)
+        {
+            await next(http);
+            return;
+        }
         string token = http.Request.Headers.Authorization.ToString().Trim();
         long? memberId = token.Length == 0
             ? null
             : await sessions.FindMemberAsync(SessionToken.HashOf(token), clock.NowMs, http.RequestAborted);
         if (memberId is null)
-            return ApiResults.Fail(ApiTexts.SessionExpired, ApiCode.Unauthorized);
-        http.Items[MemberIdItem] = memberId.Value;
-        return await next(context);
+        {
+            await ApiResults.Fail(ApiTexts.SessionExpired, ApiCode.Unauthorized).ExecuteAsync(http);
+            return;
+        }
+        http.Features.Set(new CurrentMember(memberId.Value));
+        await next(http);
     }
-
-    public static long MemberIdOf(HttpContext http) =>
-        http.Items[MemberIdItem] is long id ? id : throw new InvalidOperationException("endpoint is not behind the session filter");
 }

@@ -18,16 +18,15 @@ internal static class AdminEndpoints
         admin.MapPost("/messages", async (AdminConversation conversation, CancellationToken ct) =>
             ApiResults.Ok((await conversation.LatestAsync(ListedMessages, ct)).Select(AdminMessageDto.From).ToList()));
 
-        admin.MapPost("/reply", async (HttpRequest request, AdminConversation conversation, CancellationToken ct) =>
+        admin.MapPost("/reply", async (ReplyForm form, AdminConversation conversation, CancellationToken ct) =>
         {
-            IFormCollection form = await FormReader.ReadAsync(request, ct);
-            string text = form.Text("message").Trim();
+            string text = form.Message.Trim();
             if (text.Length == 0)
-                return ApiResults.Fail(EmptyReply, ApiCode.Invalid);
-            MessageRow? sent = await conversation.ReplyAsync(form.Text("username"), text, ct);
+                return Outcome<MessageResponseDto>.Fail(EmptyReply, ApiCode.Invalid);
+            MessageRow? sent = await conversation.ReplyAsync(form.Username, text, ct);
             return sent is null
-                ? ApiResults.Fail(UnknownMember, ApiCode.NotFound)
-                : ApiResults.Ok(new MessageResponseDto(Replied));
+                ? Outcome<MessageResponseDto>.Fail(UnknownMember, ApiCode.NotFound)
+                : Outcome<MessageResponseDto>.Ok(new MessageResponseDto(Replied));
         });
     }
 }

@@ -50,9 +50,11 @@ internal static class ContestHost
         WebApplication app = builder.Build();
         app.UseApiErrorHandling();
         app.UseRouting();
+        SessionFilter sessions = app.Services.GetRequiredService<SessionFilter>();
+        app.Use(sessions.InvokeAsync);
 
         RouteGroupBuilder open = app.MapGroup("/api");
-        RouteGroupBuilder guarded = app.MapGroup("/api").AddEndpointFilter<SessionFilter>();
+        RouteGroupBuilder guarded = app.MapGroup("/api").WithMetadata(SessionRequired.Instance);
         open.MapAccounts(guarded);
         open.MapContent();
         guarded.MapQuiz();

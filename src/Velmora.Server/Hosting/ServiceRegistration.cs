@@ -39,6 +39,7 @@ internal static class ServiceRegistration
 
         services.AddSingleton<ContentRepository>();
         services.AddSingleton<MessageRepository>();
+        services.AddSingleton<MemberConversation>();
         services.AddSingleton<AdminConversation>();
 
         services.AddSingleton<QuestionRepository>();

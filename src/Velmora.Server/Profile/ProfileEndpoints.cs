@@ -8,13 +8,10 @@ internal static class ProfileEndpoints
 {
     public static void MapProfile(this IEndpointRouteBuilder guarded)
     {
-        guarded.MapPost("/change-profile-photo", async (HttpContext http, ProfilePhotos photos, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            return (await photos.ChangeAsync(SessionFilter.MemberIdOf(http), form.Files.GetFile("profile-photo"), ct)).ToResult();
-        });
+        guarded.MapPost("/change-profile-photo", (PhotoForm form, CurrentMember member, ProfilePhotos photos,
+            CancellationToken ct) => photos.ChangeAsync(member.Id, form.Photo, ct));
 
-        guarded.MapPost("/toggle-hidden", async (HttpContext http, MemberRepository members, CancellationToken ct) =>
-            ApiResults.Ok(await members.ToggleHiddenAsync(SessionFilter.MemberIdOf(http), ct)));
+        guarded.MapPost("/toggle-hidden", async (CurrentMember member, MemberRepository members, CancellationToken ct) =>
+            Outcome<bool>.Ok(await members.ToggleHiddenAsync(member.Id, ct)));
     }
 }

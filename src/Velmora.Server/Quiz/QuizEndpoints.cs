@@ -8,32 +8,22 @@ internal static class QuizEndpoints
 {
     public static void MapQuiz(this IEndpointRouteBuilder guarded)
     {
-        guarded.MapPost("/random-question", async (HttpContext http, QuizRun quiz, CancellationToken ct) =>
-            (await quiz.StartAsync(SessionFilter.MemberIdOf(http), ct)).ToResult());
+        guarded.MapPost("/random-question", (CurrentMember member, QuizRun quiz, CancellationToken ct) =>
+            quiz.StartAsync(member.Id, ct));
 
-        guarded.MapPost("/verify-answer", async (HttpContext http, QuizRun quiz, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            if (form.Integer("question_id") is not { } questionId)
-                return ApiResults.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid);
-            return (await quiz.VerifyAsync(SessionFilter.MemberIdOf(http), questionId, form.Text("answer"),
-                form.Integer("data"), ct)).ToResult();
-        });
+        guarded.MapPost("/verify-answer", async (AnswerForm form, CurrentMember member, QuizRun quiz, CancellationToken ct) =>
+            form.QuestionId is { } questionId
+                ? await quiz.VerifyAsync(member.Id, questionId, form.Answer, form.Data, ct)
+                : Outcome<VerifyAnswerDto>.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid));
 
-        guarded.MapPost("/fifty-fifty", async (HttpContext http, Jokers jokers, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            if (form.Integer("question_id") is not { } questionId)
-                return ApiResults.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid);
-            return (await jokers.FiftyFiftyAsync(SessionFilter.MemberIdOf(http), questionId, ct)).ToResult();
-        });
+        guarded.MapPost("/fifty-fifty", async (QuestionForm form, CurrentMember member, Jokers jokers, CancellationToken ct) =>
+            form.QuestionId is { } questionId
+                ? await jokers.FiftyFiftyAsync(member.Id, questionId, ct)
+                : Outcome<IReadOnlyList<string>>.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid));
 
-        guarded.MapPost("/report-question", async (HttpContext http, Jokers jokers, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            if (form.Integer("question_id") is not { } questionId)
-                return ApiResults.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid);
-            return (await jokers.ReportAsync(SessionFilter.MemberIdOf(http), questionId, ct)).ToResult();
-        });
+        guarded.MapPost("/report-question", async (QuestionForm form, CurrentMember member, Jokers jokers, CancellationToken ct) =>
+            form.QuestionId is { } questionId
+                ? await jokers.ReportAsync(member.Id, questionId, ct)
+                : Outcome<MessageResponseDto>.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid));
     }
 }

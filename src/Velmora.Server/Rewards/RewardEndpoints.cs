@@ -1,5 +1,4 @@
 using Velmora.Server.Accounts;
-using Velmora.Server.Api;
 
 namespace Velmora.Server.Rewards;
 
@@ -8,22 +7,16 @@ internal static class RewardEndpoints
 {
     public static void MapRewards(this IEndpointRouteBuilder guarded)
     {
-        guarded.MapPost("/update1", async (HttpContext http, Rewarding rewarding, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            return (await rewarding.VideoRightsAsync(SessionFilter.MemberIdOf(http), form.Integer("data"), ct)).ToResult();
-        });
+        guarded.MapPost("/update1", (AmountForm form, CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
+            rewarding.VideoRightsAsync(member.Id, form.Data, ct));
 
-        guarded.MapPost("/update2", async (HttpContext http, Rewarding rewarding, CancellationToken ct) =>
-        {
-            IFormCollection form = await FormReader.ReadAsync(http.Request, ct);
-            return (await rewarding.VideoPointsAsync(SessionFilter.MemberIdOf(http), form.Integer("data"), ct)).ToResult();
-        });
+        guarded.MapPost("/update2", (AmountForm form, CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
+            rewarding.VideoPointsAsync(member.Id, form.Data, ct));
 
-        guarded.MapPost("/use-play-store", async (HttpContext http, Rewarding rewarding, CancellationToken ct) =>
-            (await rewarding.ClaimOnceAsync(SessionFilter.MemberIdOf(http), OnceReward.PlayStore, ct)).ToResult());
+        guarded.MapPost("/use-play-store", (CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
+            rewarding.ClaimOnceAsync(member.Id, OnceReward.PlayStore, ct));
 
-        guarded.MapPost("/use-facebook", async (HttpContext http, Rewarding rewarding, CancellationToken ct) =>
-            (await rewarding.ClaimOnceAsync(SessionFilter.MemberIdOf(http), OnceReward.Facebook, ct)).ToResult());
+        guarded.MapPost("/use-facebook", (CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
+            rewarding.ClaimOnceAsync(member.Id, OnceReward.Facebook, ct));
     }
 }
