@@ -23,8 +23,8 @@ public sealed class ContestServer : IAsyncDisposable
     public static async Task<ContestServer> StartAsync(ContestServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
-            throw new ArgumentException("a database path is required", nameof(options));
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) && string.IsNullOrWhiteSpace(options.ConnectionString))
+            throw new ArgumentException("a database path or a connection string is required", nameof(options));
         if (string.IsNullOrWhiteSpace(options.ResourcesPath))
             throw new ArgumentException("a resources path is required", nameof(options));
         if (options.Port is < 0 or > 65535)
@@ -52,6 +52,8 @@ public sealed class ContestServer : IAsyncDisposable
         await _app.DisposeAsync();
         if (database is SqliteContestDatabase sqlite)
             sqlite.ReleasePooledConnections();
+        else if (database is IAsyncDisposable disposable)
+            await disposable.DisposeAsync();
     }
 
     internal IServiceProvider Services => _app.Services;

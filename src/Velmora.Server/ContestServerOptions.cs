@@ -9,6 +9,12 @@ public sealed class ContestServerOptions
     /// <summary>Path of the SQLite database file; created with its folder when missing.</summary>
     public string DatabasePath { get; set; } = "";
 
+    /// <summary>
+    /// Connection string of a PostgreSQL database shared by every instance of the contest; when set,
+    /// <see cref="DatabasePath"/> is not used.
+    /// </summary>
+    public string? ConnectionString { get; set; }
+
     /// <summary>Folder served below "/resources/" (award pictures, profile photos).</summary>
     public string ResourcesPath { get; set; } = "";
 

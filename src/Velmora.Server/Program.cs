@@ -26,7 +26,7 @@ public static class Program
         if (admin)
         {
             // administering a database that is not there would only create an empty one beside it
-            if (!File.Exists(options.DatabasePath))
+            if (options.ConnectionString is null && !File.Exists(options.DatabasePath))
             {
                 await Console.Error.WriteLineAsync($"no contest database at {Path.GetFullPath(options.DatabasePath)} (set --database)");
                 return 2;

@@ -21,7 +21,8 @@ internal static class AdminCommand
         services.AddLogging(logging => logging.SetMinimumLevel(LogLevel.Warning));
         services.AddContest(options);
         await using ServiceProvider provider = services.BuildServiceProvider();
-        await provider.GetRequiredService<MigrationRunner>().RunAsync(provider.GetRequiredService<ContestClock>().NowMs, default);
+        await using (await provider.GetRequiredService<IContestDatabase>().LockStartupAsync(default))
+            await provider.GetRequiredService<MigrationRunner>().RunAsync(provider.GetRequiredService<ContestClock>().NowMs, default);
         var conversation = provider.GetRequiredService<AdminConversation>();
 
         switch (args)

@@ -19,4 +19,16 @@ internal interface IContestDatabase
     /// writers here instead of in their lock-retry loop, whose sleeps make long latency tails.
     /// </summary>
     ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// Appended to a SELECT inside a transaction to lock the rows it reads until the commit; empty
+    /// where the engine's write lock covers the whole database already.
+    /// </summary>
+    string ForUpdate { get; }
+
+    /// <summary>
+    /// Held by one process at a time around migrating and seeding, so servers started together on
+    /// a new database neither apply a script twice nor fill the contest twice.
+    /// </summary>
+    Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct);
 }

@@ -8,7 +8,7 @@ namespace Velmora.Server.Data;
 internal sealed class MigrationRunner(IContestDatabase database, ILogger<MigrationRunner> logger)
 {
     private const string JournalTable =
-        "CREATE TABLE IF NOT EXISTS schema_migrations (name TEXT PRIMARY KEY, applied_at INTEGER NOT NULL);";
+        "CREATE TABLE IF NOT EXISTS schema_migrations (name TEXT PRIMARY KEY, applied_at BIGINT NOT NULL);";
 
     public async Task RunAsync(long nowMs, CancellationToken ct)
     {

@@ -21,7 +21,11 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     // sleeps (the first load runs showed 80 ms tails on verify-answer at 16 clients without this)
     private readonly SemaphoreSlim _writer = new(1, 1);
 
-    static SqliteContestDatabase() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+    private static readonly TimeSpan StartupLockRetry = TimeSpan.FromMilliseconds(25);
+
+    private readonly string _startupLockPath;
+
+    static SqliteContestDatabase() => DapperSettings.Apply();
 
     public SqliteContestDatabase(string databasePath)
     {
@@ -30,6 +34,7 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         CreateOwnerOnly(fullPath);
+        _startupLockPath = fullPath + ".startup-lock";
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -41,6 +46,33 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     }
 
     public string Provider => "Sqlite";
+
+    public string ForUpdate => "";
+
+    public async Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct)
+    {
+        // an exclusively opened file is locked by the operating system (flock on unix), and freed
+        // when the process dies, so a crashed start never leaves the database locked
+        while (true)
+        {
+            try
+            {
+                var lockFile = new FileStreamOptions
+                {
+                    Mode = FileMode.OpenOrCreate,
+                    Access = FileAccess.ReadWrite,
+                    Share = FileShare.None,
+                };
+                if (!OperatingSystem.IsWindows())
+                    lockFile.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                return new FileStream(_startupLockPath, lockFile);
+            }
+            catch (IOException)
+            {
+                await Task.Delay(StartupLockRetry, ct);
+            }
+        }
+    }
 
     // the file holds e-mail addresses and password hashes: readable by its owner only; sqlite gives
     // its -wal and -shm files the same mode

@@ -12,6 +12,8 @@ internal sealed class ContestStartup(
 {
     public async Task RunAsync(CancellationToken ct)
     {
+        // servers started together on a new database take turns; the later ones find it up to date
+        await using IAsyncDisposable startup = await database.LockStartupAsync(ct);
         if (database is SqliteContestDatabase sqlite)
             await sqlite.EnableWriteAheadLogAsync(ct);
         await migrations.RunAsync(clock.NowMs, ct);

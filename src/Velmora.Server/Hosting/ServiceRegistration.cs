@@ -23,7 +23,7 @@ internal static class ServiceRegistration
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton<ContestClock>();
-        services.AddSingleton<IContestDatabase>(new SqliteContestDatabase(options.DatabasePath));
+        services.AddSingleton(ContestDatabases.Open(options));
         services.AddSingleton<MigrationRunner>();
         services.AddSingleton(new ResourceStore(options.ResourcesPath));
 

@@ -14,6 +14,7 @@ internal static class StandaloneSettings
         ["--database"] = "DatabasePath",
         ["--resources"] = "ResourcesPath",
         ["--bind"] = "BindAddress",
+        ["--connection-string"] = "ConnectionStrings:Contest",
     };
 
     /// <summary>
@@ -56,6 +57,7 @@ internal static class StandaloneSettings
         {
             Port = int.Parse(settings["Port"]!, NumberStyles.None, CultureInfo.InvariantCulture),
             DatabasePath = settings["DatabasePath"]!,
+            ConnectionString = string.IsNullOrWhiteSpace(settings["ConnectionStrings:Contest"]) ? null : settings["ConnectionStrings:Contest"],
             ResourcesPath = settings["ResourcesPath"]!,
             // the key only ever comes from settings; there is no built-in one
             AdminKey = string.IsNullOrWhiteSpace(settings["AdminKey"]) ? null : settings["AdminKey"],

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Velmora.Server.Accounts;
 using Velmora.Server.Tests.Support;
 
@@ -20,7 +19,7 @@ public sealed class LoginTests
         byte[] raw = Convert.FromBase64String(token.Replace('-', '+').Replace('_', '/') + "=");
         Assert.True(raw.Length >= 32);
         Assert.Equal("kaan", data.GetProperty("member").GetProperty("username").GetString());
-        await using var db = new SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+        await using System.Data.Common.DbConnection db = await server.OpenDatabaseAsync();
         string[] stored = (await db.QueryAsync<string>("SELECT token_hash FROM sessions")).ToArray();
         Assert.Equal([SessionToken.HashOf(token)], stored);
         Assert.DoesNotContain(stored, s => s.Contains(token, StringComparison.Ordinal));

@@ -8,6 +8,7 @@ public sealed class ContestServerFixture : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-e2e-tests", Guid.NewGuid().ToString("N"));
     private ContestServer? _server;
+    private string? _databaseName;
     private int _members;
 
     public string BaseUrl => Server.BaseUrl;
@@ -18,10 +19,13 @@ public sealed class ContestServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        (string Name, string ConnectionString)? database = await Support.TestEngine.NewDatabaseAsync();
+        _databaseName = database?.Name;
         _server = await ContestServer.StartAsync(new ContestServerOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(_folder, "contest.db"),
+            ConnectionString = database?.ConnectionString,
             ResourcesPath = ResourcesPath,
             // the real count would make every registration take a noticeable part of a second
             PasswordHashIterations = 1000,
@@ -42,6 +46,8 @@ public sealed class ContestServerFixture : IAsyncLifetime
     {
         if (_server is not null)
             await _server.DisposeAsync();
+        if (_databaseName is not null)
+            await Support.TestEngine.DropDatabaseAsync(_databaseName);
         try
         {
             Directory.Delete(_folder, recursive: true);

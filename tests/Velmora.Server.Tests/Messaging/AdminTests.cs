@@ -71,7 +71,7 @@ public sealed class AdminTests
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
         await server.PostAsync("/api/send-message", token, ("message", "Merhaba"));
-        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath };
+        ContestServerOptions options = server.SameDatabase();
 
         var output = new StringWriter();
         var error = new StringWriter();
@@ -97,7 +97,7 @@ public sealed class AdminTests
         await server.PostAsync("/api/report-question", ayse, ("question_id", ids[2].ToString()));
         await server.PostAsync("/api/report-question", ayse, ("question_id", ids[2].ToString()));
         await server.PostAsync("/api/report-question", kaan, ("question_id", ids[0].ToString()));
-        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath };
+        ContestServerOptions options = server.SameDatabase();
         var output = new StringWriter();
 
         Assert.Equal(0, await AdminCommand.RunAsync(["reports"], options, output, new StringWriter()));

@@ -64,9 +64,11 @@ public sealed class SeedContentTests
     public async Task Restarting_on_the_same_database_seeds_nothing_twice_and_keeps_members()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
+        (string Name, string ConnectionString)? database = await TestEngine.NewDatabaseAsync();
         var options = new ContestServerOptions
         {
             DatabasePath = Path.Combine(folder, "db", "contest.db"),
+            ConnectionString = database?.ConnectionString,
             ResourcesPath = Path.Combine(folder, "resources"),
             PasswordHashIterations = 1000,
         };
@@ -94,7 +96,10 @@ public sealed class SeedContentTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (database is { } created)
+                await TestEngine.DropDatabaseAsync(created.Name);
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
 }

@@ -13,12 +13,15 @@ internal sealed class TestServer : IAsyncDisposable
 
     private readonly string _folder;
     private readonly ContestServer _server;
+    private readonly string? _databaseName;
 
-    private TestServer(string folder, ContestServer server, ManualTime time)
+    private TestServer(string folder, ContestServer server, ManualTime time, ContestServerOptions options, string? databaseName)
     {
         _folder = folder;
         _server = server;
+        _databaseName = databaseName;
         Time = time;
+        Options = options;
         Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
     }
 
@@ -28,16 +31,33 @@ internal sealed class TestServer : IAsyncDisposable
     public string ResourcesPath => Path.Combine(_folder, "resources");
     public string DatabasePath => Path.Combine(_folder, "contest.db");
 
+    /// <summary>The settings this server was started with: its engine, database and folders.</summary>
+    public ContestServerOptions Options { get; }
+
+    /// <summary>The same database and folders for another server or the admin command, without this one's clock.</summary>
+    public ContestServerOptions SameDatabase() => new()
+    {
+        DatabasePath = Options.DatabasePath,
+        ConnectionString = Options.ConnectionString,
+        ResourcesPath = Options.ResourcesPath,
+    };
+
+    /// <summary>A connection to the server's own database, whichever engine it runs on.</summary>
+    public Task<System.Data.Common.DbConnection> OpenDatabaseAsync() =>
+        Service<Velmora.Server.Data.IContestDatabase>().OpenAsync();
+
     public T Service<T>() where T : notnull => _server.Services.GetRequiredService<T>();
 
     public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var time = new ManualTime(Start);
+        (string Name, string ConnectionString)? database = await TestEngine.NewDatabaseAsync();
         var options = new ContestServerOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "contest.db"),
+            ConnectionString = database?.ConnectionString,
             ResourcesPath = Path.Combine(folder, "resources"),
             AdminKey = adminKey,
             PasswordHashIterations = 1000,
@@ -45,7 +65,7 @@ internal sealed class TestServer : IAsyncDisposable
             SeedSampleContent = sampleContent,
         };
         ContestServer server = await ContestServer.StartAsync(options);
-        return new TestServer(folder, server, time);
+        return new TestServer(folder, server, time, options, database?.Name);
     }
 
     public async Task<ApiAnswer> PostAsync(string path, string? token = null, params (string Name, string Value)[] fields)
@@ -118,6 +138,8 @@ internal sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await _server.DisposeAsync();
+        if (_databaseName is not null)
+            await TestEngine.DropDatabaseAsync(_databaseName);
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -1,0 +1,85 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Velmora.Server.Data;
+
+/// <summary>
+/// A PostgreSQL database shared by any number of server instances. Writers do not queue in
+/// process: each write is one transaction whose conditional updates take row locks, and read
+/// committed re-checks a condition after the row it waited for was committed.
+/// </summary>
+internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposable
+{
+    // any fixed number: every instance of every version takes the same one around start-up
+    private const long StartupLockKey = 0x56656c6d6f7261;
+
+    private readonly NpgsqlDataSource _source;
+    private readonly string _unpooled;
+
+    static PostgresContestDatabase() => DapperSettings.Apply();
+
+    public PostgresContestDatabase(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            // the password stays out of connection.ConnectionString and so out of any dump of it
+            PersistSecurityInfo = false,
+        };
+        _source = NpgsqlDataSource.Create(builder);
+        _unpooled = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false }.ConnectionString;
+        Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+    }
+
+    public string Provider => "Postgres";
+
+    /// <summary>Host, port and database name; never the password.</summary>
+    public string Description { get; }
+
+    public string ForUpdate => " FOR UPDATE";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await _source.OpenConnectionAsync(ct);
+
+    public ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default) => ValueTask.FromResult(NoGate.Instance);
+
+    public async Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct)
+    {
+        // a session lock on an unpooled connection of its own: held until unlocked or until the
+        // connection closes, so a process that dies while migrating frees it too
+        var connection = new NpgsqlConnection(_unpooled);
+        try
+        {
+            await connection.OpenAsync(ct);
+            await using (var command = new NpgsqlCommand("SELECT pg_advisory_lock(@key)", connection))
+            {
+                command.Parameters.AddWithValue("key", StartupLockKey);
+                await command.ExecuteNonQueryAsync(ct);
+            }
+            return new StartupLock(connection);
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    public ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    private sealed class StartupLock(NpgsqlConnection connection) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            // closing the unpooled connection ends its session and with it the lock
+            await connection.DisposeAsync();
+        }
+    }
+
+    private sealed class NoGate : IDisposable
+    {
+        public static readonly IDisposable Instance = new NoGate();
+
+        public void Dispose()
+        {
+        }
+    }
+}
