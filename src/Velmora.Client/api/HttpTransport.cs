@@ -16,6 +16,15 @@ internal static class HttpTransport
     private static readonly HttpClient ApiClient = NewClient();
     private static readonly HttpClient PictureClient = NewClient();
 
+    /// <summary>Largest API answer read, counted after decompression; a larger one is a failed transfer.</summary>
+    public const int ApiBodyLimit = 16 * 1024 * 1024;
+
+    /// <summary>Largest picture read, counted after decompression: far above any photo the server keeps.</summary>
+    public const int PictureBodyLimit = 16 * 1024 * 1024;
+
+    // read in slices so a stalled or endless body never holds more than the limit
+    private const int ReadSlice = 81920;
+
     /// <summary>Limit of one API exchange; one that runs over counts as a network failure.</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
@@ -24,11 +33,11 @@ internal static class HttpTransport
 
     /// <summary>Sends an API request and reads the whole body; the caller keeps and releases the request.</summary>
     public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
-        SendAsync(ApiClient, RequestTimeout, request, cancel);
+        SendAsync(ApiClient, RequestTimeout, ApiBodyLimit, request, cancel);
 
     /// <summary>Fetches a picture on its own connections, apart from the API's.</summary>
     public static Task<HttpAnswer> SendPictureAsync(HttpRequestMessage request, CancellationToken cancel) =>
-        SendAsync(PictureClient, PictureTimeout, request, cancel);
+        SendAsync(PictureClient, PictureTimeout, PictureBodyLimit, request, cancel);
 
     private static HttpClient NewClient() => new(new SocketsHttpHandler
     {
@@ -41,14 +50,22 @@ internal static class HttpTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static async Task<HttpAnswer> SendAsync(HttpClient client, TimeSpan timeout, HttpRequestMessage request, CancellationToken cancel)
+    private static async Task<HttpAnswer> SendAsync(HttpClient client, TimeSpan timeout, int bodyLimit, HttpRequestMessage request, CancellationToken cancel)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > bodyLimit)
+            {
+                return HttpAnswer.TransferFailed($"answer of {response.Content.Headers.ContentLength} bytes is over the limit of {bodyLimit}");
+            }
+            var bytes = await ReadBoundedAsync(response.Content, bodyLimit, limit.Token).ConfigureAwait(false);
+            if (bytes == null)
+            {
+                return HttpAnswer.TransferFailed($"answer is over the limit of {bodyLimit} bytes once decompressed");
+            }
             var body = DecodeText(response.Content, bytes);
             return new HttpAnswer((int)response.StatusCode, body, bytes, null);
         }
@@ -63,6 +80,24 @@ internal static class HttpTransport
         }
     }
 
+    /// <summary>The decompressed body, or null as soon as it grows past the limit (the rest is never read).</summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int bodyLimit, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var slice = new byte[ReadSlice];
+        int read;
+        while ((read = await stream.ReadAsync(slice, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > bodyLimit)
+            {
+                return null;
+            }
+            body.Write(slice, 0, read);
+        }
+        return body.ToArray();
+    }
+
     /// <summary>The body as text: the character set the answer names, UTF-8 otherwise.</summary>
     internal static string DecodeText(HttpContent content, byte[] bytes)
     {
@@ -70,13 +105,23 @@ internal static class HttpTransport
         var charset = content.Headers.ContentType?.CharSet?.Trim('"', ' ');
         if (!string.IsNullOrEmpty(charset))
         {
-            try
+            // the runtime alone knows only the Unicode sets and Latin-1; Turkish servers also answer in
+            // windows-1254 or iso-8859-9, which come from the code-page tables
+            var named = System.Text.CodePagesEncodingProvider.Instance.GetEncoding(charset);
+            if (named != null)
             {
-                encoding = System.Text.Encoding.GetEncoding(charset);
+                encoding = named;
             }
-            catch (ArgumentException)
+            else
             {
-                Log.Warning($"answer names an unknown character set \"{charset}\"; read as UTF-8");
+                try
+                {
+                    encoding = System.Text.Encoding.GetEncoding(charset);
+                }
+                catch (ArgumentException)
+                {
+                    Log.Warning($"answer names an unknown character set \"{charset}\"; read as UTF-8");
+                }
             }
         }
         var text = encoding.GetString(bytes);

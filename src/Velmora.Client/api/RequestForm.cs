@@ -42,11 +42,24 @@ public sealed class RequestForm
         var multipart = new MultipartFormDataContent();
         foreach (var (name, value) in _fields)
         {
-            multipart.Add(new StringContent(value), name);
+            var text = new StringContent(value);
+            text.Headers.ContentDisposition = FormPart(name, null);
+            multipart.Add(text);
         }
         var file = new ByteArrayContent(File.Content);
         file.Headers.ContentType = new MediaTypeHeaderValue(File.ContentType);
-        multipart.Add(file, File.FieldName, File.FileName);
+        file.Headers.ContentDisposition = FormPart(File.FieldName, File.FileName);
+        multipart.Add(file);
         return multipart;
     }
+
+    // quoted name and filename and no filename*: multipart/form-data has no use for the extended form,
+    // and some servers take it for a second file name
+    private static ContentDispositionHeaderValue FormPart(string name, string? fileName) => new("form-data")
+    {
+        Name = Quoted(name),
+        FileName = fileName == null ? null : Quoted(fileName),
+    };
+
+    private static string Quoted(string value) => "\"" + value.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 }

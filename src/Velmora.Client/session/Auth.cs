@@ -51,6 +51,12 @@ public static class Auth
             // a value of another installation, or a damaged one, is as good as none; the player is not told
             Log.Info($"stored session not restored: {e.Message}");
         }
+        if (!string.IsNullOrEmpty(_accessToken) && !SessionToken.FitsInHeader(_accessToken))
+        {
+            // a header cannot carry it, so every request would fail on the way: better no session at all
+            Log.Warning("stored session not restored: the token holds characters a header cannot carry");
+            _accessToken = null;
+        }
         if (string.IsNullOrEmpty(_accessToken))
         {
             HideLoadingAfter(1f);

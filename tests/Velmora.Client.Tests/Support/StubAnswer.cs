@@ -8,6 +8,12 @@ public sealed record StubAnswer(int Status, byte[] Body, string ContentType)
     /// <summary>Real time to wait before the answer is sent.</summary>
     public TimeSpan Delay { get; init; }
 
+    /// <summary>A Content-Encoding header for a body the test compressed itself.</summary>
+    public string? ContentEncoding { get; init; }
+
+    /// <summary>Sent chunked, without a Content-Length, as a server streaming its answer does.</summary>
+    public bool Chunked { get; init; }
+
     /// <summary>Answer only once this task completes (see <see cref="StubServer.Hold"/>).</summary>
     public Task? HoldUntil { get; init; }
 

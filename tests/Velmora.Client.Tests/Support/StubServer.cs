@@ -157,7 +157,18 @@ public sealed class StubServer : IDisposable
             var response = context.Response;
             response.StatusCode = answer.Status;
             response.ContentType = answer.ContentType;
-            response.ContentLength64 = answer.Body.Length;
+            if (answer.ContentEncoding != null)
+            {
+                response.AddHeader("Content-Encoding", answer.ContentEncoding);
+            }
+            if (answer.Chunked)
+            {
+                response.SendChunked = true;
+            }
+            else
+            {
+                response.ContentLength64 = answer.Body.Length;
+            }
             await response.OutputStream.WriteAsync(answer.Body, _stop.Token).ConfigureAwait(false);
             response.Close();
         }
