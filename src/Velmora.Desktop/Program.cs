@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
 
 namespace Velmora.Desktop;
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        PrivateUmask.Apply();
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.Out.WriteLine(CommandLineOptions.Usage);

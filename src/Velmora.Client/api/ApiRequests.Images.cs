@@ -17,13 +17,8 @@ public sealed partial class ApiRequests
 
     public IEnumerator _ImageDownload(string url, ImageLoader loader)
     {
-        if (!PicturePath.StaysWhereItPoints(url))
-        {
-            Log.Warning(ImageDownloadError + "a picture name with \".\" or \"..\" segments is not asked for");
-            yield break;
-        }
         // pictures are public: no form, no token
-        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        var request = new HttpRequestMessage(HttpMethod.Get, PicturePath.Contained(url, Const.RESOURCE_URL));
         using var cancel = new CancellationTokenSource();
         try
         {

@@ -37,9 +37,9 @@ public static class PersistantDataManager
             var directory = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(directory))
             {
-                Directory.CreateDirectory(directory);
+                PrivateFiles.CreateFolder(directory);
             }
-            File.WriteAllBytes(fullPath, encoded);
+            PrivateFiles.WriteAllBytes(fullPath, encoded);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

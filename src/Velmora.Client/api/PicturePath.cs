@@ -1,27 +1,32 @@
 namespace Velmora.Client.Api;
 
 /// <summary>
-/// Guards picture addresses built from names the server sent: the HTTP stack resolves "." and ".." segments
-/// before it sends, so "/resources/../api/…" would reach another endpoint than the picture folder.
+/// Keeps picture addresses built from names the server sent inside the folder they name. The HTTP stack
+/// resolves "." and ".." segments (escaped ones too) before it sends, so "/resources/../api/…" would reach
+/// another endpoint. A name holding such segments, or backslashes (which it takes for slashes), is sent with
+/// every segment escaped and the stack's resolving turned off: a literal name inside the folder, which the
+/// server can refuse or serve.
 /// </summary>
 internal static class PicturePath
 {
-    private static readonly char[] Separators = ['/', '\\'];
-
-    /// <summary>True when no segment of the address, escaped or not, is "." or "..".</summary>
-    public static bool StaysWhereItPoints(string url)
+    public static Uri Contained(string url, string folderUrl)
     {
-        var end = url.IndexOfAny(['?', '#']);
-        var path = end < 0 ? url : url[..end];
-        foreach (var segment in path.Split(Separators))
+        if (!url.StartsWith(folderUrl, StringComparison.Ordinal))
         {
-            // an escaped separator may hide a dot segment that a server resolves after unescaping
-            if (Unescape(segment).Split(Separators).Any(plain => plain.Trim() is "." or ".."))
-            {
-                return false;
-            }
+            return new Uri(url);
         }
-        return true;
+        var segments = url[folderUrl.Length..].Split('/');
+        if (!segments.Any(segment => segment.Contains('\\') || Unescape(segment) is "." or ".."))
+        {
+            return new Uri(url);
+        }
+        var escaped = segments.Select(segment => Unescape(segment) switch
+        {
+            "." => "%2E",
+            ".." => "%2E%2E",
+            var plain => Uri.EscapeDataString(plain),
+        });
+        return new Uri(folderUrl + string.Join('/', escaped), new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
     }
 
     private static string Unescape(string segment)

@@ -22,7 +22,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             ResourcesPath = Path.Combine(folder, "resources"),
             AdminKey = string.IsNullOrEmpty(adminKey) ? null : adminKey,
         };
-        Directory.CreateDirectory(options.ResourcesPath);
+        PrivateFiles.CreateFolder(options.ResourcesPath);
         var server = await ContestServer.StartAsync(options, ct);
         Log.Info($"contest server started inside the app at {server.BaseUrl} (database {options.DatabasePath})");
         return new EmbeddedServer(server);

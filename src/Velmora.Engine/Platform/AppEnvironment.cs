@@ -6,6 +6,10 @@ namespace Velmora.Engine.Platform;
 /// </summary>
 public sealed class AppEnvironment
 {
+    private const string PreferencesFile = "prefs.json";
+    private const string KeyFile = "installation.key";
+    private const string LogFile = "velmora.log";
+
     private static AppEnvironment? _current;
 
     private readonly Lazy<PreferenceStore> _preferences;
@@ -16,14 +20,14 @@ public sealed class AppEnvironment
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         ArgumentException.ThrowIfNullOrWhiteSpace(applicationIdentifier);
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
-        Directory.CreateDirectory(full);
+        PrivateFiles.CreateDataFolder(full, PreferencesFile, KeyFile, LogFile);
         // callers join relative paths to it as plain text, so it always ends with a separator
         PersistentDataPath = full + Path.DirectorySeparatorChar;
         ApplicationIdentifier = applicationIdentifier;
-        LogFilePath = Path.Combine(full, "velmora.log");
+        LogFilePath = Path.Combine(full, LogFile);
         // loaded on first use, so the log is configured before a damaged file gets reported
-        _preferences = new Lazy<PreferenceStore>(() => new PreferenceStore(Path.Combine(full, "prefs.json")));
-        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, "installation.key")));
+        _preferences = new Lazy<PreferenceStore>(() => new PreferenceStore(Path.Combine(full, PreferencesFile)));
+        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, KeyFile)));
     }
 
     /// <summary>The data directory, full path, ending with the directory separator.</summary>

@@ -12,8 +12,6 @@ public sealed class KeyStore
 {
     public const int KeyLength = 32;
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly Lock _gate = new();
     private byte[]? _key;
 
@@ -39,7 +37,7 @@ public sealed class KeyStore
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(FilePath)!);
             if (!File.Exists(FilePath))
             {
                 return CreateNew();
@@ -100,13 +98,8 @@ public sealed class KeyStore
 
     private static void WriteOwnerOnly(string path, FileMode mode, byte[] content)
     {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            // the mode is applied at creation, so the key is never readable by others even for a moment
-            options.UnixCreateMode = OwnerOnly;
-        }
-        using var stream = new FileStream(path, options);
+        // the mode is applied at creation, so the key is never readable by others even for a moment
+        using var stream = new FileStream(path, PrivateFiles.Options(mode, FileAccess.Write, FileShare.None));
         stream.Write(content);
         stream.Flush(flushToDisk: true);
     }
@@ -118,9 +111,9 @@ public sealed class KeyStore
             return;
         }
         var mode = File.GetUnixFileMode(FilePath);
-        if ((mode & ~OwnerOnly) != 0)
+        if ((mode & ~PrivateFiles.FileMode) != 0)
         {
-            File.SetUnixFileMode(FilePath, OwnerOnly);
+            File.SetUnixFileMode(FilePath, PrivateFiles.FileMode);
             Log.Warning($"key file {FilePath} was readable by others; restricted it to the owner");
         }
     }

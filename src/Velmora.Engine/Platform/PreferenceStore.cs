@@ -107,8 +107,8 @@ public sealed class PreferenceStore
         var temporary = Path.Combine(directory, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            PrivateFiles.CreateFolder(directory);
+            using (var stream = new FileStream(temporary, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
             {
                 WriteJson(stream);
                 stream.Flush(flushToDisk: true);

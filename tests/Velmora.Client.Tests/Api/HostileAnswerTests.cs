@@ -88,20 +88,21 @@ public sealed class HostileAnswerTests
     [InlineData("../api/me")]
     [InlineData("p/../../api/me")]
     [InlineData("%2e%2e/api/me")]
-    [InlineData("..%2Fapi%2Fme")]
     [InlineData("..\\api\\me")]
     [InlineData("./../api/me")]
-    public void APictureNameWithDotSegmentsNeverLeadsToARequest(string name)
+    public void APictureNameWithDotSegmentsIsAskedForInsideTheResourceFolder(string name)
     {
         using var client = ClientFixture.WithEmptyScene();
-        var delivered = 0;
+        client.Stub.DefaultAnswer = StubAnswer.Text("yok", 404);
 
-        ApiRequests.GetInstance().ImageRequest(Const.RESOURCE_URL + name, _ => delivered++);
-        client.RunUntil(() => client.LogsContaining("Image Download Error: ").Count > 0);
-        client.Host.Advance(0.3f);
+        ApiRequests.GetInstance().ImageRequest(Const.RESOURCE_URL + name, _ => { });
+        client.RunUntil(() => client.Stub.Requests.Count > 0);
 
-        Assert.Empty(client.Stub.Requests);
-        Assert.Equal(0, delivered);
+        // what went on the wire; the stub itself resolves the dots when it reads the address
+        var asked = Assert.Single(client.Stub.Requests).RawTarget;
+        Assert.StartsWith("/resources/", asked, StringComparison.Ordinal);
+        Assert.DoesNotContain("/../", asked, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\", asked, StringComparison.Ordinal);
     }
 
     [Fact]

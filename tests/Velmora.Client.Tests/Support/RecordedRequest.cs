@@ -5,10 +5,11 @@ namespace Velmora.Client.Tests.Support;
 /// <summary>One request as the stub server received it.</summary>
 public sealed class RecordedRequest
 {
-    public RecordedRequest(string method, string path, string query, IReadOnlyDictionary<string, string> headers, byte[] body, string? contentType)
+    public RecordedRequest(string method, string path, string rawTarget, string query, IReadOnlyDictionary<string, string> headers, byte[] body, string? contentType)
     {
         Method = method;
         Path = path;
+        RawTarget = rawTarget;
         Query = query;
         Headers = headers;
         Body = body;
@@ -19,6 +20,9 @@ public sealed class RecordedRequest
 
     /// <summary>The path without the query, e.g. "/api/login".</summary>
     public string Path { get; }
+
+    /// <summary>The request target exactly as it came on the request line, nothing resolved or unescaped.</summary>
+    public string RawTarget { get; }
 
     public string Query { get; }
 

@@ -206,6 +206,7 @@ public sealed class StubServer : IDisposable
         return new RecordedRequest(
             request.HttpMethod,
             request.Url?.AbsolutePath ?? "",
+            request.RawUrl ?? "",
             request.Url?.Query ?? "",
             headers,
             body.ToArray(),
