@@ -37,6 +37,13 @@ public sealed class DesktopApp
         }
         var dataDirectory = _settings.DataDir.Length > 0 ? _settings.DataDir : AppEnvironment.DefaultDataDirectory();
         var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier);
+        using var instance = InstanceLock.TryTake(environment.PersistentDataPath);
+        if (instance == null)
+        {
+            // the player opened it twice: the first window stays, this one has nothing to add
+            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
+            return ExitOk;
+        }
         AppEnvironment.Current = environment;
         Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
         Log.Info($"velmora starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
