@@ -51,7 +51,7 @@ public static class SceneDrawer
         if (visible)
         {
             DrawImage(obj, screen, opacity, t, into);
-            DrawLabel(obj, screen, opacity, t, into);
+            DrawLabel(obj, screen, opacity, t, clip, into);
             DrawCaret(obj, screen, opacity, t, into, realTime);
         }
         if (obj.ChildCount == 0)
@@ -131,7 +131,7 @@ public static class SceneDrawer
         }
     }
 
-    private static void DrawLabel(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into)
+    private static void DrawLabel(SceneObject obj, RectF screen, float opacity, CanvasTransform t, RectF clip, DrawList into)
     {
         var label = obj.GetComponent<Label>();
         if (label == null || label.Text.Length == 0)
@@ -139,24 +139,19 @@ public static class SceneDrawer
             return;
         }
         var rect = obj.GetComponent<RectElement>()!;
-        var layout = label.GetLayout(label.Wrap ? rect.WorldRect.Width : float.PositiveInfinity, t.Scale);
-        var boxHeight = rect.WorldRect.Height;
-        var yShift = label.VerticalAlign switch
+        var box = rect.WorldRect;
+        var layout = label.GetLayout(label.WrapsLines || label.Overflow != TextOverflow.Wrap ? box.Width : float.PositiveInfinity, box.Height, t.Scale);
+        var (xShift, yShift) = label.Shift(layout, box);
+        // text that did not fit (past a shrink's minimum, a word wider than the box) stops at the label's edge
+        var overflows = layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f;
+        var labelClip = clip.Intersect(screen);
+        if (overflows)
         {
-            VerticalAlign.Middle => (boxHeight - layout.Height) / 2f,
-            VerticalAlign.Bottom => boxHeight - layout.Height,
-            _ => 0f,
-        };
-        var xShift = 0f;
-        if (!label.Wrap && float.IsFinite(rect.WorldRect.Width))
-        {
-            // an unwrapped layout is aligned within its own width: place it inside the box
-            xShift = label.Align switch
+            if (labelClip.Width <= 0 || labelClip.Height <= 0)
             {
-                Text.TextAlign.Center => (rect.WorldRect.Width - layout.Width) / 2f,
-                Text.TextAlign.Right => rect.WorldRect.Width - layout.Width,
-                _ => 0f,
-            };
+                return;
+            }
+            into.Add(new DrawCommand(DrawKind.PushClip, labelClip, Color.White));
         }
         foreach (var g in layout.Glyphs)
         {
@@ -166,13 +161,16 @@ public static class SceneDrawer
             }
             var x = MathF.Round(screen.X + ((g.X + xShift) * t.Scale));
             var y = MathF.Round(screen.Y + ((g.Y + yShift) * t.Scale));
-            var atlas = label.Font.GetAtlas(g.PixelSize);
             into.Add(new DrawCommand(
                 DrawKind.Glyph,
                 new RectF(x, y, g.Source.Width, g.Source.Height),
                 g.Color.WithAlpha(g.Color.A * opacity),
-                atlas.Bitmap,
+                g.Atlas.Bitmap,
                 g.Source));
+        }
+        if (overflows)
+        {
+            into.Add(new DrawCommand(DrawKind.PopClip, clip, Color.White));
         }
     }
 

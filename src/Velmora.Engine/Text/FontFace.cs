@@ -6,11 +6,21 @@ namespace Velmora.Engine.Text;
 /// <summary>
 /// A TrueType font: metrics, kerning and glyph outlines through StbTrueTypeSharp, and one glyph atlas per
 /// integer pixel size. A pixel size is the em size, so size 22 text is as large as 22 px type elsewhere.
-/// Codepoints the font lacks use its missing-glyph box. Safe to use from several threads.
+/// Codepoints the font lacks come from the first of its <see cref="Fallbacks"/> that has them (emoji and
+/// symbols players type), else the font's missing-glyph box. Atlases of large sizes (headline markup) are
+/// kept only within a memory budget: the least recently asked for is dropped from the face, and its memory
+/// goes once no laid-out text draws from it. Safe to use from several threads.
 /// </summary>
 public sealed unsafe class FontFace
 {
-    private static readonly Lazy<FontFace> DefaultFace = new(() => LoadShipped("DejaVuSans.ttf"));
+    /// <summary>From this pixel size on an atlas is one of the few large ones kept within <see cref="LargeAtlasBudgetBytes"/>.</summary>
+    public const int LargeSize = 128;
+
+    /// <summary>Bitmap bytes the large atlases of one face may hold before the least recently used is dropped.</summary>
+    public const long LargeAtlasBudgetBytes = 24L * 1024 * 1024;
+
+    private static readonly Lazy<FontFace> SymbolFace = new(() => LoadShipped("Symbola.ttf"));
+    private static readonly Lazy<FontFace> DefaultFace = new(() => WithSymbols(LoadShipped("DejaVuSans.ttf")));
 
     private readonly Lock _gate = new();
     private readonly byte[] _data;
@@ -18,6 +28,9 @@ public sealed unsafe class FontFace
     private readonly Dictionary<int, GlyphMetrics> _metrics = [];
     private readonly Dictionary<long, int> _kerning = [];
     private readonly Dictionary<int, GlyphAtlas> _atlases = [];
+    private readonly Dictionary<int, long> _largeAtlasUse = [];
+    private IReadOnlyList<Lazy<FontFace>> _fallbacks = [];
+    private long _useClock;
     private readonly int _ascentUnits;
     private readonly int _descentUnits;
     private readonly int _lineGapUnits;
@@ -47,6 +60,40 @@ public sealed unsafe class FontFace
     public static FontFace Default => DefaultFace.Value;
 
     public string Name { get; }
+
+    /// <summary>The shipped monochrome symbol and emoji face, read on first use.</summary>
+    public static FontFace Symbols => SymbolFace.Value;
+
+    /// <summary>Faces asked in order for a codepoint this one lacks; each is read only when first needed.</summary>
+    public IReadOnlyList<Lazy<FontFace>> Fallbacks
+    {
+        get => _fallbacks;
+        set => _fallbacks = value ?? [];
+    }
+
+    /// <summary>A shipped face with the symbol face behind it.</summary>
+    internal static FontFace WithSymbols(FontFace face)
+    {
+        face.Fallbacks = [SymbolFace];
+        return face;
+    }
+
+    /// <summary>The face that draws a codepoint: this one when it has it, else the first fallback that does, else this one's box.</summary>
+    public FontFace FaceFor(int codepoint)
+    {
+        if (_fallbacks.Count == 0 || HasGlyph(codepoint) || codepoint < 0x20)
+        {
+            return this;
+        }
+        foreach (var fallback in _fallbacks)
+        {
+            if (fallback.Value.HasGlyph(codepoint))
+            {
+                return fallback.Value;
+            }
+        }
+        return this;
+    }
 
     public static FontFace Load(string path)
     {
@@ -92,18 +139,61 @@ public sealed unsafe class FontFace
         return units * Scale(pixelSize);
     }
 
-    /// <summary>The atlas for this pixel size, created on first use and kept.</summary>
+    /// <summary>
+    /// The atlas for this pixel size, created on first use and shared by every text of that size. Below
+    /// <see cref="LargeSize"/> it is kept for good; larger ones are kept while they fit the budget.
+    /// </summary>
     public GlyphAtlas GetAtlas(int pixelSize)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 1);
         lock (_gate)
         {
+            var large = pixelSize >= LargeSize;
             if (!_atlases.TryGetValue(pixelSize, out var atlas))
             {
+                if (large)
+                {
+                    DropLargeAtlasesOverBudget();
+                }
                 atlas = new GlyphAtlas(this, pixelSize);
                 _atlases[pixelSize] = atlas;
             }
+            if (large)
+            {
+                _largeAtlasUse[pixelSize] = ++_useClock;
+            }
             return atlas;
+        }
+    }
+
+    /// <summary>Bytes held by the atlases this face keeps (not those already dropped but still drawn from).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _atlases.Values.Sum(a => (long)a.Bitmap.Pixels.Length);
+            }
+        }
+    }
+
+    private void DropLargeAtlasesOverBudget()
+    {
+        while (_largeAtlasUse.Count > 0)
+        {
+            long bytes = 0;
+            foreach (var size in _largeAtlasUse.Keys)
+            {
+                bytes += _atlases[size].Bitmap.Pixels.Length;
+            }
+            if (bytes < LargeAtlasBudgetBytes)
+            {
+                return;
+            }
+            var oldest = _largeAtlasUse.MinBy(pair => pair.Value).Key;
+            _largeAtlasUse.Remove(oldest);
+            _atlases.Remove(oldest);
         }
     }
 

@@ -8,6 +8,7 @@ namespace Velmora.Engine.Text;
 /// RGBA bitmap: white, with the glyph's coverage in alpha, so a tint colours it. When full the bitmap
 /// grows to the right and downward; glyphs already placed keep their source rectangles. The bitmap's
 /// version is bumped whenever glyphs are added, and <see cref="Bitmap"/> is a new object after growing.
+/// It starts with room for about one glyph, so its size follows what it holds.
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -158,9 +159,10 @@ public sealed class GlyphAtlas
 
     private static int InitialSide(int pixelSize)
     {
-        // room for about fifty glyphs before the first growth
-        var side = 64;
-        while (side < pixelSize * 8 && side < MaxSide)
+        // room for about one glyph: many sizes (a headline, one big symbol) never hold more than a few,
+        // and a size that needs more grows by doubling, which copies far less than a large empty start costs
+        var side = 32;
+        while (side < pixelSize + (2 * Padding) && side < MaxSide)
         {
             side *= 2;
         }

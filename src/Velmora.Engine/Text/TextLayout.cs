@@ -4,7 +4,8 @@ namespace Velmora.Engine.Text;
 
 /// <summary>
 /// Rich text broken into lines and glyph quads. Wrapping happens at spaces; a word longer than the line is
-/// broken between characters; explicit line breaks are kept. A line is as tall as its largest run.
+/// broken between characters (never inside a letter with its combining marks or an emoji sequence);
+/// explicit line breaks are kept. A codepoint the font lacks is measured and drawn from its fallback faces. A line is as tall as its largest run.
 /// Measuring is done in device pixels (layout units × pixel scale) at whole-pixel font sizes, the same sizes
 /// the atlases are rasterised at, so what is measured is exactly what is drawn; pens snap to whole pixels
 /// for crisp glyphs. Every result is in layout units.
@@ -159,6 +160,7 @@ public sealed class TextLayout
         private readonly List<int> _codepoints = [];
         private readonly List<int> _charIndices = [];
         private readonly List<int> _pixelSizes = [];
+        private readonly List<FontFace> _faces = [];
         private readonly List<int> _runs = [];
         private readonly List<float> _advances = [];
         private IReadOnlyList<TextRun> _textRuns = [];
@@ -205,15 +207,17 @@ public sealed class TextLayout
                         // control characters take no room and draw nothing
                         continue;
                     }
+                    var face = Font.FaceFor(codepoint);
                     _codepoints.Add(codepoint);
                     _charIndices.Add(index);
                     _pixelSizes.Add(pixelSize);
+                    _faces.Add(face);
                     _runs.Add(r);
                     _advances.Add(codepoint switch
                     {
                         '\n' => 0,
                         '\t' => Font.Advance(' ', pixelSize) * 4,
-                        _ => Font.Advance(codepoint, pixelSize),
+                        _ => face.Advance(codepoint, pixelSize),
                     });
                 }
             }
@@ -229,11 +233,11 @@ public sealed class TextLayout
 
         private float KernBefore(int item, int lineStart)
         {
-            if (item <= lineStart || _runs[item] != _runs[item - 1])
+            if (item <= lineStart || _runs[item] != _runs[item - 1] || _faces[item] != _faces[item - 1])
             {
                 return 0;
             }
-            return Font.Kerning(_codepoints[item - 1], _codepoints[item], _pixelSizes[item]);
+            return _faces[item].Kerning(_codepoints[item - 1], _codepoints[item], _pixelSizes[item]);
         }
 
         /// <summary>Greedy breaking; each span is [Start, End) of items with ContentEnd excluding the break.</summary>
@@ -279,9 +283,14 @@ public sealed class TextLayout
                         }
                         else
                         {
-                            // one word wider than the line: break it between characters
-                            contentEnd = i;
-                            next = i;
+                            // one word wider than the line: break it between characters, not inside a cluster
+                            var cut = i;
+                            while (cut > start + 1 && JoinsPrevious(cut))
+                            {
+                                cut--;
+                            }
+                            contentEnd = cut;
+                            next = cut;
                         }
                         break;
                     }
@@ -299,6 +308,19 @@ public sealed class TextLayout
                 }
                 start = next;
             }
+        }
+
+        /// <summary>Whether the item at <paramref name="item"/> belongs to the cluster of the one before it.</summary>
+        private bool JoinsPrevious(int item)
+        {
+            var codepoint = _codepoints[item];
+            if (_codepoints[item - 1] == 0x200D || codepoint is 0x200D or (>= 0xFE00 and <= 0xFE0F) or (>= 0x1F3FB and <= 0x1F3FF) or (>= 0xE0020 and <= 0xE007F))
+            {
+                return true;
+            }
+            return Rune.GetUnicodeCategory(new Rune(codepoint)) is System.Globalization.UnicodeCategory.NonSpacingMark
+                or System.Globalization.UnicodeCategory.SpacingCombiningMark
+                or System.Globalization.UnicodeCategory.EnclosingMark;
         }
 
         private void Place(List<(int Start, int ContentEnd, int End)> spans, int basePixelSize, float maxWidth, TextAlign align, float lineSpacing)
@@ -374,7 +396,8 @@ public sealed class TextLayout
                     {
                         continue;
                     }
-                    var glyph = Font.GetAtlas(_pixelSizes[i]).GetGlyph(codepoint);
+                    var atlas = _faces[i].GetAtlas(_pixelSizes[i]);
+                    var glyph = atlas.GetGlyph(codepoint);
                     if (glyph.IsBlank)
                     {
                         continue;
@@ -385,7 +408,8 @@ public sealed class TextLayout
                         (baseline + glyph.OffsetY) / Scale,
                         _pixelSizes[i],
                         glyph.Source,
-                        _textRuns[_runs[i]].Color));
+                        _textRuns[_runs[i]].Color,
+                        atlas));
                 }
                 var firstChar = start < count ? _charIndices[start] : VisibleText.Length;
                 var endChar = end < count ? _charIndices[end] : VisibleText.Length;

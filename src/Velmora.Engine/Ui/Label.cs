@@ -1,19 +1,29 @@
+using System.Globalization;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 
 namespace Velmora.Engine.Ui;
 
 /// <summary>
-/// A text label. With <see cref="RichText"/> on, <c>&lt;size=N&gt;</c> and <c>&lt;color=#RRGGBB&gt;</c> tags style the text.
-/// The laid-out text is cached until the text, style or width changes.
+/// A text label. With <see cref="RichText"/> on, <c>&lt;size=N&gt;</c> and <c>&lt;color=#RRGGBB&gt;</c> tags style the text;
+/// markup sizes are capped at the canvas height, the largest text a canvas can show. <see cref="Overflow"/> says
+/// what happens to text that does not fit. The laid-out text is cached until the text, style, width or (for
+/// shrinking) height changes, so the shrink search and the ellipsis cut run only then.
 /// </summary>
 public sealed class Label : Component
 {
+    public const string EllipsisMark = "…";
+
+    private const float Tolerance = 0.01f;
+
     private string _text = "";
     private float _fontSize = 22;
+    private float _minFontSize = 12;
+    private int _maxLines;
     private Color _color = Color.White;
     private TextAlign _align = TextAlign.Left;
     private VerticalAlign _verticalAlign = VerticalAlign.Top;
+    private TextOverflow _overflow = TextOverflow.Wrap;
     private bool _wrap = true;
     private bool _richText = true;
     private bool _bold;
@@ -30,30 +40,227 @@ public sealed class Label : Component
     public bool RichText { get => _richText; set => SetStyle(ref _richText, value); }
     public bool Bold { get => _bold; set => SetStyle(ref _bold, value); }
     public float LineSpacing { get => _lineSpacing; set => SetStyle(ref _lineSpacing, value); }
+    public TextOverflow Overflow { get => _overflow; set => SetStyle(ref _overflow, value); }
+
+    /// <summary>The smallest font size shrinking may reach; below it the text wraps and is clipped at the label's edge.</summary>
+    public float MinFontSize { get => _minFontSize; set => SetStyle(ref _minFontSize, value); }
+
+    /// <summary>When shrinking, the text fits only within this many lines as well (0: any number that fits the height).</summary>
+    public int MaxLines { get => _maxLines; set => SetStyle(ref _maxLines, value); }
 
     /// <summary>Labels let touches through unless asked otherwise.</summary>
     public bool CatchesTouches { get; set; }
 
     public FontFace Font => _bold ? FontLibrary.Bold : FontLibrary.Regular;
 
+    /// <summary>Whether lines break at the width: never for an ellipsis, which is one line.</summary>
+    public bool WrapsLines => _wrap && _overflow != TextOverflow.Ellipsis;
+
     /// <summary>The text laid out for a width (infinite: no wrapping), at a pixel density (1 = canvas units).</summary>
-    public TextLayout GetLayout(float width, float pixelScale = 1f)
+    public TextLayout GetLayout(float width, float pixelScale = 1f) =>
+        GetLayout(width, IsAttached && Object.Rect is { HasLaidOut: true } r ? r.WorldRect.Height : float.PositiveInfinity, pixelScale);
+
+    /// <summary>The text laid out for a box of <paramref name="width"/> by <paramref name="height"/> at a pixel density.</summary>
+    public TextLayout GetLayout(float width, float height, float pixelScale)
     {
-        var key = new LayoutKey(_wrap ? width : float.PositiveInfinity, pixelScale);
+        var key = new LayoutKey(
+            WrapsLines || _overflow is TextOverflow.Ellipsis or TextOverflow.Shrink ? width : float.PositiveInfinity,
+            _overflow == TextOverflow.Shrink ? height : 0,
+            pixelScale);
         if (_cached != null && _cachedKey == key)
         {
             return _cached;
         }
-        var runs = _richText
-            ? Velmora.Engine.Text.RichText.Parse(_text, _fontSize, _color)
-            : new[] { new TextRun(_text, _fontSize, _color) };
-        _cached = TextLayout.Build(Font, runs, key.Width, _wrap, _align, _fontSize, _lineSpacing, pixelScale);
+        var runs = Runs();
+        _cached = _overflow switch
+        {
+            TextOverflow.Shrink => Shrunk(runs, key.Width, key.Height, pixelScale),
+            TextOverflow.Ellipsis => Cut(runs, key.Width, pixelScale),
+            _ => Build(runs, key.Width, _fontSize, pixelScale),
+        };
         _cachedKey = key;
         return _cached;
     }
 
     /// <summary>The layout for the label's own rectangle from the last layout pass.</summary>
     public TextLayout GetLayout() => GetLayout(Object.Rect?.WorldRect.Width ?? float.PositiveInfinity);
+
+    /// <summary>
+    /// Where a layout of this label sits inside <paramref name="rect"/> (canvas units, y up): the box its lines
+    /// take after the label's alignment, which may be larger than the rectangle when the text does not fit.
+    /// </summary>
+    public RectF PlacedBounds(TextLayout layout, RectF rect)
+    {
+        var (xShift, yShift) = Shift(layout, rect);
+        if (layout.LineCount == 0 || layout.VisibleText.Length == 0)
+        {
+            return new RectF(rect.X + xShift, rect.YMax - yShift, 0, 0);
+        }
+        var left = float.PositiveInfinity;
+        var right = float.NegativeInfinity;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0)
+            {
+                continue;
+            }
+            left = MathF.Min(left, line.X);
+            right = MathF.Max(right, line.X + line.Width);
+        }
+        if (float.IsPositiveInfinity(left))
+        {
+            left = right = 0;
+        }
+        return new RectF(rect.X + xShift + left, rect.YMax - yShift - layout.Height, right - left, layout.Height);
+    }
+
+    /// <summary>How far a layout moves inside <paramref name="rect"/> for the label's alignment: right and down, in canvas units.</summary>
+    public (float X, float Y) Shift(TextLayout layout, RectF rect)
+    {
+        var y = _verticalAlign switch
+        {
+            VerticalAlign.Middle => (rect.Height - layout.Height) / 2f,
+            VerticalAlign.Bottom => rect.Height - layout.Height,
+            _ => 0f,
+        };
+        var x = 0f;
+        if (!WrapsLines && float.IsFinite(rect.Width))
+        {
+            // an unwrapped layout is aligned within its own width: place it inside the box
+            x = _align switch
+            {
+                TextAlign.Center => (rect.Width - layout.Width) / 2f,
+                TextAlign.Right => rect.Width - layout.Width,
+                _ => 0f,
+            };
+        }
+        return (x, y);
+    }
+
+    private IReadOnlyList<TextRun> Runs()
+    {
+        IReadOnlyList<TextRun> runs = _richText
+            ? Velmora.Engine.Text.RichText.Parse(_text, _fontSize, _color)
+            : [new TextRun(_text, _fontSize, _color)];
+        var cap = IsAttached && Canvas.Of(Object) is { } canvas ? canvas.Height : Canvas.ReferenceHeight;
+        if (runs.Any(r => r.Size > cap))
+        {
+            // a glyph taller than the canvas is never seen whole, and each size costs an atlas
+            runs = runs.Select(r => r.Size > cap ? r with { Size = cap } : r).ToArray();
+        }
+        if (_overflow == TextOverflow.Ellipsis && runs.Any(r => r.Text.Contains('\n', StringComparison.Ordinal)))
+        {
+            runs = runs.Select(r => r with { Text = r.Text.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ') }).ToArray();
+        }
+        return runs;
+    }
+
+    private TextLayout Build(IReadOnlyList<TextRun> runs, float width, float baseSize, float pixelScale) =>
+        TextLayout.Build(Font, runs, width, WrapsLines, _align, baseSize, _lineSpacing, pixelScale);
+
+    /// <summary>The largest whole-pixel size from the font size down to the minimum at which the text fits the box.</summary>
+    private TextLayout Shrunk(IReadOnlyList<TextRun> runs, float width, float height, float pixelScale)
+    {
+        var full = Build(runs, width, _fontSize, pixelScale);
+        if (Fits(full, width, height))
+        {
+            return full;
+        }
+        var top = (int)MathF.Round(_fontSize * pixelScale);
+        var bottom = Math.Max(1, (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize) * pixelScale));
+        TextLayout At(int pixels)
+        {
+            var factor = pixels / (_fontSize * pixelScale);
+            var scaled = runs.Select(r => r with { Size = r.Size * factor }).ToArray();
+            return Build(scaled, width, _fontSize * factor, pixelScale);
+        }
+        var best = At(bottom);
+        if (!Fits(best, width, height))
+        {
+            return best;
+        }
+        // binary search: bottom fits, top does not
+        var fits = bottom;
+        var fails = top;
+        while (fails - fits > 1)
+        {
+            var middle = (fits + fails) / 2;
+            var candidate = At(middle);
+            if (Fits(candidate, width, height))
+            {
+                fits = middle;
+                best = candidate;
+            }
+            else
+            {
+                fails = middle;
+            }
+        }
+        return best;
+    }
+
+    private bool Fits(TextLayout layout, float width, float height) =>
+        layout.Width <= width + Tolerance && layout.Height <= height + Tolerance && (_maxLines <= 0 || layout.LineCount <= _maxLines);
+
+    /// <summary>One line; when it is wider than the box, cut at the last grapheme boundary that leaves room for the mark.</summary>
+    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale)
+    {
+        var full = TextLayout.Build(Font, runs, float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale);
+        if (full.Width <= width + Tolerance || runs.Count == 0)
+        {
+            return full;
+        }
+        var last = runs[^1];
+        var mark = TextLayout.Build(Font, [last with { Text = EllipsisMark }], float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale).Width;
+        var room = width - mark;
+        var boundaries = new List<int> { 0 };
+        var elements = StringInfo.GetTextElementEnumerator(full.VisibleText);
+        while (elements.MoveNext())
+        {
+            boundaries.Add(elements.ElementIndex + elements.GetTextElement().Length);
+        }
+        // the pen before each boundary grows along the line: find the last one within the room
+        int low = 0, high = boundaries.Count - 1;
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (full.GetCaretRect(boundaries[middle]).X <= room + Tolerance)
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+        var keep = boundaries[low];
+        while (keep > 0 && char.IsWhiteSpace(full.VisibleText[keep - 1]))
+        {
+            keep--;
+        }
+        return TextLayout.Build(Font, Truncate(runs, keep), float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale);
+    }
+
+    /// <summary>The runs up to <paramref name="length"/> visible characters, followed by the mark in the style where the cut fell.</summary>
+    private static TextRun[] Truncate(IReadOnlyList<TextRun> runs, int length)
+    {
+        var kept = new List<TextRun>();
+        var left = length;
+        var style = runs[0];
+        foreach (var run in runs)
+        {
+            style = run;
+            if (run.Text.Length >= left)
+            {
+                kept.Add(run with { Text = run.Text[..left] + EllipsisMark });
+                return [.. kept];
+            }
+            kept.Add(run);
+            left -= run.Text.Length;
+        }
+        kept.Add(style with { Text = EllipsisMark });
+        return [.. kept];
+    }
 
     private void SetText(string value)
     {
@@ -86,5 +293,5 @@ public sealed class Label : Component
 
     protected override void OnCloned(Component original) => _cached = null;
 
-    private readonly record struct LayoutKey(float Width, float PixelScale);
+    private readonly record struct LayoutKey(float Width, float Height, float PixelScale);
 }

@@ -206,8 +206,7 @@ public static class LayoutEngine
         }
         else if (e.Object.GetComponent<Label>() is { } label)
         {
-            var layout = label.GetLayout(label.Wrap ? MathF.Max(1, width) : float.PositiveInfinity, _pixelScale > 0 ? _pixelScale : 1f);
-            pref = new Vector2(layout.Width, layout.Height);
+            pref = LabelPreferred(e, label, width);
         }
         else
         {
@@ -227,6 +226,23 @@ public static class LayoutEngine
             e.PreferredCache = pref;
         }
         return pref;
+    }
+
+    /// <summary>
+    /// A wrapping or growing label asks for the height its lines need at the width; a shrinking one keeps its own
+    /// height and fits the text into it; an ellipsis asks for one line.
+    /// </summary>
+    private static Vector2 LabelPreferred(RectElement e, Label label, float width)
+    {
+        var scale = _pixelScale > 0 ? _pixelScale : 1f;
+        if (label.Overflow == TextOverflow.Shrink)
+        {
+            var own = OwnSize(e);
+            var shrunk = label.GetLayout(MathF.Max(1, float.IsPositiveInfinity(width) ? own.X : width), own.Y, scale);
+            return new Vector2(shrunk.Width, own.Y);
+        }
+        var layout = label.GetLayout(label.WrapsLines ? MathF.Max(1, width) : float.PositiveInfinity, float.PositiveInfinity, scale);
+        return new Vector2(layout.Width, layout.Height);
     }
 
     private static Vector2 OwnSize(RectElement e)
