@@ -91,6 +91,12 @@ public sealed class InputRouter
         }
         var input = hit == null ? null : FindUp<TextInput>(hit);
         SetFocus(input is { Interactable: true } ? input : null);
+        if (Focused != null && Focused.Object.GetComponentInParent<Canvas>() is { } canvas)
+        {
+            // the caret goes to the letter under the pointer, in the text as it is scrolled
+            var t = canvas.TransformFor(ScreenSize);
+            Focused.PlaceCaretAt(t.ToCanvas(point), t.Scale);
+        }
     }
 
     public void PointerUp(Vector2 point)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Engine.Rendering;
@@ -140,9 +141,8 @@ public static class SceneDrawer
         }
         var rect = obj.GetComponent<RectElement>()!;
         var box = rect.WorldRect;
-        var layout = label.GetLayout(label.WrapsLines || label.Overflow != TextOverflow.Wrap ? box.Width : float.PositiveInfinity, box.Height, t.Scale);
-        var (xShift, yShift) = label.Shift(layout, box);
-        // text that did not fit (past a shrink's minimum, a word wider than the box) stops at the label's edge
+        var (layout, xShift, yShift) = Placed(label, box, t.Scale);
+        // text that did not fit (past a shrink's minimum, a word wider than the box, a field's scrolled text) stops at the label's edge
         var overflows = layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f;
         var labelClip = clip.Intersect(screen);
         if (overflows)
@@ -174,6 +174,22 @@ public static class SceneDrawer
         }
     }
 
+    /// <summary>A label's layout for its box and where it sits in it, moved as far as a text field scrolled it.</summary>
+    public static (TextLayout Layout, float XShift, float YShift) Placed(Label label, RectF box, float pixelScale)
+    {
+        if (label.Object.Parent?.GetComponent<TextInput>() is { } input && input.TextLabel == label && input.LabelLayout(pixelScale) is { } fieldLayout)
+        {
+            var offset = input.ScrollToCaret(fieldLayout, box);
+            var (x, y) = label.Shift(fieldLayout, box);
+            return input.Multiline
+                ? (fieldLayout, x, fieldLayout.Height > box.Height ? -offset : y)
+                : (fieldLayout, x - offset, y);
+        }
+        var layout = label.GetLayout(label.WrapsLines || label.Overflow != TextOverflow.Wrap ? box.Width : float.PositiveInfinity, box.Height, pixelScale);
+        var (xShift, yShift) = label.Shift(layout, box);
+        return (layout, xShift, yShift);
+    }
+
     private static void DrawCaret(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, double realTime)
     {
         var input = obj.GetComponent<TextInput>();
@@ -182,20 +198,13 @@ public static class SceneDrawer
             return;
         }
         var box = t.ToScreen(labelRect.WorldRect);
-        var layout = label.GetLayout(label.Wrap ? labelRect.WorldRect.Width : float.PositiveInfinity, t.Scale);
-        var yShift = label.VerticalAlign switch
-        {
-            VerticalAlign.Middle => (labelRect.WorldRect.Height - layout.Height) / 2f,
-            VerticalAlign.Bottom => labelRect.WorldRect.Height - layout.Height,
-            _ => 0f,
-        };
-        // the label shows one mask character per text element, so caret indices map through the element count
-        int ToDisplay(int index) => input.IsPassword ? CountElements(input.Text[..index]) : index;
+        var (layout, xShift, yShift) = Placed(label, labelRect.WorldRect, t.Scale);
         RectF Caret(int index)
         {
-            var r = layout.GetCaretRect(ToDisplay(index));
-            return new RectF(box.X + (r.X * t.Scale), box.Y + ((r.Y + yShift) * t.Scale), 0, r.Height * t.Scale);
+            var r = layout.GetCaretRect(input.DisplayIndex(index));
+            return new RectF(box.X + ((r.X + xShift) * t.Scale), box.Y + ((r.Y + yShift) * t.Scale), 0, r.Height * t.Scale);
         }
+        into.Add(new DrawCommand(DrawKind.PushClip, screen.Intersect(box with { X = box.X - 2, Width = box.Width + 4 }), Color.White));
         if (input.HasSelection)
         {
             var a = Caret(input.SelectionStart);
@@ -207,7 +216,6 @@ public static class SceneDrawer
             var c = Caret(input.CaretIndex);
             into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(c.X), c.Y, MathF.Max(1, MathF.Round(t.Scale * 1.5f)), c.Height), label.Color.WithAlpha(opacity)));
         }
+        into.Add(new DrawCommand(DrawKind.PopClip, screen, Color.White));
     }
-
-    private static int CountElements(string s) => new System.Globalization.StringInfo(s).LengthInTextElements;
 }

@@ -1,11 +1,14 @@
 using System.Text;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
 
 namespace Velmora.Engine.Ui;
 
 /// <summary>
-/// A one-line text field: caret, selection, optional password masking and a maximum length.
-/// It shows its text through <see cref="TextLabel"/> (plain, never markup) and a placeholder while empty.
+/// A text field: caret, selection, optional password masking and a maximum length. It shows its text through
+/// <see cref="TextLabel"/> (plain, never markup) and a placeholder while empty. One line scrolls sideways so the
+/// caret is always in view; with <see cref="Multiline"/> the text wraps, and the field shows up to
+/// <see cref="MaxVisibleLines"/> lines before it scrolls down with the caret.
 /// </summary>
 public sealed class TextInput : Component
 {
@@ -26,6 +29,15 @@ public sealed class TextInput : Component
     public bool Interactable { get; set; } = true;
 
     public bool IsFocused { get; internal set; }
+
+    /// <summary>Wraps the text over several lines instead of scrolling one line sideways.</summary>
+    public bool Multiline { get; set; }
+
+    /// <summary>Lines a multi-line field grows to before it scrolls.</summary>
+    public int MaxVisibleLines { get; set; } = 4;
+
+    /// <summary>How far the text is moved left (one line) or up (several lines) to keep the caret in view, in canvas units.</summary>
+    public float ScrollOffset { get; private set; }
 
     /// <summary>Enter pressed while focused.</summary>
     public ButtonEvent OnSubmit { get; private set; } = new();
@@ -146,14 +158,75 @@ public sealed class TextInput : Component
         return copied;
     }
 
-    /// <summary>Pastes the first line of the clipboard text.</summary>
+    /// <summary>Pastes the first line of the clipboard text (all of it, lines joined by spaces, in a multi-line field).</summary>
     public void Paste(string clipboard)
     {
-        var line = clipboard.Split('\n')[0].TrimEnd('\r');
+        var line = Multiline
+            ? clipboard.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ')
+            : clipboard.Split('\n')[0].TrimEnd('\r');
         InsertText(line);
     }
 
     public void Submit() => OnSubmit.Invoke();
+
+    /// <summary>The caret position in the label's text: a password field shows one mask character per text element.</summary>
+    public int DisplayIndex(int index) => IsPassword ? CountElements(_text[..Math.Clamp(index, 0, _text.Length)]) : Math.Clamp(index, 0, _text.Length);
+
+    /// <summary>The label's layout at a pixel density, for its rectangle from the last layout pass.</summary>
+    public TextLayout? LabelLayout(float pixelScale)
+    {
+        if (TextLabel is not { } label || label.Object.Rect is not { } rect)
+        {
+            return null;
+        }
+        var box = rect.WorldRect;
+        return label.GetLayout(Multiline ? box.Width : float.PositiveInfinity, box.Height, pixelScale);
+    }
+
+    /// <summary>
+    /// Moves the text so the caret is inside the label's rectangle: the least movement from where it was,
+    /// and never more than the text needs. Returns the offset (see <see cref="ScrollOffset"/>).
+    /// </summary>
+    public float ScrollToCaret(TextLayout layout, RectF box)
+    {
+        var caret = layout.GetCaretRect(DisplayIndex(_caret));
+        var offset = ScrollOffset;
+        if (Multiline)
+        {
+            offset = Math.Clamp(offset, caret.Y + caret.Height - box.Height, caret.Y);
+            offset = Math.Clamp(offset, 0, MathF.Max(0, layout.Height - box.Height));
+        }
+        else
+        {
+            // room for the caret's own width at the end
+            const float caretRoom = 2;
+            offset = Math.Clamp(offset, caret.X + caretRoom - box.Width, caret.X);
+            offset = Math.Clamp(offset, 0, MathF.Max(0, layout.Width + caretRoom - box.Width));
+        }
+        ScrollOffset = offset;
+        return offset;
+    }
+
+    /// <summary>Puts the caret at the letter nearest a point in canvas units (y up), in the text as it is scrolled.</summary>
+    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint, float pixelScale)
+    {
+        if (TextLabel is not { } label || label.Object.Rect is not { } rect || LabelLayout(pixelScale) is not { } layout)
+        {
+            return;
+        }
+        var box = rect.WorldRect;
+        var (xShift, yShift) = label.Shift(layout, box);
+        var x = canvasPoint.X - box.X - xShift + (Multiline ? 0 : ScrollOffset);
+        var y = box.YMax - canvasPoint.Y - yShift + (Multiline ? ScrollOffset : 0);
+        var index = layout.GetCharIndexAt(x, y);
+        if (IsPassword)
+        {
+            // back from mask characters to the text's own indices
+            var boundaries = Boundaries(_text).ToList();
+            index = boundaries[Math.Clamp(index, 0, boundaries.Count - 1)];
+        }
+        MoveTo(index, false);
+    }
 
     private void DeleteSelection()
     {
@@ -223,6 +296,8 @@ public sealed class TextInput : Component
         if (TextLabel != null)
         {
             TextLabel.RichText = false;
+            TextLabel.Wrap = Multiline;
+            TextLabel.Overflow = TextOverflow.Wrap;
             TextLabel.Text = DisplayText;
         }
         if (Placeholder != null && Placeholder.IsAttached)

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Tests.Ui;
+
+public class TextInputScrollTests
+{
+    private const float FieldWidth = 200;
+
+    private static (GameScene Scene, TextInput Input, Label Text) Field(bool multiline = false)
+    {
+        var scene = new GameScene();
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>();
+        var obj = root.CreateChild("Field");
+        obj.Rect!.Place(0, 1, FieldWidth + 24, multiline ? 120 : 48, 10, -10);
+        obj.Rect.ClipsChildren = true;
+        obj.AddComponent<ImageElement>();
+        var input = obj.AddComponent<TextInput>();
+        input.Multiline = multiline;
+        var text = obj.CreateChild("Text").AddComponent<Label>();
+        text.Object.Rect!.Stretch(12, 0, 12, 0);
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.FontSize = 22;
+        input.TextLabel = text;
+        input.IsFocused = true;
+        LayoutEngine.Run(scene);
+        return (scene, input, text);
+    }
+
+    /// <summary>Draws a frame with the caret lit and gives the caret's screen rectangle and the label's.</summary>
+    private static (RectF Caret, RectF Box) DrawCaret(GameScene scene, Label text)
+    {
+        LayoutEngine.Run(scene);
+        var list = new DrawList();
+        SceneDrawer.Build(scene, new Vector2(540, 960), list);
+        var caret = list.Commands.Last(c => c.Kind == DrawKind.Shape && c.Destination.Width <= 2);
+        var t = scene.RootObjects[0].GetComponent<Canvas>()!.TransformFor(new Vector2(540, 960));
+        return (caret.Destination, t.ToScreen(text.Object.Rect!.WorldRect));
+    }
+
+    public static TheoryData<string, Action<TextInput>> Moves => new()
+    {
+        { "typing past the width", i => i.InsertText(new string('M', 60)) },
+        { "home after typing", i => { i.InsertText(new string('Ş', 60)); i.MoveHome(false); } },
+        { "end after home", i => { i.InsertText(new string('W', 60)); i.MoveHome(false); i.MoveEnd(false); } },
+        { "left arrows from the end", i => { i.InsertText(new string('a', 90)); for (var k = 0; k < 40; k++) { i.MoveLeft(false); } } },
+        { "selection to the start", i => { i.InsertText(new string('ğ', 70)); i.MoveHome(true); } },
+        { "pasting a long text", i => i.Paste(string.Join(' ', Enumerable.Repeat("yapıştırılan", 20))) },
+        { "backspace back to short", i => { i.InsertText(new string('M', 60)); for (var k = 0; k < 55; k++) { i.Backspace(); } } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void TheCaretStaysInsideTheFieldWhateverMovesIt(string name, Action<TextInput> move)
+    {
+        var (scene, input, text) = Field();
+        // drawn once before, so a scroll left over from an earlier frame is followed too
+        DrawCaret(scene, text);
+        move(input);
+
+        var (caret, box) = DrawCaret(scene, text);
+
+        Assert.True(caret.X >= box.X - 0.5f && caret.X <= box.XMax + 0.5f, $"{name}: caret at {caret.X}, field {box.X}..{box.XMax}");
+    }
+
+    [Fact]
+    public void AClickPlacesTheCaretAtTheClickedLetterOfTheScrolledText()
+    {
+        var (scene, input, text) = Field();
+        input.InsertText("abcdefghijklmnopqrstuvwxyz0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ");
+        DrawCaret(scene, text);
+        var box = text.Object.Rect!.WorldRect;
+
+        // the text is scrolled to its end: the field's left edge now shows a later letter, not "a"
+        input.PlaceCaretAt(new Vector2(box.X + 1, box.CenterY), 1f);
+        Assert.True(input.CaretIndex > 10, $"caret at {input.CaretIndex}");
+
+        input.PlaceCaretAt(new Vector2(box.XMax - 1, box.CenterY), 1f);
+        Assert.Equal(input.Text.Length, input.CaretIndex);
+    }
+
+    [Fact]
+    public void AMultiLineFieldWrapsAndScrollsDownWithTheCaret()
+    {
+        var (scene, input, text) = Field(multiline: true);
+        input.InsertText(string.Join(' ', Enumerable.Repeat("mesaj", 80)));
+
+        var (caret, box) = DrawCaret(scene, text);
+
+        Assert.True(input.LabelLayout(1f)!.LineCount > 5);
+        Assert.True(caret.Y >= box.Y - 0.5f && caret.Y + caret.Height <= box.YMax + 0.5f, $"caret {caret}, field {box}");
+        Assert.True(input.ScrollOffset > 0);
+    }
+}
