@@ -6,8 +6,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>The week's prizes: three slots with picture and name, the fourth and fifth as one line each.</summary>
-public sealed partial class AwardsPage : MonoSingleton<AwardsPage>
+public sealed partial class AwardsPage : Page<AwardsPage>
 {
+    public override string Title => "Ödüller";
+
     public SceneObject first = null!;
     public SceneObject second = null!;
     public SceneObject third = null!;
@@ -18,11 +20,11 @@ public sealed partial class AwardsPage : MonoSingleton<AwardsPage>
 
     protected override void OnShow() => UpdateUI();
 
-    public void History() => Pager.GetInstance().ShowPage(HistoryPage.GetInstance());
+    public void History() => Pager.GetInstance().Show<HistoryPage>();
 
-    public void Scoreboard() => Pager.GetInstance().ShowPage(LeaderboardPage.GetInstance());
+    public void Scoreboard() => Pager.GetInstance().Show<LeaderboardPage>();
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 
     public void UpdateUI() => ApiRequests.GetInstance().Awards(ResponseHandler);
 

@@ -5,8 +5,10 @@ using Velmora.Engine.Platform;
 namespace Velmora.Client.Pages;
 
 /// <summary>Links to the contest's social-media pages and a new e-mail to its contact address, opened outside the app.</summary>
-public sealed partial class ContactPage : MonoSingleton<ContactPage>
+public sealed partial class ContactPage : Page<ContactPage>
 {
+    public override string Title => "İletişim";
+
     public void OpenFacebook() => PlatformServices.Links.Open(Const.FACEBOOK);
 
     public void OpenTwitter() => PlatformServices.Links.Open(Const.TWITTER);

@@ -6,8 +6,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>The frequently asked questions, loaded once at start-up; the page does not reload when shown.</summary>
-public sealed partial class FaqsPage : MonoSingleton<FaqsPage>
+public sealed partial class FaqsPage : Page<FaqsPage>
 {
+    public override string Title => "Sıkça Sorulan Sorular";
+
     /// <summary>The list; its first child is the row template (question label in child 0, answer in child 1).</summary>
     public SceneObject rootContent = null!;
 

@@ -7,8 +7,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>Past winners with photo, user name and score; the list empties on every visit and is asked again.</summary>
-public sealed partial class HistoryPage : MonoSingleton<HistoryPage>
+public sealed partial class HistoryPage : Page<HistoryPage>
 {
+    public override string Title => "Geçmiş Kazananlar";
+
     /// <summary>The list; its first child is the row template.</summary>
     public SceneObject rootContent = null!;
 
@@ -16,11 +18,11 @@ public sealed partial class HistoryPage : MonoSingleton<HistoryPage>
 
     protected override void OnShow() => UpdateUI();
 
-    public void Awards() => Pager.GetInstance().ShowPage(AwardsPage.GetInstance());
+    public void Awards() => Pager.GetInstance().Show<AwardsPage>();
 
-    public void Scoreboard() => Pager.GetInstance().ShowPage(LeaderboardPage.GetInstance());
+    public void Scoreboard() => Pager.GetInstance().Show<LeaderboardPage>();
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 
     public void UpdateUI()
     {

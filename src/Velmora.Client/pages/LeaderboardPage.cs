@@ -7,8 +7,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>The scoreboard as the server ranks it: three podium slots, then a list from rank 4; asked again on every visit.</summary>
-public sealed partial class LeaderboardPage : MonoSingleton<LeaderboardPage>
+public sealed partial class LeaderboardPage : Page<LeaderboardPage>
 {
+    public override string Title => "Sıralama";
+
     public SceneObject first = null!;
     public SceneObject second = null!;
     public SceneObject third = null!;
@@ -27,11 +29,11 @@ public sealed partial class LeaderboardPage : MonoSingleton<LeaderboardPage>
 
     protected override void OnFirstActivation() => Template.SetActive(false);
 
-    public void History() => Pager.GetInstance().ShowPage(HistoryPage.GetInstance());
+    public void History() => Pager.GetInstance().Show<HistoryPage>();
 
-    public void Awards() => Pager.GetInstance().ShowPage(AwardsPage.GetInstance());
+    public void Awards() => Pager.GetInstance().Show<AwardsPage>();
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 
     public void UpdateUI() => ApiRequests.GetInstance().Scoreboard(ResponseHandler);
 

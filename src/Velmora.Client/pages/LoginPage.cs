@@ -6,8 +6,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>Logs a player in with a user name and a password; every check of the input is the server's.</summary>
-public sealed partial class LoginPage : MonoSingleton<LoginPage>
+public sealed partial class LoginPage : Page<LoginPage>
 {
+    public override string Title => "Giriş Yap";
+
     public TextInput usernameUI = null!;
     public TextInput passwordUI = null!;
     public Button login = null!;
@@ -35,8 +37,8 @@ public sealed partial class LoginPage : MonoSingleton<LoginPage>
         passwordUI.Text = "";
         Auth.SetAccessToken(response.data.access_token);
         Auth.SessionMember = response.data.member;
-        Pager.GetInstance().ShowPage(MainPage.GetInstance());
+        Pager.GetInstance().Show<MainPage>();
     }
 
-    public void RegisterRedirect() => Pager.GetInstance().ShowPage(RegisterPage.GetInstance());
+    public void RegisterRedirect() => Pager.GetInstance().Show<RegisterPage>();
 }

@@ -11,8 +11,10 @@ namespace Velmora.Client.Pages;
 /// The home page of a logged-in player: name, counters, photo and the message indicator, redrawn whenever
 /// the session member is set (not when the page is shown), and the ways to every other page.
 /// </summary>
-public sealed partial class MainPage : MonoSingleton<MainPage>
+public sealed partial class MainPage : Page<MainPage>
 {
+    public override string Title => "Ana Sayfa";
+
     public Label usernameUI = null!;
     public Label scoreUI = null!;
     public Label contestRightsUI = null!;
@@ -48,11 +50,11 @@ public sealed partial class MainPage : MonoSingleton<MainPage>
     /// <summary>At least two digits, zero-padded: 7 shows as 07.</summary>
     public static string FormatScore(int score) => score.ToString("00", CultureInfo.InvariantCulture);
 
-    public void SettingsButton() => Pager.GetInstance().ShowPage(SettingsPage.GetInstance());
+    public void SettingsButton() => Pager.GetInstance().Show<SettingsPage>();
 
-    public void MessagesButton() => Pager.GetInstance().ShowPage(MessagingPage.GetInstance());
+    public void MessagesButton() => Pager.GetInstance().Show<MessagingPage>();
 
-    public void ShopButton() => Pager.GetInstance().ShowPage(ShopPage.GetInstance());
+    public void ShopButton() => Pager.GetInstance().Show<ShopPage>();
 
-    public void LeaderboardButton() => Pager.GetInstance().ShowPage(LeaderboardPage.GetInstance());
+    public void LeaderboardButton() => Pager.GetInstance().Show<LeaderboardPage>();
 }

@@ -6,8 +6,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>The chat with the administrators: the whole conversation is reloaded on every visit, newest at the bottom.</summary>
-public sealed partial class MessagingPage : MonoSingleton<MessagingPage>
+public sealed partial class MessagingPage : Page<MessagingPage>
 {
+    public override string Title => "Mesajlar";
+
     /// <summary>Sender value that marks a message written by an administrator.</summary>
     public const int AdminSender = -1;
 

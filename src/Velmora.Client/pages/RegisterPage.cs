@@ -5,8 +5,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>Sends a registration as typed and, on success, returns to the login page with the server's confirmation.</summary>
-public sealed partial class RegisterPage : MonoSingleton<RegisterPage>
+public sealed partial class RegisterPage : Page<RegisterPage>
 {
+    public override string Title => "Kayıt Ol";
+
     public TextInput usernameUI = null!;
     public TextInput passwordUI = null!;
     public TextInput passwordTryUI = null!;
@@ -35,11 +37,11 @@ public sealed partial class RegisterPage : MonoSingleton<RegisterPage>
         passwordUI.Text = "";
         passwordTryUI.Text = "";
         emailUI.Text = "";
-        Pager.GetInstance().ShowPage(LoginPage.GetInstance());
+        Pager.GetInstance().Show<LoginPage>();
         DialogManager.GetInstance().Show(response.data.message);
     }
 
-    public void TermsOfUse() => Pager.GetInstance().ShowPage(TermsOfUsePage.GetInstance());
+    public void TermsOfUse() => Pager.GetInstance().Show<TermsOfUsePage>();
 
-    public void Back() => Pager.GetInstance().ShowPage(LoginPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<LoginPage>();
 }

@@ -8,8 +8,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Pages;
 
 /// <summary>Two switches (hide the profile photo on the server, mute the sounds) and two links.</summary>
-public sealed partial class SettingsPage : MonoSingleton<SettingsPage>
+public sealed partial class SettingsPage : Page<SettingsPage>
 {
+    public override string Title => "Ayarlar";
+
     public Sprite on = null!;
     public Sprite off = null!;
     public Button hidden = null!;
@@ -47,11 +49,11 @@ public sealed partial class SettingsPage : MonoSingleton<SettingsPage>
         SetIndicator(sound, manager.IsMute());
     }
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 
-    public void HowToPlay() => Pager.GetInstance().ShowPage(HowToPlayPage.GetInstance());
+    public void HowToPlay() => Pager.GetInstance().Show<HowToPlayPage>();
 
-    public void Contact() => Pager.GetInstance().ShowPage(ContactPage.GetInstance());
+    public void Contact() => Pager.GetInstance().Show<ContactPage>();
 
     // the switch's first child carries its indicator image
     private void SetIndicator(Button control, bool isOn)

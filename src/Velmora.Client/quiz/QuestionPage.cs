@@ -17,8 +17,10 @@ namespace Velmora.Client.Quiz;
 /// no sooner than 1 s of real time after the press and held for 1 s, then the next question or a result page.
 /// The countdown runs on game time and freezes while the time scale is 0 (judging, notices).
 /// </summary>
-public sealed partial class QuestionPage : MonoSingleton<QuestionPage>
+public sealed partial class QuestionPage : Page<QuestionPage>
 {
+    public override string Title => "Soru";
+
     public const float QuestionSeconds = 30f;
     public const float LeastJudgingSeconds = 1f;
     public const float VerdictHoldSeconds = 1f;
@@ -168,10 +170,10 @@ public sealed partial class QuestionPage : MonoSingleton<QuestionPage>
         buttonsIsActivated = false;
         Clock.TimeScale = 1;
         StopTimer();
-        Pager.GetInstance().ShowPage(MainPage.GetInstance());
+        Pager.GetInstance().Show<MainPage>();
     }
 
-    public void Back() => QuitQuiz();
+    public override void Back() => QuitQuiz();
 
     protected override void OnFirstActivation()
     {

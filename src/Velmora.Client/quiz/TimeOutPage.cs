@@ -5,8 +5,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Quiz;
 
 /// <summary>The end of a run whose countdown reached zero: the run's points, retry and back.</summary>
-public sealed class TimeOutPage : MonoSingleton<TimeOutPage>
+public sealed class TimeOutPage : Page<TimeOutPage>
 {
+    public override string Title => "Süre Doldu!";
+
     public Label scoreText = null!;
 
     /// <summary>Fills the label first, so the page slides in with its final text.</summary>
@@ -19,8 +21,8 @@ public sealed class TimeOutPage : MonoSingleton<TimeOutPage>
     public void Retry()
     {
         QuestionPage.GetInstance().StartQuiz();
-        Pager.GetInstance().ShowPage(QuestionPage.GetInstance());
+        Pager.GetInstance().Show<QuestionPage>();
     }
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 }

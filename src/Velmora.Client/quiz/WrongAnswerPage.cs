@@ -6,8 +6,10 @@ using Velmora.Engine.Ui;
 namespace Velmora.Client.Quiz;
 
 /// <summary>The end of a run whose last verdict carried no next question: the run's and the week's points and the rights left.</summary>
-public sealed class WrongAnswerPage : MonoSingleton<WrongAnswerPage>
+public sealed class WrongAnswerPage : Page<WrongAnswerPage>
 {
+    public override string Title => "Yarışma Bitti";
+
     public Label scoreText = null!;
     public Label totalScoreText = null!;
     public Label contestRightText = null!;
@@ -24,8 +26,8 @@ public sealed class WrongAnswerPage : MonoSingleton<WrongAnswerPage>
     public void Retry()
     {
         QuestionPage.GetInstance().StartQuiz();
-        Pager.GetInstance().ShowPage(QuestionPage.GetInstance());
+        Pager.GetInstance().Show<QuestionPage>();
     }
 
-    public void Back() => Pager.GetInstance().ShowPage(MainPage.GetInstance());
+    public override void Back() => Pager.GetInstance().Show<MainPage>();
 }

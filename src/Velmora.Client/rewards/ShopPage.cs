@@ -6,8 +6,10 @@ using Velmora.Engine.Platform;
 namespace Velmora.Client.Rewards;
 
 /// <summary>Free score and contest rights for rewarded videos, and rewards for rating and sharing the app; the server decides what is paid.</summary>
-public sealed partial class ShopPage : MonoSingleton<ShopPage>
+public sealed partial class ShopPage : Page<ShopPage>
 {
+    public override string Title => "Ücretsiz Kazan";
+
     public const string NoAdvertText = "Reklamlar henüz yüklenmedi. Daha sonra deneyiniz";
 
     public const int ScoreReward = 50;

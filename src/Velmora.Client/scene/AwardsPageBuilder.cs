@@ -14,7 +14,7 @@ public static class AwardsPageBuilder
     {
         var obj = UiKit.Page(canvas, "AwardsPage");
         var page = obj.AddComponent<AwardsPage>();
-        UiKit.Header(obj, "Ödüller", "Back", page.Back);
+        UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("History", "Geçmiş", page.History));
         var top = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
         page.first = Slot(obj, "first", "1.", top);

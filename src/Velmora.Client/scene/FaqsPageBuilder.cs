@@ -11,7 +11,7 @@ public static class FaqsPageBuilder
     {
         var obj = UiKit.Page(canvas, "FaqsPage");
         var page = obj.AddComponent<FaqsPage>();
-        UiKit.Header(obj, "Sıkça Sorulan Sorular", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        UiKit.Header(page, "OpenPreviousPage");
         var (view, content) = UiKit.ScrollList(obj, "List", "rootContent");
         view.Object.Rect!.Stretch(Theme.Margin, Theme.HeaderHeight + Theme.Unit, Theme.Margin, 0);
         page.rootContent = content;

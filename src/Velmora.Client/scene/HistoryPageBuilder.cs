@@ -14,7 +14,7 @@ public static class HistoryPageBuilder
     {
         var obj = UiKit.Page(canvas, "HistoryPage");
         var page = obj.AddComponent<HistoryPage>();
-        UiKit.Header(obj, "Geçmiş Kazananlar", "Back", page.Back);
+        UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("Awards", "Ödüller", page.Awards));
         var (view, content) = UiKit.ScrollList(obj, "List", "rootContent", Theme.Unit);
         view.Object.Rect!.Stretch(Theme.Margin, RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap, Theme.Margin, 0);

@@ -9,12 +9,12 @@ public static class InformationPagesBuilder
 {
     public static void Build(SceneObject canvas)
     {
-        var rules = TextPageBuilder.Build(canvas, "RulesPage", "Kurallar", out var rulesPage);
-        rulesPage.AddComponent<RulesPage>().text = rules;
-        var terms = TextPageBuilder.Build(canvas, "TermsOfUsePage", "Kullanım Koşulları", out var termsPage);
-        termsPage.AddComponent<TermsOfUsePage>().text = terms;
-        var howTo = TextPageBuilder.Build(canvas, "HowToPlayPage", "Nasıl Oynanır?", out var howToPage);
-        howToPage.AddComponent<HowToPlayPage>().text = howTo;
+        var rules = UiKit.Page(canvas, "RulesPage").AddComponent<RulesPage>();
+        rules.text = TextPageBuilder.Build(rules);
+        var terms = UiKit.Page(canvas, "TermsOfUsePage").AddComponent<TermsOfUsePage>();
+        terms.text = TextPageBuilder.Build(terms);
+        var howTo = UiKit.Page(canvas, "HowToPlayPage").AddComponent<HowToPlayPage>();
+        howTo.text = TextPageBuilder.Build(howTo);
         BuildContact(canvas);
     }
 
@@ -22,7 +22,7 @@ public static class InformationPagesBuilder
     {
         var obj = UiKit.Page(canvas, "ContactPage");
         var page = obj.AddComponent<ContactPage>();
-        UiKit.Header(obj, "İletişim", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        UiKit.Header(page, "OpenPreviousPage");
         var body = UiKit.Body(obj);
         UiKit.Label(body, "Intro", "Soruların, önerilerin ya da bir sorunun mu var? Bize buradan ulaşabilirsin.", Theme.BodySize, Theme.MutedText);
         UiKit.Spacer(body, Theme.Unit);

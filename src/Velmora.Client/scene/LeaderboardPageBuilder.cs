@@ -20,7 +20,7 @@ public static class LeaderboardPageBuilder
     {
         var obj = UiKit.Page(canvas, "LeaderboardPage");
         var page = obj.AddComponent<LeaderboardPage>();
-        UiKit.Header(obj, "Sıralama", "Back", page.Back);
+        UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Awards", "Ödüller", page.Awards), ("History", "Geçmiş", page.History));
 
         var podium = obj.CreateChild("Podium");

@@ -10,7 +10,7 @@ public static class LoginPageBuilder
     {
         var obj = UiKit.Page(canvas, "LoginPage");
         var page = obj.AddComponent<LoginPage>();
-        UiKit.Header(obj, "Giriş Yap", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        UiKit.Header(page, "OpenPreviousPage");
         var body = UiKit.Body(obj, spacing: Theme.Margin - Theme.Unit);
         UiKit.Label(body, "Intro", "Tekrar hoş geldin! Hesabınla giriş yap ve yarışmaya katıl.", Theme.BodySize, Theme.MutedText);
         page.usernameUI = FormBuilder.Field(body, "usernameUI", "Kullanıcı adı", "kullanıcı adın");

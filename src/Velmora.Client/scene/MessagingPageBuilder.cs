@@ -17,7 +17,7 @@ public static class MessagingPageBuilder
     {
         var obj = UiKit.Page(canvas, "MessagingPage");
         var page = obj.AddComponent<MessagingPage>();
-        UiKit.Header(obj, "Mesajlar", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        UiKit.Header(page, "OpenPreviousPage");
         var (view, content) = UiKit.ScrollList(obj, "List", "rootContent", Theme.Gap - 4, new Padding(0, Theme.Unit, 0, Theme.Unit));
         view.Object.Rect!.Stretch(Theme.Gap + Theme.Unit, Theme.HeaderHeight + Theme.Unit, Theme.Gap + Theme.Unit, BarHeight);
         page.rootContent = content;

@@ -30,6 +30,7 @@ public static class QuizPageScene
         var bar = obj.CreateChild("TopBar");
         bar.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
         var back = UiKit.IconButton(bar, "Back", "←", page.Back);
+        page.BackButton = back;
         back.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
         var report = UiKit.Button(bar, "Report", "⚑ Bildir", ButtonStyle.Secondary, page.Report, Theme.SmallSize);
         report.Object.Rect!.Place(1, 0.5f, 120, Theme.IconButtonSize);

@@ -13,29 +13,30 @@ public static class QuizResultScene
 
     public static TimeOutPage BuildTimeOut(SceneObject canvas)
     {
-        var obj = Page(canvas, "TimeOutPage", "◷", "Süre Doldu!", "Bu soruya zamanında cevap veremedin.");
-        var page = obj.AddComponent<TimeOutPage>();
+        var page = UiKit.Page(canvas, "TimeOutPage").AddComponent<TimeOutPage>();
+        var obj = Decorate(page, "◷", "Bu soruya zamanında cevap veremedin.");
         var card = Card(obj, 1);
         page.scoreText = Line(card, "scoreText", 0);
-        Buttons(obj, page.Retry, page.Back, CardTop + LineHeight + (2 * Theme.Margin));
+        Buttons(page, page.Retry, CardTop + LineHeight + (2 * Theme.Margin));
         return page;
     }
 
     public static WrongAnswerPage BuildWrongAnswer(SceneObject canvas)
     {
-        var obj = Page(canvas, "WrongAnswerPage", "★", "Yarışma Bitti", "Bu yarışmanın sonucu:");
-        var page = obj.AddComponent<WrongAnswerPage>();
+        var page = UiKit.Page(canvas, "WrongAnswerPage").AddComponent<WrongAnswerPage>();
+        var obj = Decorate(page, "★", "Bu yarışmanın sonucu:");
         var card = Card(obj, 3);
         page.scoreText = Line(card, "scoreText", 0);
         page.totalScoreText = Line(card, "totalScoreText", 1);
         page.contestRightText = Line(card, "contestRightText", 2);
-        Buttons(obj, page.Retry, page.Back, CardTop + (3 * LineHeight) + (2 * Theme.Margin));
+        Buttons(page, page.Retry, CardTop + (3 * LineHeight) + (2 * Theme.Margin));
         return page;
     }
 
-    private static SceneObject Page(SceneObject canvas, string name, string icon, string heading, string subtitle)
+    // the badge, the page's title as the heading, and the subtitle
+    private static SceneObject Decorate(Ui.Page page, string icon, string subtitle)
     {
-        var obj = UiKit.Page(canvas, name);
+        var obj = page.Object;
         var badge = UiKit.Card(obj, "Badge", Theme.CardRaised);
         badge.Circular = true;
         badge.CatchesTouches = false;
@@ -45,7 +46,7 @@ public static class QuizResultScene
         glyph.VerticalAlign = VerticalAlign.Middle;
         glyph.Wrap = false;
 
-        var title = UiKit.Label(obj, "Heading", heading, Theme.TitleSize, Theme.Accent, TextAlign.Center, bold: true);
+        var title = UiKit.Label(obj, "Heading", page.Title, Theme.TitleSize, Theme.Accent, TextAlign.Center, bold: true);
         title.Object.Rect!.TopBand(56, 288, Theme.Margin, Theme.Margin);
         title.VerticalAlign = VerticalAlign.Middle;
         var sub = UiKit.Label(obj, "Subtitle", subtitle, Theme.BodySize, Theme.MutedText, TextAlign.Center);
@@ -72,11 +73,12 @@ public static class QuizResultScene
         return label;
     }
 
-    private static void Buttons(SceneObject page, Action retry, Action back, float top)
+    private static void Buttons(Ui.Page page, Action retry, float top)
     {
-        var again = UiKit.Button(page, "Retry", "↻  Tekrar Oyna", ButtonStyle.Primary, retry, Theme.HeadingSize);
+        var again = UiKit.Button(page.Object, "Retry", "↻  Tekrar Oyna", ButtonStyle.Primary, retry, Theme.HeadingSize);
         again.Object.Rect!.TopBand(80, top, Theme.Margin, Theme.Margin);
-        var home = UiKit.Button(page, "Back", "Ana Sayfaya Dön", ButtonStyle.Secondary, back);
+        var home = UiKit.Button(page.Object, "Back", "Ana Sayfaya Dön", ButtonStyle.Secondary, page.Back);
+        page.BackButton = home;
         home.Object.Rect!.TopBand(Theme.ButtonHeight, top + 80 + Theme.Gap, Theme.Margin, Theme.Margin);
     }
 }

@@ -9,7 +9,7 @@ public static class RegisterPageBuilder
     {
         var obj = UiKit.Page(canvas, "RegisterPage");
         var page = obj.AddComponent<RegisterPage>();
-        UiKit.Header(obj, "Kayıt Ol", "Back", page.Back);
+        UiKit.Header(page, "Back");
         var body = UiKit.Body(obj, spacing: Theme.Gap + 4);
         // tab order follows the tree: name, e-mail, password, password again
         page.usernameUI = FormBuilder.Field(body, "usernameUI", "Kullanıcı adı", "kullanıcı adın");

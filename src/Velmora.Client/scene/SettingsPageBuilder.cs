@@ -16,7 +16,7 @@ public static class SettingsPageBuilder
         var page = obj.AddComponent<SettingsPage>();
         page.on = Art.SwitchOn;
         page.off = Art.SwitchOff;
-        UiKit.Header(obj, "Ayarlar", "Back", page.Back);
+        UiKit.Header(page, "Back");
 
         var card = UiKit.Card(obj, "Switches");
         card.CatchesTouches = false;
@@ -31,7 +31,7 @@ public static class SettingsPageBuilder
         var links = UiKit.Body(obj, Theme.HeaderHeight + Theme.Gap + 176 + Theme.Margin);
         UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
         // the rules page has no way in of its own: the scene gives it one here
-        UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().ShowPage(RulesPage.GetInstance()));
+        UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().Show<RulesPage>());
         UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
         return page;
     }

@@ -12,7 +12,7 @@ public static class ShopPageBuilder
     {
         var obj = UiKit.Page(canvas, "ShopPage");
         var page = obj.AddComponent<ShopPage>();
-        UiKit.Header(obj, "Ücretsiz Kazan", "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
+        UiKit.Header(page, "OpenPreviousPage");
         var body = UiKit.Body(obj);
         UiKit.Label(body, "Intro", "Reklam izle, uygulamayı değerlendir ya da arkadaşlarınla paylaş: puan ve yarışma hakkı kazan.",
             Theme.BodySize, Theme.MutedText);

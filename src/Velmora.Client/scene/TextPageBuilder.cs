@@ -1,5 +1,4 @@
 using Velmora.Client.Ui;
-using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
@@ -10,11 +9,11 @@ public static class TextPageBuilder
     /// <summary>Shown until the server's text arrives, and kept if it never does.</summary>
     public const string NotLoadedText = "Bu metin henüz yüklenmedi.";
 
-    public static Label Build(SceneObject canvas, string name, string title, out SceneObject page)
+    /// <summary>The header and the scrolling card of <paramref name="page"/>; returns the label its text goes into.</summary>
+    public static Label Build(Page page)
     {
-        page = UiKit.Page(canvas, name);
-        UiKit.Header(page, title, "OpenPreviousPage", () => GameEvents.GetInstance().OpenPreviousPage());
-        var (view, content) = UiKit.ScrollList(page, "Scroll", "Content");
+        UiKit.Header(page, "OpenPreviousPage");
+        var (view, content) = UiKit.ScrollList(page.Object, "Scroll", "Content");
         view.Object.Rect!.Stretch(Theme.Margin, Theme.HeaderHeight + Theme.Unit, Theme.Margin, 0);
         var card = UiKit.Card(content, "Card");
         var stack = card.Object.AddComponent<StackLayout>();

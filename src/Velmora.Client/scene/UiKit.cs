@@ -161,21 +161,19 @@ public static class UiKit
         return body;
     }
 
-    /// <summary>The top bar of a page: a back button on the left (when given) and the centred title.</summary>
-    public static SceneObject Header(SceneObject page, string title, string backName = "", Action? back = null)
+    /// <summary>The top bar of a page: its back button on the left, named <paramref name="backName"/>, and its centred title.</summary>
+    public static SceneObject Header(Ui.Page page, string backName)
     {
-        var bar = page.CreateChild("Header");
+        var bar = page.Object.CreateChild("Header");
         bar.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Gap, Theme.Gap);
-        var heading = Label(bar, "Title", title, Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
+        var heading = Label(bar, "Title", page.Title, Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
         heading.Object.Rect!.Stretch(Theme.IconButtonSize + Theme.Gap, 0, Theme.IconButtonSize + Theme.Gap, 0);
         heading.VerticalAlign = VerticalAlign.Middle;
         heading.Wrap = false;
-        if (back != null)
-        {
-            var button = IconButton(bar, backName, "←", back);
-            button.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, 0, 0);
-            button.Object.Rect.Pivot = new Vector2(0, 0.5f);
-        }
+        var button = IconButton(bar, backName, "←", page.Back);
+        button.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, 0, 0);
+        button.Object.Rect.Pivot = new Vector2(0, 0.5f);
+        page.BackButton = button;
         return bar;
     }
 

@@ -23,12 +23,13 @@ public sealed partial class Pager : Component
 
     public ImageElement fadeAnimationImage = null!;
 
-    private static Pager? instance;
-
     internal Component? previousPage;
     internal Component? currentPage;
     private FrameTask? _animate;
     internal readonly List<Component> showList = new();
+
+    /// <summary>The page shown now, or being shown by the running transition.</summary>
+    public Page? CurrentPage => currentPage as Page;
 
     /// <summary>True while a transition runs (the shield is on).</summary>
     public bool IsAnimating => _animate is { IsFinished: false };
@@ -36,7 +37,8 @@ public sealed partial class Pager : Component
     public static Pager GetInstance()
     {
         var scene = GameScene.RequireCurrent;
-        if (instance == null || instance.IsDestroyed || instance.Scene != scene)
+        var instance = scene.Singletons.Find<Pager>();
+        if (instance == null)
         {
             var obj = scene.CreateObject(ObjectName);
             obj.AddComponent<RectElement>();
@@ -47,6 +49,7 @@ public sealed partial class Pager : Component
             pager.fadeAnimationImage = shield.AddComponent<ImageElement>();
             pager.fadeAnimationImage.Color = new Color(1, 1, 1, 0);
             pager.fadeAnimationImage.CatchesTouches = false;
+            scene.Singletons.Register(pager);
             instance = pager;
             pager.currentPage = WelcomePage.GetInstance();
         }
@@ -63,6 +66,9 @@ public sealed partial class Pager : Component
             _animate = StartTask(Animate());
         }
     }
+
+    /// <summary>Requests the page of type <typeparamref name="TPage"/>, the one in the scene.</summary>
+    public void Show<TPage>() where TPage : Page<TPage> => ShowPage(Page<TPage>.GetInstance());
 
     public void OpenPreviousPage()
     {

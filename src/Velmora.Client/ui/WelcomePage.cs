@@ -4,8 +4,10 @@ using Velmora.Client.Session;
 namespace Velmora.Client.Ui;
 
 /// <summary>The first page: restores the session under the loading overlay, then leads to the main or the login page.</summary>
-public sealed class WelcomePage : MonoSingleton<WelcomePage>
+public sealed class WelcomePage : Page<WelcomePage>
 {
+    public override string Title => "Velmora";
+
     protected override void OnCreate()
     {
         Auth.LoadSession();
@@ -16,15 +18,15 @@ public sealed class WelcomePage : MonoSingleton<WelcomePage>
     {
         if (Auth.IsAuthenticated)
         {
-            Pager.GetInstance().ShowPage(MainPage.GetInstance());
+            Pager.GetInstance().Show<MainPage>();
         }
         else
         {
-            Pager.GetInstance().ShowPage(LoginPage.GetInstance());
+            Pager.GetInstance().Show<LoginPage>();
         }
     }
 
-    public void ContactEvent() => Pager.GetInstance().ShowPage(ContactPage.GetInstance());
+    public void ContactEvent() => Pager.GetInstance().Show<ContactPage>();
 
-    public void FaqsEvent() => Pager.GetInstance().ShowPage(FaqsPage.GetInstance());
+    public void FaqsEvent() => Pager.GetInstance().Show<FaqsPage>();
 }

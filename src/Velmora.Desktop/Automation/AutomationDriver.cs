@@ -93,7 +93,7 @@ public sealed class AutomationDriver
                     Answer(command.RequirePath(), Ui.IsInteractable);
                     break;
                 case "page":
-                    Reply("ok " + (PageProbe.CurrentPage(_host.Scene) ?? "none"));
+                    Reply("ok " + (PageProbe.CurrentPageName(_host.Scene) ?? "none"));
                     break;
                 case "screenshot":
                     Screenshot(command);

@@ -1,20 +1,23 @@
+using Velmora.Client.Ui;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Desktop.Automation;
 
 /// <summary>
-/// Finds the page now shown: the front-most active object whose name ends in "Page" (pages are named
-/// after their class and hidden by deactivation). During a slide the incoming page, drawn last, wins.
+/// The page now shown: the navigator's current page; before the first navigation (no navigator yet, the
+/// welcome page alone on screen) the front-most active page.
 /// </summary>
 public static class PageProbe
 {
-    private const string Suffix = "Page";
+    public static string? CurrentPageName(GameScene scene) => CurrentPage(scene)?.Object.Name;
 
-    public static string? CurrentPage(GameScene scene) => CurrentPageObject(scene)?.Name;
-
-    public static SceneObject? CurrentPageObject(GameScene scene)
+    public static Page? CurrentPage(GameScene scene)
     {
+        if (scene.Singletons.Find<Pager>()?.CurrentPage is { ActiveInHierarchy: true } current)
+        {
+            return current;
+        }
         foreach (var (root, _) in HitTester.SortedCanvases(scene, frontFirst: true))
         {
             if (FrontMostPage(root) is { } page)
@@ -25,22 +28,22 @@ public static class PageProbe
         return null;
     }
 
-    private static SceneObject? FrontMostPage(SceneObject obj)
+    private static Page? FrontMostPage(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return null;
         }
-        if (obj.Name.Length > Suffix.Length && obj.Name.EndsWith(Suffix, StringComparison.Ordinal))
+        if (obj.GetComponent<Page>() is { } page)
         {
-            return obj;
+            return page;
         }
         // later children are drawn over earlier ones
         for (var i = obj.ChildCount - 1; i >= 0; i--)
         {
-            if (FrontMostPage(obj.GetChild(i)) is { } page)
+            if (FrontMostPage(obj.GetChild(i)) is { } inner)
             {
-                return page;
+                return inner;
             }
         }
         return null;

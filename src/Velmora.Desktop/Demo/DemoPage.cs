@@ -1,11 +1,14 @@
+using Velmora.Client.Ui;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Desktop.Demo;
 
 /// <summary>The demo page's behaviour: counts clicks, greets by name, opens and closes a dialog.</summary>
-public sealed class DemoPage : Component
+public sealed class DemoPage : Page
 {
+    public override string Title => "Velmora";
+
     public const int RowCount = 1000;
     public const float DialogDelaySeconds = 0.25f;
 

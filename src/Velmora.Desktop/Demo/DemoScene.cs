@@ -25,7 +25,7 @@ public static class DemoScene
         pageObject.AddComponent<ImageElement>().Color = DemoTheme.Background;
         var page = pageObject.AddComponent<DemoPage>();
 
-        var title = AddLabel(pageObject, "titleUI", "Velmora", DemoTheme.Title, DemoTheme.Text);
+        var title = AddLabel(pageObject, "titleUI", page.Title, DemoTheme.Title, DemoTheme.Text);
         title.Bold = true;
         title.Align = TextAlign.Center;
         title.Object.Rect!.TopBand(52, top: 20, left: 24, right: 24);

@@ -11,9 +11,6 @@ namespace Velmora.Desktop.Hosting;
 /// </summary>
 public sealed class EscapeBackAction
 {
-    /// <summary>The names a page's back button has: after its operation.</summary>
-    public static readonly IReadOnlyList<string> BackButtonNames = ["Back", "OpenPreviousPage"];
-
     private readonly GameScene _scene;
     private readonly UiAutomation _automation;
 
@@ -29,22 +26,7 @@ public sealed class EscapeBackAction
 
     private void GoBack()
     {
-        var page = PageProbe.CurrentPageObject(_scene);
-        if (page == null)
-        {
-            LastOutcome = null;
-            return;
-        }
-        foreach (var name in BackButtonNames)
-        {
-            var path = $"{page.Name}/{name}";
-            var button = _automation.Find(path);
-            if (button is { ActiveInHierarchy: true })
-            {
-                LastOutcome = _automation.Click(path);
-                return;
-            }
-        }
-        LastOutcome = null;
+        var back = PageProbe.CurrentPage(_scene)?.BackButton;
+        LastOutcome = back is { ActiveInHierarchy: true } ? _automation.Click(back.Object) : null;
     }
 }

@@ -20,9 +20,11 @@ public sealed class UiAutomation
     public SceneObject? Find(string path) => _scene.FindPath(path);
 
     /// <summary>Presses and releases at the centre of the object at <paramref name="path"/>.</summary>
-    public ClickOutcome Click(string path)
+    public ClickOutcome Click(string path) => Click(Find(path));
+
+    /// <summary>Presses and releases at the centre of <paramref name="obj"/>, through hit testing as a player would.</summary>
+    public ClickOutcome Click(SceneObject? obj)
     {
-        var obj = Find(path);
         if (obj == null)
         {
             return ClickOutcome.NoObject;

@@ -23,6 +23,7 @@ public sealed class GameScene
         Clock = clock ?? new Clock();
         Tasks = new FrameTaskRunner(this);
         DelayedCalls = new DelayedCallQueue(this);
+        Singletons = new SceneSingletons(this);
         Changed += () => _updatableOrderDirty = true;
     }
 
@@ -34,6 +35,9 @@ public sealed class GameScene
     public Clock Clock { get; }
     public FrameTaskRunner Tasks { get; }
     public DelayedCallQueue DelayedCalls { get; }
+
+    /// <summary>The one component per type that pages and managers are reached through.</summary>
+    public SceneSingletons Singletons { get; }
 
     /// <summary>True once <see cref="Load"/> has run: from then on activation runs handlers at once.</summary>
     public bool IsLoaded { get; private set; }

@@ -1,3 +1,4 @@
+using Velmora.Client.Ui;
 using Velmora.Desktop.Hosting;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
@@ -9,7 +10,12 @@ namespace Velmora.EndToEnd.Tests.Desktop;
 
 public class EscapeBackActionTests
 {
-    private static HeadlessHost PageWithBack(List<string> events, string backName, bool shield, bool withInput)
+    private sealed class TestPage : Page
+    {
+        public override string Title => "Test";
+    }
+
+    private static HeadlessHost PageWithBack(List<string> events, string buttonName, bool isBack, bool shield, bool withInput)
     {
         return new HeadlessHost(scene =>
         {
@@ -18,16 +24,23 @@ public class EscapeBackActionTests
             canvas.AddComponent<Canvas>();
             var welcome = canvas.CreateChild("WelcomePage");
             welcome.Rect!.Stretch();
+            welcome.AddComponent<TestPage>();
             welcome.SetActive(false);
             var page = canvas.CreateChild("LoginPage");
             page.Rect!.Stretch();
+            var login = page.AddComponent<TestPage>();
             page.AddComponent<ImageElement>().Color = Color.Black;
             var header = page.CreateChild("Header");
             header.Rect!.TopBand(80);
-            var back = header.CreateChild(backName);
+            var back = header.CreateChild(buttonName);
             back.Rect!.Place(0, 0.5f, 64, 64, 40);
             back.AddComponent<ImageElement>();
-            back.AddComponent<Button>().OnClick.BindScene(() => events.Add("back"));
+            var button = back.AddComponent<Button>();
+            button.OnClick.BindScene(() => events.Add("back"));
+            if (isBack)
+            {
+                login.BackButton = button;
+            }
             if (withInput)
             {
                 var field = page.CreateChild("usernameUI");
@@ -51,14 +64,14 @@ public class EscapeBackActionTests
     }
 
     [Theory]
-    [InlineData("Back", false, 1, ClickOutcome.Clicked)]
-    [InlineData("OpenPreviousPage", false, 1, ClickOutcome.Clicked)]
-    [InlineData("Back", true, 0, ClickOutcome.Blocked)]
-    [InlineData("Help", false, 0, null)]
-    public void EscPressesTheShownPagesBackButton(string backName, bool shield, int presses, ClickOutcome? outcome)
+    [InlineData("Back", true, false, 1, ClickOutcome.Clicked)]
+    [InlineData("OpenPreviousPage", true, false, 1, ClickOutcome.Clicked)]
+    [InlineData("Back", true, true, 0, ClickOutcome.Blocked)]
+    [InlineData("Help", false, false, 0, null)]
+    public void EscPressesTheShownPagesBackButton(string buttonName, bool isBack, bool shield, int presses, ClickOutcome? outcome)
     {
         var events = new List<string>();
-        using var host = PageWithBack(events, backName, shield, withInput: false);
+        using var host = PageWithBack(events, buttonName, isBack, shield, withInput: false);
         var action = new EscapeBackAction(host.Scene, host.Input, host.Automation);
         host.Step();
 
@@ -72,7 +85,7 @@ public class EscapeBackActionTests
     public void EscFirstLeavesAFocusedInputThenGoesBack()
     {
         var events = new List<string>();
-        using var host = PageWithBack(events, "Back", shield: false, withInput: true);
+        using var host = PageWithBack(events, "Back", isBack: true, shield: false, withInput: true);
         _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
         host.Step();
         host.Type("LoginPage/usernameUI", "ayşe");

@@ -1,3 +1,4 @@
+using Velmora.Client.Ui;
 using Velmora.Desktop.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
@@ -7,6 +8,11 @@ namespace Velmora.EndToEnd.Tests.Desktop;
 
 public class PageProbeTests
 {
+    private sealed class TestPage : Page
+    {
+        public override string Title => "Test";
+    }
+
     private static HeadlessHost Pages(bool welcome, bool login, bool dialogPage)
     {
         return new HeadlessHost(scene =>
@@ -14,6 +20,7 @@ public class PageProbeTests
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<RectElement>();
             canvas.AddComponent<Canvas>();
+            // an object inside a page is part of that page, whatever its name
             AddPage(canvas, "WelcomePage", welcome).CreateChild("InnerPage");
             AddPage(canvas, "LoginPage", login);
             var overlay = scene.CreateObject("Overlay");
@@ -27,6 +34,7 @@ public class PageProbeTests
     {
         var page = parent.CreateChild(name);
         page.Rect!.Stretch();
+        page.AddComponent<TestPage>();
         page.SetActive(active);
         return page;
     }
@@ -42,6 +50,6 @@ public class PageProbeTests
         using var host = Pages(welcome, login, settings);
         host.Step();
 
-        Assert.Equal(expected, PageProbe.CurrentPage(host.Scene));
+        Assert.Equal(expected, PageProbe.CurrentPageName(host.Scene));
     }
 }

@@ -1,0 +1,19 @@
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Ui;
+
+/// <summary>
+/// A screen the navigator shows: the title its header shows, the control its back action is bound to,
+/// and that action. A new page is one builder and one class.
+/// </summary>
+public abstract class Page : Component
+{
+    public abstract string Title { get; }
+
+    /// <summary>The back control the builder made, or none; Esc presses it, so what covers it blocks Esc too.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>By default the general back action: to the page the latest transition hid.</summary>
+    public virtual void Back() => GameEvents.GetInstance().OpenPreviousPage();
+}
