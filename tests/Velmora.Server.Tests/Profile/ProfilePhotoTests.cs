@@ -47,23 +47,37 @@ public sealed class ProfilePhotoTests
         Assert.True(File.Exists(Path.Combine(server.ResourcesPath, second)));
     }
 
-    public static TheoryData<string, byte[], string> Refusals() => new()
+    // the contents are built in the test, not carried by the rows: a row's data is serialised at discovery,
+    // and a 2 MB array there cost the runner longer than the whole server suite
+    private static readonly Dictionary<string, Func<byte[]>> RefusedContents = new()
     {
-        { "text named as a png", "merhaba dünya"u8.ToArray(), ProfileTexts.WrongFormat },
-        { "gif", "GIF89a\x01\x00\x01\x00"u8.ToArray(), ProfileTexts.WrongFormat },
-        { "png signature and garbage", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5], ProfileTexts.Unreadable },
-        { "jpeg signature and garbage", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0], ProfileTexts.Unreadable },
-        { "wider than 2048 pixels", Png(2049, 4), ProfileTexts.TooManyPixels },
-        { "taller than 2048 pixels", Png(4, 2049), ProfileTexts.TooManyPixels },
-        { "over 2 MB", [.. Png(4, 4), .. new byte[PhotoCheck.LargestFileBytes]], ProfileTexts.TooLarge },
+        ["text named as a png"] = () => "merhaba dünya"u8.ToArray(),
+        ["gif"] = () => "GIF89a\x01\x00\x01\x00"u8.ToArray(),
+        ["png signature and garbage"] = () => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5],
+        ["jpeg signature and garbage"] = () => [0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0],
+        ["wider than 2048 pixels"] = () => Png(2049, 4),
+        ["taller than 2048 pixels"] = () => Png(4, 2049),
+        ["over 2 MB"] = () => [.. Png(4, 4), .. new byte[PhotoCheck.LargestFileBytes]],
+    };
+
+    public static TheoryData<string, string> Refusals() => new()
+    {
+        { "text named as a png", ProfileTexts.WrongFormat },
+        { "gif", ProfileTexts.WrongFormat },
+        { "png signature and garbage", ProfileTexts.Unreadable },
+        { "jpeg signature and garbage", ProfileTexts.Unreadable },
+        { "wider than 2048 pixels", ProfileTexts.TooManyPixels },
+        { "taller than 2048 pixels", ProfileTexts.TooManyPixels },
+        { "over 2 MB", ProfileTexts.TooLarge },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task Uploads_that_are_not_a_sound_picture_of_sensible_size_are_refused(string why, byte[] content, string expected)
+    public async Task Uploads_that_are_not_a_sound_picture_of_sensible_size_are_refused(string why, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
+        byte[] content = RefusedContents[why]();
 
         ApiAnswer answer = await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", content, "pp.png", "image/png");
 

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.EndToEnd.Tests.Desktop;
+
+namespace Velmora.EndToEnd.Tests;
+
+/// <summary>What the long plays do as a player: register and log in, answer until the run ends.</summary>
+internal static class PlayerSteps
+{
+    /// <summary>Registers a fresh player through the pages and logs in; ends on the main page.</summary>
+    public static (string User, string Password) LogInANewPlayer(PlaySession app)
+    {
+        var user = "oyuncu" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
+        var password = "Dnm-" + Guid.NewGuid().ToString("N")[..10];
+        app.WaitForPage(30, "WelcomePage");
+        app.ClickWhenFree("WelcomePage/StartEvent");
+        app.WaitForPage(10, "LoginPage");
+        app.ClickWhenFree("LoginPage/RegisterRedirect");
+        app.WaitForPage(10, "RegisterPage");
+        app.Ok($"type RegisterPage/usernameUI {user}");
+        app.Ok($"type RegisterPage/emailUI {user}@example.com");
+        app.Ok($"type RegisterPage/passwordUI {password}");
+        app.Ok($"type RegisterPage/passwordTryUI {password}");
+        app.ClickWhenFree("RegisterPage/register");
+        app.WaitForPage(10, "LoginPage");
+        app.Ok("wait-active DialogManager 10");
+        // the server's confirmation stands over the login page
+        Assert.NotEqual("", app.Text("DialogManager/content"));
+        app.ClickWhenFree("DialogManager/buttonContent/#1");
+        app.Ok($"type LoginPage/usernameUI {user}");
+        app.Ok($"type LoginPage/passwordUI {password}");
+        app.ClickWhenFree("LoginPage/login");
+        app.WaitForPage(10, "MainPage");
+        return (user, password);
+    }
+
+    /// <summary>Presses option A on every question until a result page is shown; presses while judging are ignored.</summary>
+    public static string AnswerUntilTheRunEnds(PlaySession app)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 180)
+        {
+            var page = app.Page();
+            if (page is "WrongAnswerPage" or "TimeOutPage")
+            {
+                return page;
+            }
+            if (page == "QuestionPage")
+            {
+                app.Send("click QuestionPage/buttonA");
+            }
+            app.Ok("wait 0.3");
+        }
+        Assert.Fail("the run did not end within 180 s");
+        return "";
+    }
+}
