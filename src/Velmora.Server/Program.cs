@@ -31,7 +31,7 @@ public static class Program
                 await Console.Error.WriteLineAsync($"no contest database at {Path.GetFullPath(options.DatabasePath)} (set --database)");
                 return 2;
             }
-            return await AdminCommand.RunAsync(adminArgs, options, Console.Out, Console.Error);
+            return await AdminCommand.RunAsync(adminArgs, options, Console.Out, Console.Error, Console.In);
         }
 
         await using ContestServer server = await ContestServer.StartAsync(options);

@@ -1,3 +1,4 @@
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Data;
 using Velmora.Server.Hosting;
 using Velmora.Server.Messaging;
@@ -13,9 +14,10 @@ namespace Velmora.Server.Admin;
 /// </summary>
 internal static class AdminCommand
 {
-    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT | admin reports";
+    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT | admin reports | admin add-operator NAME (password on standard input)";
 
-    public static async Task<int> RunAsync(string[] args, ContestServerOptions options, TextWriter output, TextWriter error)
+    public static async Task<int> RunAsync(
+        string[] args, ContestServerOptions options, TextWriter output, TextWriter error, TextReader? input = null)
     {
         var services = new ServiceCollection();
         services.AddLogging(logging => logging.SetMinimumLevel(LogLevel.Warning));
@@ -38,6 +40,15 @@ internal static class AdminCommand
             case ["reports"]:
                 foreach (ReportedQuestionRow row in await provider.GetRequiredService<ReportRepository>().TallyAsync(50, default))
                     output.WriteLine($"#{row.QuestionId}  {row.Members} member(s), last {ContestClock.FormatForDisplay(row.LastReportedAt)}: {row.Question}");
+                return 0;
+            case ["add-operator", var name]:
+                string refused = await provider.GetRequiredService<AddOperator>().RunAsync(name, AddOperator.ReadPassword(input ?? Console.In), default);
+                if (refused.Length > 0)
+                {
+                    error.WriteLine(refused);
+                    return 1;
+                }
+                output.WriteLine($"operator {name} added; sign in at /admin/login");
                 return 0;
             case ["reply", var user, .. var words] when words.Length > 0 && string.Join(' ', words).Trim().Length > 0:
                 MessageRow? sent = await conversation.ReplyAsync(user, string.Join(' ', words).Trim(), default);

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging.Console;
 using Velmora.Server.Accounts;
 using Velmora.Server.Admin;
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Content;
 using Velmora.Server.Messaging;
 using Velmora.Server.Profile;
@@ -64,6 +65,7 @@ internal static class ContestHost
         guarded.MapProfile();
         if (!string.IsNullOrEmpty(options.AdminKey))
             app.MapGroup("/api/admin").MapAdmin(options.AdminKey);
+        app.MapConsole();
         app.MapResources();
         return app;
     }

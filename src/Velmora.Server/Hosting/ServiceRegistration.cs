@@ -1,5 +1,6 @@
 using Velmora.Server.Accounts;
 using Velmora.Server.Admin;
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Content;
 using Velmora.Server.Data;
 using Velmora.Server.Messaging;
@@ -57,6 +58,7 @@ internal static class ServiceRegistration
         services.AddSingleton<Rewarding>();
         services.AddSingleton<ProfilePhotos>();
 
+        services.AddConsole();
         services.AddSingleton<SampleContentSeeder>();
         services.AddSingleton<ContestStartup>();
         return services;

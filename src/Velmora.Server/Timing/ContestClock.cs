@@ -24,6 +24,20 @@ internal sealed class ContestClock(TimeProvider time)
         }
     }
 
+    /// <summary>Unix milliseconds of today's local midnight.</summary>
+    public long StartOfTodayMs => new DateTimeOffset(LocalNow.Date, LocalOffset).ToUnixTimeMilliseconds();
+
+    /// <summary>Unix milliseconds of this week's local Monday midnight.</summary>
+    public long StartOfWeekMs
+    {
+        get
+        {
+            DateTime today = LocalNow.Date;
+            int sinceMonday = ((int)today.DayOfWeek + 6) % 7;
+            return new DateTimeOffset(today.AddDays(-sinceMonday), LocalOffset).ToUnixTimeMilliseconds();
+        }
+    }
+
     private DateTimeOffset LocalNow => time.GetUtcNow().ToOffset(LocalOffset);
 
     public static string FormatForDisplay(long unixMs) =>

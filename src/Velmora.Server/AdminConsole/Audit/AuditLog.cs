@@ -1,0 +1,37 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Who did what, on what, and when: every operator action is written here.</summary>
+internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
+{
+    public const string InsertSql =
+        """
+        INSERT INTO audit_log (operator_id, operator_name, action, subject, detail, created_at)
+        VALUES (@OperatorId, @OperatorName, @action, @subject, @detail, @nowMs)
+        """;
+
+    public async Task WriteAsync(ConsoleSession who, string action, string subject, string detail, CancellationToken ct)
+    {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await WriteAsync(c, null, who, action, subject, detail, ct);
+    }
+
+    /// <summary>Writes inside the caller's transaction, so the action and its record stand or fall together.</summary>
+    public Task WriteAsync(DbConnection c, DbTransaction? t, ConsoleSession who, string action, string subject, string detail,
+        CancellationToken ct) =>
+        c.ExecuteAsync(new CommandDefinition(InsertSql,
+            new { who.OperatorId, who.OperatorName, action, subject, detail, nowMs = clock.NowMs }, t, cancellationToken: ct));
+
+    public async Task<IReadOnlyList<AuditRow>> LatestAsync(int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<AuditRow>(new CommandDefinition(
+            "SELECT id, operator_name, action, subject, detail, created_at FROM audit_log ORDER BY id DESC LIMIT @limit",
+            new { limit }, cancellationToken: ct))).AsList();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>The console's services, beside the contest's own.</summary>
+internal static class ConsoleServices
+{
+    public static IServiceCollection AddConsole(this IServiceCollection services)
+    {
+        services.AddSingleton<OperatorRepository>();
+        services.AddSingleton<OperatorSignIn>();
+        services.AddSingleton<ConsoleGate>();
+        services.AddSingleton<AuditLog>();
+        services.AddSingleton<DashboardRepository>();
+        services.AddSingleton<AddOperator>();
+        return services;
+    }
+}

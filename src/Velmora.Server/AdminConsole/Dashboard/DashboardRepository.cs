@@ -1,0 +1,29 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Counts for the dashboard, read straight from the contest's tables.</summary>
+internal sealed class DashboardRepository(IContestDatabase database)
+{
+    public async Task<ContestFigures> FiguresAsync(long startOfToday, long startOfWeek, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        var today = await PlayAsync(c, startOfToday, ct);
+        var week = await PlayAsync(c, startOfWeek, ct);
+        long reports = await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(DISTINCT question_id) FROM question_reports WHERE handled_at IS NULL", cancellationToken: ct));
+        long messages = await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM messages WHERE sender <> -1 AND read_at IS NULL", cancellationToken: ct));
+        return new ContestFigures(today.Players, week.Players, today.Runs, week.Runs, today.Answers, week.Answers, reports, messages);
+    }
+
+    // an answer is a verdict; a run's verdicts count towards the day it started
+    private static async Task<(long Players, long Runs, long Answers)> PlayAsync(DbConnection c, long since, CancellationToken ct) =>
+        await c.QuerySingleAsync<(long, long, long)>(new CommandDefinition(
+            """
+            SELECT COUNT(DISTINCT member_id), COUNT(*), COALESCE(SUM(verdicts), 0)
+            FROM runs WHERE started_at >= @since
+            """, new { since }, cancellationToken: ct));
+}

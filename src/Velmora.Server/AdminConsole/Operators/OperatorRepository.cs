@@ -1,0 +1,58 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Operator accounts and their console sessions.</summary>
+internal sealed class OperatorRepository(IContestDatabase database)
+{
+    /// <summary>Adds an operator; false when the name is taken.</summary>
+    public async Task<bool> TryAddAsync(string name, string nameKey, string passwordHash, long nowMs, CancellationToken ct)
+    {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO operators (name, name_key, password_hash, created_at) VALUES (@name, @nameKey, @passwordHash, @nowMs)
+            ON CONFLICT DO NOTHING
+            """, new { name, nameKey, passwordHash, nowMs }, cancellationToken: ct)) == 1;
+    }
+
+    public async Task<OperatorRow?> FindByNameAsync(string nameKey, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<OperatorRow>(new CommandDefinition(
+            "SELECT id, name, password_hash FROM operators WHERE name_key = @nameKey", new { nameKey }, cancellationToken: ct));
+    }
+
+    public async Task CreateSessionAsync(string tokenHash, long operatorId, long nowMs, long expiresAt, CancellationToken ct)
+    {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO operator_sessions (token_hash, operator_id, created_at, expires_at)
+            VALUES (@tokenHash, @operatorId, @nowMs, @expiresAt)
+            """, new { tokenHash, operatorId, nowMs, expiresAt }, cancellationToken: ct));
+    }
+
+    /// <summary>The operator of a live session, or null.</summary>
+    public async Task<OperatorRow?> FindBySessionAsync(string tokenHash, long nowMs, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<OperatorRow>(new CommandDefinition(
+            """
+            SELECT o.id, o.name, o.password_hash FROM operator_sessions s JOIN operators o ON o.id = s.operator_id
+            WHERE s.token_hash = @tokenHash AND s.expires_at > @nowMs
+            """, new { tokenHash, nowMs }, cancellationToken: ct));
+    }
+
+    public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
+    {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM operator_sessions WHERE token_hash = @tokenHash", new { tokenHash }, cancellationToken: ct));
+    }
+}

@@ -1,0 +1,84 @@
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>
+/// The console's one stylesheet, in the client's palette. Every text colour is checked against
+/// the surface it sits on for a contrast of at least 4.5:1 (the console's style tests).
+/// </summary>
+internal static class ConsoleStyle
+{
+    public const string Background = "#161A36";
+    public const string BackgroundEnd = "#22285A";
+    public const string Card = "#2A3066";
+    public const string Accent = "#FFB020";
+    public const string Text = "#F5F7FF";
+    public const string Muted = "#A9B1D6";
+    public const string Right = "#2EBD59";
+    public const string Wrong = "#E5484D";
+    // text on the amber accent and on the right/wrong marks
+    public const string OnAccent = "#161A36";
+    // the wrong colour lightened enough to read as text on a card
+    public const string WrongText = "#FF8A8D";
+
+    /// <summary>Pairs of text and surface colours the sheet uses.</summary>
+    public static readonly (string Text, string Surface)[] TextPairs =
+    [
+        (Text, Background), (Text, BackgroundEnd), (Text, Card), (Muted, Card), (Muted, BackgroundEnd),
+        (Accent, Card), (Accent, BackgroundEnd), (OnAccent, Accent), (OnAccent, Right), (WrongText, Card), (Text, "#3A4180"),
+    ];
+
+    public const string Sheet = $$$"""
+        *{box-sizing:border-box}
+        html{background:{{{Background}}}}
+        body{margin:0;min-height:100vh;background:linear-gradient(180deg,{{{Background}}},{{{BackgroundEnd}}}) fixed;color:{{{Text}}};
+          font:16px/1.5 system-ui,-apple-system,"Segoe UI",Roboto,"Noto Sans",sans-serif}
+        a{color:{{{Accent}}}}
+        .top{display:flex;flex-wrap:wrap;align-items:center;gap:8px 16px;padding:12px 16px;background:{{{Card}}};border-bottom:2px solid {{{Accent}}}}
+        .brand{font-weight:700;font-size:18px;text-decoration:none;color:{{{Text}}}}
+        .top nav{display:flex;flex-wrap:wrap;gap:4px 14px;flex:1 1 auto}
+        .top nav a{text-decoration:none;padding:4px 0}
+        .top nav a:hover{text-decoration:underline}
+        .signout{display:flex;align-items:center;gap:8px;margin:0}
+        .who{color:{{{Muted}}}}
+        main{max-width:1100px;margin:0 auto;padding:16px}
+        main.narrow{max-width:420px;padding-top:48px}
+        h1{font-size:26px;margin:8px 0 16px}
+        h2{font-size:20px;margin:24px 0 8px}
+        .card{background:{{{Card}}};border-radius:16px;padding:16px;margin:0 0 16px}
+        .muted{color:{{{Muted}}}}
+        .tiles{display:grid;grid-template-columns:repeat(auto-fill,minmax(160px,1fr));gap:12px}
+        .tile{background:{{{Card}}};border-radius:16px;padding:16px}
+        .tile b{display:block;font-size:30px;color:{{{Accent}}}}
+        label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
+        input[type=text],input[type=password],input[type=search],input[type=number],select,textarea{width:100%;max-width:100%;padding:10px 12px;
+          border-radius:10px;border:1px solid {{{Muted}}};background:{{{BackgroundEnd}}};color:{{{Text}}};font:inherit}
+        textarea{min-height:96px}
+        input[type=file]{color:{{{Text}}};max-width:100%}
+        button,.button{display:inline-block;min-height:44px;padding:10px 18px;border:0;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};
+          font:inherit;font-weight:700;cursor:pointer;text-decoration:none;margin:8px 8px 0 0}
+        button.quiet,.button.quiet{background:#3A4180;color:{{{Text}}}}
+        button.danger{background:{{{Wrong}}};color:{{{Text}}};}
+        button.link{background:none;color:{{{Accent}}};min-height:0;padding:0;margin:0;font-weight:400;text-decoration:underline}
+        form.inline{display:inline}
+        .row{display:flex;flex-wrap:wrap;gap:8px;align-items:flex-end}
+        .row>*{flex:1 1 180px}
+        .row>button{flex:0 0 auto}
+        .table{width:100%;overflow-x:auto}
+        table{width:100%;border-collapse:collapse}
+        th,td{text-align:left;padding:8px;border-bottom:1px solid #3A4180;vertical-align:top}
+        th{color:{{{Muted}}};font-weight:600}
+        .notice{padding:10px 14px;border-radius:12px;background:{{{Card}}};border-left:4px solid {{{Right}}}}
+        .notice.bad{border-left-color:{{{Wrong}}}}
+        .bad-text{color:{{{WrongText}}}}
+        .options{list-style:none;padding:0;margin:8px 0}
+        .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:#3A4180}
+        .options li.right{background:{{{Right}}};color:{{{OnAccent}}};font-weight:700}
+        .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:#3A4180;overflow-wrap:anywhere}
+        .bubble.operator{margin-left:auto;background:{{{Card}}};border:1px solid {{{Accent}}}}
+        .bubble small{display:block;color:{{{Muted}}}}
+        .unread{font-weight:700}
+        .badge{display:inline-block;min-width:24px;padding:0 8px;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};font-weight:700;text-align:center}
+        img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:#3A4180}
+        .break{overflow-wrap:anywhere}
+        @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}}
+        """;
+}

@@ -1,0 +1,23 @@
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Short hands for building console markup.</summary>
+internal static class Html
+{
+    public static Markup Of(ref HtmlBuilder html) => Markup.Of(ref html);
+
+    public static Markup Each<T>(IEnumerable<T> items, Func<T, Markup> part) => Markup.Join(items.Select(part));
+
+    public static Markup If(bool condition, Markup markup) => condition ? markup : Markup.Empty;
+
+    /// <summary>The hidden anti-forgery field every console form carries.</summary>
+    public static Markup TokenField(string formToken) =>
+        Of($"""<input type="hidden" name="{FormToken.FieldName}" value="{formToken}">""");
+
+    /// <summary>A form that posts to the console with its anti-forgery token.</summary>
+    public static Markup PostForm(string action, string formToken, Markup fields, string cssClass = "") =>
+        Of($"""<form method="post" action="{action}" class="{cssClass}">{TokenField(formToken)}{fields}</form>""");
+
+    public static Markup Notice(string? text, bool error = false) =>
+        string.IsNullOrEmpty(text) ? Markup.Empty
+            : Of($"""<p class="notice {(error ? "bad" : "good")}" role="status">{text}</p>""");
+}

@@ -1,0 +1,46 @@
+using System.Net;
+using Velmora.Server.Admin;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.AdminConsole;
+
+public sealed class AddOperatorTests
+{
+    [Fact]
+    public async Task The_command_reads_the_password_from_standard_input_and_keeps_only_its_hash()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath, PasswordHashIterations = 1000 };
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = await AdminCommand.RunAsync(["add-operator", "Selin"], options, output, error, new StringReader("uzun-bir-sifre-9\n"));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error.ToString());
+        Assert.DoesNotContain("uzun-bir-sifre-9", output.ToString());
+        Assert.DoesNotContain("uzun-bir-sifre-9", DatabaseFiles.Text(server));
+        using var browser = new ConsoleClient(server);
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.SignInAsync("selin", "uzun-bir-sifre-9")).Status);
+    }
+
+    [Theory]
+    [InlineData("ab", "uzun-bir-sifre-9", "operator names")]
+    [InlineData("Selin", "kisa", "at least 8")]
+    [InlineData("Selin", "", "at least 8")]
+    [InlineData("SELİN", "uzun-bir-sifre-9", "exists already")]
+    public async Task A_bad_name_a_short_password_or_a_taken_name_adds_no_operator(string name, string password, string reason)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await ConsoleClient.AddOperatorAsync(server, "selin", "ilk-operator-sifre");
+        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath, PasswordHashIterations = 1000 };
+        var error = new StringWriter();
+
+        int code = await AdminCommand.RunAsync(["add-operator", name], options, new StringWriter(), error, new StringReader(password + "\n"));
+
+        Assert.Equal(1, code);
+        Assert.Contains(reason, error.ToString());
+        using var browser = new ConsoleClient(server);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await browser.SignInAsync(name, password)).Status);
+    }
+}
