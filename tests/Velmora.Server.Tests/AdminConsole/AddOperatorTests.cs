@@ -10,7 +10,8 @@ public sealed class AddOperatorTests
     public async Task The_command_reads_the_password_from_standard_input_and_keeps_only_its_hash()
     {
         await using TestServer server = await TestServer.StartAsync();
-        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath, PasswordHashIterations = 1000 };
+        ContestServerOptions options = server.SameDatabase();
+        options.PasswordHashIterations = 1000;
         var output = new StringWriter();
         var error = new StringWriter();
 
@@ -19,7 +20,7 @@ public sealed class AddOperatorTests
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
         Assert.DoesNotContain("uzun-bir-sifre-9", output.ToString());
-        Assert.DoesNotContain("uzun-bir-sifre-9", DatabaseFiles.Text(server));
+        Assert.DoesNotContain("uzun-bir-sifre-9", await DatabaseFiles.TextAsync(server));
         using var browser = new ConsoleClient(server);
         Assert.Equal(HttpStatusCode.Redirect, (await browser.SignInAsync("selin", "uzun-bir-sifre-9")).Status);
     }
@@ -33,7 +34,8 @@ public sealed class AddOperatorTests
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server, "selin", "ilk-operator-sifre");
-        var options = new ContestServerOptions { DatabasePath = server.DatabasePath, ResourcesPath = server.ResourcesPath, PasswordHashIterations = 1000 };
+        ContestServerOptions options = server.SameDatabase();
+        options.PasswordHashIterations = 1000;
         var error = new StringWriter();
 
         int code = await AdminCommand.RunAsync(["add-operator", name], options, new StringWriter(), error, new StringReader(password + "\n"));

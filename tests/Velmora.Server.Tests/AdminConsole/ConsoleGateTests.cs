@@ -130,7 +130,7 @@ public sealed class ConsoleGateTests
         Assert.Contains("path=/admin", cookie, StringComparison.OrdinalIgnoreCase);
         string token = cookie.Split(';')[0].Split('=', 2)[1];
         // only the token's hash is stored; the database file never holds the cookie itself
-        Assert.DoesNotContain(token, DatabaseFiles.Text(server));
+        Assert.DoesNotContain(token, await DatabaseFiles.TextAsync(server));
     }
 
     [Theory]

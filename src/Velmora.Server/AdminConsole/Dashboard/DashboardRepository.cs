@@ -19,11 +19,12 @@ internal sealed class DashboardRepository(IContestDatabase database)
         return new ContestFigures(today.Players, week.Players, today.Runs, week.Runs, today.Answers, week.Answers, reports, messages);
     }
 
-    // an answer is a verdict; a run's verdicts count towards the day it started
+    // an answer is a verdict; a run's verdicts count towards the day it started. the cast keeps the
+    // sum an integer on engines that widen sums of integers to decimals
     private static async Task<(long Players, long Runs, long Answers)> PlayAsync(DbConnection c, long since, CancellationToken ct) =>
         await c.QuerySingleAsync<(long, long, long)>(new CommandDefinition(
             """
-            SELECT COUNT(DISTINCT member_id), COUNT(*), COALESCE(SUM(verdicts), 0)
+            SELECT COUNT(DISTINCT member_id), COUNT(*), CAST(COALESCE(SUM(verdicts), 0) AS BIGINT)
             FROM runs WHERE started_at >= @since
             """, new { since }, cancellationToken: ct));
 }
