@@ -15,12 +15,12 @@ internal static class TestEngine
     private static readonly Lazy<Task<PostgresCluster>> Migrated = new(MigrateTemplateAsync);
     private static int _databases;
 
-    /// <summary>A fresh database: its name and connection string.</summary>
-    public static async Task<(string Name, string ConnectionString)?> NewDatabaseAsync()
+    /// <summary>A fresh database, migrated unless <paramref name="migrated"/> is false: its name and connection string.</summary>
+    public static async Task<(string Name, string ConnectionString)?> NewDatabaseAsync(bool migrated = true)
     {
         PostgresCluster cluster = await Migrated.Value;
         string name = $"t{Environment.ProcessId}_{Interlocked.Increment(ref _databases)}";
-        return (name, await cluster.CreateDatabaseAsync(name, Template));
+        return (name, await cluster.CreateDatabaseAsync(name, migrated ? Template : null));
     }
 
     public static async Task DropDatabaseAsync(string name) => await (await Migrated.Value).DropDatabaseAsync(name);

@@ -6,7 +6,7 @@ internal static class TestEngine
     public const string Name = "SQLite";
 
     /// <summary>No database to create: the server makes its file itself.</summary>
-    public static Task<(string Name, string ConnectionString)?> NewDatabaseAsync() =>
+    public static Task<(string Name, string ConnectionString)?> NewDatabaseAsync(bool migrated = true) =>
         Task.FromResult<(string, string)?>(null);
 
     public static Task DropDatabaseAsync(string name) => Task.CompletedTask;
