@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -15,9 +16,22 @@ internal static partial class AccountNames
 
     public static string Normalize(string text) => text.Trim().Normalize(NormalizationForm.FormC);
 
-    public static bool IsValidUsername(string username) => UsernamePattern().IsMatch(username);
+    public static bool IsValidUsername(string username) => !HasHiddenCharacter(username) && UsernamePattern().IsMatch(username);
 
-    public static bool IsValidEmail(string email) => email.Length <= 254 && EmailPattern().IsMatch(email);
+    public static bool IsValidEmail(string email) =>
+        email.Length <= 254 && !HasHiddenCharacter(email) && EmailPattern().IsMatch(email);
+
+    // format and control characters print as nothing, so an address holding one would register beside the same address without it
+    private static bool HasHiddenCharacter(string text)
+    {
+        foreach (char ch in text)
+        {
+            UnicodeCategory category = char.GetUnicodeCategory(ch);
+            if (category is UnicodeCategory.Control or UnicodeCategory.Format)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The uniqueness key of a user name: case folded, with every dotted and dotless i alike,

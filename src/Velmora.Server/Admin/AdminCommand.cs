@@ -50,8 +50,8 @@ internal static class AdminCommand
                 }
                 output.WriteLine($"operator {name} added; sign in at /admin/login");
                 return 0;
-            case ["reply", var user, .. var words] when words.Length > 0 && string.Join(' ', words).Trim().Length > 0:
-                MessageRow? sent = await conversation.ReplyAsync(user, string.Join(' ', words).Trim(), default);
+            case ["reply", var user, .. var words] when ChatText.Clean(string.Join(' ', words)).Length > 0:
+                MessageRow? sent = await conversation.ReplyAsync(user, ChatText.Clean(string.Join(' ', words)), default);
                 if (sent is null)
                 {
                     error.WriteLine($"no member named '{user}'");

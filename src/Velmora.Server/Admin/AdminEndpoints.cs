@@ -20,7 +20,7 @@ internal static class AdminEndpoints
 
         admin.MapPost("/reply", async (ReplyForm form, AdminConversation conversation, CancellationToken ct) =>
         {
-            string text = form.Message.Trim();
+            string text = ChatText.Clean(form.Message);
             if (text.Length == 0)
                 return Outcome<MessageResponseDto>.Fail(EmptyReply, ApiCode.Invalid);
             MessageRow? sent = await conversation.ReplyAsync(form.Username, text, ct);

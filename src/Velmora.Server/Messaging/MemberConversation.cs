@@ -15,7 +15,7 @@ internal sealed class MemberConversation(MessageRepository messages, ContestCloc
 
     public async Task<Outcome<SendMessageResponseDto>> SendAsync(long memberId, string message, CancellationToken ct)
     {
-        string text = message.Trim();
+        string text = ChatText.Clean(message);
         if (text.Length == 0)
             return Outcome<SendMessageResponseDto>.Fail(MessagingTexts.Empty, ApiCode.Invalid);
         if (text.Length > MessagingTexts.LongestMessage)

@@ -43,8 +43,28 @@ public sealed class MessagingTests
     }
 
     [Theory]
+    [InlineData("satır bir\nsatır iki", "satır bir\nsatır iki")]
+    [InlineData("satır bir\r\nsatır iki", "satır bir\nsatır iki")]
+    [InlineData("zil\u0007 ve kaçış\u001B[31m", "zil ve kaçış[31m")]
+    [InlineData("sekme\tile\u000Bdikey\u000Csayfa", "sekmeiledikeysayfa")]
+    [InlineData("\u0001merhaba\u001F", "merhaba")]
+    [InlineData("görünmez \u200B kalır", "görünmez \u200B kalır")]
+    public async Task Control_characters_other_than_a_line_break_are_dropped_from_chat_messages(string sent, string stored)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+
+        string answered = (await server.PostAsync("/api/send-message", token, ("message", sent))).Ok()
+            .GetProperty("message_obj").GetProperty("message").GetString()!;
+
+        Assert.Equal(stored, answered);
+        Assert.Equal(stored, (await server.PostAsync("/api/messages", token)).Ok()[1].GetProperty("message").GetString());
+    }
+
+    [Theory]
     [InlineData("", MessagingTexts.Empty)]
     [InlineData("   ", MessagingTexts.Empty)]
+    [InlineData("\u0001\u0002 \t", MessagingTexts.Empty)]
     [InlineData(null, MessagingTexts.TooLong)]
     public async Task Empty_and_overlong_messages_are_refused(string? text, string expected)
     {
