@@ -11,6 +11,11 @@ public static class Program
         {
             return DesktopBenchmark.Run(rest);
         }
+        // the hostile probe plays attacks once and prints what got through; no timing harness
+        if (args is ["hostile", .. var probes])
+        {
+            return Hostile.HostileProbe.RunAsync(probes).GetAwaiter().GetResult();
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
