@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using StbImageSharp;
 using StbImageWriteSharp;
 using Velmora.Engine.Platform;
+using Velmora.Imaging;
 
 namespace Velmora.Engine.Imaging;
 
@@ -63,6 +64,15 @@ public static class ImageCodec
         if (!IsAcceptableSize(width, height))
         {
             Log.Warning($"picture refused: {width}x{height} is over the limit of {MaxSide} px a side and {MaxPixels} pixels");
+            return null;
+        }
+        // the decoder grows its buffer to whatever the data inflates to, so bound it by the header first
+        var verdict = PictureBounds.Check(data);
+        if (verdict != PictureVerdict.Within)
+        {
+            Log.Warning(verdict == PictureVerdict.Broken
+                ? $"picture not decoded ({width}x{height}, {data.Length} bytes): its compressed data is damaged"
+                : $"picture refused ({width}x{height}, {data.Length} bytes): {verdict}");
             return null;
         }
         try

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using StbImageWriteSharp;
+using Velmora.Imaging;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
@@ -7,7 +8,7 @@ namespace Velmora.Server.Profile;
 
 /// <summary>
 /// Accepts a PNG or JPEG recognised by its content (the name and the declared type are the
-/// sender's word only), checks its size before decoding it, and re-encodes it as a clean PNG.
+/// sender's word only), checks its size and how far its data inflates before decoding it, and re-encodes it as a clean PNG.
 /// </summary>
 internal static class PhotoCheck
 {
@@ -39,6 +40,10 @@ internal static class PhotoCheck
             return (null, ProfileTexts.Unreadable);
         if (size.Width > LargestSide || size.Height > LargestSide)
             return (null, ProfileTexts.TooManyPixels);
+
+        // the decoder grows its buffer to whatever the data inflates to: refuse more than the header allows first
+        if (PictureBounds.Check(content) != PictureVerdict.Within)
+            return (null, ProfileTexts.Unreadable);
 
         ImageResult image;
         try

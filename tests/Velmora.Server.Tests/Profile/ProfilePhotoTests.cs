@@ -3,6 +3,7 @@ using StbImageSharp;
 using StbImageWriteSharp;
 using Velmora.Server.Profile;
 using Velmora.Server.Tests.Support;
+using Velmora.Tests.Shared;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
@@ -57,6 +58,8 @@ public sealed class ProfilePhotoTests
         ["jpeg signature and garbage"] = () => [0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0],
         ["wider than 2048 pixels"] = () => Png(2049, 4),
         ["taller than 2048 pixels"] = () => Png(4, 2049),
+        ["one pixel whose image data inflates to 512 MB"] = () => PictureBombs.Png(1, 1, 512L << 20),
+        ["interlaced, inflating past its passes"] = () => PictureBombs.Png(64, 64, 64L << 20, interlaced: true),
         ["over 2 MB"] = () => [.. Png(4, 4), .. new byte[PhotoCheck.LargestFileBytes]],
     };
 
@@ -68,6 +71,8 @@ public sealed class ProfilePhotoTests
         { "jpeg signature and garbage", ProfileTexts.Unreadable },
         { "wider than 2048 pixels", ProfileTexts.TooManyPixels },
         { "taller than 2048 pixels", ProfileTexts.TooManyPixels },
+        { "one pixel whose image data inflates to 512 MB", ProfileTexts.Unreadable },
+        { "interlaced, inflating past its passes", ProfileTexts.Unreadable },
         { "over 2 MB", ProfileTexts.TooLarge },
     };
 
