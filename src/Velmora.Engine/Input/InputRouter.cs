@@ -34,7 +34,17 @@ public sealed class InputRouter
     /// <summary>Window size in pixels; hit testing maps through each canvas's scaler.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
-    public TextInput? Focused { get; private set; }
+    /// <summary>The focused input, when the focus is on one.</summary>
+    public TextInput? Focused => FocusedElement as TextInput;
+
+    /// <summary>The focused button or input, or none.</summary>
+    public Component? FocusedElement { get; private set; }
+
+    /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
+    public bool FocusRingVisible { get; private set; }
+
+    /// <summary>Raised when something the player sees changed through input (focus, hover, a keyboard press).</summary>
+    public event Action? VisualChanged;
 
     /// <summary>Esc pressed with nothing to clear: the host hands it to the page's back action.</summary>
     public event Action? EscapePressed;
@@ -90,6 +100,7 @@ public sealed class InputRouter
             _lastMoveTime = _pressScroll.Clock.RealTime;
         }
         var input = hit == null ? null : FindUp<TextInput>(hit);
+        FocusRingVisible = false;
         SetFocus(input is { Interactable: true } ? input : null);
         if (Focused != null && Focused.Object.GetComponentInParent<Canvas>() is { } canvas)
         {
@@ -149,7 +160,8 @@ public sealed class InputRouter
 
     public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        if (Focused != null && !Focused.ActiveInHierarchy)
+        var layer = FocusOrder.FrontLayer(_scene);
+        if (FocusedElement != null && !FocusOrder.IsLive(FocusedElement, layer))
         {
             SetFocus(null);
         }
@@ -157,105 +169,191 @@ public sealed class InputRouter
         var ctrl = modifiers.HasFlag(KeyModifiers.Control);
         if (key == Key.Tab)
         {
-            MoveFocus(shift ? -1 : 1);
+            FocusRingVisible = true;
+            MoveFocus(layer, shift ? -1 : 1, fromInputs: true);
             return;
         }
-        if (key == Key.Escape)
+        if (Focused is { } input)
         {
-            if (Focused != null)
+            if (EditInput(input, key, shift, ctrl))
             {
-                SetFocus(null);
+                return;
             }
-            else
+        }
+        else if (FocusedElement is Button button && !ctrl)
+        {
+            switch (key)
             {
-                EscapePressed?.Invoke();
+                case Key.Enter or Key.Space:
+                    FocusRingVisible = true;
+                    button.Click();
+                    Changed();
+                    return;
+                case Key.Up or Key.Left:
+                    FocusRingVisible = true;
+                    MoveFocus(layer, -1, fromInputs: false);
+                    return;
+                case Key.Down or Key.Right:
+                    FocusRingVisible = true;
+                    MoveFocus(layer, 1, fromInputs: false);
+                    return;
             }
+        }
+        if (layer == null)
+        {
             return;
         }
-        var input = Focused;
-        if (input == null)
+        foreach (var handler in layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<IKeyHandler>())
         {
-            return;
+            if (handler.HandleKey(key, modifiers))
+            {
+                Changed();
+                return;
+            }
         }
         switch (key)
         {
-            case Key.Enter:
-                input.Submit();
+            case Key.Escape:
+                EscapePressed?.Invoke();
                 break;
-            case Key.Backspace:
-                input.Backspace();
-                break;
-            case Key.Delete:
-                input.Delete();
-                break;
-            case Key.Left:
-                input.MoveLeft(shift);
-                break;
-            case Key.Right:
-                input.MoveRight(shift);
-                break;
-            case Key.Home:
-                input.MoveHome(shift);
-                break;
-            case Key.End:
-                input.MoveEnd(shift);
-                break;
-            case Key.A when ctrl:
-                input.SelectAll();
-                break;
-            case Key.C when ctrl:
-                CopyFrom(input.CopySelection());
-                break;
-            case Key.X when ctrl:
-                CopyFrom(input.CutSelection());
-                break;
-            case Key.V when ctrl:
-                input.Paste(Clipboard.GetText());
+            case Key.Up or Key.Down when FocusedElement == null && !ctrl:
+                // nothing focused: the arrows scroll the layer's list, or start the focus
+                if (layer.SelfAndDescendants().Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(v => v is { ActiveInHierarchy: true }) is { } view)
+                {
+                    view.ScrollBy(key == Key.Down ? view.WheelStep : -view.WheelStep);
+                    Changed();
+                }
+                else
+                {
+                    FocusRingVisible = true;
+                    MoveFocus(layer, key == Key.Down ? 1 : -1, fromInputs: false);
+                }
                 break;
         }
     }
 
-    public void SetFocus(TextInput? input)
+    /// <summary>The keys of a focused input; false for the ones it leaves to the layer (Esc clears the focus first).</summary>
+    private bool EditInput(TextInput input, Key key, bool shift, bool ctrl)
     {
-        if (Focused == input)
+        switch (key)
+        {
+            case Key.Escape:
+                SetFocus(null);
+                return true;
+            case Key.Enter:
+                input.Submit();
+                return true;
+            case Key.Backspace:
+                input.Backspace();
+                return true;
+            case Key.Delete:
+                input.Delete();
+                return true;
+            case Key.Left:
+                input.MoveLeft(shift);
+                return true;
+            case Key.Right:
+                input.MoveRight(shift);
+                return true;
+            case Key.Home:
+                input.MoveHome(shift);
+                return true;
+            case Key.End:
+                input.MoveEnd(shift);
+                return true;
+            case Key.Up or Key.Down:
+                FocusRingVisible = true;
+                MoveFocus(FocusOrder.FrontLayer(_scene), key == Key.Down ? 1 : -1, fromInputs: false);
+                return true;
+            case Key.A when ctrl:
+                input.SelectAll();
+                return true;
+            case Key.C when ctrl:
+                CopyFrom(input.CopySelection());
+                return true;
+            case Key.X when ctrl:
+                CopyFrom(input.CutSelection());
+                return true;
+            case Key.V when ctrl:
+                input.Paste(Clipboard.GetText());
+                return true;
+        }
+        // letters, digits and Space arrive as typed text: no shortcut fires while an input has the focus
+        return true;
+    }
+
+    /// <summary>Focuses a button or an input (none clears the focus); the focused control is shown with a ring.</summary>
+    public void SetFocus(Component? control)
+    {
+        if (FocusedElement == control)
         {
             return;
         }
-        if (Focused != null)
+        if (FocusedElement is TextInput old)
         {
-            Focused.IsFocused = false;
+            old.IsFocused = false;
         }
-        Focused = input;
-        if (input != null)
+        FocusedElement = control;
+        if (control is TextInput input)
         {
             input.IsFocused = true;
             input.MoveEnd(false);
         }
+        if (control != null)
+        {
+            ScrollIntoView(control);
+        }
+        Changed();
     }
 
-    /// <summary>Tab order: the active inputs of the front-most canvas that has any, in tree order.</summary>
-    private void MoveFocus(int direction)
+    /// <summary>
+    /// Tab order: the controls of the front layer in tree order, wrapping round. With nothing focused, a Tab
+    /// starts at the layer's named start (a dialog's default button), else at its first input, else at its first control.
+    /// </summary>
+    private void MoveFocus(SceneObject? layer, int direction, bool fromInputs)
     {
-        foreach (var (root, _) in HitTester.SortedCanvases(_scene))
+        if (layer == null)
         {
-            var inputs = root.SelfAndDescendants()
-                .Where(o => o.ActiveInHierarchy)
-                .Select(o => o.GetComponent<TextInput>())
-                .OfType<TextInput>()
-                .Where(i => i.Interactable)
-                .ToList();
-            if (inputs.Count == 0)
-            {
-                continue;
-            }
-            var index = Focused == null ? -1 : inputs.IndexOf(Focused);
-            var next = index < 0
-                ? (direction > 0 ? 0 : inputs.Count - 1)
-                : ((index + direction) % inputs.Count + inputs.Count) % inputs.Count;
-            SetFocus(inputs[next]);
             return;
         }
+        var controls = FocusOrder.Controls(layer);
+        if (controls.Count == 0)
+        {
+            return;
+        }
+        var index = FocusedElement == null ? -1 : controls.IndexOf(FocusedElement);
+        if (index < 0)
+        {
+            var start = layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components)
+                .OfType<IFocusStart>().Select(s => s.FocusStart).FirstOrDefault(c => c != null && controls.Contains(c));
+            start ??= fromInputs && direction > 0 ? controls.FirstOrDefault(c => c is TextInput) : null;
+            SetFocus(start ?? (direction > 0 ? controls[0] : controls[^1]));
+            return;
+        }
+        SetFocus(controls[((index + direction) % controls.Count + controls.Count) % controls.Count]);
     }
+
+    /// <summary>A control focused inside a scroll view is scrolled into sight.</summary>
+    private static void ScrollIntoView(Component control)
+    {
+        var view = control.Object.Parent?.GetComponentInParent<ScrollView>();
+        if (view?.Viewport is not { } viewport || control.Object.Rect is not { } rect)
+        {
+            return;
+        }
+        var r = rect.WorldRect;
+        var v = viewport.WorldRect;
+        if (r.Y < v.Y)
+        {
+            view.ScrollBy(v.Y - r.Y);
+        }
+        else if (r.YMax > v.YMax)
+        {
+            view.ScrollBy(-(r.YMax - v.YMax));
+        }
+    }
+
+    private void Changed() => VisualChanged?.Invoke();
 
     private void CopyFrom(string text)
     {
@@ -282,6 +380,7 @@ public sealed class InputRouter
         {
             button.IsHovered = true;
         }
+        Changed();
     }
 
     /// <summary>Hover state for the pointer (the desktop shows a hand cursor over buttons).</summary>

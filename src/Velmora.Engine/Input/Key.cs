@@ -1,6 +1,6 @@
 namespace Velmora.Engine.Input;
 
-/// <summary>The keys the UI reacts to; letters only where a shortcut needs them.</summary>
+/// <summary>The keys the UI reacts to: editing, moving focus, pressing, and letters and digits for shortcuts.</summary>
 public enum Key
 {
     Tab,
@@ -16,4 +16,39 @@ public enum Key
     C,
     V,
     X,
+    Space,
+    Up,
+    Down,
+    B,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    W,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
 }

@@ -9,11 +9,17 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// False keeps the full look while the button cannot be pressed (an armed joker is waiting for use,
+    /// not used up); the press is refused all the same.
+    /// </summary>
+    public bool DimsWhenDisabled { get; set; } = true;
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 
     /// <summary>Multiplied into the image colour while drawing; the image's own colour is left alone.</summary>
-    public Color StateTint => !Interactable ? new Color(0.72f, 0.72f, 0.72f, 0.6f)
+    public Color StateTint => !Interactable && DimsWhenDisabled ? new Color(0.72f, 0.72f, 0.72f, 0.6f)
         : IsPressed ? new Color(0.82f, 0.82f, 0.82f, 1f)
         : IsHovered ? new Color(1f, 1f, 1f, 1f) : Color.White;
 

@@ -1,0 +1,53 @@
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>
+/// Which layer the keyboard talks to and in what order its controls take focus. The front layer is the
+/// front-most canvas that would take a press: one with a control, or with anything catching touches (a
+/// dialog's backdrop, the navigator's shield during a slide, the loading overlay). A layer that catches
+/// touches but has no control swallows keys as it swallows presses.
+/// </summary>
+public static class FocusOrder
+{
+    public static SceneObject? FrontLayer(GameScene scene)
+    {
+        foreach (var (root, _) in HitTester.SortedCanvases(scene))
+        {
+            if (root.SelfAndDescendants().Any(o => o.ActiveInHierarchy && (IsFocusable(o) || CatchesTouches(o))))
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The buttons and inputs of a layer that can take focus, in tree order.</summary>
+    public static List<Component> Controls(SceneObject layer) =>
+        layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsFocusable(o)).Select(Control).ToList();
+
+    public static bool IsFocusable(SceneObject o) =>
+        o.GetComponent<Button>() is { Interactable: true } || o.GetComponent<TextInput>() is { Interactable: true };
+
+    /// <summary>Whether a control still takes focus: active, interactable and on the layer the keyboard talks to.</summary>
+    public static bool IsLive(Component control, SceneObject? layer) =>
+        !control.IsDestroyed && control.ActiveInHierarchy && IsFocusable(control.Object) && layer != null && IsUnder(control.Object, layer);
+
+    private static Component Control(SceneObject o) => (Component?)o.GetComponent<TextInput>() ?? o.GetComponent<Button>()!;
+
+    private static bool CatchesTouches(SceneObject o) =>
+        o.GetComponent<ImageElement>() is { CatchesTouches: true } || o.GetComponent<Label>() is { CatchesTouches: true };
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
