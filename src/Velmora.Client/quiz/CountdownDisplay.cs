@@ -12,5 +12,14 @@ public static class CountdownDisplay
     public static string Label(float questionTime) =>
         ((long)Math.Round((double)questionTime, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The countdown number turns amber at this many seconds left...</summary>
+    public const float SoonSeconds = 10f;
+
+    /// <summary>...and red at this many.</summary>
+    public const float LastSeconds = 5f;
+
+    public static CountdownStage Stage(float questionTime) =>
+        questionTime <= LastSeconds ? CountdownStage.Last : questionTime <= SoonSeconds ? CountdownStage.Soon : CountdownStage.Plenty;
+
     public static float BarFill(float questionTime) => Math.Clamp(questionTime / BarSeconds, 0f, 1f);
 }

@@ -7,11 +7,17 @@ namespace Velmora.Client.Quiz;
 public sealed partial class QuestionPage
 {
     public const float OverlayHideDelay = 0.5f;
+    public const string NoticeButtonText = "Kapat";
+
+    // the run each pending request was sent in: an answer for a run that is over pauses nothing
+    private int _fiftyFiftyRun;
+    private readonly Queue<QuizPause.Hold> _reportHolds = new();
 
     public void FiftyFifty()
     {
         fiftyFiftyUIBtn.Interactable = false;
         LoadingManager.GetInstance().Show();
+        _fiftyFiftyRun = _run;
         // the countdown keeps running while the server answers
         ApiRequests.GetInstance().FiftyFifty(question, FiftyFiftyResponse);
     }
@@ -30,19 +36,22 @@ public sealed partial class QuestionPage
         }
         // a failed request does not use the joker up
         fiftyFiftyUIBtn.Interactable = true;
-        Clock.TimeScale = 0;
-        DialogManager.GetInstance().Show(response.Error, NoticeButton());
+        // a refusal that comes after the run ended (the page already sliding to a result) must not stop game
+        // time: the slide, and the shield above this notice, would stand still for good
+        var hold = _fiftyFiftyRun == _run && InRun ? Pause.Take("fifty-fifty notice") : null;
+        ShowNotice(response.Error, hold);
     }
 
     public void X2Answer()
     {
         x2AnswerUIBtn.Interactable = false;
         x2AnswerUsable = true;
+        ShowJokerStates();
     }
 
     public void Report()
     {
-        Clock.TimeScale = 0;
+        _reportHolds.Enqueue(Pause.Take("report"));
         LoadingManager.GetInstance().Show();
         ApiRequests.GetInstance().ReportQuestion(question, ReportResponseHandler);
     }
@@ -51,7 +60,9 @@ public sealed partial class QuestionPage
     {
         // game time stands still, so the overlay goes 0.5 s after the notice is closed
         ScheduleOverlayHide();
-        DialogManager.GetInstance().Show(response.Status ? response.Data.Message : response.Error, NoticeButton());
+        var hold = _reportHolds.Count > 0 ? _reportHolds.Dequeue() : null;
+        // the run ended meanwhile: its holds are gone and the notice pauses nothing
+        ShowNotice(response.Status ? response.Data.Message : response.Error, hold is { IsHeld: true } ? hold : null);
     }
 
     private static void ScheduleOverlayHide()
@@ -60,7 +71,29 @@ public sealed partial class QuestionPage
         loading.Schedule("Hide", OverlayHideDelay, loading.Hide);
     }
 
-    /// <summary>The close button of a notice shown while the quiz is paused: closing it lets game time run again.</summary>
-    private DialogManager.DialogButton NoticeButton() =>
-        new DialogManager.DialogButton().SetText("Kapat").SetAction(() => Clock.TimeScale = 1);
+    /// <summary>
+    /// A notice with its "Kapat": the hold, when there is one, is let go by the button, and also when the box
+    /// goes another way (replaced by another box, hidden), so no hold outlives the notice it was taken for.
+    /// </summary>
+    private void ShowNotice(string message, QuizPause.Hold? hold) =>
+        ShowHeldDialog(message, hold, new DialogManager.DialogButton().SetText(NoticeButtonText));
+
+    private void ShowHeldDialog(string message, QuizPause.Hold? hold, params DialogManager.DialogButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            var then = b.action;
+            b.SetAction(() =>
+            {
+                hold?.Release();
+                then?.Invoke();
+            });
+        }
+        var dialog = DialogManager.GetInstance();
+        dialog.Show(message, buttons);
+        if (hold != null)
+        {
+            dialog.WhenGone(hold.Release);
+        }
+    }
 }

@@ -15,7 +15,8 @@ namespace Velmora.Client.Quiz;
 /// <summary>
 /// One quiz run: the question, its 30-second countdown, the choice and the server's verdict, revealed
 /// no sooner than 1 s of real time after the press and held for 1 s, then the next question or a result page.
-/// The countdown runs on game time and freezes while the time scale is 0 (judging, notices).
+/// The countdown runs on game time and freezes while the quiz is paused: judging, a notice and the quit
+/// confirmation each hold the pause (<see cref="QuizPause"/>), and a run's end lets go of every hold.
 /// </summary>
 public sealed partial class QuestionPage : Page<QuestionPage>
 {
@@ -58,6 +59,14 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     // moves on every start and quit, so a verdict of a run the player has left changes nothing
     private int _run;
     private int _answeredRun;
+    private QuizPause? _pause;
+    private QuizPause.Hold? _judging;
+
+    /// <summary>The run's pause: game time stands still while any hold is taken.</summary>
+    internal QuizPause Pause => _pause ??= new QuizPause(Clock);
+
+    /// <summary>True from the start of a run until it ends (time-out, final verdict, quit).</summary>
+    internal bool InRun { get; private set; }
 
     /// <summary>Seconds left on the current question (the countdown's value).</summary>
     internal float QuestionTime => questionTime;
@@ -65,6 +74,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public void StartQuiz()
     {
         _run++;
+        EndRunHolds();
+        InRun = true;
         ApiRequests.GetInstance().RandomQuestion(RandomQuestionResponse);
         var member = Auth.SessionMember;
         if (member != null)
@@ -76,6 +87,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         x2AnswerUsable = false;
         fiftyFiftyUIBtn.Interactable = true;
         x2AnswerUIBtn.Interactable = true;
+        ResetRunLook();
+        ShowJokerStates();
     }
 
     public void RandomQuestionResponse(string rawResponse, ApiRequests.Response<Question> response)
@@ -103,6 +116,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         }
         buttonsIsActivated = true;
         x2AnswerUsable = false;
+        ShowFreshQuestionLook();
         StartTimer();
     }
 
@@ -115,8 +129,9 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         SoundManager.GetInstance().PlayClick();
         buttonsIsActivated = false;
         OptionImage(button).Color = selectedOptionColor;
+        ShowSelectedLook(button);
         selectedButton = button;
-        Clock.TimeScale = 0;
+        _judging = Pause.Take("judging");
         startTime = Clock.RealTime;
         this.answer = answer;
         _answeredRun = _run;
@@ -158,6 +173,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
             // label and bar show the value before this frame's subtraction, so the first frame shows 30
             timeCounterUI.Text = CountdownDisplay.Label(questionTime);
             timeCounterImage.FillAmount = CountdownDisplay.BarFill(questionTime);
+            ShowCountdownColour(questionTime);
             questionTime -= Clock.DeltaTime;
             yield return null;
         }
@@ -167,8 +183,9 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public void QuitQuiz()
     {
         _run++;
+        InRun = false;
         buttonsIsActivated = false;
-        Clock.TimeScale = 1;
+        EndRunHolds();
         StopTimer();
         Pager.GetInstance().Show<MainPage>();
     }
@@ -212,6 +229,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         var verdict = response.Data;
         score += verdict.Score;
         ShowScore();
+        var chosen = new List<Button>();
         if (verdict.AnsweredCorrectly)
         {
             SoundManager.GetInstance().PlayRightAnswer();
@@ -219,33 +237,51 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         else
         {
             SoundManager.GetInstance().PlayWrongAnswer();
-            var chosen = OptionsWithText(answer);
+            chosen = OptionsWithText(answer);
             foreach (var button in chosen)
             {
                 OptionImage(button).Color = wrongAnswerColor;
             }
             if (x2AnswerUsable)
             {
+                x2AnswerUsable = false;
+                ShowJokerStates();
+                // the wrong pick stays in sight, red with its mark, for the hold before it goes
+                ShowVerdictLook(chosen, [], false, verdict.Score);
+                yield return Wait.RealSeconds(VerdictHoldSeconds);
+                if (run != _run)
+                {
+                    yield break;
+                }
                 foreach (var button in chosen)
                 {
                     button.Object.SetActive(false);
                 }
+                verdictBannerUI.Object.SetActive(false);
+                _secondAnswer = true;
                 buttonsIsActivated = true;
-                x2AnswerUsable = false;
-                Clock.TimeScale = 1;
+                _judging?.Release();
                 yield break;
             }
         }
-        foreach (var button in OptionsWithText(verdict.RightAnswer))
+        var right = OptionsWithText(verdict.RightAnswer);
+        foreach (var button in right)
         {
             OptionImage(button).Color = rightAnswerColor;
+        }
+        ShowVerdictLook(chosen, right, verdict.AnsweredCorrectly, verdict.Score);
+        if (x2AnswerUsable)
+        {
+            // a right verdict ends the arming without use
+            x2AnswerUsable = false;
+            ShowJokerStates();
         }
         yield return Wait.RealSeconds(VerdictHoldSeconds);
         if (run != _run)
         {
             yield break;
         }
-        Clock.TimeScale = 1;
+        _judging?.Release();
         if (verdict.NextQuestion.ID != 0)
         {
             SetQuestion(verdict.NextQuestion);
@@ -258,10 +294,11 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     private void FinishRun(VerifyAnswerResponse verdict)
     {
         _run++;
+        InRun = false;
         WrongAnswerPage.GetInstance().Show(score, verdict);
         Auth.UpdateMember();
         Log.Info($"quiz run over: {verdict.Message}");
-        Clock.TimeScale = 1;
+        EndRunHolds();
         StopTimer();
         ShowInterstitials();
     }
@@ -269,11 +306,12 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     private void TimeOut()
     {
         _run++;
+        InRun = false;
         buttonsIsActivated = false;
         TimeOutPage.GetInstance().Show(score);
         SoundManager.GetInstance().PlayWrongAnswer();
         Auth.UpdateMember();
-        Clock.TimeScale = 1;
+        EndRunHolds();
         SoundManager.GetInstance().StopTimer();
         ShowInterstitials();
     }

@@ -16,6 +16,9 @@ public static class QuizPageScene
     public const float OptionHeight = 72f;
     public const float OptionsTop = 464f;
     public const float JokerWidth = (Theme.ContentWidth - Theme.Gap) / 2;
+    public const float BadgeSize = 36f;
+    public const float MarkWidth = 40f;
+    public const float MarkSize = 34f;
 
     // dark option text stays above 4.5:1 on each of them (checked with the theme's text pairs)
     public static Color SelectedOptionColor => Theme.Selected;
@@ -34,10 +37,17 @@ public static class QuizPageScene
         back.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
         var report = UiKit.Button(bar, "Report", "⚑ Bildir", ButtonStyle.Secondary, page.Report, Theme.SmallSize);
         report.Object.Rect!.Place(1, 0.5f, 120, Theme.IconButtonSize);
+        page.reportButton = report;
+        KeyHint(report, "R");
         page.scoreUI = UiKit.Label(bar, "scoreUI", QuestionPage.ScorePrefix + "0", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
         page.scoreUI.Object.Rect!.Stretch(Theme.IconButtonSize + Theme.Gap, 0, 120 + Theme.Gap, 0);
         page.scoreUI.VerticalAlign = VerticalAlign.Middle;
         page.scoreUI.Wrap = false;
+
+        page.scoreGainUI = UiKit.Label(obj, "scoreGainUI", "", Theme.BodySize, Theme.Accent, TextAlign.Center, bold: true);
+        page.scoreGainUI.Object.Rect!.TopBand(30, Theme.HeaderHeight - 14, Theme.Margin, Theme.Margin);
+        page.scoreGainUI.Wrap = false;
+        page.scoreGainUI.Object.SetActive(false);
 
         page.contestRightsUI = UiKit.Label(obj, "contestRightsUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         page.contestRightsUI.Object.Rect!.TopBand(28, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
@@ -45,6 +55,14 @@ public static class QuizPageScene
         page.timeCounterUI = UiKit.Label(obj, "timeCounterUI", "30", Theme.TitleSize, Theme.Text, TextAlign.Center, bold: true);
         page.timeCounterUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
         page.timeCounterUI.VerticalAlign = VerticalAlign.Middle;
+        page.countdownColor = Theme.Text;
+        page.countdownSoonColor = Theme.Accent;
+        page.countdownLastColor = Theme.WrongText;
+
+        page.questionNumberUI = UiKit.Label(obj, "questionNumberUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Left, bold: true);
+        page.questionNumberUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
+        page.questionNumberUI.VerticalAlign = VerticalAlign.Middle;
+        page.questionNumberUI.Wrap = false;
 
         var track = UiKit.Card(obj, "timeCounterTrack", Theme.Field);
         track.CornerRadius = 8;
@@ -64,6 +82,16 @@ public static class QuizPageScene
         // the server's texts are shown as they come, never read as markup
         page.questionTextUI.RichText = false;
 
+        // over the foot of the question card: the verdict in words
+        var banner = UiKit.Card(obj, "verdictBanner", Theme.DarkText);
+        banner.CatchesTouches = false;
+        banner.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - (2 * Theme.Margin), 44, 0, -(216 + 232 - 52));
+        page.verdictBannerUI = UiKit.Label(banner.Object, "verdictBannerUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
+        page.verdictBannerUI.Object.Rect!.Stretch(Theme.Gap, 0, Theme.Gap, 0);
+        page.verdictBannerUI.VerticalAlign = VerticalAlign.Middle;
+        page.verdictBannerUI.Wrap = false;
+        banner.Object.SetActive(false);
+
         page.buttonA = Option(obj, "buttonA", 0);
         page.buttonB = Option(obj, "buttonB", 1);
         page.buttonC = Option(obj, "buttonC", 2);
@@ -73,6 +101,9 @@ public static class QuizPageScene
         page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, JokerWidth, Theme.ButtonHeight, Theme.Margin, Theme.Margin);
         page.x2AnswerUIBtn = UiKit.Button(obj, "x2AnswerUIBtn", "×2 Çift Cevap", ButtonStyle.Primary);
         page.x2AnswerUIBtn.Object.Rect!.Place(1, 0, JokerWidth, Theme.ButtonHeight, -Theme.Margin, Theme.Margin);
+        KeyHint(page.fiftyFiftyUIBtn, "F");
+        KeyHint(page.x2AnswerUIBtn, "X");
+        page.markColor = Theme.DarkText;
 
         page.selectedOptionColor = SelectedOptionColor;
         page.rightAnswerColor = RightAnswerColor;
@@ -92,7 +123,36 @@ public static class QuizPageScene
         text.Color = Theme.DarkText;
         text.Wrap = true;
         text.RichText = false;
-        text.Object.Rect!.Size = new Vector2(-2 * Theme.Gap, -Theme.Unit);
+        // room on the left for the letter badge and on the right for the verdict mark
+        text.Object.Rect!.Stretch(BadgeSize + (2 * Theme.Unit) + 4, Theme.Unit / 2, MarkWidth + Theme.Unit, Theme.Unit / 2);
+
+        var badge = UiKit.Card(button.Object, "Badge", Theme.DarkText);
+        badge.Circular = true;
+        badge.CatchesTouches = false;
+        badge.Object.Rect!.Place(0, 0.5f, BadgeSize, BadgeSize, Theme.Gap);
+        var letter = UiKit.Label(badge.Object, "Letter", QuestionPage.OptionLetters[index], Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
+        letter.Object.Rect!.Stretch();
+        letter.VerticalAlign = VerticalAlign.Middle;
+        letter.Wrap = false;
+
+        var mark = UiKit.Label(button.Object, QuestionPage.MarkName, "", MarkSize, Theme.DarkText, TextAlign.Center, bold: true);
+        mark.Object.Rect!.Place(1, 0.5f, MarkWidth, OptionHeight, -Theme.Unit);
+        mark.VerticalAlign = VerticalAlign.Middle;
+        mark.Wrap = false;
+        mark.Object.SetActive(false);
         return button;
+    }
+
+    /// <summary>A small chip in a button's corner naming its key.</summary>
+    private static void KeyHint(Button button, string key)
+    {
+        var chip = UiKit.Card(button.Object, "KeyHint", Theme.DarkText.WithAlpha(0.75f));
+        chip.CornerRadius = 6;
+        chip.CatchesTouches = false;
+        chip.Object.Rect!.Place(1, 1, 20, 20, -4, -4);
+        var text = UiKit.Label(chip.Object, "Key", key, 13, Theme.Text, TextAlign.Center, bold: true);
+        text.Object.Rect!.Stretch();
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.Wrap = false;
     }
 }

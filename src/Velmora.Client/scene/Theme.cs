@@ -16,6 +16,9 @@ public static class Theme
     public static readonly Color MutedText = Color.FromHex("#A9B1D6");
     public static readonly Color Right = Color.FromHex("#2EBD59");
     public static readonly Color Wrong = Color.FromHex("#E5484D");
+
+    /// <summary>Red for text on the page's navy: the countdown's last seconds.</summary>
+    public static readonly Color WrongText = Color.FromHex("#FF6B6E");
     public static readonly Color Selected = Color.FromHex("#3B82F6");
 
     /// <summary>Text on the amber accent and on the light option cards, whatever their tint.</summary>
@@ -59,6 +62,7 @@ public static class Theme
         ("dark on wrong", DarkText, Wrong),
         ("dark on selected", DarkText, Selected),
         ("accent on background top", Accent, BackgroundTop),
+        ("last seconds on background top", WrongText, BackgroundTop),
         ("accent on card", Accent, Card),
     };
 }

@@ -8,6 +8,15 @@ public sealed partial class DialogManager
         public string? text;
         public Action? action;
 
+        /// <summary>The button Enter presses and the first Tab lands on; without one, the first button.</summary>
+        public bool isDefault;
+
+        public DialogButton SetDefault()
+        {
+            isDefault = true;
+            return this;
+        }
+
         public DialogButton SetText(string? value)
         {
             text = value;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -5,9 +6,10 @@ namespace Velmora.Client.Ui;
 
 /// <summary>
 /// The message box: a text and one or more buttons, each running its action and then closing the box with
-/// its closing animation. Without buttons the box gets one "Kapat".
+/// its closing animation. Without buttons the box gets one "Kapat". Enter presses the default button
+/// (the focused one, when the player moved the focus), Esc the last one, which closes or cancels.
 /// </summary>
-public sealed partial class DialogManager : MonoSingleton<DialogManager>
+public sealed partial class DialogManager : MonoSingleton<DialogManager>, IKeyHandler, IFocusStart
 {
     public const string HideTrigger = "hide";
 
@@ -24,6 +26,11 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
     public SceneObject buttonContent = null!;
     public List<Button> buttonList = new();
 
+    private Button? _defaultButton;
+
+    // run when the box now shown is closed or replaced by another, whichever button (or none) ended it
+    private readonly List<Action> _whenGone = new();
+
     protected override void OnFirstActivation() => button.Object.SetActive(false);
 
     public void Show(string message, DialogButton[]? buttons)
@@ -34,6 +41,7 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
         {
             buttons = new[] { new DialogButton().SetText(DefaultButtonText) };
         }
+        _defaultButton = null;
         foreach (var b in buttons)
         {
             var clone = Scene.Clone(button.Object, buttonContent);
@@ -50,6 +58,10 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
             }
             clone.SetActive(true);
             buttonList.Add(pressed);
+            if (description.isDefault || _defaultButton == null)
+            {
+                _defaultButton = pressed;
+            }
         }
         // a show during the closing half second keeps the box open: the pending close would hide text nobody read
         if (IsScheduled(nameof(_Hide)))
@@ -59,6 +71,24 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
             Object.GetComponent<Animator>()?.SetTrigger(ShowTrigger);
         }
         Object.SetActive(true);
+    }
+
+    public Component? FocusStart => _defaultButton;
+
+    public bool HandleKey(Key key, KeyModifiers modifiers)
+    {
+        var live = buttonList.Where(b => !b.IsDestroyed && b.ActiveInHierarchy).ToList();
+        switch (key)
+        {
+            case Key.Enter when _defaultButton != null && live.Contains(_defaultButton):
+                _defaultButton.Click();
+                return true;
+            case Key.Escape when live.Count > 0:
+                live[^1].Click();
+                return true;
+        }
+        // the box is modal: no key reaches the page under it
+        return key != Key.Tab;
     }
 
     public void Show(string message, DialogButton button) => Show(message, new[] { button });
@@ -72,10 +102,22 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
         Schedule(nameof(_Hide), HideDelay, _Hide);
     }
 
-    public void _Hide() => Object.SetActive(false);
+    public void _Hide()
+    {
+        Object.SetActive(false);
+        RunWhenGone();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the box now shown goes away: closed by a button, hidden, or replaced
+    /// by the next <see cref="Show(string, DialogButton[])"/>. Lets a caller release what it holds for the box
+    /// even when its own button was never pressed.
+    /// </summary>
+    public void WhenGone(Action action) => _whenGone.Add(action);
 
     public void Clear()
     {
+        RunWhenGone();
         foreach (var b in buttonList)
         {
             if (!b.IsDestroyed)
@@ -84,5 +126,19 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>
             }
         }
         buttonList.Clear();
+    }
+
+    private void RunWhenGone()
+    {
+        if (_whenGone.Count == 0)
+        {
+            return;
+        }
+        var actions = _whenGone.ToArray();
+        _whenGone.Clear();
+        foreach (var action in actions)
+        {
+            action();
+        }
     }
 }
