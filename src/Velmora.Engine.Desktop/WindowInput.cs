@@ -22,15 +22,13 @@ public sealed unsafe class WindowInput
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
     ];
 
-    private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys =
-    [
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.C, Key.C),
-        (KeyboardKey.V, Key.V),
-        (KeyboardKey.X, Key.X),
-    ];
+    // letters and digits as keys for shortcuts (typed text comes separately, through the character queue)
+    private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys = BuildShortcutKeys();
 
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private bool _handCursor;
@@ -98,10 +96,6 @@ public sealed unsafe class WindowInput
                 input.KeyPressed(ours, modifiers);
             }
         }
-        if (!control)
-        {
-            return;
-        }
         foreach (var (key, ours) in ShortcutKeys)
         {
             if (Raylib.IsKeyPressed(key))
@@ -109,6 +103,22 @@ public sealed unsafe class WindowInput
                 input.KeyPressed(ours, modifiers);
             }
         }
+    }
+
+    private static (KeyboardKey, Key)[] BuildShortcutKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>();
+        for (var c = 'A'; c <= 'Z'; c++)
+        {
+            keys.Add((Enum.Parse<KeyboardKey>(c.ToString()), Enum.Parse<Key>(c.ToString())));
+        }
+        for (var d = 0; d <= 9; d++)
+        {
+            var ours = Enum.Parse<Key>("Digit" + d);
+            keys.Add((KeyboardKey.Zero + d, ours));
+            keys.Add((KeyboardKey.Kp0 + d, ours));
+        }
+        return keys.ToArray();
     }
 
     private static void ApplyDroppedFiles()

@@ -8,5 +8,9 @@ public sealed partial class HowToPlayPage : Page<HowToPlayPage>
 {
     public override string Title => "Nasıl Oynanır?";
 
+    public const string KeysText =
+        "Klavyeyle: 1–4 ya da A–D bir seçeneği seçer. F %50 jokerini, X çift cevap jokerini kullanır, R soruyu bildirir. " +
+        "Esc yarışmadan çıkmadan önce sorar. Tab ve ok tuşlarıyla düğmeler arasında gezinir, Enter ya da boşlukla basarsın.";
+
     public Label text = null!;
 }

@@ -15,6 +15,8 @@ public static class InformationPagesBuilder
         terms.text = TextPageBuilder.Build(terms);
         var howTo = UiKit.Page(canvas, "HowToPlayPage").AddComponent<HowToPlayPage>();
         howTo.text = TextPageBuilder.Build(howTo);
+        // under the server's text, which knows nothing of this client's keys
+        UiKit.Label(howTo.text.Object.Parent!, "keys", HowToPlayPage.KeysText, Theme.BodySize, Theme.MutedText);
         BuildContact(canvas);
     }
 

@@ -20,6 +20,7 @@ public static class SceneDrawer
             var t = canvas.TransformFor(screenSize);
             var clip = new RectF(0, 0, screenSize.X, screenSize.Y);
             Draw(root, t, 1f, clip, into, scene.Clock.RealTime);
+            FocusRing.Add(input, root, t, into);
         }
     }
 
