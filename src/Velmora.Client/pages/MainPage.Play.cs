@@ -71,6 +71,7 @@ public sealed partial class MainPage
         if (response.Status)
         {
             DialogManager.GetInstance().Show(response.Data.Message, NoDialogButtons);
+            GetInstance()._photoChanged = true;
             Auth.UpdateMember();
             return;
         }

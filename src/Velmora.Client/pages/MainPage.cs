@@ -25,6 +25,19 @@ public sealed partial class MainPage : Page<MainPage>
 
     private int _photoRequest;
 
+    // set by an accepted photo upload; the player may have left the page before its refresh came back
+    private bool _photoChanged;
+
+    /// <summary>Coming back after the photo changed fetches the member again, so photo and counters are the server's.</summary>
+    protected override void OnShow()
+    {
+        if (_photoChanged)
+        {
+            _photoChanged = false;
+            Auth.UpdateMember();
+        }
+    }
+
     public void UpdateUI()
     {
         var member = Auth.SessionMember;

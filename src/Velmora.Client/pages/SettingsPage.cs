@@ -10,6 +10,10 @@ namespace Velmora.Client.Pages;
 /// <summary>Two switches (hide the profile photo on the server, mute the sounds) and two links.</summary>
 public sealed partial class SettingsPage : Page<SettingsPage>
 {
+    public const string LogoutText = "Çıkış yap";
+    public const string LogoutQuestion = "Hesabından çıkış yapılsın mı? Yeniden girmek için kullanıcı adın ve şifren gerekecek.";
+    public const string CancelText = "Vazgeç";
+
     public override string Title => "Ayarlar";
 
     public Sprite on = null!;
@@ -54,6 +58,22 @@ public sealed partial class SettingsPage : Page<SettingsPage>
     public void HowToPlay() => Pager.GetInstance().Show<HowToPlayPage>();
 
     public void Contact() => Pager.GetInstance().Show<ContactPage>();
+
+    public void Faqs() => Pager.GetInstance().Show<FaqsPage>();
+
+    /// <summary>Asks first; only the confirming button logs out.</summary>
+    public void Logout() => DialogManager.GetInstance().Show(LogoutQuestion,
+    [
+        new DialogManager.DialogButton().SetText(LogoutText).SetAction(LogoutConfirmed),
+        new DialogManager.DialogButton().SetText(CancelText),
+    ]);
+
+    public void LogoutConfirmed()
+    {
+        Auth.Logout();
+        Log.Info("logged out");
+        Pager.GetInstance().Show<LoginPage>();
+    }
 
     // the switch's first child carries its indicator image
     private void SetIndicator(Button control, bool isOn)

@@ -27,6 +27,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public const float VerdictHoldSeconds = 1f;
     public const string RightsLeftSuffix = " kez yarışma hakkın kaldı";
     public const string ScorePrefix = "Puan: ";
+    public const string FreeRewardsButtonText = "Ücretsiz Kazan";
 
     // scene configuration
     public Label questionTextUI = null!;
@@ -100,9 +101,22 @@ public sealed partial class QuestionPage : Page<QuestionPage>
             SetQuestion(response.Data);
             return;
         }
-        DialogManager.GetInstance().Show(response.Error, NoButtons);
+        DialogManager.GetInstance().Show(response.Error, RefusalButtons(response.Code));
         QuitQuiz();
     }
+
+    /// <summary>
+    /// A start refused for want of contest rights offers the page where they are earned; the server marks
+    /// that refusal with its own code, so the text can change without the button going away.
+    /// </summary>
+    public static DialogManager.DialogButton[] RefusalButtons(int code) => code == ResponseCodes.NoContestRights
+        ?
+        [
+            new DialogManager.DialogButton().SetText(FreeRewardsButtonText)
+                .SetAction(() => Pager.GetInstance().Show<ShopPage>()),
+            new DialogManager.DialogButton().SetText(DialogManager.DefaultButtonText),
+        ]
+        : NoButtons;
 
     public void SetQuestion(Question q)
     {
@@ -188,6 +202,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         EndRunHolds();
         StopTimer();
         Pager.GetInstance().Show<MainPage>();
+        // the server took a contest right when the run started (or refused it): the main page shows its counts
+        Auth.UpdateMember();
     }
 
     public override void Back() => QuitQuiz();

@@ -33,6 +33,8 @@ public static class SettingsPageBuilder
         // the rules page has no way in of its own: the scene gives it one here
         UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().Show<RulesPage>());
         UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
+        UiKit.Button(links, "Faqs", "Sıkça Sorulan Sorular", ButtonStyle.Secondary, page.Faqs);
+        UiKit.Button(links, "Logout", SettingsPage.LogoutText, ButtonStyle.Link, page.Logout);
         return page;
     }
 

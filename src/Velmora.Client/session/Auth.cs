@@ -16,6 +16,9 @@ public static class Auth
     private static string? _accessToken;
     private static Member? _sessionMember;
 
+    // moves on every logout, so a refresh sent for the player who left cannot log them back in
+    private static int _session;
+
     public static Member? SessionMember
     {
         get => _sessionMember;
@@ -79,13 +82,29 @@ public static class Auth
         {
             return;
         }
+        var session = _session;
         ApiRequests.GetInstance().Me((_, response) =>
         {
-            if (response.status)
+            if (response.status && session == _session)
             {
                 SessionMember = response.data;
             }
         });
+    }
+
+    /// <summary>
+    /// Forgets the token (also the stored one) and the member, so the next start finds no session and the
+    /// next login may be anyone. The pages are not redrawn: they are left for the login page.
+    /// </summary>
+    public static void Logout()
+    {
+        _session++;
+        _accessToken = null;
+        _sessionMember = null;
+        var preferences = AppEnvironment.Current.Preferences;
+        preferences.DeleteKey(PreferenceKey);
+        // written now: a token that outlived its logout on disk would restore the session at the next start
+        preferences.Save();
     }
 
     /// <summary>The token exactly as stored, no scheme word; no header at all without a token.</summary>
@@ -108,6 +127,7 @@ public static class Auth
     /// <summary>Forgets the session of this process (tests start each run from nothing).</summary>
     internal static void Reset()
     {
+        _session++;
         _accessToken = null;
         _sessionMember = null;
     }
