@@ -112,9 +112,9 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public static DialogManager.DialogButton[] RefusalButtons(int code) => code == ResponseCodes.NoContestRights
         ?
         [
+            new DialogManager.DialogButton().SetText(DialogManager.DefaultButtonText),
             new DialogManager.DialogButton().SetText(FreeRewardsButtonText)
                 .SetAction(() => Pager.GetInstance().Show<ShopPage>()),
-            new DialogManager.DialogButton().SetText(DialogManager.DefaultButtonText),
         ]
         : NoButtons;
 

@@ -1,6 +1,6 @@
 namespace Velmora.Server.Api;
 
-/// <summary>Numeric codes of the envelope; the client ignores them, operators and tests read them.</summary>
+/// <summary>Numeric codes of the envelope; operators and tests read them, the client acts only on <see cref="NoContestRights"/>.</summary>
 internal static class ApiCode
 {
     public const int Ok = 0;
@@ -9,6 +9,8 @@ internal static class ApiCode
     public const int LimitReached = 3;
     public const int NotFound = 4;
     public const int TooManyAttempts = 5;
+    /// <summary>A run refused for want of contest rights: the client answers it with a way to the free rewards.</summary>
+    public const int NoContestRights = 6;
     public const int Unauthorized = 401;
     public const int Forbidden = 403;
 }

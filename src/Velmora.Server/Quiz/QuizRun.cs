@@ -20,7 +20,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
         if (question is null)
             return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
         if (!await runs.TryStartAsync(memberId, question.Id, week, clock.NowMs, ct))
-            return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.LimitReached);
+            return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.NoContestRights);
         return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
     }
 

@@ -93,6 +93,7 @@ public sealed class SettingsPageTests
     [InlineData("SettingsPage/HowToPlay", "HowToPlayPage")]
     [InlineData("SettingsPage/Contact", "ContactPage")]
     [InlineData("SettingsPage/OpenRules", "RulesPage")]
+    [InlineData("SettingsPage/Faqs", "FaqsPage")]
     public void TheLinksLeadToTheirPages(string button, string page)
     {
         using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
@@ -101,5 +102,53 @@ public sealed class SettingsPageTests
         PageNavigation.Settle(client);
 
         Assert.True(client.Host.IsActive(page));
+    }
+
+    private static void PressDialogButton(string text) =>
+        Assert.True(DialogManager.GetInstance().buttonList
+            .Single(b => b.Object.GetComponentInChildren<Label>(includeInactive: true)!.Text == text).Click());
+
+    [Fact]
+    public void LogoutAsksFirstAndCancellingKeepsTheSession()
+    {
+        using var client = LoggedIn(hidden: false);
+
+        client.Host.Click("SettingsPage/Logout");
+        Assert.Equal(SettingsPage.LogoutQuestion, client.Host.Text("DialogManager/content"));
+        PressDialogButton(SettingsPage.CancelText);
+        PageNavigation.Settle(client);
+
+        Assert.True(Auth.IsAuthenticated);
+        Assert.True(client.Host.IsActive("SettingsPage"));
+        Assert.True(client.Environment.Preferences.HasKey(Auth.PreferenceKey));
+    }
+
+    [Fact]
+    public void ConfirmedLogoutForgetsTokenAndMemberAndTheNextStartFindsNoSession()
+    {
+        using var client = LoggedIn(hidden: false);
+        // a refresh asked for before the logout answers after it: it must not bring the player back
+        var late = client.Stub.Hold("/api/me", StubAnswer.Ok("{\"id\":3,\"username\":\"ali\"}"));
+        Auth.UpdateMember();
+
+        client.Host.Click("SettingsPage/Logout");
+        PressDialogButton(SettingsPage.LogoutText);
+        PageNavigation.Settle(client);
+        late.Open();
+        // answered after the held one: once its handler ran, the held one's had its turn
+        var after = false;
+        ApiRequests.GetInstance().Me((_, _) => after = true);
+        client.RunUntil(() => after);
+
+        Assert.True(client.Host.IsActive("LoginPage"));
+        Assert.False(Auth.IsAuthenticated);
+        Assert.Null(Auth.SessionMember);
+        Assert.Single(client.LogsContaining("logged out"));
+        Assert.False(client.Environment.Preferences.HasKey(Auth.PreferenceKey));
+
+        client.Restart();
+        client.Host.Advance(1.5f);
+        Assert.Equal(2, client.Stub.CountOf("/api/me"));
+        Assert.False(Auth.IsAuthenticated);
     }
 }

@@ -231,7 +231,8 @@ public sealed class QuizRunTests
         Assert.False(SoundManager.GetInstance().timer.IsPlaying);
         Assert.Equal(label, quiz.Page.timeCounterUI.Text);
         Assert.False(quiz.IsShown("TimeOutPage"));
-        Assert.Equal(requests, quiz.Stub.Requests.Count);
+        // nothing about the run goes out; the member is fetched again for the main page's counts
+        Assert.Equal(["/api/me"], quiz.Stub.Requests.Skip(requests).Select(r => r.Path));
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class QuizRunTests
 
         ApiAnswer refused = await server.PostAsync("/api/random-question", token);
         Assert.Equal(QuizTexts.NoContestRights, refused.Refused());
+        // the client offers the free rewards page on this code, not on the text
+        Assert.Equal(6, refused.Code);
         Assert.Equal(0, (await server.MeAsync(token)).GetProperty("contest_rights").GetInt32());
     }
 
