@@ -30,6 +30,9 @@ public sealed class ContestServerOptions
     // the standalone server may listen beyond loopback; the embedded one never does
     internal string BindAddress { get; set; } = "127.0.0.1";
 
+    // standalone, ASP.NET Core's --urls / ASPNETCORE_URLS replace Port and BindAddress
+    internal IReadOnlyList<Hosting.ListenAddress>? ListenAddresses { get; set; }
+
     // the standalone server logs its requests; the embedded one keeps the client's stderr quiet
     internal bool Embedded { get; set; } = true;
 

@@ -4,13 +4,18 @@ using Velmora.Server.Hosting;
 namespace Velmora.Server;
 
 /// <summary>
-/// The standalone server: `Velmora.Server [--port N] [--database PATH] [--resources PATH]`, settings
+/// The standalone server: `Velmora.Server [--port N] [--database PATH] [--resources PATH] ...` (`--help`), settings
 /// also from appsettings.json and VELMORA_* environment variables; `Velmora.Server admin ...` administers.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (StandaloneSettings.AsksForHelp(args))
+        {
+            await Console.Out.WriteLineAsync(Usage.Text);
+            return 0;
+        }
         bool admin = args.Length > 0 && args[0] == "admin";
         var (settingsArgs, adminArgs) = admin ? StandaloneSettings.SplitAdminArguments(args[1..]) : (args, []);
         ContestServerOptions options;
@@ -21,6 +26,7 @@ public static class Program
         catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException)
         {
             await Console.Error.WriteLineAsync($"invalid settings: {ex.Message}");
+            await Console.Error.WriteLineAsync("run with --help for the options");
             return 2;
         }
         if (admin)

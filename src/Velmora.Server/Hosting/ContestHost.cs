@@ -21,6 +21,8 @@ internal static class ContestHost
     // a photo of at most 2 MB plus the multipart framing around it
     private const long LargestRequestBody = 3 * 1024 * 1024;
 
+    private static readonly TimeSpan GracefulStopTimeout = TimeSpan.FromSeconds(30);
+
     public static WebApplication Build(ContestServerOptions options)
     {
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -38,17 +40,32 @@ internal static class ContestHost
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = LargestRequestBody;
-            IPAddress address = options.Embedded ? IPAddress.Loopback : ParseBindAddress(options.BindAddress);
-            kestrel.Listen(address, options.Port);
+            if (options.Embedded)
+                kestrel.Listen(IPAddress.Loopback, options.Port);
+            else if (options.ListenAddresses is { } addresses)
+            {
+                foreach (ListenAddress listen in addresses)
+                {
+                    if (listen.Address is { } address)
+                        kestrel.Listen(address, listen.Port);
+                    else
+                        kestrel.ListenLocalhost(listen.Port);
+                }
+            }
+            else
+                kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
         });
         builder.Services.AddRoutingCore();
-        // standalone, the console lifetime turns Ctrl+C and SIGTERM into a graceful stop
+        // standalone, the console lifetime turns Ctrl+C and SIGTERM into a graceful stop: no new
+        // connections, and requests in flight get this long to finish before they are cut
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = GracefulStopTimeout);
         if (options.Embedded)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
 
         WebApplication app = builder.Build();
+        app.UseRequestLogging();
         app.UseApiErrorHandling();
         app.UseRouting();
         SessionFilter sessions = app.Services.GetRequiredService<SessionFilter>();
@@ -67,6 +84,7 @@ internal static class ContestHost
             app.MapGroup("/api/admin").MapAdmin(options.AdminKey);
         app.MapConsole();
         app.MapResources();
+        app.MapHealth();
         return app;
     }
 

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Velmora.Server.Hosting;
 
 /// <summary>
-/// Settings of the standalone server, later sources winning: built-in defaults, appsettings.json
-/// beside the program, VELMORA_* environment variables (VELMORA_PORT, VELMORA_ADMINKEY, ...), the command line.
+/// Settings of the standalone server, later sources winning: built-in defaults, ASPNETCORE_URLS,
+/// appsettings.json beside the program, VELMORA_* environment variables (VELMORA_PORT,
+/// VELMORA_ADMINKEY, ...), the command line.
 /// </summary>
 internal static class StandaloneSettings
 {
@@ -15,7 +16,20 @@ internal static class StandaloneSettings
         ["--resources"] = "ResourcesPath",
         ["--bind"] = "BindAddress",
         ["--connection-string"] = "ConnectionStrings:Contest",
+        ["--urls"] = "Urls",
     };
+
+    // what "--Name value" may set besides the switches above; anything else is a typo to report,
+    // not a setting to ignore
+    private static readonly HashSet<string> Settings = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "Urls",
+        "AdminKey", "PasswordHashIterations",
+    };
+
+    /// <summary>True when the command line asks for the usage text instead of a server.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) =>
+        args.Any(a => a is "--help" or "-h" or "-?" or "/?");
 
     /// <summary>
     /// Splits an admin command line: the settings switches with their values (wherever they stand) and
@@ -40,6 +54,7 @@ internal static class StandaloneSettings
 
     public static ContestServerOptions Load(string[] args)
     {
+        Check(args);
         IConfiguration settings = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?>
             {
@@ -47,6 +62,8 @@ internal static class StandaloneSettings
                 ["DatabasePath"] = Path.Combine("data", "velmora.db"),
                 ["ResourcesPath"] = Path.Combine("data", "resources"),
                 ["BindAddress"] = "127.0.0.1",
+                // the framework's own variable, honoured as any ASP.NET Core service honours it
+                ["Urls"] = Environment.GetEnvironmentVariable("ASPNETCORE_URLS"),
             })
             .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
             .AddEnvironmentVariables("VELMORA_")
@@ -55,7 +72,7 @@ internal static class StandaloneSettings
 
         var options = new ContestServerOptions
         {
-            Port = int.Parse(settings["Port"]!, NumberStyles.None, CultureInfo.InvariantCulture),
+            Port = ParseNumber("Port", settings["Port"]!),
             DatabasePath = settings["DatabasePath"]!,
             ConnectionString = string.IsNullOrWhiteSpace(settings["ConnectionStrings:Contest"]) ? null : settings["ConnectionStrings:Contest"],
             ResourcesPath = settings["ResourcesPath"]!,
@@ -64,10 +81,49 @@ internal static class StandaloneSettings
             BindAddress = settings["BindAddress"]!,
             Embedded = false,
         };
+        if (options.Port > 65535)
+            throw new ArgumentException($"Port {options.Port} is beyond 65535");
+        if (settings["Urls"] is { Length: > 0 } urls && !string.IsNullOrWhiteSpace(urls))
+            options.ListenAddresses = ListenUrls.Parse(urls);
         if (settings["PasswordHashIterations"] is { Length: > 0 } iterations)
-            options.PasswordHashIterations = int.Parse(iterations, NumberStyles.None, CultureInfo.InvariantCulture);
+            options.PasswordHashIterations = ParseNumber("PasswordHashIterations", iterations);
         if (options.PasswordHashIterations < 100_000)
             throw new ArgumentException("PasswordHashIterations below 100000 is too weak for a real server");
         return options;
     }
+
+    /// <summary>
+    /// Refuses what the configuration reader would silently drop or misread: unknown names, a switch
+    /// without its value, words that are not options, and addresses given twice over.
+    /// </summary>
+    private static void Check(string[] args)
+    {
+        var named = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new ArgumentException($"'{arg}' is not an option (options start with --; see --help)");
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            string name = equals < 0 ? arg : arg[..equals];
+            string key = Switches.TryGetValue(name, out string? mapped) ? mapped : name[2..];
+            if (!Settings.Contains(key))
+                throw new ArgumentException($"unknown option '{name}' (see --help)");
+            if (equals < 0)
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"option '{name}' needs a value");
+                i++;
+            }
+            if (!named.Add(key))
+                throw new ArgumentException($"option '{name}' is given twice");
+        }
+        if (named.Contains("Urls") && (named.Contains("Port") || named.Contains("BindAddress")))
+            throw new ArgumentException("give either --urls or --port/--bind, not both");
+    }
+
+    private static int ParseNumber(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new FormatException($"{name} '{text}' is not a whole number");
 }

@@ -34,6 +34,63 @@ public sealed class StandaloneSettingsTests
     {
         Assert.Throws(expected, () => StandaloneSettings.Load([name, value]));
     }
+
+    [Theory]
+    [InlineData(new[] { "--prot", "6001" }, "unknown option '--prot'")]
+    [InlineData(new[] { "--port" }, "'--port' needs a value")]
+    [InlineData(new[] { "--port", "--database", "x.db" }, "'--port' needs a value")]
+    [InlineData(new[] { "6001" }, "'6001' is not an option")]
+    [InlineData(new[] { "-p", "6001" }, "'-p' is not an option")]
+    [InlineData(new[] { "--port", "1", "--port", "2" }, "given twice")]
+    [InlineData(new[] { "--port", "70000" }, "beyond 65535")]
+    [InlineData(new[] { "--port", "-1" }, "not a whole number")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:8080", "--port", "6001" }, "either --urls or --port")]
+    [InlineData(new[] { "--urls", "https://0.0.0.0:8443" }, "reverse proxy")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0" }, "names no port")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:8080/api" }, "has a path")]
+    [InlineData(new[] { "--urls", "http://contest.example:8080" }, "names a host")]
+    [InlineData(new[] { "--urls", "0.0.0.0:8080" }, "not an http address")]
+    [InlineData(new[] { "--urls", ";" }, "no address")]
+    public void Unknown_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
+    {
+        Exception refused = Assert.ThrowsAny<Exception>(() => StandaloneSettings.Load(args));
+
+        Assert.True(refused is ArgumentException or FormatException, refused.GetType().Name);
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://0.0.0.0:8080", "0.0.0.0", 8080)]
+    [InlineData("http://*:8080", "0.0.0.0", 8080)]
+    [InlineData("http://+:8080", "0.0.0.0", 8080)]
+    [InlineData("http://[::]:8081", "::", 8081)]
+    [InlineData("http://127.0.0.1:0", "127.0.0.1", 0)]
+    [InlineData("http://localhost:5000/", null, 5000)]
+    public void Urls_in_the_framework_form_name_the_listening_addresses(string urls, string? address, int port)
+    {
+        ContestServerOptions options = StandaloneSettings.Load(["--urls", urls]);
+
+        ListenAddress listen = Assert.Single(options.ListenAddresses!);
+        Assert.Equal((address, port), (listen.Address?.ToString(), listen.Port));
+    }
+
+    [Fact]
+    public void Several_urls_each_become_an_address_and_switches_take_the_equals_form_too()
+    {
+        ContestServerOptions options = StandaloneSettings.Load(["--urls=http://127.0.0.1:7001; http://[::1]:7002", "--database=/srv/v.db"]);
+
+        Assert.Equal(["127.0.0.1:7001", "[::1]:7002"], options.ListenAddresses!.Select(a => new System.Net.IPEndPoint(a.Address!, a.Port).ToString()));
+        Assert.Equal("/srv/v.db", options.DatabasePath);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised_wherever_it_stands(string help)
+    {
+        Assert.True(StandaloneSettings.AsksForHelp(["--port", "1", help]));
+        Assert.False(StandaloneSettings.AsksForHelp(["--port", "1"]));
+    }
 }
 
 public sealed class AdminArgumentTests

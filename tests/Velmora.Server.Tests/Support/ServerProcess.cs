@@ -33,17 +33,7 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(typeof(ContestServer).Assembly.Location);
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
-            start.Environment[name] = value;
-        Process process = Process.Start(start)!;
+        Process process = Process.Start(StartInfo(args, environment))!;
         try
         {
             string baseUrl = await ListeningUrlAsync(process);
@@ -58,6 +48,25 @@ internal sealed class ServerProcess : IAsyncDisposable
             process.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Runs the program to its end (for switches that answer without serving): exit code and both outputs.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunToEndAsync(IEnumerable<string> args)
+    {
+        using Process process = Process.Start(StartInfo(args, null))!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        Task<string> output = process.StandardOutput.ReadToEndAsync(patience.Token);
+        Task<string> errors = process.StandardError.ReadToEndAsync(patience.Token);
+        try
+        {
+            await process.WaitForExitAsync(patience.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+        }
+        return (process.ExitCode, await output, await errors);
     }
 
     /// <summary>Sends SIGTERM, as a service manager does to stop it.</summary>
@@ -98,6 +107,23 @@ internal sealed class ServerProcess : IAsyncDisposable
         {
             // the process was disposed
         }
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(typeof(ContestServer).Assembly.Location);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        // the test run's own environment must not pick the addresses
+        start.Environment.Remove("ASPNETCORE_URLS");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
+        return start;
     }
 
     private static async Task<string> ListeningUrlAsync(Process process)

@@ -1,0 +1,29 @@
+namespace Velmora.Server.Hosting;
+
+/// <summary>What `--help` prints: the switches, their settings and environment variables.</summary>
+internal static class Usage
+{
+    public const string Text = """
+        Velmora contest server
+
+        usage: Velmora.Server [options]
+               Velmora.Server admin <messages | reply USER TEXT | reports | add-operator NAME> [options]
+
+        options (each also a setting in appsettings.json and an environment variable):
+          --port N                   port to listen on (VELMORA_PORT; default 5080; 0 picks a free one)
+          --bind ADDRESS             address to listen on (VELMORA_BINDADDRESS; default 127.0.0.1, 0.0.0.0 for all)
+          --urls URLS                addresses in ASP.NET Core's form, e.g. http://0.0.0.0:8080;http://[::]:8080
+                                     (ASPNETCORE_URLS, VELMORA_URLS); replaces --port and --bind
+          --database PATH            SQLite database file (VELMORA_DATABASEPATH; default data/velmora.db)
+          --connection-string TEXT   PostgreSQL database shared by every instance; SQLite is not used then
+                                     (VELMORA_CONNECTIONSTRINGS__CONTEST; prefer the environment for the password)
+          --resources PATH           folder of award pictures and profile photos, shared by every instance
+                                     (VELMORA_RESOURCESPATH; default data/resources)
+          --PasswordHashIterations N PBKDF2 iterations of new password hashes (at least 100000; default 600000)
+          --help                     print this and exit
+
+        Set the admin key in VELMORA_ADMINKEY (a command line is readable by other users); without one
+        the admin endpoints are off.
+        GET /health answers 200 while the database answers, 503 while it does not.
+        """;
+}

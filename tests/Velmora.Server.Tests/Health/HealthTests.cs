@@ -1,0 +1,21 @@
+using System.Text.Json;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Health;
+
+public sealed class HealthTests
+{
+    [Fact]
+    public async Task Health_answers_200_with_a_short_status_while_the_database_answers_and_needs_no_token()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+
+        using HttpResponseMessage health = await server.Http.GetAsync("/health");
+
+        Assert.Equal(200, (int)health.StatusCode);
+        Assert.Equal("no-store", health.Headers.CacheControl?.ToString());
+        using JsonDocument status = JsonDocument.Parse(await health.Content.ReadAsStringAsync());
+        Assert.Equal("ok", status.RootElement.GetProperty("status").GetString());
+        Assert.Equal("ok", status.RootElement.GetProperty("database").GetString());
+    }
+}

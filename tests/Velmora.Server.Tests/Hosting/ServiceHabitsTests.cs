@@ -1,0 +1,155 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Hosting;
+
+/// <summary>The standalone server as a service manager and an operator meet it: its switches, its addresses, its log, its stop.</summary>
+public sealed class ServiceHabitsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
+
+    private string[] Data => ["--database", Path.Combine(_folder, "v.db"), "--resources", Path.Combine(_folder, "res")];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Help_prints_the_options_and_exits_without_serving()
+    {
+        (int exit, string output, _) = await ServerProcess.RunToEndAsync(["--help"]);
+
+        Assert.Equal(0, exit);
+        foreach (string option in new[] { "--port", "--bind", "--urls", "--database", "--connection-string", "--resources" })
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_folder));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--prot", "6001" }, "unknown option '--prot'")]
+    [InlineData(new[] { "--port" }, "'--port' needs a value")]
+    [InlineData(new[] { "--port", "abc" }, "not a whole number")]
+    [InlineData(new[] { "--urls", "https://0.0.0.0:8443" }, "reverse proxy")]
+    public async Task Unknown_or_malformed_options_exit_2_with_the_reason(string[] args, string reason)
+    {
+        (int exit, _, string errors) = await ServerProcess.RunToEndAsync(args);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(reason, errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_framework_urls_setting_picks_the_address_from_the_command_line_or_the_environment(bool commandLine)
+    {
+        int port = FreePort();
+        string url = $"http://127.0.0.1:{port}";
+        await using ServerProcess server = commandLine
+            ? await ServerProcess.StartAsync([.. Data, "--urls", url])
+            : await ServerProcess.StartAsync(Data, new Dictionary<string, string> { ["ASPNETCORE_URLS"] = url });
+
+        Assert.Equal(url, server.BaseUrl);
+        using var http = new HttpClient();
+        using HttpResponseMessage faqs = await http.PostAsync(url + "/api/faqs", null);
+        Assert.Contains("\"status\":true", await faqs.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task The_log_has_path_status_and_duration_of_each_request_but_never_a_password_or_a_token()
+    {
+        const string Password = "cok-gizli-parola-42";
+        await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        await PostAsync(http, "/api/register", null,
+            ("username", "loglu"), ("password", Password), ("password_try", Password), ("email", "loglu@example.com"));
+        using JsonDocument login = JsonDocument.Parse(await PostAsync(http, "/api/login", null, ("username", "loglu"), ("password", Password)));
+        string token = login.RootElement.GetProperty("data").GetProperty("access_token").GetString()!;
+        await PostAsync(http, "/api/me", token);
+        await PostAsync(http, "/api/login", null, ("username", "loglu"), ("password", "yanlis-" + Password));
+
+        string log = await LogWhenItHasAsync(server, "POST /api/me ");
+
+        Assert.Matches(@"POST /api/register 200 \d+\.\d ms", log);
+        Assert.Matches(@"POST /api/login 200 \d+\.\d ms", log);
+        Assert.Matches(@"POST /api/me 200 \d+\.\d ms", log);
+        Assert.DoesNotContain(Password, log, StringComparison.Ordinal);
+        Assert.DoesNotContain(token, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("loglu@example.com", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_stop_lets_the_request_in_flight_finish_and_then_exits_0()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // no sigterm there
+        await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
+        var uri = new Uri(server.BaseUrl);
+        using var client = new TcpClient();
+        await client.ConnectAsync(uri.Host, uri.Port);
+        NetworkStream stream = client.GetStream();
+        byte[] body = Encoding.ASCII.GetBytes("username=yavas&password=bir-parola-9");
+        // the head and half the body now, the rest after the stop was asked for
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(
+            $"POST /api/login HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n"));
+        await stream.WriteAsync(body.AsMemory(0, 10));
+        await Task.Delay(300);
+
+        await server.TerminateAsync();
+        await Task.Delay(500);
+        await stream.WriteAsync(body.AsMemory(10));
+        string answer = await ReadAnswerAsync(stream);
+
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains("\"status\":false", answer, StringComparison.Ordinal); // an unknown member, judged in full
+        Assert.Equal(0, await server.WaitForExitAsync(TimeSpan.FromSeconds(40)));
+    }
+
+    private static async Task<string> PostAsync(HttpClient http, string path, string? token, params (string Name, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+        using HttpResponseMessage response = await http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    // the log is read from the process as it comes; the last line may trail the answer a little
+    private static async Task<string> LogWhenItHasAsync(ServerProcess server, string text)
+    {
+        for (int i = 0; i < 100 && !server.Log.Contains(text, StringComparison.Ordinal); i++)
+            await Task.Delay(50);
+        return server.Log;
+    }
+
+    private static async Task<string> ReadAnswerAsync(NetworkStream stream)
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var answer = new StringBuilder();
+        byte[] buffer = new byte[4096];
+        while (!answer.ToString().Contains("\"status\"", StringComparison.Ordinal)
+               || !answer.ToString().TrimEnd().EndsWith('}'))
+        {
+            int read = await stream.ReadAsync(buffer, patience.Token);
+            if (read == 0)
+                break;
+            answer.Append(Encoding.UTF8.GetString(buffer, 0, read));
+        }
+        return answer.ToString();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
