@@ -9,11 +9,12 @@ internal static class ConsoleEndpoints
     public static void MapConsole(this IEndpointRouteBuilder app)
     {
         RouteGroupBuilder open = app.MapGroup("/admin");
-        RouteGroupBuilder console = app.MapGroup("/admin").AddEndpointFilter<ConsoleGate>();
+        RouteGroupBuilder console = app.MapGroup("/admin").AddEndpointFilter<ConsoleGate>().AddEndpointFilter<ConsoleErrors>();
 
         open.MapGet("/console.css", () => Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8"));
         open.MapSignIn(console);
         console.MapDashboard();
+        console.MapQuestionBank();
         console.MapAudit();
     }
 }

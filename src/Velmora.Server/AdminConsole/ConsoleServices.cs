@@ -8,9 +8,11 @@ internal static class ConsoleServices
         services.AddSingleton<OperatorRepository>();
         services.AddSingleton<OperatorSignIn>();
         services.AddSingleton<ConsoleGate>();
+        services.AddSingleton<ConsoleErrors>();
         services.AddSingleton<AuditLog>();
         services.AddSingleton<DashboardRepository>();
         services.AddSingleton<AddOperator>();
+        services.AddSingleton<QuestionBankRepository>();
         return services;
     }
 }

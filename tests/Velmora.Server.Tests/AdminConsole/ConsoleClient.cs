@@ -51,6 +51,13 @@ internal sealed partial class ConsoleClient : IDisposable
         return await ReadAsync(response);
     }
 
+    public async Task<byte[]> GetBytesAsync(string path)
+    {
+        using HttpResponseMessage response = await _http.GetAsync(path);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return await response.Content.ReadAsByteArrayAsync();
+    }
+
     /// <summary>Posts the fields with the token of the last page read.</summary>
     public Task<(HttpStatusCode Status, string Location, string Body)> PostAsync(string path, params (string Name, string Value)[] fields) =>
         PostRawAsync(path, [(Velmora.Server.AdminConsole.FormToken.FieldName, FormToken), .. fields]);

@@ -11,6 +11,7 @@ internal static class AuditActions
     public const string QuestionRetired = "yayından kaldırıldı";
     public const string QuestionRestored = "yayına alındı";
     public const string QuestionsImported = "içe aktarma";
+    public const string ReportsDismissed = "bildirim kapatıldı";
     public const string AwardChanged = "ödül değişti";
     public const string MemberAdjusted = "üye düzeltmesi";
     public const string MemberBlocked = "üye engellendi";

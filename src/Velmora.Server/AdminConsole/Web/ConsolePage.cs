@@ -32,8 +32,8 @@ internal static class ConsolePage
     public static IResult Bare(string title, Markup body, int status = 200) =>
         Document(title, Html.Of($"""<main class="narrow"><h1>{title}</h1>{body}</main>"""), status);
 
-    public static IResult Refused(string text) =>
-        Bare(ConsoleTexts.Title, Html.Of($"""{Html.Notice(text, error: true)}<p><a href="/admin/">{ConsoleTexts.Dashboard}</a></p>"""), 400);
+    public static IResult Refused(string text, int status = StatusCodes.Status400BadRequest) =>
+        Bare(ConsoleTexts.Title, Html.Of($"""{Html.Notice(text, error: true)}<p><a href="/admin/">{ConsoleTexts.Dashboard}</a></p>"""), status);
 
     public static IResult Missing(ConsoleSession session) =>
         Show(session, ConsoleTexts.NotFound, Html.Of($"""<p><a href="/admin/">{ConsoleTexts.Dashboard}</a></p>"""), 404);

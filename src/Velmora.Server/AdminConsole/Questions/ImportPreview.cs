@@ -1,0 +1,10 @@
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>What an import would do: the rows it would add, and every row it would leave out with why.</summary>
+internal sealed record ImportPreview(IReadOnlyList<QuestionDraft> Good, IReadOnlyList<BadRow> Bad, string FileError)
+{
+    public static ImportPreview Unreadable(string error) => new([], [], error);
+}
+
+/// <summary>A row the import leaves out: its line in the file, its text as far as it goes, and the reasons.</summary>
+internal sealed record BadRow(int Line, string Text, IReadOnlyList<string> Reasons);
