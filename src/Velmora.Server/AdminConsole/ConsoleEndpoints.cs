@@ -14,6 +14,8 @@ internal static class ConsoleEndpoints
         open.MapGet("/console.css", () => Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8"));
         open.MapSignIn(console);
         console.MapDashboard();
+        console.MapInbox();
+        console.MapReports();
         console.MapQuestionBank();
         console.MapAudit();
     }

@@ -13,6 +13,8 @@ internal static class ConsoleServices
         services.AddSingleton<DashboardRepository>();
         services.AddSingleton<AddOperator>();
         services.AddSingleton<QuestionBankRepository>();
+        services.AddSingleton<InboxRepository>();
+        services.AddSingleton<ReportsRepository>();
         return services;
     }
 }

@@ -72,13 +72,21 @@ internal static class ConsoleStyle
         .options{list-style:none;padding:0;margin:8px 0}
         .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:#3A4180}
         .options li.right{background:{{{Right}}};color:{{{OnAccent}}};font-weight:700}
-        .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:#3A4180;overflow-wrap:anywhere}
+        .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:#3A4180;overflow-wrap:anywhere;white-space:pre-wrap}
         .bubble.operator{margin-left:auto;background:{{{Card}}};border:1px solid {{{Accent}}}}
         .bubble small{display:block;color:{{{Muted}}}}
         .unread{font-weight:700}
         .badge{display:inline-block;min-width:24px;padding:0 8px;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};font-weight:700;text-align:center}
         img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:#3A4180}
         .break{overflow-wrap:anywhere}
+        .nowrap{white-space:nowrap}
+        td small{display:block}
+        tr.retired td{opacity:.75}
+        .actions{display:flex;flex-wrap:wrap;gap:8px;align-items:center}
+        .actions .button,.actions button{margin:0}
+        .check label{display:flex;gap:8px;align-items:center;color:inherit;margin:0 0 10px}
+        .pager{display:flex;gap:16px;align-items:center}
+        code{background:#3A4180;padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
         @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}}
         """;
 }

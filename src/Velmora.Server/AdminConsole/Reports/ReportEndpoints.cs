@@ -1,0 +1,60 @@
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Reported questions: each with its options and the right one marked, to edit, take out of play or close as fine.</summary>
+internal static class ReportEndpoints
+{
+    public const string Dismissed = "Bildirimler kapatıldı; soru olduğu gibi yayında kalıyor.";
+    private const string Path = "/admin/reports";
+
+    private static readonly Dictionary<string, string> Notices = new()
+    {
+        ["edited"] = QuestionTexts.Edited,
+        ["retired"] = QuestionTexts.Retired,
+        ["dismissed"] = Dismissed,
+    };
+
+    public static void MapReports(this RouteGroupBuilder console)
+    {
+        console.MapGet("/reports", async (HttpContext http, ReportsRepository reports, QuestionBankRepository bank, CancellationToken ct) =>
+        {
+            ConsoleSession session = ConsoleSession.Of(http);
+            var cards = new List<Markup>();
+            foreach (WaitingReport report in await reports.WaitingAsync(ct))
+            {
+                if (await bank.FindAsync(report.QuestionId, ct) is { } question)
+                    cards.Add(Card(session, report, question));
+            }
+            Markup notice = ConsoleRedirect.Notice(http, Notices);
+            return ConsolePage.Show(session, ConsoleTexts.Reports, cards.Count == 0
+                ? Html.Of($"""{notice}<p class="muted">Bekleyen bildirim yok.</p>""")
+                : Html.Of($"{notice}{cards}"));
+        });
+
+        console.MapPost("/reports/{questionId:long}/dismiss", async (long questionId, HttpContext http, QuestionBankRepository bank,
+            CancellationToken ct) =>
+        {
+            await bank.DismissReportsAsync(questionId, ConsoleSession.Of(http), ct);
+            return ConsoleRedirect.To(Path, "dismissed");
+        });
+    }
+
+    private static Markup Card(ConsoleSession session, WaitingReport report, BankQuestion q) => Html.Of($"""
+        <section class="card" id="report-{q.Id}">
+          <p class="muted">Soru #{q.Id} · {q.Category}{Html.If(q.Active == 0, Html.Of($" · yayında değil"))}</p>
+          <h2 class="break">{q.Question}</h2>
+          <ul class="options">{Html.Each(Enumerable.Range(0, 4), i => Html.Of($"""
+              <li class="{("abcd"[i].ToString() == q.RightOption ? "right" : "")}">{"ABCD"[i].ToString()}) {q.Options[i]}{("abcd"[i].ToString() == q.RightOption ? " ✓" : "")}</li>
+              """))}</ul>
+          <p><b>{report.Members}</b> oyuncu bildirdi · ilk {ContestClock.FormatForDisplay(report.FirstAt)} · son {ContestClock.FormatForDisplay(report.LastAt)}</p>
+          <p class="actions">
+            <a class="button" href="/admin/questions/{q.Id}?from=reports">{QuestionTexts.Edit}</a>
+            {Html.If(q.Active != 0, Html.PostForm($"/admin/questions/{q.Id}/retire", session.FormToken,
+                Html.Of($"""<input type="hidden" name="back" value="{Path}"><button class="danger" type="submit">{QuestionTexts.Retire}</button>"""), "inline"))}
+            {Html.PostForm($"/admin/reports/{q.Id}/dismiss", session.FormToken,
+                Html.Of($"""<button class="quiet" type="submit">Sorun yok</button>"""), "inline")}
+          </p>
+        </section>
+        """);
+}

@@ -1,0 +1,80 @@
+using System.Net;
+using System.Text.Json;
+using Velmora.Server.AdminConsole;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.AdminConsole;
+
+public sealed class ReportTests
+{
+    [Fact]
+    public async Task A_reported_question_is_shown_with_its_options_the_right_one_marked_and_how_many_reported_it()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
+        await ReportAsync(server, ids[1], "ayse", "burak");
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+
+        string body = (await browser.GetAsync("/admin/reports")).Body;
+
+        Assert.Contains($"id=\"report-{ids[1]}\"", body);
+        Assert.DoesNotContain($"id=\"report-{ids[0]}\"", body);
+        Assert.Contains("question 1?", body);
+        // SeedQuestionsAsync puts question 1's right answer at option b
+        Assert.Contains("<li class=\"right\">B) right 1 ✓</li>", body);
+        Assert.Contains("<b>2</b> oyuncu bildirdi", body);
+        Assert.Equal("1", InboxTests.Figure((await browser.GetAsync("/admin/")).Body, "reports-waiting"));
+    }
+
+    [Theory]
+    [InlineData("retire")]
+    [InlineData("dismiss")]
+    [InlineData("edit")]
+    public async Task Retiring_dismissing_or_editing_a_reported_question_clears_it_from_the_waiting_list(string handling)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);
+        await ReportAsync(server, ids[0], "ayse");
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        await browser.GetAsync("/admin/reports");
+
+        (HttpStatusCode status, string location, _) = handling switch
+        {
+            "retire" => await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "/admin/reports")),
+            "dismiss" => await browser.PostAsync($"/admin/reports/{ids[0]}/dismiss"),
+            _ => await browser.PostAsync($"/admin/questions/{ids[0]}", ("back", "/admin/reports"), ("category", "Test"),
+                ("text", "question 0, fixed?"), ("option_a", "right 0"), ("option_b", "b"), ("option_c", "c"), ("option_d", "d"), ("right", "a")),
+        };
+
+        Assert.Equal(HttpStatusCode.Redirect, status);
+        Assert.StartsWith("/admin/reports?done=", location);
+        Assert.DoesNotContain($"id=\"report-{ids[0]}\"", (await browser.GetAsync("/admin/reports")).Body);
+        Assert.Equal("0", InboxTests.Figure((await browser.GetAsync("/admin/")).Body, "reports-waiting"));
+        bool stillAsked = false;
+        for (int run = 0; run < 8; run++)
+        {
+            JsonElement asked = (await server.PostAsync("/api/random-question", await server.MemberAsync($"oyuncu{run}"))).Ok();
+            stillAsked |= asked.GetProperty("id").GetInt64() == ids[0];
+        }
+        Assert.Equal(handling == "dismiss", stillAsked);
+    }
+
+    [Fact]
+    public async Task A_form_cannot_name_a_page_outside_the_console_to_go_back_to()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(1);
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        await browser.GetAsync("/admin/questions");
+
+        (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "https://example.com/"));
+
+        Assert.Equal("/admin/questions?done=retired", location);
+    }
+
+    private static async Task ReportAsync(TestServer server, long questionId, params string[] members)
+    {
+        foreach (string member in members)
+            (await server.PostAsync("/api/report-question", await server.MemberAsync(member), ("question_id", questionId.ToString()))).Ok();
+    }
+}
