@@ -16,6 +16,11 @@ public static class Program
         {
             return Hostile.HostileProbe.RunAsync(probes).GetAwaiter().GetResult();
         }
+        // a memory probe: one pass, read from the process, no timing harness
+        if (args is ["text-memory", .. var probeArgs])
+        {
+            return TextMemoryProbe.Run(probeArgs);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
