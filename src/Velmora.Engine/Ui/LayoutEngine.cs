@@ -331,6 +331,7 @@ public static class LayoutEngine
             total += stack.Spacing * (children.Count - 1);
         }
         var mainRoom = vertical ? innerH : innerW;
+        total = Flex(children, sizes, vertical, total, mainRoom);
         var cursor = total < mainRoom ? (mainRoom - total) * (vertical ? stack.Alignment.Y : stack.Alignment.X) : 0;
         var topLeft = new Vector2(0, 1);
         for (var i = 0; i < children.Count; i++)
@@ -355,6 +356,56 @@ public static class LayoutEngine
             var position = new Vector2(left + (size.X * pivot.X), -top - (size.Y * (1 - pivot.Y)));
             child.SetByLayout(topLeft, topLeft, position, size);
         }
+    }
+
+    /// <summary>Gives flexible children the room left over, or takes back what is missing from them; returns the new total.</summary>
+    private static float Flex(List<RectElement> children, Vector2[] sizes, bool vertical, float total, float room)
+    {
+        var spare = room - total;
+        // a child held at its minimum leaves the rest of the shortfall to the others: a few rounds settle it
+        for (var round = 0; round < children.Count && MathF.Abs(spare) > 0.01f; round++)
+        {
+            float weights = 0;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (Flexible(children[i], sizes[i], vertical, spare) is { } f)
+                {
+                    weights += f.Flexible;
+                }
+            }
+            if (weights <= 0)
+            {
+                break;
+            }
+            var left = spare;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (Flexible(children[i], sizes[i], vertical, spare) is not { } flex)
+                {
+                    continue;
+                }
+                var main = vertical ? sizes[i].Y : sizes[i].X;
+                var min = vertical ? flex.MinHeight : flex.MinWidth;
+                var changed = MathF.Max(MathF.Min(main, min), main + (spare * flex.Flexible / weights));
+                left -= changed - main;
+                sizes[i] = vertical ? sizes[i] with { Y = changed } : sizes[i] with { X = changed };
+            }
+            total += spare - left;
+            spare = left;
+        }
+        return total;
+    }
+
+    /// <summary>The child's flexible size when it can still take room (or, short of room, give some back).</summary>
+    private static LayoutSize? Flexible(RectElement child, Vector2 size, bool vertical, float spare)
+    {
+        if (child.Object.GetComponent<LayoutSize>() is not { Flexible: > 0 } flex)
+        {
+            return null;
+        }
+        var main = vertical ? size.Y : size.X;
+        var min = vertical ? flex.MinHeight : flex.MinWidth;
+        return spare > 0 || main > min ? flex : null;
     }
 
     private static IEnumerable<RectElement> LaidOutChildren(StackLayout stack)

@@ -9,4 +9,10 @@ public sealed class LayoutSize : Component
     public float? PreferredHeight { get; set; }
     public float MinWidth { get; set; }
     public float MinHeight { get; set; }
+
+    /// <summary>
+    /// This element's share of what a stack has left along its axis: room to spare is shared out by these weights,
+    /// and when the children need more than there is, these give theirs back first, down to their minimum.
+    /// </summary>
+    public float Flexible { get; set; }
 }

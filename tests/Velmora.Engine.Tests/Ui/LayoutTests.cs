@@ -51,6 +51,48 @@ public class LayoutTests
         }
     }
 
+    [Theory]
+    // 300 units of room, spacing 10, fixed child 100: the flexible ones share what is left (180)
+    [InlineData(LayoutAxis.Vertical, 50f, 50f, 0f, 90f, 90f)]
+    [InlineData(LayoutAxis.Horizontal, 50f, 50f, 0f, 90f, 90f)]
+    // they ask for 150 each (needing 420): they give back 120 between them
+    [InlineData(LayoutAxis.Vertical, 150f, 150f, 0f, 90f, 90f)]
+    [InlineData(LayoutAxis.Horizontal, 150f, 150f, 0f, 90f, 90f)]
+    // never below a minimum: the other one gives back the rest (and the stack may overflow past that)
+    [InlineData(LayoutAxis.Horizontal, 150f, 150f, 120f, 120f, 60f)]
+    public void FlexibleChildrenShareTheRoomAStackHasLeft(LayoutAxis axis, float askA, float askB, float minA, float expectA, float expectB)
+    {
+        var (scene, root) = Canvas();
+        var box = root.CreateChild("Box");
+        box.Rect!.Place(0, 1, 300, 300);
+        var stack = box.AddComponent<StackLayout>();
+        stack.Axis = axis;
+        stack.Spacing = 10;
+        stack.ControlCrossSize = false;
+        SceneObject Child(string name, float ask, float flexible, float min)
+        {
+            var child = box.CreateChild(name);
+            child.Rect!.Size = new Vector2(ask, ask);
+            if (flexible > 0)
+            {
+                var size = child.AddComponent<LayoutSize>();
+                size.Flexible = flexible;
+                size.MinWidth = size.MinHeight = min;
+            }
+            return child;
+        }
+        var a = Child("A", askA, 1, minA);
+        var fixedChild = Child("Fixed", 100, 0, 0);
+        var b = Child("B", askB, 1, 0);
+
+        LayoutEngine.Run(scene);
+
+        float Main(SceneObject o) => axis == LayoutAxis.Vertical ? o.Rect!.WorldRect.Height : o.Rect!.WorldRect.Width;
+        Assert.Equal(expectA, Main(a), 3);
+        Assert.Equal(100, Main(fixedChild), 3);
+        Assert.Equal(expectB, Main(b), 3);
+    }
+
     [Fact]
     public void VerticalListOfWrappingLabelsFitsItsContentInOnePass()
     {
