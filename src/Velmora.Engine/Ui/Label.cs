@@ -25,6 +25,7 @@ public sealed class Label : Component
     private VerticalAlign _verticalAlign = VerticalAlign.Top;
     private TextOverflow _overflow = TextOverflow.Wrap;
     private bool _wrap = true;
+    private bool _shrinksBeforeCutting;
     private bool _richText = true;
     private bool _bold;
     private float _lineSpacing = 1f;
@@ -44,6 +45,9 @@ public sealed class Label : Component
 
     /// <summary>The smallest font size shrinking may reach; below it the text wraps and is clipped at the label's edge.</summary>
     public float MinFontSize { get => _minFontSize; set => SetStyle(ref _minFontSize, value); }
+
+    /// <summary>With an ellipsis, the size first steps down towards <see cref="MinFontSize"/>; only text that still does not fit is cut.</summary>
+    public bool ShrinksBeforeCutting { get => _shrinksBeforeCutting; set => SetStyle(ref _shrinksBeforeCutting, value); }
 
     /// <summary>When shrinking, the text fits only within this many lines as well (0: any number that fits the height).</summary>
     public int MaxLines { get => _maxLines; set => SetStyle(ref _maxLines, value); }
@@ -75,6 +79,7 @@ public sealed class Label : Component
         _cached = _overflow switch
         {
             TextOverflow.Shrink => Shrunk(runs, key.Width, key.Height, pixelScale),
+            TextOverflow.Ellipsis when _shrinksBeforeCutting => ShrunkThenCut(runs, key.Width, pixelScale),
             TextOverflow.Ellipsis => Cut(runs, key.Width, pixelScale),
             _ => Build(runs, key.Width, _fontSize, pixelScale),
         };
@@ -171,8 +176,7 @@ public sealed class Label : Component
         TextLayout At(int pixels)
         {
             var factor = pixels / (_fontSize * pixelScale);
-            var scaled = runs.Select(r => r with { Size = r.Size * factor }).ToArray();
-            return Build(scaled, width, _fontSize * factor, pixelScale);
+            return Build(Scaled(runs, factor), width, _fontSize * factor, pixelScale);
         }
         var best = At(bottom);
         if (!Fits(best, width, height))
@@ -199,19 +203,36 @@ public sealed class Label : Component
         return best;
     }
 
+    private static TextRun[] Scaled(IReadOnlyList<TextRun> runs, float factor) =>
+        runs.Select(r => r with { Size = r.Size * factor }).ToArray();
+
+    /// <summary>One line at the largest size down to the minimum that fits the width; cut at the minimum when none does.</summary>
+    private TextLayout ShrunkThenCut(IReadOnlyList<TextRun> runs, float width, float pixelScale)
+    {
+        var line = Shrunk(runs, width, float.PositiveInfinity, pixelScale);
+        if (line.Width <= width + Tolerance || runs.Count == 0)
+        {
+            return line;
+        }
+        var floor = Math.Max(1, (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize) * pixelScale)) / pixelScale;
+        return Cut(Scaled(runs, floor / _fontSize), width, pixelScale, floor);
+    }
+
     private bool Fits(TextLayout layout, float width, float height) =>
         layout.Width <= width + Tolerance && layout.Height <= height + Tolerance && (_maxLines <= 0 || layout.LineCount <= _maxLines);
 
     /// <summary>One line; when it is wider than the box, cut at the last grapheme boundary that leaves room for the mark.</summary>
-    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale)
+    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale) => Cut(runs, width, pixelScale, _fontSize);
+
+    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale, float baseSize)
     {
-        var full = TextLayout.Build(Font, runs, float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale);
+        var full = TextLayout.Build(Font, runs, float.PositiveInfinity, false, _align, baseSize, _lineSpacing, pixelScale);
         if (full.Width <= width + Tolerance || runs.Count == 0)
         {
             return full;
         }
         var last = runs[^1];
-        var mark = TextLayout.Build(Font, [last with { Text = EllipsisMark }], float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale).Width;
+        var mark = TextLayout.Build(Font, [last with { Text = EllipsisMark }], float.PositiveInfinity, false, _align, baseSize, _lineSpacing, pixelScale).Width;
         var room = width - mark;
         var boundaries = new List<int> { 0 };
         var elements = StringInfo.GetTextElementEnumerator(full.VisibleText);
@@ -238,7 +259,7 @@ public sealed class Label : Component
         {
             keep--;
         }
-        return TextLayout.Build(Font, Truncate(runs, keep), float.PositiveInfinity, false, _align, _fontSize, _lineSpacing, pixelScale);
+        return TextLayout.Build(Font, Truncate(runs, keep), float.PositiveInfinity, false, _align, baseSize, _lineSpacing, pixelScale);
     }
 
     /// <summary>The runs up to <paramref name="length"/> visible characters, followed by the mark in the style where the cut fell.</summary>

@@ -110,6 +110,34 @@ public class LabelOverflowTests
         Assert.Equal("@ayşe", Laid(label).VisibleText);
     }
 
+    [Theory]
+    // fits whole once smaller: shown whole, between the minimum and the full size
+    [InlineData("@Gökçe_Yıldırım", false)]
+    // too long even at the minimum: cut at the minimum
+    [InlineData("@Şevkiye_Gül_Çiçekoğlu_Uzunsoyadlı", true)]
+    public void AnEllipsisThatShrinksFirstCutsOnlyWhatTheMinimumCannotHold(string text, bool cut)
+    {
+        var (_, label) = LabelIn(180, 40, text, TextOverflow.Ellipsis);
+        label.MinFontSize = 16;
+        label.ShrinksBeforeCutting = true;
+
+        var layout = Laid(label);
+        var size = layout.Glyphs.Max(g => g.PixelSize);
+
+        Assert.True(layout.Width <= 180.01f, $"{layout.Width}");
+        Assert.Equal(1, layout.LineCount);
+        Assert.Equal(cut, layout.VisibleText.EndsWith(Label.EllipsisMark, StringComparison.Ordinal));
+        if (cut)
+        {
+            Assert.Equal(16, size);
+        }
+        else
+        {
+            Assert.Equal(text, layout.VisibleText);
+            Assert.InRange(size, 16, 23);
+        }
+    }
+
     [Fact]
     public void AGrowingLabelInAStackGivesTheStackItsNeededHeight()
     {
