@@ -27,8 +27,12 @@ public static class AwardsPageBuilder
         var stack = others.Object.AddComponent<StackLayout>();
         stack.Padding = Padding.All(Theme.Gap + 4);
         stack.Spacing = Theme.Unit;
+        // long prize names make the card taller rather than run out of it
+        others.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
         page.four = UiKit.Label(others.Object, "four", "", Theme.BodySize, Theme.Text).Object;
         page.five = UiKit.Label(others.Object, "five", "", Theme.BodySize, Theme.Text).Object;
+        page.four.GetComponent<Label>()!.Overflow = TextOverflow.Grow;
+        page.five.GetComponent<Label>()!.Overflow = TextOverflow.Grow;
         return page;
     }
 
@@ -45,10 +49,12 @@ public static class AwardsPageBuilder
         var nameLabel = RankingParts.Holder(card.Object, "Name", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
         nameLabel.Object.Parent!.Rect!.Stretch(96 + (2 * Theme.Gap), Theme.Gap, 72, Theme.Gap);
         nameLabel.Wrap = true;
+        UiKit.ShrinkToFit(nameLabel);
         var badge = UiKit.Label(card.Object, "Rank", rank, Theme.HeadingSize, Theme.Accent, TextAlign.Right, bold: true);
         badge.Object.Rect!.Place(1, 0.5f, 56, 40, -Theme.Gap);
         badge.VerticalAlign = VerticalAlign.Middle;
         badge.Wrap = false;
+        UiKit.ShrinkToFit(badge);
         return card.Object;
     }
 }

@@ -9,6 +9,7 @@ namespace Velmora.Client.Scene;
 public static class HistoryPageBuilder
 {
     public const float RowHeight = 80;
+    public const float ScoreWidth = 150;
 
     public static HistoryPage Build(SceneObject canvas)
     {
@@ -24,12 +25,14 @@ public static class HistoryPageBuilder
         row.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, RowHeight);
         var photo = RankingParts.PhotoFrame(row.Object, "Photo", 56, Theme.Accent);
         photo.Rect!.Place(0, 0.5f, 56, 56, Theme.Gap);
+        // the name takes what the score leaves, a fixed gap before it
         var user = UiKit.Label(row.Object, "UserName", "", Theme.BodySize, Theme.Text, bold: true);
-        user.Object.Rect!.Place(0, 0.5f, 220, 40, 56 + (2 * Theme.Gap));
+        user.Object.Rect!.Stretch(56 + (2 * Theme.Gap), (RowHeight - 40) / 2, ScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
         user.VerticalAlign = VerticalAlign.Middle;
-        user.Wrap = false;
+        UiKit.PlayerName(user);
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
-        score.Object.Parent!.Rect!.Place(1, 0.5f, 140, 40, -Theme.Gap);
+        score.Object.Parent!.Rect!.Place(1, 0.5f, ScoreWidth, 40, -Theme.Gap);
+        UiKit.ShrinkToFit(score);
         row.Object.SetActive(false);
         return page;
     }

@@ -12,6 +12,8 @@ public static class LeaderboardPageBuilder
     public const float PodiumTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
     public const float PodiumHeight = 248;
     public const float RowHeight = 72;
+    public const float RowScoreWidth = 144;
+    public const float RowNameLeft = 128;
 
     private static readonly Color Silver = Color.FromHex("#C9D1E8");
     private static readonly Color Bronze = Color.FromHex("#E09A5B");
@@ -50,10 +52,12 @@ public static class LeaderboardPageBuilder
         card.CatchesTouches = false;
         card.Object.Rect!.Place(anchorX, 0, width, height);
         var user = UiKit.Label(card.Object, "UserName", "", Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
-        user.Object.Rect!.Place(0.5f, 1, width - Theme.Unit, 28, 0, -140);
-        user.Wrap = false;
+        user.Object.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -140);
+        user.VerticalAlign = VerticalAlign.Middle;
+        UiKit.PlayerName(user);
         var score = RankingParts.Holder(card.Object, "Score", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true);
-        score.Object.Parent!.Rect!.Place(0.5f, 1, width - Theme.Unit, 28, 0, -172);
+        score.Object.Parent!.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -172);
+        UiKit.ShrinkToFit(score);
         var photo = RankingParts.PhotoFrame(card.Object, "Photo", 96, medal);
         photo.Rect!.Place(0.5f, 1, 96, 96, 0, -Theme.Gap);
         var badge = UiKit.Card(card.Object, "Rank", medal);
@@ -64,6 +68,7 @@ public static class LeaderboardPageBuilder
         number.Object.Rect!.Stretch();
         number.VerticalAlign = VerticalAlign.Middle;
         number.Wrap = false;
+        UiKit.ShrinkToFit(number);
         return card.Object;
     }
 
@@ -76,14 +81,17 @@ public static class LeaderboardPageBuilder
         rank.Object.Rect!.Place(0, 0.5f, 48, 40, Theme.Unit);
         rank.VerticalAlign = VerticalAlign.Middle;
         rank.Wrap = false;
+        UiKit.ShrinkToFit(rank);
         var photo = RankingParts.PhotoFrame(row.Object, "Photo", 48, Theme.FieldOutline);
         photo.Rect!.Place(0, 0.5f, 48, 48, 64);
+        // the name takes what the score leaves, a fixed gap before it
         var user = UiKit.Label(row.Object, "UserName", "", Theme.BodySize, Theme.Text);
-        user.Object.Rect!.Place(0, 0.5f, 200, 40, 128);
+        user.Object.Rect!.Stretch(RowNameLeft, (RowHeight - 40) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
         user.VerticalAlign = VerticalAlign.Middle;
-        user.Wrap = false;
+        UiKit.PlayerName(user);
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
-        score.Object.Parent!.Rect!.Place(1, 0.5f, 128, 40, -Theme.Gap);
+        score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
+        UiKit.ShrinkToFit(score);
         return row.Object;
     }
 }

@@ -43,9 +43,11 @@ public static class SettingsPageBuilder
         var label = UiKit.Label(card, name + "Caption", caption, Theme.BodySize, Theme.Text);
         label.Object.Rect!.Place(0, 1, 320, 32, Theme.Margin - Theme.Unit, -(top + Theme.Gap));
         label.Wrap = false;
+        UiKit.ShrinkToFit(label);
         var hint = UiKit.Label(card, name + "Detail", detail, Theme.SmallSize, Theme.MutedText);
         hint.Object.Rect!.Place(0, 1, 320, 24, Theme.Margin - Theme.Unit, -(top + Theme.Gap + 36));
         hint.Wrap = false;
+        UiKit.ShrinkToFit(hint);
         var obj = card.CreateChild(name);
         obj.Rect!.Place(1, 1, 96, 56, -(Theme.Gap), -(top + Theme.Gap));
         var hit = obj.AddComponent<ImageElement>();

@@ -33,6 +33,29 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// Makes a label show a text a player wrote (a user name) on one line: never read as markup, a little smaller
+    /// when that makes it fit, cut with an ellipsis where it still does not.
+    /// </summary>
+    public static Label PlayerName(Label label)
+    {
+        label.RichText = false;
+        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        label.MinFontSize = MathF.Min(label.FontSize, Theme.MinNameSize);
+        label.ShrinksBeforeCutting = true;
+        return label;
+    }
+
+    /// <summary>Makes a one-line label (a score, a rank, a count) step its size down until it fits its rectangle.</summary>
+    public static Label ShrinkToFit(Label label, float minSize = Theme.MinTextSize)
+    {
+        label.Overflow = TextOverflow.Shrink;
+        label.MinFontSize = MathF.Min(label.FontSize, minSize);
+        label.MaxLines = label.Wrap ? 0 : 1;
+        return label;
+    }
+
     /// <summary>A pressable rounded button with a centred caption in its child "Text".</summary>
     public static Button Button(SceneObject parent, string name, string caption, ButtonStyle style = ButtonStyle.Primary,
         Action? onClick = null, float size = Theme.BodySize)

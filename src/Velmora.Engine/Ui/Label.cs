@@ -160,8 +160,9 @@ public sealed class Label : Component
         return runs;
     }
 
+    // an unwrapped layout is built at no width and aligned in the box by Shift, whatever width it was fitted to
     private TextLayout Build(IReadOnlyList<TextRun> runs, float width, float baseSize, float pixelScale) =>
-        TextLayout.Build(Font, runs, width, WrapsLines, _align, baseSize, _lineSpacing, pixelScale);
+        TextLayout.Build(Font, runs, WrapsLines ? width : float.PositiveInfinity, WrapsLines, _align, baseSize, _lineSpacing, pixelScale);
 
     /// <summary>The largest whole-pixel size from the font size down to the minimum at which the text fits the box.</summary>
     private TextLayout Shrunk(IReadOnlyList<TextRun> runs, float width, float height, float pixelScale)

@@ -68,14 +68,14 @@ public sealed class ClientFixture : IDisposable
     {
     }
 
-    /// <summary>Builds the headless host; by default with the whole client scene.</summary>
-    public HeadlessHost StartHost(Action<GameScene>? build = null)
+    /// <summary>Builds the headless host; by default with the whole client scene, on a window of the reference size.</summary>
+    public HeadlessHost StartHost(Action<GameScene>? build = null, System.Numerics.Vector2? screenSize = null)
     {
         if (_host != null)
         {
             throw new InvalidOperationException("the host is running already");
         }
-        _host = new HeadlessHost(build ?? (scene => ClientScene.Build(scene, Settings)));
+        _host = new HeadlessHost(build ?? (scene => ClientScene.Build(scene, Settings)), screenSize);
         return _host;
     }
 

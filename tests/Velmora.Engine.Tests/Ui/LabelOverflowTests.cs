@@ -52,6 +52,21 @@ public class LabelOverflowTests
         }
     }
 
+    [Theory]
+    [InlineData(TextAlign.Left)]
+    [InlineData(TextAlign.Center)]
+    [InlineData(TextAlign.Right)]
+    public void AShrunkLineStaysInsideItsBoxWhateverItsAlignment(TextAlign align)
+    {
+        var (_, label) = LabelIn(150, 40, "987654321 Puan", TextOverflow.Shrink, wrap: false);
+        label.Align = align;
+        var box = label.Object.Rect!.WorldRect;
+
+        var placed = label.PlacedBounds(Laid(label), box);
+
+        Assert.True(placed.X >= box.X - 0.01f && placed.XMax <= box.XMax + 0.01f, $"{placed} in {box}");
+    }
+
     [Fact]
     public void ShrinkingScalesMarkupSizesInProportion()
     {

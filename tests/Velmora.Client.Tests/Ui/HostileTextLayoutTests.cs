@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Text.Json;
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
+using Velmora.Client.Quiz;
+using Velmora.Client.Session;
+using Velmora.Client.Tests.Pages;
+using Velmora.Client.Tests.Quiz;
+using Velmora.Client.Tests.Support;
+using Velmora.Client.Ui;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Client.Tests.Ui;
+
+/// <summary>
+/// Texts as long and as wide as players and operators write them, filled into every page through the server's
+/// answers and the player's typing, checked at the window sizes the app is used at.
+/// </summary>
+public sealed class HostileTextLayoutTests
+{
+    public static readonly string LongQuestion =
+        string.Concat(Enumerable.Repeat("Aşağıdakilerden hangisi Osmanlı döneminde İstanbul'da inşa edilen ve hâlâ ayakta duran yapılardan biridir? ", 3))[..300];
+
+    public static readonly string[] LongOptions =
+    [
+        "Süleymaniye Camii ve çevresindeki külliye, medreseler, darüşşifa ile kütüphane yapıları",
+        "MMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMMM",
+        "Bir_kelime_ki_kutuya_asla_sığmaz_çünkü_yetmiş_harf_uzunluğunda_yazıldı_x",
+        "Kısa 👍🎉★✓ e\u0301 şık",
+    ];
+
+    public static readonly string[] Names =
+    [
+        "MMMMMMMMMMMMMMMMMMMM",
+        "Şevkiye_Gül_Çiçekoğlu",
+        "WWWWWWWWWWWWWWWWWWWW",
+        "Gökçe_Yıldırım",
+        "<size=60>büyük</size>",
+        "<color=#f00>kırmızı</color>x",
+        "🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉",
+        "ĞÜŞİÖÇğüşıöçĞÜŞİÖÇğü",
+    ];
+
+    public static readonly string LongChat = string.Concat(Enumerable.Repeat("Bu çok uzun bir sohbet mesajı 👍 ", 40))[..1000];
+
+    public static readonly string LongDialog = string.Join(' ', Enumerable.Repeat("Sunucudan gelen bu bildirim çok uzun ve ekrana sığması gerekiyor.", 30));
+
+    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (400, 700), (1280, 720)];
+
+    /// <summary>Each page with the way it gets its hostile texts: opened, played into, typed into.</summary>
+    private static readonly Dictionary<string, Action<ClientFixture>> Pages = new()
+    {
+        ["MainPage"] = client => PageNavigation.Open(client, MainPage.GetInstance()),
+        ["WrongAnswerPage"] = client => WrongAnswerPage.GetInstance().Show(987654321,
+            new VerifyAnswerResponse { score = 987654321, total_score = 2147483647, contest_rights = 99999, right_answer = LongOptions[0] }),
+        ["TimeOutPage"] = client => TimeOutPage.GetInstance().Show(2147483647),
+        ["LeaderboardPage"] = client => PageNavigation.Open(client, LeaderboardPage.GetInstance()),
+        ["HistoryPage"] = client => PageNavigation.Open(client, HistoryPage.GetInstance()),
+        ["AwardsPage"] = client => PageNavigation.Open(client, AwardsPage.GetInstance()),
+        ["FaqsPage"] = client => PageNavigation.Open(client, FaqsPage.GetInstance()),
+        ["SettingsPage"] = client => PageNavigation.Open(client, SettingsPage.GetInstance()),
+        ["RegisterPage"] = client =>
+        {
+            PageNavigation.Open(client, RegisterPage.GetInstance());
+            var register = RegisterPage.GetInstance();
+            foreach (var field in new[] { register.usernameUI, register.emailUI, register.passwordUI })
+            {
+                client.Host.Input.SetFocus(field);
+                field.InsertText(new string('Ş', 40) + "@" + new string('W', 40));
+            }
+        },
+        ["MessagingPage"] = client =>
+        {
+            PageNavigation.Open(client, MessagingPage.GetInstance());
+            var chat = MessagingPage.GetInstance().input;
+            client.Host.Input.SetFocus(chat);
+            chat.InsertText(LongChat);
+        },
+    };
+
+    public static TheoryData<string, int, int> PagesAtSizes()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (var page in Pages.Keys)
+        {
+            foreach (var (width, height) in WindowSizes)
+            {
+                rows.Add(page, width, height);
+            }
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesAtSizes))]
+    public void EveryTextFitsItsPlaceWithHostileTexts(string page, int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        using var client = new ClientFixture();
+        Script(client.Stub);
+        client.StartHost(screenSize: screen);
+        QuizDriver.StartUpOver(client);
+        Auth.SetAccessToken("layout-test-token");
+        Auth.SessionMember = new Member { id = 7, username = Names[1], score = 2147483647, contest_rights = 99999 };
+
+        Pages[page](client);
+        client.Host.Advance(1f);
+
+        var findings = TextFitCheck.Run(client.Scene, screen)
+            .Where(f => f.Page.EndsWith("/" + page, StringComparison.Ordinal) || f.Page.StartsWith(page + "/", StringComparison.Ordinal))
+            .Distinct()
+            .ToList();
+        Assert.True(findings.Count == 0, $"{findings.Count} texts do not fit on {page} at {width}x{height}:\n" + string.Join('\n', findings));
+    }
+
+    private static void Script(StubServer stub)
+    {
+        stub.Answer("/api/me", StubAnswer.Ok(JsonSerializer.Serialize(new { id = 7, username = Names[1], email = "uzun@example.com", score = 123456789, contest_rights = 9999 })));
+        stub.Answer("/api/random-question", StubAnswer.Ok(QuizJson.Question(1, LongQuestion, LongOptions[0], LongOptions[1], LongOptions[2], LongOptions[3])));
+        stub.Answer("/api/scoreboard", StubAnswer.Ok(JsonSerializer.Serialize(
+            Enumerable.Range(0, 12).Select(i => new { username = Names[i % Names.Length], score = 999999999 - i, profile_photo = "" }))));
+        stub.Answer("/api/history-winners", StubAnswer.Ok(JsonSerializer.Serialize(
+            Enumerable.Range(0, 6).Select(i => new { username = Names[i % Names.Length], score = 987654321, member_id = i + 1, award_id = i + 1 }))));
+        stub.Answer("/api/awards", StubAnswer.Ok(JsonSerializer.Serialize(
+            Enumerable.Range(1, 5).Select(i => new { name = "Haftanın birincisine verilen büyük ödül: kablosuz kulaklık ve hediye çeki " + i, image = "", rank = i * 1000 }))));
+        stub.Answer("/api/faqs", StubAnswer.Ok(JsonSerializer.Serialize(
+            Enumerable.Range(1, 3).Select(i => new { title = LongQuestion[..120] + " Ççalışmaz_uzun_kelime_bir_iki_üç_dört_beş_altı_yedi_sekiz", text = LongDialog[..600] }))));
+        stub.Answer("/api/messages", StubAnswer.Ok(JsonSerializer.Serialize(new object[]
+        {
+            new { sender = -1, message = LongChat, created_at = "2026-12-23 10:00:00" },
+            new { sender = 7, message = "<size=60>BÜYÜK</size> <color=#f00>kırmızı</color> " + new string('W', 70), created_at = "2026-12-23 10:01:00" },
+            new { sender = 7, message = "👍🎉★✓", created_at = "2026-12-23 10:02:00" },
+        })));
+    }
+}
