@@ -21,6 +21,14 @@ public static class Program
         {
             return TextMemoryProbe.Run(probeArgs);
         }
+        if (args is ["window-start", .. var startArgs])
+        {
+            return WindowStartBenchmark.Run(startArgs);
+        }
+        if (args is ["bare-window"])
+        {
+            return BareWindow.Run();
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -122,6 +122,11 @@ public sealed class DesktopApp
     {
         while (host.IsOpen && (_settings.Frames == 0 || host.Frames < _settings.Frames))
         {
+            // a counted run is a script's: its frames come one after another
+            if (_settings.Frames == 0)
+            {
+                host.WaitUntilNeeded();
+            }
             host.RunFrame();
         }
         return ExitOk;

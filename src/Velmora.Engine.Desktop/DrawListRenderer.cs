@@ -36,6 +36,7 @@ public sealed class DrawListRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Glyph:
+                    _mask?.Leave();
                     var atlas = _textures.Get(c.Texture!);
                     Raylib.DrawTextureRec(atlas, ToRaylib(c.Source), new Vector2(c.Destination.X, c.Destination.Y), c.Color.ToRaylib());
                     break;
@@ -85,6 +86,7 @@ public sealed class DrawListRenderer : IDisposable
         var dest = ToRaylib(c.Destination);
         if (radius <= 0.5f)
         {
+            _mask?.Leave();
             if (c.Color.A > 0)
             {
                 Raylib.DrawRectangleRec(dest, c.Color.ToRaylib());
@@ -108,6 +110,7 @@ public sealed class DrawListRenderer : IDisposable
             }
             return;
         }
+        _mask.Use();
         if (c.Color.A > 0)
         {
             _mask.DrawRounded(c.Destination, radius, c.Color.ToRaylib());
@@ -127,7 +130,12 @@ public sealed class DrawListRenderer : IDisposable
         var masked = radius > 0.5f && _mask != null;
         if (masked)
         {
-            _mask!.BeginMask(c.Destination, radius, 0);
+            _mask!.Use();
+            _mask.BeginMask(c.Destination, radius, 0);
+        }
+        else
+        {
+            _mask?.Leave();
         }
         Raylib.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Destination), Vector2.Zero, 0, c.Color.ToRaylib());
         if (masked)
@@ -138,6 +146,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (_mask != null)
             {
+                _mask.Use();
                 _mask.BeginMask(c.Destination, radius, OutlineWidth);
                 Raylib.DrawRectangleRec(ToRaylib(c.Destination), outline.ToRaylib());
                 _mask.EndMask();

@@ -92,6 +92,8 @@ public sealed class RoundedMaskShader : IDisposable
     private readonly int _outlineLocation;
     private readonly int _heightLocation;
     private readonly uint _whiteTexture;
+    private float _renderHeight;
+    private bool _uniformsSet;
 
     private RoundedMaskShader(Shader shader)
     {
@@ -115,14 +117,46 @@ public sealed class RoundedMaskShader : IDisposable
         return new RoundedMaskShader(shader);
     }
 
+    /// <summary>True between <see cref="Use"/> and <see cref="Leave"/>.</summary>
+    public bool InUse { get; private set; }
+
     public void BeginFrame(float renderHeight)
     {
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _heightLocation, renderHeight, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _radiusLocation, -1f, ShaderUniformDataType.Float);
+        _renderHeight = renderHeight;
+        _uniformsSet = false;
     }
 
-    public void EndFrame() => Raylib.EndShaderMode();
+    /// <summary>
+    /// Draws with this shader from here on. Only rounded shapes and cut pictures need it: everything else
+    /// stays on raylib's plain shader, which a software rasteriser runs several times faster per pixel.
+    /// </summary>
+    public void Use()
+    {
+        if (InUse)
+        {
+            return;
+        }
+        InUse = true;
+        Raylib.BeginShaderMode(_shader);
+        if (!_uniformsSet)
+        {
+            _uniformsSet = true;
+            Raylib.SetShaderValue(_shader, _heightLocation, _renderHeight, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _radiusLocation, -1f, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Back to raylib's plain shader.</summary>
+    public void Leave()
+    {
+        if (InUse)
+        {
+            InUse = false;
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public void EndFrame() => Leave();
 
     /// <summary>A filled rounded rectangle that joins the current batch.</summary>
     public void DrawRounded(RectF rect, float radius, Raylib_cs.Color color)

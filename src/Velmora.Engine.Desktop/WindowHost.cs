@@ -13,11 +13,19 @@ namespace Velmora.Engine.Desktop;
 /// <summary>
 /// The engine in a resizable raylib window: real time drives the clock, the window's input drives the
 /// input router, and each frame's draw list is rendered in the window's real pixels (high-DPI aware).
+/// Frames run on demand: between them the host sleeps, looking at the window's events every few
+/// milliseconds, and a frame whose picture equals the one on screen is not drawn again.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     // a stall (a debugger, a suspended laptop) must not throw game time far ahead in one frame
     private const float MaxFrameSeconds = 0.25f;
+
+    // how often an idle window looks at its events: input waits at most this long for its frame
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>Logged once the first frame is on screen (start-up benchmarks wait for it).</summary>
+    public const string FirstFrameLine = "first frame shown";
 
     private readonly WindowOptions _options;
     private readonly WindowInput _windowInput = new();
@@ -25,6 +33,8 @@ public sealed class WindowHost : IDisposable
     private readonly IAudioBackend _audio;
     private readonly List<(string Path, Action<Exception?> Done)> _screenshots = [];
     private long _lastTimestamp;
+    private DrawList _shown = new();
+    private bool _drawn;
     private bool _closeRequested;
     private bool _disposed;
 
@@ -60,7 +70,13 @@ public sealed class WindowHost : IDisposable
     public UiAutomation Automation => _runtime.Automation;
 
     /// <summary>The last frame's draw commands.</summary>
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; private set; } = new();
+
+    /// <summary>Whether the last frame was drawn; false when its picture was the one already on screen.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn and presented since the window opened.</summary>
+    public long DrawnFrames { get; private set; }
 
     public TextureCache Textures => _renderer.Textures;
 
@@ -90,21 +106,71 @@ public sealed class WindowHost : IDisposable
     {
         while (IsOpen)
         {
-            RunFrame();
+            WaitUntilNeeded();
+            if (IsOpen)
+            {
+                RunFrame();
+            }
         }
     }
 
+    /// <summary>
+    /// Sleeps until the scene needs a frame: input arrived, the window changed, or the next timed event
+    /// (a frame task, a delayed call, the caret, an update with work) is due. Returns at once when one is.
+    /// </summary>
+    public void WaitUntilNeeded()
+    {
+        while (IsOpen && !_windowInput.HasInput && _screenshots.Count == 0)
+        {
+            var due = Loop.SecondsUntilNextFrame() - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds;
+            // a frame that was not drawn left no wait for the frame rate behind it: keep to the rate here
+            if (!LastFrameDrawn && _options.TargetFps > 0)
+            {
+                due = Math.Max(due, (1.0 / _options.TargetFps) - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds);
+            }
+            if (due <= 0)
+            {
+                return;
+            }
+            Thread.Sleep(due < PollInterval.TotalSeconds ? TimeSpan.FromSeconds(due) : PollInterval);
+            Raylib.PollInputEvents();
+            CaptureInput();
+        }
+    }
+
+    /// <summary>Runs one frame now; it is presented only when its picture differs from the one on screen.</summary>
     public void RunFrame()
     {
         var now = Stopwatch.GetTimestamp();
         var seconds = MathF.Min((float)Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds, MaxFrameSeconds);
         _lastTimestamp = now;
-        Loop.RunFrame(seconds, ApplyInput, Draw);
-        CaptureScreenshots();
-        var presenting = Stopwatch.GetTimestamp();
-        LastWorkMilliseconds = Stopwatch.GetElapsedTime(now, presenting).TotalMilliseconds;
-        Raylib.EndDrawing();
-        LastPresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+        (_shown, DrawList) = (DrawList, _shown);
+        Loop.RunFrame(seconds, ApplyInput, BuildDrawList);
+        var windowChanged = _windowInput.TakeWindowChanged();
+        LastFrameDrawn = !_drawn || windowChanged || _screenshots.Count > 0 || !DrawList.SameAs(_shown);
+        if (LastFrameDrawn)
+        {
+            Draw();
+            CaptureScreenshots();
+            var presenting = Stopwatch.GetTimestamp();
+            LastWorkMilliseconds = Stopwatch.GetElapsedTime(now, presenting).TotalMilliseconds;
+            // presents the frame, waits for the frame rate and takes the window's events
+            Raylib.EndDrawing();
+            LastPresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+            if (!_drawn)
+            {
+                Log.Info(FirstFrameLine);
+            }
+            _drawn = true;
+            DrawnFrames++;
+        }
+        else
+        {
+            LastWorkMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            LastPresentMilliseconds = 0;
+            Raylib.PollInputEvents();
+        }
+        CaptureInput();
         ((_audio as DeferredAudioBackend)?.Device as RaylibAudioBackend)?.Update();
         FrameEnded?.Invoke();
     }
@@ -141,25 +207,30 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void ApplyInput(InputRouter input)
+    // after every look at the window's events, so no press or typed letter is lost between frames
+    private void CaptureInput()
     {
         var size = RenderSize;
-        input.ScreenSize = size;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var pixelsPerUnit = new Vector2(screen.X > 0 ? size.X / screen.X : 1, screen.Y > 0 ? size.Y / screen.Y : 1);
-        _windowInput.Apply(input, pixelsPerUnit);
+        _windowInput.Capture(new Vector2(screen.X > 0 ? size.X / screen.X : 1, screen.Y > 0 ? size.Y / screen.Y : 1));
+    }
+
+    private void ApplyInput(InputRouter input)
+    {
+        input.ScreenSize = RenderSize;
+        _windowInput.Apply(input);
         FrameInput?.Invoke(input);
     }
 
+    private void BuildDrawList() => SceneDrawer.Build(Scene, RenderSize, DrawList, Input);
+
     private void Draw()
     {
-        var size = RenderSize;
         Raylib.BeginDrawing();
         // draw in real pixels: drop the high-DPI scaling raylib applies to screen units
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(_options.Background.ToRaylib());
-        SceneDrawer.Build(Scene, size, DrawList, Input);
-        _renderer.Render(DrawList, size.Y);
+        _renderer.Render(DrawList, RenderSize.Y);
     }
 
     private void CaptureScreenshots()

@@ -7,7 +7,10 @@ using Velmora.Engine.Platform;
 
 namespace Velmora.Engine.Desktop;
 
-/// <summary>Reads the window's mouse, wheel, keyboard, typed text and dropped files into the input router once a frame.</summary>
+/// <summary>
+/// Reads the window's mouse, wheel, keyboard, typed text and dropped files after each poll of its events, and
+/// hands them to the input router when a frame runs; between frames it tells whether anything arrived.
+/// </summary>
 public sealed unsafe class WindowInput
 {
     private static readonly (KeyboardKey Raylib, Key Ours)[] EditingKeys =
@@ -30,53 +33,105 @@ public sealed unsafe class WindowInput
     // letters and digits as keys for shortcuts (typed text comes separately, through the character queue)
     private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys = BuildShortcutKeys();
 
+    private readonly List<(Key Key, KeyModifiers Modifiers)> _keys = [];
+    private readonly List<string> _droppedFiles = [];
+    private readonly StringBuilder _typed = new();
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private Vector2 _pointer;
+    private bool _moved;
+    private bool _down;
+    private bool _up;
+    private float _wheel;
+    private bool _focused = true;
+    private bool _windowChanged;
     private bool _handCursor;
 
-    public void Apply(InputRouter input, Vector2 pixelsPerScreenUnit)
+    /// <summary>
+    /// Takes what the window received since its last poll, without passing it on yet; true when anything came
+    /// (input, a resize, the window gaining or losing focus). Call once after each poll of the window's events.
+    /// </summary>
+    public bool Capture(Vector2 pixelsPerScreenUnit)
     {
-        var pointer = Raylib.GetMousePosition() * pixelsPerScreenUnit;
-        if (pointer != _lastPointer)
+        _pointer = Raylib.GetMousePosition() * pixelsPerScreenUnit;
+        _moved |= _pointer != _lastPointer;
+        _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _wheel += Raylib.GetMouseWheelMove();
+        CaptureTyping();
+        CaptureKeys();
+        CaptureDroppedFiles();
+        var focused = Raylib.IsWindowFocused();
+        // a window shown again after being covered or resized needs its picture drawn again
+        _windowChanged |= Raylib.IsWindowResized() || focused != _focused;
+        _focused = focused;
+        return HasInput;
+    }
+
+    /// <summary>Something captured is waiting for <see cref="Apply"/>.</summary>
+    public bool HasInput => _moved || _down || _up || _wheel != 0 || _typed.Length > 0 || _keys.Count > 0 || _droppedFiles.Count > 0 || _windowChanged;
+
+    /// <summary>True once after a resize or a change of focus was captured.</summary>
+    public bool TakeWindowChanged()
+    {
+        var changed = _windowChanged;
+        _windowChanged = false;
+        return changed;
+    }
+
+    /// <summary>Passes what was captured to the input router, in the order a frame expects it.</summary>
+    public void Apply(InputRouter input)
+    {
+        var pointer = _pointer;
+        if (_moved)
         {
             _lastPointer = pointer;
             input.PointerMove(pointer);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_down)
         {
             input.PointerDown(pointer);
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (_up)
         {
             input.PointerUp(pointer);
         }
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
+        if (_wheel != 0)
         {
-            input.Wheel(pointer, wheel);
+            input.Wheel(pointer, _wheel);
         }
-        ApplyTyping(input);
-        ApplyKeys(input);
-        ApplyDroppedFiles();
+        if (_typed.Length > 0)
+        {
+            input.TextEntered(_typed.ToString());
+        }
+        foreach (var (key, modifiers) in _keys)
+        {
+            input.KeyPressed(key, modifiers);
+        }
+        foreach (var path in _droppedFiles)
+        {
+            Log.Info($"file dropped on the window: {Path.GetFileName(path)}");
+            PlatformServices.RaiseFileDropped(path);
+        }
+        _moved = _down = _up = false;
+        _wheel = 0;
+        _typed.Clear();
+        _keys.Clear();
+        _droppedFiles.Clear();
         UpdateCursor(input.IsOverButton);
     }
 
-    private static void ApplyTyping(InputRouter input)
+    private void CaptureTyping()
     {
-        StringBuilder? typed = null;
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
             if (Rune.IsValid(codepoint))
             {
-                (typed ??= new StringBuilder()).Append(new Rune(codepoint).ToString());
+                _typed.Append(new Rune(codepoint).ToString());
             }
-        }
-        if (typed != null)
-        {
-            input.TextEntered(typed.ToString());
         }
     }
 
-    private static void ApplyKeys(InputRouter input)
+    private void CaptureKeys()
     {
         var modifiers = KeyModifiers.None;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
@@ -93,14 +148,14 @@ public sealed unsafe class WindowInput
         {
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
             {
-                input.KeyPressed(ours, modifiers);
+                _keys.Add((ours, modifiers));
             }
         }
         foreach (var (key, ours) in ShortcutKeys)
         {
             if (Raylib.IsKeyPressed(key))
             {
-                input.KeyPressed(ours, modifiers);
+                _keys.Add((ours, modifiers));
             }
         }
     }
@@ -121,7 +176,7 @@ public sealed unsafe class WindowInput
         return keys.ToArray();
     }
 
-    private static void ApplyDroppedFiles()
+    private void CaptureDroppedFiles()
     {
         if (!Raylib.IsFileDropped())
         {
@@ -135,8 +190,7 @@ public sealed unsafe class WindowInput
                 var path = Marshal.PtrToStringUTF8((nint)files.Paths[i]);
                 if (!string.IsNullOrEmpty(path))
                 {
-                    Log.Info($"file dropped on the window: {Path.GetFileName(path)}");
-                    PlatformServices.RaiseFileDropped(path);
+                    _droppedFiles.Add(path);
                 }
             }
         }

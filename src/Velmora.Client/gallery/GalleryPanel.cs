@@ -60,6 +60,9 @@ public sealed class GalleryPanel : Component
 
     public void Pick(string path) => Finish(path);
 
+    // a drop is taken up by the next frame
+    public override bool WantsFrames => Volatile.Read(ref _dropped) != null;
+
     protected override void OnUpdate()
     {
         // a drop may arrive on the window's thread; it is taken up here, on the UI thread

@@ -32,6 +32,8 @@ public sealed class AdvertOverlay : Component
     /// <summary>The close control: ends the advert before its end.</summary>
     public void Close() => End(_left <= 0 ? AdShowResult.Finished : AdShowResult.Skipped);
 
+    public override bool WantsFrames => IsPlaying;
+
     protected override void OnUpdate()
     {
         if (!IsPlaying)

@@ -21,6 +21,8 @@ public sealed class FadeIn : Component
         }
     }
 
+    public override bool WantsFrames => _fading;
+
     protected override void OnUpdate()
     {
         if (!_fading || Object.Rect is not { } rect)

@@ -26,6 +26,8 @@ public sealed class AutomationDriver
         _source = source;
         _output = output;
         host.FrameInput += OnFrameInput;
+        // a command waiting, one in progress, or the end of the script each need a frame to be seen
+        host.KeepFramesWhile(() => _pending != null || (!_quit && (_source.HasNext || _source.Ended)));
     }
 
     private UiAutomation Ui => _host.Automation;

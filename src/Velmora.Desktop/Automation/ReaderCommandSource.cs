@@ -17,6 +17,8 @@ public sealed class ReaderCommandSource : ICommandSource
 
     public bool Ended => _inputEnded && _lines.IsEmpty;
 
+    public bool HasNext => !_lines.IsEmpty;
+
     public bool TryNext(out string line) => _lines.TryDequeue(out line!);
 
     private void ReadAll(TextReader reader)

@@ -34,6 +34,9 @@ public sealed class DemoPage : Page
 
     public void CloseDialog() => dialog!.SetActive(false);
 
+    // the button follows the name, which only input changes
+    public override bool WantsFrames => false;
+
     protected override void OnUpdate()
     {
         // the send button waits for a name

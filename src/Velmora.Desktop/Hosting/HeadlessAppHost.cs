@@ -48,6 +48,15 @@ public sealed class HeadlessAppHost : IAppHost
         }
     }
 
+    // without a window nothing is drawn: frames simply keep their pace
+    public void WaitUntilNeeded()
+    {
+    }
+
+    public void KeepFramesWhile(Func<bool> condition)
+    {
+    }
+
     public void RequestClose() => _closeRequested = true;
 
     public void RequestScreenshot(string path, Action<Exception?> done) =>

@@ -27,7 +27,14 @@ public interface IAppHost : IDisposable
     /// <summary>Runs after each frame (drawn and presented, when there is a window).</summary>
     event Action? FrameEnded;
 
+    /// <summary>Runs one frame now.</summary>
     void RunFrame();
+
+    /// <summary>Returns when the scene needs its next frame; a window sleeps until then instead of drawing the same picture.</summary>
+    void WaitUntilNeeded();
+
+    /// <summary>Keeps frames coming while <paramref name="condition"/> holds, for work the scene cannot see (a script being read).</summary>
+    void KeepFramesWhile(Func<bool> condition);
 
     void RequestClose();
 

@@ -37,6 +37,10 @@ public sealed class WindowAppHost : IAppHost
 
     public void RunFrame() => _window.RunFrame();
 
+    public void WaitUntilNeeded() => _window.WaitUntilNeeded();
+
+    public void KeepFramesWhile(Func<bool> condition) => _window.Loop.Demands.Add(condition);
+
     public void RequestClose() => _window.RequestClose();
 
     public void RequestScreenshot(string path, Action<Exception?> done) => _window.RequestScreenshot(path, done);

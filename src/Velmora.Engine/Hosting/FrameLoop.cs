@@ -22,6 +22,38 @@ public sealed class FrameLoop
     public UiDispatcher Dispatcher { get; } = new();
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Conditions outside the scene that keep frames coming while true (a script being run).</summary>
+    public List<Func<bool>> Demands { get; } = [];
+
+    /// <summary>
+    /// Real seconds after the last frame until the scene needs another: 0 for at once, infinity when only
+    /// input can change what is shown. Posted work, pending handlers, updates with work, frame tasks,
+    /// delayed calls, a blinking caret and <see cref="Demands"/> all count. Work finished on other threads
+    /// reaches the scene through <see cref="Dispatcher"/>, so it counts too.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (Dispatcher.HasPending || Scene.HasFrameWork())
+        {
+            return 0;
+        }
+        foreach (var demand in Demands)
+        {
+            if (demand())
+            {
+                return 0;
+            }
+        }
+        var soonest = Math.Min(Scene.Tasks.SecondsUntilNextReady(), Scene.DelayedCalls.SecondsUntilNextDue());
+        if (Input.Focused is { } focused && focused.ActiveInHierarchy)
+        {
+            // the caret changes every half second of real time
+            var realTime = Scene.Clock.RealTime;
+            soonest = Math.Min(soonest, ((Math.Floor(realTime * 2) + 1) / 2) - realTime);
+        }
+        return Math.Max(0, soonest);
+    }
+
     /// <summary>Loads the scene (creation and becomes-visible handlers) and lays it out once.</summary>
     public void Start()
     {

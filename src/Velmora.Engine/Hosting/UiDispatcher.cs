@@ -9,6 +9,8 @@ public sealed class UiDispatcher
 
     public void Post(Action action) => _queue.Enqueue(action);
 
+    public bool HasPending => !_queue.IsEmpty;
+
     internal void RunPending()
     {
         while (_queue.TryDequeue(out var action))

@@ -5,11 +5,39 @@ public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = new(4096);
 
+    // a bitmap can change in place (a glyph atlas taking new glyphs): its version at the time it was listed
+    private readonly List<int> _textureVersions = new(4096);
+
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
     public int Count => _commands.Count;
 
-    public void Clear() => _commands.Clear();
+    public void Clear()
+    {
+        _commands.Clear();
+        _textureVersions.Clear();
+    }
 
-    public void Add(in DrawCommand command) => _commands.Add(command);
+    public void Add(in DrawCommand command)
+    {
+        _commands.Add(command);
+        _textureVersions.Add(command.Texture?.Version ?? 0);
+    }
+
+    /// <summary>True when both lists would put the same pixels on screen: the same commands, of the same bitmap contents.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (other._commands.Count != _commands.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            if (_textureVersions[i] != other._textureVersions[i] || !_commands[i].Equals(other._commands[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 }

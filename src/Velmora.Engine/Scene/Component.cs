@@ -45,6 +45,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Whether this component's per-frame update has work in the coming frame (a tween playing, a coast
+    /// going on). Only components that have an update are asked; while none has work and nothing else is due,
+    /// the host draws no frames.
+    /// </summary>
+    public virtual bool WantsFrames => true;
+
     protected virtual void OnHide()
     {
     }

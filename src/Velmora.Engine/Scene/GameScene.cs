@@ -396,6 +396,23 @@ public sealed class GameScene
         _pendingFirstActivation.Clear();
     }
 
+    /// <summary>True while a frame has work regardless of the clock: handlers to run, objects to destroy, updates with work.</summary>
+    internal bool HasFrameWork()
+    {
+        if (_pendingFirstActivation.Count > 0 || _pendingDestroy.Count > 0)
+        {
+            return true;
+        }
+        foreach (var c in _updatable)
+        {
+            if (c.Visible && !c.IsDestroyed && (!c.FirstActivationDone || c.WantsFrames))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Frame phase: per-frame updates of every active component, in scene order.</summary>
     internal void RunUpdates()
     {

@@ -32,6 +32,17 @@ public sealed class Clock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Real seconds until game time reaches <paramref name="gameTime"/> at today's time scale; infinity while it stands still.</summary>
+    public double RealSecondsUntilGameTime(double gameTime)
+    {
+        var left = gameTime - GameTime;
+        if (left <= 0)
+        {
+            return 0;
+        }
+        return _timeScale > 0 ? left / _timeScale : double.PositiveInfinity;
+    }
+
     /// <summary>Begins a frame that lasted <paramref name="realSeconds"/>.</summary>
     public void Advance(float realSeconds)
     {

@@ -23,6 +23,17 @@ public sealed class DelayedCallQueue
 
     internal bool IsPending(Component owner, string name) => _entries.Exists(e => e.Owner == owner && e.Name == name);
 
+    /// <summary>Real seconds until the first pending call is due; infinity with none pending or game time standing still.</summary>
+    internal double SecondsUntilNextDue()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var e in _entries)
+        {
+            soonest = Math.Min(soonest, _scene.Clock.RealSecondsUntilGameTime(e.DueAt));
+        }
+        return soonest;
+    }
+
     /// <summary>Frame phase: runs the calls that are due, in the order they were scheduled.</summary>
     internal void RunFrame()
     {

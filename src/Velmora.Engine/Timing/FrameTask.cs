@@ -49,6 +49,21 @@ public sealed class FrameTask
         return _wait == null || _wait.IsDone(clock);
     }
 
+    /// <summary>Real seconds until the task may resume (see <see cref="Wait.SecondsUntilDone"/>).</summary>
+    internal double SecondsUntilReady(Clock clock)
+    {
+        if (IsFinished)
+        {
+            return double.PositiveInfinity;
+        }
+        if (_waitingFor != null)
+        {
+            // the task waited for has its own wait, which the runner asks about
+            return _waitingFor.IsFinished ? 0 : double.PositiveInfinity;
+        }
+        return _wait?.SecondsUntilDone(clock) ?? 0;
+    }
+
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(Clock clock)
     {

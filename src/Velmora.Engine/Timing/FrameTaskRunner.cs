@@ -39,6 +39,20 @@ public sealed class FrameTaskRunner
         }
     }
 
+    /// <summary>Real seconds until the first running task may resume; infinity with none running.</summary>
+    internal double SecondsUntilNextReady()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var t in _tasks)
+        {
+            if (!t.IsFinished)
+            {
+                soonest = Math.Min(soonest, t.SecondsUntilReady(_scene.Clock));
+            }
+        }
+        return soonest;
+    }
+
     /// <summary>Frame phase: resumes every task whose wait is over.</summary>
     internal void RunFrame()
     {

@@ -26,6 +26,12 @@ public abstract class Wait
     /// <summary>True when the task may resume in this frame.</summary>
     internal abstract bool IsDone(Clock clock);
 
+    /// <summary>
+    /// Real seconds from the clock's present until the wait may be over: 0 when the next frame must look,
+    /// infinity when only something outside the clock can end it (game time standing still, a task running elsewhere).
+    /// </summary>
+    internal virtual double SecondsUntilDone(Clock clock) => 0;
+
     private sealed class NextFrameWait : Wait
     {
         internal override bool IsDone(Clock clock) => true;
@@ -38,6 +44,8 @@ public abstract class Wait
         internal override void Begin(Clock clock) => _until = clock.GameTime + seconds;
 
         internal override bool IsDone(Clock clock) => clock.GameTime >= _until - 1e-9;
+
+        internal override double SecondsUntilDone(Clock clock) => clock.RealSecondsUntilGameTime(_until);
     }
 
     private sealed class RealSecondsWait(float seconds) : Wait
@@ -47,6 +55,8 @@ public abstract class Wait
         internal override void Begin(Clock clock) => _until = clock.RealTime + seconds;
 
         internal override bool IsDone(Clock clock) => clock.RealTime >= _until - 1e-9;
+
+        internal override double SecondsUntilDone(Clock clock) => Math.Max(0, _until - clock.RealTime);
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
@@ -57,5 +67,8 @@ public abstract class Wait
     private sealed class TaskWait(Task task) : Wait
     {
         internal override bool IsDone(Clock clock) => task.IsCompleted;
+
+        // the task completes on another thread; the host looks again at its next poll of the window
+        internal override double SecondsUntilDone(Clock clock) => task.IsCompleted ? 0 : double.PositiveInfinity;
     }
 }

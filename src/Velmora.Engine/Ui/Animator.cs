@@ -41,6 +41,8 @@ public sealed class Animator : Component
 
     protected override void OnShow() => Play(_onShow);
 
+    public override bool WantsFrames => IsPlaying;
+
     protected override void OnUpdate()
     {
         if (_playing.Length == 0)

@@ -116,6 +116,9 @@ public sealed class ScrollView : Component
         }
     }
 
+    // a held content moves with the pointer, whose input brings the frames
+    public override bool WantsFrames => !IsHeld && MathF.Abs(Velocity) >= 5f;
+
     protected override void OnUpdate()
     {
         if (IsHeld)

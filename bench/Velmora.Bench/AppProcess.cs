@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Velmora.Engine.Desktop;
+
+namespace Velmora.Bench;
+
+/// <summary>A program under measurement in a process of its own: its first frame, its CPU, its automation answers.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Stopwatch _sinceStart;
+    private readonly ManualResetEventSlim _firstFrame = new();
+    private readonly BlockingCollection<string> _answers = [];
+    private TimeSpan _firstFrameAt;
+
+    private AppProcess(ProcessStartInfo start)
+    {
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardInput = true;
+        start.UseShellExecute = false;
+        _sinceStart = Stopwatch.StartNew();
+        _process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null && e.Data.Contains(WindowHost.FirstFrameLine, StringComparison.Ordinal) && !_firstFrame.IsSet)
+            {
+                _firstFrameAt = _sinceStart.Elapsed;
+                _firstFrame.Set();
+            }
+        };
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                _answers.Add(e.Data);
+            }
+        };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public static AppProcess StartBare()
+    {
+        // this very program, in its bare-window mode, started as it was started itself
+        var self = Environment.ProcessPath!;
+        var start = Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? new ProcessStartInfo(self) { ArgumentList = { typeof(AppProcess).Assembly.Location, "bare-window" } }
+            : new ProcessStartInfo(self) { ArgumentList = { "bare-window" } };
+        return new AppProcess(start);
+    }
+
+    public static AppProcess StartDesktop(string path, string dataDirectory, bool automation = false)
+    {
+        var start = path.EndsWith(".dll", StringComparison.Ordinal)
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { path } }
+            : new ProcessStartInfo(path);
+        foreach (var argument in new[] { "--mute", "--data-dir", dataDirectory })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        if (automation)
+        {
+            start.ArgumentList.Add("--automation");
+        }
+        return new AppProcess(start);
+    }
+
+    public TimeSpan WaitForFirstFrame(TimeSpan limit) =>
+        _firstFrame.Wait(limit) ? _firstFrameAt : throw new TimeoutException("no first frame");
+
+    /// <summary>CPU of the whole process (every thread) over <paramref name="span"/>, in percent of one core.</summary>
+    public double CpuPercent(TimeSpan span)
+    {
+        _process.Refresh();
+        var cpu = _process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(span);
+        _process.Refresh();
+        return 100 * (_process.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
+    }
+
+    public string Command(string line, bool expectOk = true)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+        if (!_answers.TryTake(out var answer, TimeSpan.FromSeconds(90)))
+        {
+            throw new TimeoutException($"no answer to {line}");
+        }
+        if (expectOk && !answer.StartsWith("ok", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"{line}: {answer}");
+        }
+        return answer;
+    }
+
+    public void ClickWhenFree(string path)
+    {
+        var watch = Stopwatch.StartNew();
+        while (Command($"click {path}", expectOk: false) != "ok")
+        {
+            if (watch.Elapsed.TotalSeconds > 30)
+            {
+                throw new InvalidOperationException($"click {path} did not go through");
+            }
+            Thread.Sleep(200);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}
