@@ -66,9 +66,12 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     {
         using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
         bool hidden = await c.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
-            new { memberId }, cancellationToken: ct)) != 0;
+            new { memberId }, t, cancellationToken: ct)) != 0;
+        await ranking.AnnounceAsync(c, t, ct);
+        await t.CommitAsync(ct);
         ranking.Changed();
         return hidden;
     }
@@ -80,9 +83,11 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string old = await c.ExecuteScalarAsync<string>(new CommandDefinition(
-            "SELECT profile_photo FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct)) ?? "";
+            // locked: two changes at once on two instances must each see the photo the other replaced
+            "SELECT profile_photo FROM members WHERE id = @memberId" + database.ForUpdate, new { memberId }, t, cancellationToken: ct)) ?? "";
         await c.ExecuteAsync(new CommandDefinition(
             "UPDATE members SET profile_photo = @photo WHERE id = @memberId", new { memberId, photo }, t, cancellationToken: ct));
+        await ranking.AnnounceAsync(c, t, ct);
         await t.CommitAsync(ct);
         ranking.Changed();
         return old;

@@ -26,6 +26,16 @@ internal interface IContestDatabase
     /// </summary>
     string ForUpdate { get; }
 
+    /// <summary>True when other server instances may write the same database at the same time.</summary>
+    bool SharedByInstances { get; }
+
+    /// <summary>
+    /// Tells every instance of this database, when <paramref name="transaction"/> commits (at once
+    /// without one), that what <paramref name="channel"/> names changed; nothing where one process
+    /// owns the database.
+    /// </summary>
+    Task AnnounceAsync(DbConnection connection, DbTransaction? transaction, string channel, CancellationToken ct);
+
     /// <summary>
     /// Held by one process at a time around migrating and seeding, so servers started together on
     /// a new database neither apply a script twice nor fill the contest twice.

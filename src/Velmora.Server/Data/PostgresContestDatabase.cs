@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Dapper;
 using Npgsql;
 
 namespace Velmora.Server.Data;
@@ -15,6 +16,7 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
 
     private readonly NpgsqlDataSource _source;
     private readonly string _unpooled;
+    private readonly string _listening;
 
     static PostgresContestDatabase() => DapperSettings.Apply();
 
@@ -27,6 +29,7 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
         };
         _source = NpgsqlDataSource.Create(builder);
         _unpooled = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false }.ConnectionString;
+        _listening = new NpgsqlConnectionStringBuilder(_unpooled) { KeepAlive = 15 }.ConnectionString;
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
     }
 
@@ -36,6 +39,30 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
     public string Description { get; }
 
     public string ForUpdate => " FOR UPDATE";
+
+    public bool SharedByInstances => true;
+
+    public Task AnnounceAsync(DbConnection connection, DbTransaction? transaction, string channel, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition("SELECT pg_notify(@channel, '')", new { channel }, transaction, cancellationToken: ct));
+
+    /// <summary>
+    /// A connection of its own for LISTEN, outside the pool (a pooled one would drop its LISTENs
+    /// when returned); its keepalives notice a connection that died without a word.
+    /// </summary>
+    public async Task<NpgsqlConnection> OpenListeningAsync(CancellationToken ct)
+    {
+        var connection = new NpgsqlConnection(_listening);
+        try
+        {
+            await connection.OpenAsync(ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await _source.OpenConnectionAsync(ct);
 

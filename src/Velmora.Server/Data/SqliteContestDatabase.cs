@@ -49,6 +49,12 @@ internal sealed class SqliteContestDatabase : IContestDatabase
 
     public string ForUpdate => "";
 
+    // one process serves a file: its own in-memory versions are all there is to keep current
+    public bool SharedByInstances => false;
+
+    public Task AnnounceAsync(DbConnection connection, DbTransaction? transaction, string channel, CancellationToken ct) =>
+        Task.CompletedTask;
+
     public async Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct)
     {
         // an exclusively opened file is locked by the operating system (flock on unix), and freed

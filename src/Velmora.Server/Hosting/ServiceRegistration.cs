@@ -24,11 +24,18 @@ internal static class ServiceRegistration
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton<ContestClock>();
-        services.AddSingleton(ContestDatabases.Open(options));
+        IContestDatabase database = ContestDatabases.Open(options);
+        services.AddSingleton(database);
         services.AddSingleton<MigrationRunner>();
         services.AddSingleton(new ResourceStore(options.ResourcesPath));
 
         services.AddSingleton<RankingVersion>();
+        services.AddSingleton<ISharedChange>(provider => provider.GetRequiredService<RankingVersion>());
+        if (database is PostgresContestDatabase postgres)
+        {
+            services.AddSingleton(postgres);
+            services.AddHostedService<PostgresChangeListener>();
+        }
         services.AddSingleton<ScoreboardCache>();
         services.AddSingleton(new PasswordHasher(options.PasswordHashIterations));
         services.AddSingleton<MemberRepository>();

@@ -86,6 +86,8 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
                     updated_at = CASE WHEN excluded.score > 0 THEN excluded.updated_at ELSE week_scores.updated_at END
             RETURNING score
             """, new { memberId = from.MemberId, week, points, nowMs }, t, cancellationToken: ct));
+        if (points > 0)
+            await ranking.AnnounceAsync(c, t, ct);
         await t.CommitAsync(ct);
         if (points > 0)
             ranking.Changed();

@@ -48,12 +48,22 @@ internal sealed class AwardRepository(IContestDatabase database)
             """, new { currentWeekKey }, cancellationToken: ct))).AsList();
     }
 
-    /// <summary>Gives a finished week's awards to its best members by rank and closes the week.</summary>
-    public async Task CloseWeekAsync(int year, int week, CancellationToken ct)
+    /// <summary>
+    /// Gives a finished week's awards to its best members by rank and closes the week; false when
+    /// the week was closed already, here or by another instance that got there first.
+    /// </summary>
+    public async Task<bool> CloseWeekAsync(int year, int week, CancellationToken ct)
     {
         using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        // the week's open awards, locked: an instance closing it at the same moment waits here and
+        // then finds none open
+        int open = (await c.QueryAsync<long>(new CommandDefinition(
+            "SELECT id FROM awards WHERE year = @year AND week = @week AND closed = 0" + database.ForUpdate,
+            new { year, week }, t, cancellationToken: ct))).Count();
+        if (open == 0)
+            return false;
         var best = (await c.QueryAsync<(long MemberId, long Score)>(new CommandDefinition(
             """
             SELECT member_id, score FROM week_scores WHERE week = @key AND score > 0
@@ -68,6 +78,7 @@ internal sealed class AwardRepository(IContestDatabase database)
         await c.ExecuteAsync(new CommandDefinition(
             "UPDATE awards SET closed = 1 WHERE year = @year AND week = @week", new { year, week }, t, cancellationToken: ct));
         await t.CommitAsync(ct);
+        return true;
     }
 
     /// <summary>Past winners, newest week first, then by rank.</summary>

@@ -21,6 +21,7 @@ internal sealed class WeekScoreRepository(IContestDatabase database, RankingVers
             ON CONFLICT (member_id, week) DO UPDATE SET score = week_scores.score + excluded.score, updated_at = excluded.updated_at
             RETURNING score
             """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
+        await ranking.AnnounceAsync(c, t, ct);
         await t.CommitAsync(ct);
         ranking.Changed();
         return total;

@@ -14,9 +14,12 @@ internal sealed class TestServer : IAsyncDisposable
     private readonly string _folder;
     private readonly ContestServer _server;
     private readonly string? _databaseName;
+    private readonly bool _ownsData;
 
-    private TestServer(string folder, ContestServer server, ManualTime time, ContestServerOptions options, string? databaseName)
+    private TestServer(string folder, ContestServer server, ManualTime time, ContestServerOptions options, string? databaseName,
+        bool ownsData = true)
     {
+        _ownsData = ownsData;
         _folder = folder;
         _server = server;
         _databaseName = databaseName;
@@ -66,6 +69,26 @@ internal sealed class TestServer : IAsyncDisposable
         };
         ContestServer server = await ContestServer.StartAsync(options);
         return new TestServer(folder, server, time, options, database?.Name);
+    }
+
+    /// <summary>
+    /// Another instance on this one's database, resources folder and clock, as a load balancer puts
+    /// several side by side; this one keeps owning the data and removes it.
+    /// </summary>
+    public async Task<TestServer> StartTwinAsync()
+    {
+        var options = new ContestServerOptions
+        {
+            Port = 0,
+            DatabasePath = Options.DatabasePath,
+            ConnectionString = Options.ConnectionString,
+            ResourcesPath = Options.ResourcesPath,
+            AdminKey = Options.AdminKey,
+            PasswordHashIterations = Options.PasswordHashIterations,
+            Time = Time,
+            SeedSampleContent = false,
+        };
+        return new TestServer(_folder, await ContestServer.StartAsync(options), Time, options, null, ownsData: false);
     }
 
     public async Task<ApiAnswer> PostAsync(string path, string? token = null, params (string Name, string Value)[] fields)
@@ -138,6 +161,8 @@ internal sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await _server.DisposeAsync();
+        if (!_ownsData)
+            return;
         if (_databaseName is not null)
             await TestEngine.DropDatabaseAsync(_databaseName);
         try
