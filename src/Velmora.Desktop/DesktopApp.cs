@@ -7,6 +7,7 @@ using Velmora.Desktop.Demo;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
 using Velmora.Engine.Desktop;
+using Velmora.Engine.Desktop.Secrets;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 
@@ -36,7 +37,9 @@ public sealed class DesktopApp
             return ExitBadSettings;
         }
         var dataDirectory = _settings.DataDir.Length > 0 ? _settings.DataDir : AppEnvironment.DefaultDataDirectory();
-        var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier);
+        var noKeyring = "";
+        var keyring = OperatingSystem.IsLinux() ? FreedesktopSecretVault.ForSession(_client.ApplicationIdentifier, out noKeyring) : null;
+        var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier, keyring);
         using var instance = InstanceLock.TryTake(environment.PersistentDataPath);
         if (instance == null)
         {
@@ -47,6 +50,10 @@ public sealed class DesktopApp
         AppEnvironment.Current = environment;
         Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
         Log.Info($"velmora starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
+        if (OperatingSystem.IsLinux() && keyring is null)
+        {
+            Log.Info($"no desktop keyring ({noKeyring}): the installation key stays in the data folder");
+        }
 
         EmbeddedServer? server = null;
         try

@@ -6,7 +6,7 @@ namespace Velmora.EndToEnd.Tests;
 /// <summary>How the tests start the desktop executable: through the same dotnet host, with redirected UTF-8 streams, free of the runner's own settings.</summary>
 internal static class AppProcessStart
 {
-    public static ProcessStartInfo For(IEnumerable<string> args)
+    public static ProcessStartInfo For(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -27,6 +27,12 @@ internal static class AppProcessStart
         foreach (var name in Environment.GetEnvironmentVariables().Keys.OfType<string>().Where(n => n.StartsWith("VELMORA_", StringComparison.OrdinalIgnoreCase)))
         {
             start.Environment.Remove(name);
+        }
+        // nor the desktop session of whoever runs them: keys would land in their own keyring
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
         return start;
     }

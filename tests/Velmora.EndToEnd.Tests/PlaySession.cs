@@ -42,9 +42,13 @@ internal sealed class PlaySession : IDisposable
     }
 
     /// <summary>The app, headless, with its data (and its embedded contest server's database) in <paramref name="dataDirectory"/>.</summary>
-    public static PlaySession Start(string dataDirectory, params string[] extraArguments)
+    public static PlaySession Start(string dataDirectory, params string[] extraArguments) =>
+        Start(dataDirectory, new Dictionary<string, string>(), extraArguments);
+
+    /// <summary>The same, seeing <paramref name="environment"/> (a desktop session of the test's own, say).</summary>
+    public static PlaySession Start(string dataDirectory, IReadOnlyDictionary<string, string> environment, params string[] extraArguments)
     {
-        var start = AppProcessStart.For(new[] { "--headless", "--automation", "--mute", "--data-dir", dataDirectory }.Concat(extraArguments));
+        var start = AppProcessStart.For(new[] { "--headless", "--automation", "--mute", "--data-dir", dataDirectory }.Concat(extraArguments), environment);
         return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
     }
 

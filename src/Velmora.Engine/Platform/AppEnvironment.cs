@@ -15,7 +15,8 @@ public sealed class AppEnvironment
     private readonly Lazy<PreferenceStore> _preferences;
     private readonly Lazy<KeyStore> _keys;
 
-    public AppEnvironment(string dataDirectory, string applicationIdentifier)
+    /// <param name="secrets">The desktop's keyring for the installation key, when it has one.</param>
+    public AppEnvironment(string dataDirectory, string applicationIdentifier, ISecretVault? secrets = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         ArgumentException.ThrowIfNullOrWhiteSpace(applicationIdentifier);
@@ -27,7 +28,7 @@ public sealed class AppEnvironment
         LogFilePath = Path.Combine(full, LogFile);
         // loaded on first use, so the log is configured before a damaged file gets reported
         _preferences = new Lazy<PreferenceStore>(() => new PreferenceStore(Path.Combine(full, PreferencesFile)));
-        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, KeyFile)));
+        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, KeyFile), secrets));
     }
 
     /// <summary>The data directory, full path, ending with the directory separator.</summary>

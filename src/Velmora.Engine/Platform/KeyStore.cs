@@ -3,38 +3,106 @@ using System.Security.Cryptography;
 namespace Velmora.Engine.Platform;
 
 /// <summary>
-/// The per-installation 256-bit key, kept in its own file apart from the preferences.
-/// On Unix the file is created owner-only (0600); on Windows its content is sealed with DPAPI
-/// for the current user. A damaged key file is replaced by a new key (what it protected is lost,
-/// which is logged); a file that cannot be read right now is left alone and a key for this session only is used.
+/// The per-installation 256-bit key. Where the desktop has a keyring (<see cref="ISecretVault"/>) the key
+/// lives there, named by the data folder, so a copied folder carries no working key; a key file left by an
+/// earlier start is moved into the keyring. Without a keyring the key is kept in its own file apart from
+/// the preferences: on Unix created owner-only (0600), on Windows sealed with DPAPI for the current user.
+/// A damaged key file is replaced by a new key (what it protected is lost, which is logged); a file that
+/// cannot be read right now is left alone and a key for this session only is used.
 /// </summary>
 public sealed class KeyStore
 {
     public const int KeyLength = 32;
 
     private readonly Lock _gate = new();
+    private readonly ISecretVault? _vault;
     private byte[]? _key;
 
-    public KeyStore(string filePath)
+    public KeyStore(string filePath, ISecretVault? vault = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _vault = vault;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the key was found or put: the vault's name, or the file.</summary>
+    public string KeptIn { get; private set; } = "";
 
     /// <summary>The installation key (a copy; callers may clear it after use).</summary>
     public byte[] GetOrCreateKey()
     {
         lock (_gate)
         {
-            _key ??= LoadOrCreate();
+            _key ??= (_vault is null ? null : LoadFromVault(_vault)) ?? LoadOrCreate();
             return (byte[])_key.Clone();
+        }
+    }
+
+    /// <summary>The key from the vault (moving a key file into it), or null to keep to the file.</summary>
+    private byte[]? LoadFromVault(ISecretVault vault)
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            var key = vault.Find(folder);
+            if (key is { Length: KeyLength })
+            {
+                KeptIn = vault.Name;
+                RemoveKeyFile(vault);
+                return key;
+            }
+            if (key is not null)
+            {
+                Log.Warning($"the key kept in {vault.Name} is damaged ({key.Length} bytes); replacing it, data sealed with the old one is lost");
+            }
+            // a key file from a start without the vault still seals the stored session: carry it over
+            key = ReadKeyFileIfSound() ?? RandomNumberGenerator.GetBytes(KeyLength);
+            vault.Store(folder, key);
+            KeptIn = vault.Name;
+            Log.Info($"installation key kept in {vault.Name}");
+            RemoveKeyFile(vault);
+            return key;
+        }
+        catch (SecretVaultException e)
+        {
+            Log.Warning($"{vault.Name} cannot keep the installation key ({e.Message}); it stays in the file {FilePath}");
+            return null;
+        }
+    }
+
+    private byte[]? ReadKeyFileIfSound()
+    {
+        try
+        {
+            return File.Exists(FilePath) && Unseal(File.ReadAllBytes(FilePath)) is { Length: KeyLength } key ? key : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void RemoveKeyFile(ISecretVault vault)
+    {
+        try
+        {
+            if (File.Exists(FilePath))
+            {
+                File.Delete(FilePath);
+                Log.Info($"removed the key file {FilePath}: the key is in {vault.Name}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the key file {FilePath} could not be removed ({ex.Message})");
         }
     }
 
     private byte[] LoadOrCreate()
     {
+        KeptIn = FilePath;
         try
         {
             PrivateFiles.CreateFolder(Path.GetDirectoryName(FilePath)!);
