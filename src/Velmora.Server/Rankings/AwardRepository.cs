@@ -94,4 +94,17 @@ internal sealed class AwardRepository(IContestDatabase database)
             LIMIT @limit
             """, new { currentWeekKey, limit }, cancellationToken: ct))).AsList();
     }
+
+    /// <summary>The awards that past winners won, newest week first, then by rank: the weeks and names of the history.</summary>
+    public async Task<IReadOnlyList<AwardRow>> WonBeforeAsync(int currentWeekKey, int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<AwardRow>(new CommandDefinition(
+            $"""
+            SELECT {Columns} FROM awards
+            WHERE winner IS NOT NULL AND year * 100 + week < @currentWeekKey
+            ORDER BY year DESC, week DESC, rank
+            LIMIT @limit
+            """, new { currentWeekKey, limit }, cancellationToken: ct))).AsList();
+    }
 }

@@ -1,3 +1,4 @@
+using Velmora.Server.Accounts;
 using Velmora.Server.Api;
 using Velmora.Server.Timing;
 
@@ -25,6 +26,23 @@ internal static class RankingEndpoints
             await weekly.CloseFinishedWeeksAsync(ct);
             IReadOnlyList<HistoryWinnerRow> winners = await awards.WinnersBeforeAsync(clock.CurrentWeek.Key, HistorySize, ct);
             return ApiResults.Ok(winners.Select(HistoryWinnerDto.From).ToList());
+        });
+
+        // the awards the past winners won, for the weeks and names the history shows beside them
+        guarded.MapPost("/past-awards", async (WeeklyAwards weekly, AwardRepository awards, ContestClock clock,
+            CancellationToken ct) =>
+        {
+            await weekly.CloseFinishedWeeksAsync(ct);
+            IReadOnlyList<AwardRow> won = await awards.WonBeforeAsync(clock.CurrentWeek.Key, HistorySize, ct);
+            return ApiResults.Ok(won.Select(AwardDto.From).ToList());
+        });
+
+        guarded.MapPost("/week-standing", async (CurrentMember member, WeekScoreRepository scores, ContestClock clock,
+            CancellationToken ct) =>
+        {
+            ContestWeek week = clock.CurrentWeek;
+            (int rank, int score) = await scores.StandingAsync(member.Id, week.Key, ct);
+            return ApiResults.Ok(new WeekStandingDto(week.Week, week.Year, clock.SecondsToWeekEnd, rank, score));
         });
     }
 }

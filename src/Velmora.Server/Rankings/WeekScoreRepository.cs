@@ -40,4 +40,26 @@ internal sealed class WeekScoreRepository(IContestDatabase database, RankingVers
             LIMIT @limit
             """, new { week, limit }, cancellationToken: ct))).AsList();
     }
+
+    /// <summary>
+    /// The member's points of the week and their place by the scoreboard's order (1 for the best); place 0
+    /// while they have no points that week.
+    /// </summary>
+    public async Task<(int Rank, int Score)> StandingAsync(long memberId, int week, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        var own = (await c.QueryAsync<(long Score, long UpdatedAt)>(new CommandDefinition(
+            "SELECT score, updated_at FROM week_scores WHERE member_id = @memberId AND week = @week AND score > 0",
+            new { memberId, week }, cancellationToken: ct))).AsList();
+        if (own.Count == 0)
+            return (0, 0);
+        var mine = own[0];
+        long ahead = await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            SELECT COUNT(*) FROM week_scores
+            WHERE week = @week AND score > 0
+              AND (score > @score OR (score = @score AND (updated_at < @updatedAt OR (updated_at = @updatedAt AND member_id < @memberId))))
+            """, new { week, score = mine.Score, updatedAt = mine.UpdatedAt, memberId }, cancellationToken: ct));
+        return ((int)ahead + 1, (int)mine.Score);
+    }
 }

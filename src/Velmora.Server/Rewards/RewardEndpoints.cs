@@ -1,4 +1,5 @@
 using Velmora.Server.Accounts;
+using Velmora.Server.Api;
 
 namespace Velmora.Server.Rewards;
 
@@ -18,5 +19,8 @@ internal static class RewardEndpoints
 
         guarded.MapPost("/use-facebook", (CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
             rewarding.ClaimOnceAsync(member.Id, OnceReward.Facebook, ct));
+
+        guarded.MapPost("/reward-terms", async (CurrentMember member, Rewarding rewarding, CancellationToken ct) =>
+            ApiResults.Ok(await rewarding.TermsAsync(member.Id, ct)));
     }
 }

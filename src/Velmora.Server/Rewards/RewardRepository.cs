@@ -28,4 +28,12 @@ internal sealed class RewardRepository(IContestDatabase database)
         await t.CommitAsync(ct);
         return true;
     }
+
+    public async Task<int> VideosOfDayAsync(long memberId, int day, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COALESCE(MAX(videos), 0) FROM reward_days WHERE member_id = @memberId AND day = @day",
+            new { memberId, day }, cancellationToken: ct));
+    }
 }

@@ -45,6 +45,14 @@ internal sealed class Rewarding(RewardRepository rewards, MemberRepository membe
         return Done(reward == OnceReward.PlayStore ? RewardTexts.PlayStoreGranted : RewardTexts.FacebookGranted, rights);
     }
 
+    /// <summary>The bounds above, as the shop shows them, and the member's videos left today.</summary>
+    public async Task<RewardTermsDto> TermsAsync(long memberId, CancellationToken ct)
+    {
+        int watched = await rewards.VideosOfDayAsync(memberId, clock.Today, ct);
+        return new RewardTermsDto(MostPointsPerVideo, MostRightsPerVideo, RightsForRating, RightsForSharing,
+            VideosPerDay, Math.Max(0, VideosPerDay - watched));
+    }
+
     private static Outcome<MessageResponseDto> Done(string text, int amount) =>
         Outcome<MessageResponseDto>.Ok(new MessageResponseDto(string.Format(CultureInfo.InvariantCulture, text, amount)));
 }

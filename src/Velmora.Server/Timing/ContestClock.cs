@@ -38,6 +38,9 @@ internal sealed class ContestClock(TimeProvider time)
         }
     }
 
+    /// <summary>Whole seconds until next Monday's local midnight, when the week closes.</summary>
+    public int SecondsToWeekEnd => (int)((StartOfWeekMs + (long)TimeSpan.FromDays(7).TotalMilliseconds - NowMs) / 1000);
+
     private DateTimeOffset LocalNow => time.GetUtcNow().ToOffset(LocalOffset);
 
     public static string FormatForDisplay(long unixMs) =>

@@ -9,6 +9,7 @@ public sealed class TokenRequiredTests
         "/api/me", "/api/history-winners", "/api/awards", "/api/scoreboard", "/api/messages", "/api/send-message",
         "/api/random-question", "/api/verify-answer", "/api/fifty-fifty", "/api/report-question", "/api/toggle-hidden",
         "/api/update1", "/api/update2", "/api/use-play-store", "/api/use-facebook", "/api/change-profile-photo",
+        "/api/week-standing", "/api/past-awards", "/api/reward-terms",
     ];
 
     [Theory]

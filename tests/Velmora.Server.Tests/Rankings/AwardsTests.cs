@@ -88,4 +88,30 @@ public sealed class AwardsTests
 
         Assert.Equal(["yeni", "eski"], winners.EnumerateArray().Select(w => w.GetProperty("username").GetString()));
     }
+
+    [Fact]
+    public async Task The_past_awards_are_those_of_the_history_in_its_order_with_week_and_name()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        var scores = server.Service<WeekScoreRepository>();
+        long older = await ScoreboardTests.IdAsync(server, "eski"), newer = await ScoreboardTests.IdAsync(server, "yeni"),
+            second = await ScoreboardTests.IdAsync(server, "ikinci");
+        await server.PostAsync("/api/awards", token);
+        await scores.AddQuizPointsAsync(older, server.Service<ContestClock>().CurrentWeek.Key, 50, 1, default);
+        server.Time.Advance(TimeSpan.FromDays(7));
+        await server.PostAsync("/api/awards", token);
+        await scores.AddQuizPointsAsync(newer, server.Service<ContestClock>().CurrentWeek.Key, 10, 1, default);
+        await scores.AddQuizPointsAsync(second, server.Service<ContestClock>().CurrentWeek.Key, 5, 2, default);
+        server.Time.Advance(TimeSpan.FromDays(7));
+
+        JsonElement winners = (await server.PostAsync("/api/history-winners", token)).Ok();
+        JsonElement won = (await server.PostAsync("/api/past-awards", token)).Ok();
+
+        Assert.Equal(winners.EnumerateArray().Select(w => w.GetProperty("award_id").GetInt32()),
+            won.EnumerateArray().Select(a => a.GetProperty("id").GetInt32()));
+        Assert.Equal([(53, 2026, "Altın Kupa"), (53, 2026, "Gümüş Madalya"), (52, 2026, "Altın Kupa")],
+            won.EnumerateArray().Select(a => (a.GetProperty("week").GetInt32(), a.GetProperty("year").GetInt32(), a.GetProperty("name").GetString())));
+        Assert.Equal([(int)newer, (int)second, (int)older], won.EnumerateArray().Select(a => a.GetProperty("winner").GetInt32()));
+    }
 }
