@@ -24,6 +24,12 @@ public sealed partial class ApiRequests
 
     public void Scoreboard(ResponseHandler<Member[]> handler) => Post("/api/scoreboard", new RequestForm(), handler);
 
+    /// <summary>The ranked week and the player's place in it; older servers lack it and the pages then leave it out.</summary>
+    public void WeekStanding(ResponseHandler<WeekStanding> handler) => Post("/api/week-standing", new RequestForm(), handler);
+
+    /// <summary>What each free reward pays and the daily video limit; older servers lack it.</summary>
+    public void RewardTerms(ResponseHandler<RewardTerms> handler) => Post("/api/reward-terms", new RequestForm(), handler);
+
     public void Messages(ResponseHandler<Message[]> handler) => Post("/api/messages", new RequestForm(), handler);
 
     public void SendMemberMessage(string message, ResponseHandler<SendMessageResponse> handler) =>

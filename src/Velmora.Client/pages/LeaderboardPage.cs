@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Client.Api;
+using Velmora.Client.Session;
 using Velmora.Client.Ui;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
@@ -18,10 +19,30 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     /// <summary>Shown while nobody is ranked this week.</summary>
     public SceneObject? emptyNote;
 
+    /// <summary>Shown in place of the podium when the scoreboard could not be loaded; carries "Tekrar dene".</summary>
+    public SceneObject? failureNote;
+
+    /// <summary>"Bu hafta · N gün kaldı", from the week's standing; hidden without one.</summary>
+    public Label? weekLine;
+
+    /// <summary>The player's place and points, pinned under the list while the player is not among its rows.</summary>
+    public SceneObject? pinnedRow;
+
+    /// <summary>The outline that sets the player's own slot or row apart.</summary>
+    public Velmora.Engine.Color ownOutline = Velmora.Engine.Color.White;
+
+    public Label? pinnedRank;
+    public Label? pinnedScore;
+
     /// <summary>The list; its first child is the row template.</summary>
     public SceneObject scrollContent = null!;
 
     private readonly SlotPhotos _photos = new();
+
+    // the last answers of this page's requests; the pinned row needs both
+    private Member[]? _members;
+    private WeekStanding? _standing;
+    private bool _filled;
 
     private SceneObject Template => scrollContent.GetChild(0);
 
@@ -35,13 +56,29 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
 
     public override void Back() => Pager.GetInstance().Show<MainPage>();
 
-    public void UpdateUI() => ApiRequests.GetInstance().Scoreboard(ResponseHandler);
+    public void UpdateUI()
+    {
+        ApiRequests.GetInstance().Scoreboard(ResponseHandler);
+        ApiRequests.GetInstance().WeekStanding(StandingHandler);
+    }
+
+    /// <summary>The failure note's button: asks again as a new visit would.</summary>
+    public void Retry()
+    {
+        failureNote?.SetActive(false);
+        UpdateUI();
+    }
 
     public void ResponseHandler(string raw, ApiRequests.Response<Member[]> response)
     {
         if (!response.status)
         {
             DialogManager.GetInstance().Show(response.error);
+            // what an earlier answer showed stays; with nothing shown yet, a note says so instead of empty cards
+            if (!_filled)
+            {
+                failureNote?.SetActive(true);
+            }
             return;
         }
         var members = response.data;
@@ -49,6 +86,9 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         {
             return;
         }
+        _filled = true;
+        _members = members;
+        failureNote?.SetActive(false);
         _photos.NextAnswer();
         emptyNote?.SetActive(members.Length == 0);
         FillSlot(first, members, 0);
@@ -68,7 +108,59 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
             member.GetImage(image => load(image));
             LabelOf(row.GetChild(2)).Text = UserName(member);
             LabelOf(row.GetChild(3).GetChild(0)).Text = Score(member);
+            MarkOwn(row, member);
             row.SetActive(true);
+        }
+        ShowPinned();
+    }
+
+    /// <summary>The week's standing; a server without it (or a failed request) leaves the line and the pin away, silently.</summary>
+    public void StandingHandler(string raw, ApiRequests.Response<WeekStanding> response)
+    {
+        _standing = response.status && response.data.IsKnown ? response.data : null;
+        if (weekLine != null)
+        {
+            weekLine.Object.SetActive(_standing != null);
+            weekLine.Text = _standing != null ? WeekTexts.TimeLeft(_standing.ends_in_seconds) : "";
+        }
+        ShowPinned();
+    }
+
+    /// <summary>Whether the member is the logged-in player (matched by id; a record without one is nobody's).</summary>
+    public static bool IsOwn(Member member) => member.id > 0 && Auth.SessionMember?.id == member.id;
+
+    private void ShowPinned()
+    {
+        if (pinnedRow == null)
+        {
+            return;
+        }
+        var me = Auth.SessionMember;
+        var show = _standing != null && _members != null && me != null && !_members.Any(IsOwn);
+        pinnedRow.SetActive(show);
+        if (show)
+        {
+            pinnedRank!.Text = _standing!.rank > 0 ? _standing.rank.ToString(CultureInfo.InvariantCulture) + "." : "–";
+            LabelOf(pinnedRow.GetChild(2)).Text = UserName(me!);
+            pinnedScore!.Text = _standing.score.ToString(CultureInfo.InvariantCulture) + " puan";
+        }
+    }
+
+    // the slot or row's "Sen" mark is the child named "Me"
+    private void MarkOwn(SceneObject slotOrRow, Member member)
+    {
+        var own = IsOwn(member);
+        for (var i = 0; i < slotOrRow.ChildCount; i++)
+        {
+            var child = slotOrRow.GetChild(i);
+            if (child.Name == "Me")
+            {
+                child.SetActive(own);
+            }
+        }
+        if (slotOrRow.GetComponent<ImageElement>() is { } card)
+        {
+            card.Outline = own ? ownOutline : null;
         }
     }
 
@@ -89,6 +181,7 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         member.GetImage(image => load(image));
         LabelOf(slot.GetChild(0)).Text = UserName(member);
         LabelOf(slot.GetChild(1).GetChild(0)).Text = Score(member);
+        MarkOwn(slot, member);
     }
 
     internal static Label LabelOf(SceneObject obj) =>

@@ -9,7 +9,9 @@ namespace Velmora.Client.Scene;
 /// <summary>The podium of the first three and the list from rank 4; parts are found by child position.</summary>
 public static class LeaderboardPageBuilder
 {
-    public const float PodiumTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
+    public const float WeekLineTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Unit;
+    public const float WeekLineHeight = 28;
+    public const float PodiumTop = WeekLineTop + WeekLineHeight + Theme.Unit;
     public const float PodiumHeight = 248;
     public const float RowHeight = 72;
     public const float RowScoreWidth = 144;
@@ -25,6 +27,13 @@ public static class LeaderboardPageBuilder
         UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Awards", "Ödüller", page.Awards), ("History", "Geçmiş", page.History));
 
+        var week = UiKit.Label(obj, "WeekLine", "", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
+        week.Object.Rect!.TopBand(WeekLineHeight, WeekLineTop, Theme.Margin, Theme.Margin);
+        week.Wrap = false;
+        UiKit.ShrinkToFit(week);
+        week.Object.SetActive(false);
+        page.weekLine = week;
+
         var podium = obj.CreateChild("Podium");
         podium.Rect!.TopBand(PodiumHeight, PodiumTop, Theme.Margin, Theme.Margin);
         // the page shows it only while the scoreboard is empty
@@ -33,15 +42,57 @@ public static class LeaderboardPageBuilder
         empty.VerticalAlign = VerticalAlign.Middle;
         empty.Object.SetActive(false);
         page.emptyNote = empty.Object;
+        var failure = RankingParts.Note(podium, "FailureNote", "Sıralama yüklenemedi. Bağlantını kontrol edip yeniden dene.", page.Retry);
+        failure.Root.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth, RankingParts.NoteHeight);
+        page.failureNote = failure.Root;
+        page.ownOutline = Theme.Accent;
+        // no empty cards while the first answer is on its way: the answer shows the slots it fills
         page.second = Slot(podium, "second", "2", Silver, 0, 212);
         page.first = Slot(podium, "first", "1", Theme.Accent, 0.5f, PodiumHeight);
         page.third = Slot(podium, "third", "3", Bronze, 1, 196);
+        foreach (var slot in new[] { page.first, page.second, page.third })
+        {
+            slot.SetActive(false);
+        }
 
-        var (view, content) = UiKit.ScrollList(obj, "List", "scrollContent", Theme.Unit);
+        // the padding below the rows keeps the last one clear of the pinned row
+        var (view, content) = UiKit.ScrollList(obj, "List", "scrollContent", Theme.Unit,
+            new Padding(0, Theme.Unit, 0, RowHeight + (2 * Theme.Gap)));
         view.Object.Rect!.Stretch(Theme.Margin, PodiumTop + PodiumHeight + Theme.Gap, Theme.Margin, 0);
         page.scrollContent = content;
         Row(content).SetActive(false);
+        Pinned(obj, page);
         return page;
+    }
+
+    /// <summary>Child 0 the place, child 1 the "Sen" mark, child 2 the user name, child 3 the week's points.</summary>
+    private static void Pinned(SceneObject obj, LeaderboardPage page)
+    {
+        var card = UiKit.Card(obj, "Pinned", Theme.CardRaised);
+        card.Outline = Theme.Accent;
+        card.CatchesTouches = false;
+        card.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, RowHeight, 0, Theme.Gap);
+        var rank = UiKit.Label(card.Object, "Rank", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
+        rank.Object.Rect!.Place(0, 0.5f, 64, 40, Theme.Unit);
+        rank.VerticalAlign = VerticalAlign.Middle;
+        rank.Wrap = false;
+        UiKit.ShrinkToFit(rank);
+        var me = RankingParts.OwnMark(card.Object);
+        me.Rect!.Place(0, 0.5f, 56, 32, 80);
+        me.SetActive(true);
+        var user = UiKit.Label(card.Object, "UserName", "", Theme.BodySize, Theme.Text);
+        user.Object.Rect!.Stretch(148, (RowHeight - 40) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
+        user.VerticalAlign = VerticalAlign.Middle;
+        UiKit.PlayerName(user);
+        var score = UiKit.Label(card.Object, "Score", "", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
+        score.Object.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
+        score.VerticalAlign = VerticalAlign.Middle;
+        score.Wrap = false;
+        UiKit.ShrinkToFit(score);
+        page.pinnedRow = card.Object;
+        page.pinnedRank = rank;
+        page.pinnedScore = score;
+        card.Object.SetActive(false);
     }
 
     /// <summary>Child 0 the user name, child 1 the score holder, child 2 the photo frame; then the rank badge.</summary>
@@ -69,6 +120,8 @@ public static class LeaderboardPageBuilder
         number.VerticalAlign = VerticalAlign.Middle;
         number.Wrap = false;
         UiKit.ShrinkToFit(number);
+        // over the photo's lower left, as the rank badge sits at its lower right
+        RankingParts.OwnMark(card.Object).Rect!.Place(0.5f, 1, 48, 24, -40, -96);
         return card.Object;
     }
 
@@ -92,6 +145,7 @@ public static class LeaderboardPageBuilder
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
         score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
         UiKit.ShrinkToFit(score);
+        RankingParts.OwnMark(row.Object).Rect!.Place(0, 0, 44, 22, 66, 2);
         return row.Object;
     }
 }
