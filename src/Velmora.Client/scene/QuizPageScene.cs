@@ -14,7 +14,14 @@ namespace Velmora.Client.Scene;
 public static class QuizPageScene
 {
     public const float OptionHeight = 72f;
-    public const float OptionsTop = 464f;
+    public const int OptionLines = 3;
+
+    /// <summary>Space between an option's text and its card's edge, above and below.</summary>
+    public const float OptionPadding = 12f;
+
+    public const float BodyTop = 216f;
+    public const float QuestionMinHeight = 120f;
+    public const float QuestionMinTextSize = 15f;
     public const float JokerWidth = (Theme.ContentWidth - Theme.Gap) / 2;
     public const float BadgeSize = 36f;
     public const float MarkWidth = 40f;
@@ -73,29 +80,39 @@ public static class QuizPageScene
         page.timeCounterImage.CatchesTouches = false;
         page.timeCounterImage.Object.Rect!.Stretch();
 
-        var card = UiKit.Card(obj, "QuestionCard");
+        // below the countdown, down to the jokers: the question card takes what the options leave, so a long
+        // question has the room short options do not use, and options that need more lines push it smaller
+        var body = obj.CreateChild("Body");
+        body.Rect!.Stretch(Theme.Margin, BodyTop, Theme.Margin, Theme.Margin + Theme.ButtonHeight + Theme.Gap);
+        body.AddComponent<StackLayout>().Spacing = Theme.Gap;
+
+        var card = UiKit.Card(body, "QuestionCard");
         card.CatchesTouches = false;
-        card.Object.Rect!.TopBand(232, 216, Theme.Margin, Theme.Margin);
+        card.Object.Rect!.Size = new Vector2(Theme.ContentWidth, QuestionMinHeight);
+        var share = card.Object.AddComponent<LayoutSize>();
+        share.Flexible = 1;
+        share.MinHeight = QuestionMinHeight;
         page.questionTextUI = UiKit.Label(card.Object, "questionTextUI", "", Theme.BodySize + 2, Theme.Text, TextAlign.Center, bold: true);
         page.questionTextUI.Object.Rect!.Stretch(Theme.Margin - Theme.Unit, Theme.Gap, Theme.Margin - Theme.Unit, Theme.Gap);
         page.questionTextUI.VerticalAlign = VerticalAlign.Middle;
         // the server's texts are shown as they come, never read as markup
         page.questionTextUI.RichText = false;
+        UiKit.ShrinkToFit(page.questionTextUI, QuestionMinTextSize);
 
         // over the foot of the question card: the verdict in words
-        var banner = UiKit.Card(obj, "verdictBanner", Theme.DarkText);
+        var banner = UiKit.Card(card.Object, "verdictBanner", Theme.DarkText);
         banner.CatchesTouches = false;
-        banner.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - (2 * Theme.Margin), 44, 0, -(216 + 232 - 52));
+        banner.Object.Rect!.BottomBand(44, Theme.Unit, Theme.Margin, Theme.Margin);
         page.verdictBannerUI = UiKit.Label(banner.Object, "verdictBannerUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
         page.verdictBannerUI.Object.Rect!.Stretch(Theme.Gap, 0, Theme.Gap, 0);
         page.verdictBannerUI.VerticalAlign = VerticalAlign.Middle;
         page.verdictBannerUI.Wrap = false;
         banner.Object.SetActive(false);
 
-        page.buttonA = Option(obj, "buttonA", 0);
-        page.buttonB = Option(obj, "buttonB", 1);
-        page.buttonC = Option(obj, "buttonC", 2);
-        page.buttonD = Option(obj, "buttonD", 3);
+        page.buttonA = Option(body, "buttonA", 0);
+        page.buttonB = Option(body, "buttonB", 1);
+        page.buttonC = Option(body, "buttonC", 2);
+        page.buttonD = Option(body, "buttonD", 3);
 
         page.fiftyFiftyUIBtn = UiKit.Button(obj, "fiftyFiftyUIBtn", "%50 Joker", ButtonStyle.Primary);
         page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, JokerWidth, Theme.ButtonHeight, Theme.Margin, Theme.Margin);
@@ -111,25 +128,33 @@ public static class QuizPageScene
         return page;
     }
 
-    /// <summary>A light card: its sprite is white, so the colour the quiz gives the image is the colour shown.</summary>
-    private static Button Option(SceneObject page, string name, int index)
+    /// <summary>
+    /// A light card: its sprite is white, so the colour the quiz gives the image is the colour shown. It is as tall
+    /// as its text needs, up to three lines; a text that needs more shrinks into three.
+    /// </summary>
+    private static Button Option(SceneObject body, string name, int index)
     {
-        var button = UiKit.Button(page, name, "", ButtonStyle.Primary);
+        var button = UiKit.Button(body, name, "", ButtonStyle.Primary);
         var image = button.Object.GetComponent<ImageElement>()!;
         image.Sprite = Art.WhiteCard;
         image.Color = Color.White;
-        button.Object.Rect!.TopBand(OptionHeight, OptionsTop + (index * (OptionHeight + Theme.Gap)), Theme.Margin, Theme.Margin);
+        button.Object.AddComponent<LayoutSize>().MinHeight = OptionHeight;
+        // the text is the card's one stacked child: room on the left for the letter badge and on the right for the verdict mark
+        var inner = button.Object.AddComponent<StackLayout>();
+        inner.Padding = new Padding(BadgeSize + (2 * Theme.Unit) + 4, OptionPadding, MarkWidth + Theme.Unit, OptionPadding);
+        inner.Alignment = ChildAlignment.MiddleLeft;
         var text = button.Object.GetComponentInChildren<Label>(includeInactive: true)!;
         text.Color = Theme.DarkText;
         text.Wrap = true;
         text.RichText = false;
-        // room on the left for the letter badge and on the right for the verdict mark
-        text.Object.Rect!.Stretch(BadgeSize + (2 * Theme.Unit) + 4, Theme.Unit / 2, MarkWidth + Theme.Unit, Theme.Unit / 2);
+        UiKit.ShrinkToFit(text);
+        text.MaxLines = OptionLines;
 
         var badge = UiKit.Card(button.Object, "Badge", Theme.DarkText);
         badge.Circular = true;
         badge.CatchesTouches = false;
         badge.Object.Rect!.Place(0, 0.5f, BadgeSize, BadgeSize, Theme.Gap);
+        badge.Object.Rect.IgnoreLayout = true;
         var letter = UiKit.Label(badge.Object, "Letter", QuestionPage.OptionLetters[index], Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
         letter.Object.Rect!.Stretch();
         letter.VerticalAlign = VerticalAlign.Middle;
@@ -137,6 +162,7 @@ public static class QuizPageScene
 
         var mark = UiKit.Label(button.Object, QuestionPage.MarkName, "", MarkSize, Theme.DarkText, TextAlign.Center, bold: true);
         mark.Object.Rect!.Place(1, 0.5f, MarkWidth, OptionHeight, -Theme.Unit);
+        mark.Object.Rect.IgnoreLayout = true;
         mark.VerticalAlign = VerticalAlign.Middle;
         mark.Wrap = false;
         mark.Object.SetActive(false);
@@ -150,6 +176,8 @@ public static class QuizPageScene
         chip.CornerRadius = 6;
         chip.CatchesTouches = false;
         chip.Object.Rect!.Place(1, 1, 20, 20, -4, -4);
+        // a corner chip, never one of the button's stacked parts
+        chip.Object.Rect.IgnoreLayout = true;
         var text = UiKit.Label(chip.Object, "Key", key, 13, Theme.Text, TextAlign.Center, bold: true);
         text.Object.Rect!.Stretch();
         text.VerticalAlign = VerticalAlign.Middle;

@@ -230,11 +230,17 @@ public static class LayoutEngine
 
     /// <summary>
     /// A wrapping or growing label asks for the height its lines need at the width; a shrinking one keeps its own
-    /// height and fits the text into it; an ellipsis asks for one line.
+    /// height and fits the text into it, unless it is bounded by a number of lines; an ellipsis asks for one line.
     /// </summary>
     private static Vector2 LabelPreferred(RectElement e, Label label, float width)
     {
         var scale = _pixelScale > 0 ? _pixelScale : 1f;
+        if (label.Overflow == TextOverflow.Shrink && label.MaxLines > 0 && label.WrapsLines)
+        {
+            // bounded by its lines rather than its box: as tall as those lines at the size that fits them
+            var lines = label.GetLayout(MathF.Max(1, width), float.PositiveInfinity, scale);
+            return new Vector2(lines.Width, lines.Height);
+        }
         if (label.Overflow == TextOverflow.Shrink)
         {
             var own = OwnSize(e);

@@ -52,6 +52,12 @@ public sealed class HostileTextLayoutTests
     private static readonly Dictionary<string, Action<ClientFixture>> Pages = new()
     {
         ["MainPage"] = client => PageNavigation.Open(client, MainPage.GetInstance()),
+        ["QuestionPage"] = client =>
+        {
+            MainPage.GetInstance().Play();
+            client.RunUntil(() => QuestionPage.GetInstance().questionTextUI.Text == LongQuestion);
+            PageNavigation.Settle(client);
+        },
         ["WrongAnswerPage"] = client => WrongAnswerPage.GetInstance().Show(987654321,
             new VerifyAnswerResponse { score = 987654321, total_score = 2147483647, contest_rights = 99999, right_answer = LongOptions[0] }),
         ["TimeOutPage"] = client => TimeOutPage.GetInstance().Show(2147483647),
