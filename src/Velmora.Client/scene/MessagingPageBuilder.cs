@@ -10,7 +10,11 @@ namespace Velmora.Client.Scene;
 /// <summary>The chat: a scrolling list whose first two children are the row templates, and the send bar below it.</summary>
 public static class MessagingPageBuilder
 {
-    public const float BarHeight = 88;
+    public const float BarHeight = Theme.FieldHeight + (2 * BarPadding);
+    public const float BarPadding = Theme.Unit + 4;
+
+    /// <summary>Lines the message field grows to before it scrolls.</summary>
+    public const int InputLines = 4;
     private const float Indent = 64;
 
     public static MessagingPage Build(SceneObject canvas)
@@ -18,19 +22,33 @@ public static class MessagingPageBuilder
         var obj = UiKit.Page(canvas, "MessagingPage");
         var page = obj.AddComponent<MessagingPage>();
         UiKit.Header(page, "OpenPreviousPage");
-        var (view, content) = UiKit.ScrollList(obj, "List", "rootContent", Theme.Gap - 4, new Padding(0, Theme.Unit, 0, Theme.Unit));
-        view.Object.Rect!.Stretch(Theme.Gap + Theme.Unit, Theme.HeaderHeight + Theme.Unit, Theme.Gap + Theme.Unit, BarHeight);
+        // the list takes what the send bar leaves; the bar grows with the message being written
+        var body = obj.CreateChild("Body");
+        body.Rect!.Stretch(Theme.Gap + Theme.Unit, Theme.HeaderHeight + Theme.Unit, Theme.Gap + Theme.Unit, 0);
+        body.AddComponent<StackLayout>();
+        var (view, content) = UiKit.ScrollList(body, "List", "rootContent", Theme.Gap - 4, new Padding(0, Theme.Unit, 0, Theme.Unit));
+        view.Object.Rect!.Size = System.Numerics.Vector2.Zero;
+        view.Object.AddComponent<LayoutSize>().Flexible = 1;
         page.rootContent = content;
         page.adminTemplate = Template(content, "adminTemplate", Theme.CardRaised, Theme.Text, TextAlign.Left, new Padding(0, 0, Indent, 0));
         page.memberTemplate = Template(content, "memberTemplate", Theme.Accent, Theme.DarkText, TextAlign.Right, new Padding(Indent, 0, 0, 0));
 
-        var bar = obj.CreateChild("SendBar");
-        bar.Rect!.BottomBand(BarHeight, 0, Theme.Gap + Theme.Unit, Theme.Gap + Theme.Unit);
+        var bar = body.CreateChild("SendBar");
+        bar.Rect!.Size = new System.Numerics.Vector2(0, BarHeight);
+        bar.AddComponent<StackLayout>().Padding = new Padding(0, BarPadding, Theme.FieldHeight + Theme.Unit, BarPadding);
         page.input = UiKit.Input(bar, "input", "Mesajını yaz…");
-        page.input.Object.Rect!.Stretch(0, Theme.Unit + 4, Theme.FieldHeight + Theme.Unit, Theme.Unit + 4);
+        page.input.Multiline = true;
+        page.input.MaxVisibleLines = InputLines;
+        foreach (var label in new[] { page.input.TextLabel!, page.input.Placeholder! })
+        {
+            label.Wrap = true;
+            label.Object.Rect!.Stretch(Theme.Gap + 4, Theme.Unit + 4, Theme.Gap + 4, Theme.Unit + 4);
+        }
         page.input.OnSubmit.BindScene(page.Send);
         page.sendButton = UiKit.IconButton(bar, "sendButton", "➤", page.Send, Theme.Accent);
-        page.sendButton.Object.Rect!.Place(1, 0.5f, Theme.FieldHeight, Theme.FieldHeight);
+        // stays beside the field's last line as the field grows
+        page.sendButton.Object.Rect!.Place(1, 0, Theme.FieldHeight, Theme.FieldHeight, 0, BarPadding);
+        page.sendButton.Object.Rect.IgnoreLayout = true;
         page.sendButton.Object.GetChild(0).GetComponent<Label>()!.Color = Theme.DarkText;
         return page;
     }

@@ -14,6 +14,9 @@ public static class OverlayBuilder
     public const int ShareOrder = 400;
     public const float DialogWidth = 460;
 
+    /// <summary>The tallest a dialog's text is shown before it scrolls: the card with three buttons still fits the screen.</summary>
+    public const float DialogTextMaxHeight = 560;
+
     public static LoadingManager BuildLoading(GameScene scene)
     {
         var root = Root(scene, "LoadingManager", LoadingOrder);
@@ -55,7 +58,17 @@ public static class OverlayBuilder
         stack.Padding = Padding.All(Theme.Margin - Theme.Unit);
         stack.Spacing = Theme.Margin - Theme.Unit;
         card.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
-        manager.content = UiKit.Label(card.Object, "content", "", Theme.BodySize, Theme.Text, TextAlign.Center);
+        // the card grows with its text up to what the screen holds; a longer text scrolls inside it
+        var textView = card.Object.CreateChild("contentView");
+        textView.Rect!.ClipsChildren = true;
+        textView.AddComponent<ImageElement>().Color = Color.Transparent;
+        textView.AddComponent<LayoutSize>().MaxHeight = DialogTextMaxHeight;
+        var scroll = textView.AddComponent<ScrollView>();
+        manager.content = UiKit.Label(textView, "content", "", Theme.BodySize, Theme.Text, TextAlign.Center);
+        manager.content.Object.Rect!.TopBand(0);
+        manager.content.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        scroll.Viewport = textView.Rect;
+        scroll.Content = manager.content.Object.Rect;
         var buttons = card.Object.CreateChild("buttonContent");
         var buttonStack = buttons.AddComponent<StackLayout>();
         buttonStack.Spacing = Theme.Unit + 4;

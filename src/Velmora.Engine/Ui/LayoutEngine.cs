@@ -208,6 +208,14 @@ public static class LayoutEngine
         {
             pref = LabelPreferred(e, label, width);
         }
+        else if (e.Object.GetComponent<TextInput>() is { Multiline: true, TextLabel: { } fieldLabel } field)
+        {
+            pref = FieldPreferred(e, field, fieldLabel, width);
+        }
+        else if (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() is { Content: { } content })
+        {
+            pref = new Vector2(OwnSize(e).X, Preferred(content, width).Y);
+        }
         else
         {
             pref = OwnSize(e);
@@ -216,9 +224,10 @@ public static class LayoutEngine
         {
             pref = new Vector2(
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
-                MathF.Max(hint.MinHeight, hint.PreferredHeight ?? pref.Y));
+                MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if (stack != null || e.Object.GetComponent<Label>() != null)
+        if (stack != null || e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
+            || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null))
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
             e.PreferredVersion = e.Version;
@@ -249,6 +258,24 @@ public static class LayoutEngine
         }
         var layout = label.GetLayout(label.WrapsLines ? MathF.Max(1, width) : float.PositiveInfinity, float.PositiveInfinity, scale);
         return new Vector2(layout.Width, layout.Height);
+    }
+
+    /// <summary>
+    /// A multi-line field is as tall as its lines, from one up to <see cref="TextInput.MaxVisibleLines"/>, plus the
+    /// room around its text label; never less than its own height.
+    /// </summary>
+    private static Vector2 FieldPreferred(RectElement e, TextInput field, Label label, float width)
+    {
+        var own = OwnSize(e);
+        var text = label.Object.Rect;
+        // a stretched text label's negative size is the room left around it
+        var insets = text != null && text.AnchorMin == Vector2.Zero && text.AnchorMax == Vector2.One ? -text.Size : Vector2.Zero;
+        var room = (float.IsPositiveInfinity(width) ? own.X : width) - insets.X;
+        var layout = label.GetLayout(MathF.Max(1, room), float.PositiveInfinity, _pixelScale > 0 ? _pixelScale : 1f);
+        var lines = Math.Max(1, layout.LineCount);
+        var lineHeight = layout.Height / lines;
+        var shown = Math.Clamp(lines, 1, Math.Max(1, field.MaxVisibleLines));
+        return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
     }
 
     private static Vector2 OwnSize(RectElement e)

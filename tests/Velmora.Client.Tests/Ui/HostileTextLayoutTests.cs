@@ -3,6 +3,7 @@ using System.Text.Json;
 using Velmora.Client.Api;
 using Velmora.Client.Pages;
 using Velmora.Client.Quiz;
+using Velmora.Client.Scene;
 using Velmora.Client.Session;
 using Velmora.Client.Tests.Pages;
 using Velmora.Client.Tests.Quiz;
@@ -83,6 +84,7 @@ public sealed class HostileTextLayoutTests
             client.Host.Input.SetFocus(chat);
             chat.InsertText(LongChat);
         },
+        ["DialogManager"] = client => DialogManager.GetInstance().Show(LongDialog),
     };
 
     public static TheoryData<string, int, int> PagesAtSizes()
@@ -118,6 +120,61 @@ public sealed class HostileTextLayoutTests
             .Distinct()
             .ToList();
         Assert.True(findings.Count == 0, $"{findings.Count} texts do not fit on {page} at {width}x{height}:\n" + string.Join('\n', findings));
+    }
+
+    private static ClientFixture Started()
+    {
+        var client = new ClientFixture();
+        Script(client.Stub);
+        client.StartHost();
+        QuizDriver.StartUpOver(client);
+        Auth.SetAccessToken("layout-test-token");
+        Auth.SessionMember = new Member { id = 7, username = Names[1], score = 2147483647, contest_rights = 99999 };
+        return client;
+    }
+
+    [Fact]
+    public void ALongDialogTextGrowsTheCardToTheScreenThenScrollsInside()
+    {
+        using var client = Started();
+
+        DialogManager.GetInstance().Show(LongDialog);
+        client.Host.Advance(0.5f);
+
+        var card = client.Scene.FindPath("DialogManager/Card")!.Rect!.WorldRect;
+        var view = client.Scene.FindPath("DialogManager/contentView")!;
+        Assert.True(card.Y >= 0 && card.YMax <= 960, $"the card {card} leaves the screen");
+        Assert.True(view.GetComponent<ScrollView>()!.ScrollableHeight > 0, "the long text does not scroll");
+        Assert.Equal("Kapat", client.Host.Text("DialogManager/button/Text"));
+
+        DialogManager.GetInstance().Show("Kısa bir not.");
+        client.Host.Advance(0.5f);
+        Assert.Equal(0, view.GetComponent<ScrollView>()!.ScrollableHeight);
+        Assert.True(client.Scene.FindPath("DialogManager/Card")!.Rect!.WorldRect.Height < 200, "a short note keeps a small card");
+    }
+
+    [Fact]
+    public void ALongChatMessageGrowsTheFieldToFourLinesAndTheListMakesRoom()
+    {
+        using var client = Started();
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        var field = MessagingPage.GetInstance().input;
+        var list = client.Scene.FindPath("MessagingPage/List")!.Rect!;
+        var oneLine = field.Object.Rect!.WorldRect.Height;
+
+        client.Host.Input.SetFocus(field);
+        field.InsertText(LongChat);
+        client.Host.Advance(0.1f);
+
+        var grown = field.Object.Rect!.WorldRect;
+        var lines = field.LabelLayout(1f)!;
+        Assert.True(lines.LineCount > MessagingPageBuilder.InputLines);
+        var lineHeight = lines.Height / lines.LineCount;
+        // the text area shows four whole lines; the field around it keeps its margins
+        var textArea = field.TextLabel!.Object.Rect!.WorldRect;
+        Assert.Equal(MessagingPageBuilder.InputLines * lineHeight, textArea.Height, 1);
+        Assert.True(grown.Height > oneLine);
+        Assert.True(list.WorldRect.Y >= grown.YMax - 0.5f, $"the list {list.WorldRect} lies under the field {grown}");
     }
 
     private static void Script(StubServer stub)

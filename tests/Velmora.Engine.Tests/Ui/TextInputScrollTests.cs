@@ -95,4 +95,40 @@ public class TextInputScrollTests
         Assert.True(caret.Y >= box.Y - 0.5f && caret.Y + caret.Height <= box.YMax + 0.5f, $"caret {caret}, field {box}");
         Assert.True(input.ScrollOffset > 0);
     }
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 2)]
+    [InlineData(12, 4)]
+    [InlineData(80, 4)]
+    public void AMultiLineFieldInAStackGrowsWithItsLinesUpToItsLimit(int words, int expectedLines)
+    {
+        var scene = new GameScene();
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>();
+        var bar = root.CreateChild("Bar");
+        bar.Rect!.Place(0, 0, 300, 0);
+        bar.AddComponent<StackLayout>();
+        bar.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        var obj = bar.CreateChild("Field");
+        obj.Rect!.Size = new Vector2(300, 48);
+        var input = obj.AddComponent<TextInput>();
+        input.Multiline = true;
+        input.MaxVisibleLines = 4;
+        var text = obj.CreateChild("Text").AddComponent<Label>();
+        text.Object.Rect!.Stretch(12, 10, 12, 10);
+        text.FontSize = 22;
+        input.TextLabel = text;
+        LayoutEngine.Run(scene);
+        var oneLine = obj.Rect.WorldRect.Height;
+
+        input.InsertText(string.Join(' ', Enumerable.Repeat("kelimeler", words)));
+        LayoutEngine.Run(scene);
+
+        var lineHeight = text.GetLayout(276, float.PositiveInfinity, 1f) is var l && l.LineCount > 0 ? l.Height / l.LineCount : 0;
+        var expected = MathF.Max(48, (expectedLines * lineHeight) + 20);
+        Assert.Equal(48, oneLine, 2);
+        Assert.Equal(expected, obj.Rect.WorldRect.Height, 2);
+        Assert.Equal(obj.Rect.WorldRect.Height, bar.Rect.WorldRect.Height, 2);
+    }
 }
