@@ -232,6 +232,8 @@ public sealed class QuizRunTests
         Assert.Equal(label, quiz.Page.timeCounterUI.Text);
         Assert.False(quiz.IsShown("TimeOutPage"));
         // nothing about the run goes out; the member is fetched again for the main page's counts
+        // (on the stub's own thread, so wait for it to arrive rather than race it)
+        quiz.RunUntil(() => quiz.Stub.Requests.Count > requests);
         Assert.Equal(["/api/me"], quiz.Stub.Requests.Skip(requests).Select(r => r.Path));
     }
 
