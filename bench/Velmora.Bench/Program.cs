@@ -16,6 +16,10 @@ public static class Program
         {
             return Hostile.HostileProbe.RunAsync(probes).GetAwaiter().GetResult();
         }
+        if (args is ["client-memory"])
+        {
+            return Hostile.ClientMemoryProbe.RunAsync().GetAwaiter().GetResult();
+        }
         // a memory probe: one pass, read from the process, no timing harness
         if (args is ["text-memory", .. var probeArgs])
         {
