@@ -33,6 +33,10 @@ public static class Program
         {
             return BareWindow.Run();
         }
+        if (args is ["login-load", .. var loadArgs])
+        {
+            return Hostile.LoginLoad.RunAsync(loadArgs).GetAwaiter().GetResult();
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -36,6 +36,9 @@ public sealed class ContestServerOptions
     // the standalone server logs its requests; the embedded one keeps the client's stderr quiet
     internal bool Embedded { get; set; } = true;
 
+    // tests and the load programs set their own limits
+    internal Limits.RequestLimitSettings Limits { get; set; } = new();
+
     // tests start from an empty contest and seed their own rows
     internal bool SeedSampleContent { get; set; } = true;
 }

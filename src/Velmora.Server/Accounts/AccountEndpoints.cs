@@ -1,4 +1,5 @@
 using Velmora.Server.Api;
+using Velmora.Server.Limits;
 
 namespace Velmora.Server.Accounts;
 
@@ -8,10 +9,10 @@ internal static class AccountEndpoints
     public static void MapAccounts(this IEndpointRouteBuilder open, IEndpointRouteBuilder guarded)
     {
         open.MapPost("/register", (RegisterForm form, Registration registration, CancellationToken ct) =>
-            registration.RegisterAsync(form, ct));
+            registration.RegisterAsync(form, ct)).RequireRateLimiting(RequestLimits.Registrations);
 
-        open.MapPost("/login", (LoginForm form, Login login, CancellationToken ct) =>
-            login.LogInAsync(form.Username, form.Password, ct));
+        open.MapPost("/login", (LoginForm form, ClientAddress address, Login login, CancellationToken ct) =>
+            login.LogInAsync(form.Username, form.Password, address.Key, ct)).RequireRateLimiting(RequestLimits.Logins);
 
         guarded.MapPost("/me", async (CurrentMember member, MemberRepository members, CancellationToken ct) =>
         {

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Velmora.Server.Api;
+using Velmora.Server.Limits;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Accounts;
 
-/// <summary>Checks credentials, slows down guessing and opens a session.</summary>
+/// <summary>Checks credentials, slows down guessing and opens a session, ending the member's oldest past a few.</summary>
 internal sealed class Login(
-    MemberRepository members, SessionRepository sessions, LoginThrottle throttle, PasswordHasher hasher, ContestClock clock)
+    MemberRepository members, SessionRepository sessions, LoginThrottle throttle, PasswordHasher hasher,
+    RequestLimitSettings limits, ContestClock clock)
 {
     private static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(90);
 
@@ -14,10 +16,10 @@ internal sealed class Login(
     private readonly Lazy<string> _decoyHash = new(() => hasher.Hash("decoy-password"));
 
     public async Task<Outcome<LoginResponseDto>> LogInAsync(
-        string username, string password, CancellationToken ct)
+        string username, string password, string address, CancellationToken ct)
     {
         string usernameKey = AccountNames.UsernameKey(AccountNames.Normalize(username));
-        TimeSpan wait = throttle.WaitFor(usernameKey);
+        TimeSpan wait = await throttle.BeginAttemptAsync(usernameKey, address, ct);
         if (wait > TimeSpan.Zero)
         {
             string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
@@ -26,17 +28,16 @@ internal sealed class Login(
         }
 
         MemberRow? member = await members.FindByUsernameAsync(usernameKey, ct);
-        bool valid = PasswordHasher.Verify(password, member?.PasswordHash ?? _decoyHash.Value) && member is not null;
+        bool valid = await hasher.VerifyAsync(password, member?.PasswordHash ?? _decoyHash.Value, ct) && member is not null;
         if (!valid)
-        {
-            throttle.Failed(usernameKey);
             return Outcome<LoginResponseDto>.Fail(AccountTexts.WrongCredentials, ApiCode.Invalid);
-        }
-        throttle.Succeeded(usernameKey);
+        await throttle.SucceededAsync(usernameKey, address, ct);
 
         string token = SessionToken.Create();
         long now = clock.NowMs;
         await sessions.CreateAsync(SessionToken.HashOf(token), member!.Id, now, now + (long)SessionLifetime.TotalMilliseconds, ct);
+        // a member logs in from a few devices; tokens beyond those, the oldest first, are ended
+        await sessions.KeepNewestAsync(member.Id, limits.SessionsPerMember, ct);
         bool hasMessage = await members.HasUnreadAdminMessageAsync(member.Id, ct);
         string message = string.Format(CultureInfo.InvariantCulture, AccountTexts.LoggedIn, member.Username);
         return Outcome<LoginResponseDto>.Ok(new LoginResponseDto(message, token, MemberDto.Own(member, hasMessage)));

@@ -1,62 +1,113 @@
-using System.Collections.Concurrent;
+using System.Data.Common;
+using Dapper;
+using Velmora.Server.Data;
+using Velmora.Server.Timing;
 
 namespace Velmora.Server.Accounts;
 
 /// <summary>
-/// Slows down guessing: after a few failed logins for one user name, each further attempt must
-/// wait twice as long as the last, up to a quarter of an hour. Kept in memory: one server process.
+/// Slows down guessing at one user name from one client address: after a few failed logins each
+/// further attempt must wait twice as long as the last, up to a quarter of an hour. An attempt is
+/// counted before its password is checked, so guesses sent at once cannot slip past the count, and
+/// a success clears it. The counts live in the database, so every instance of the server sees them.
+/// Slowing per address as well as per name keeps a stranger's guesses from locking out the owner.
 /// </summary>
-internal sealed class LoginThrottle(TimeProvider time)
+internal sealed class LoginThrottle(IContestDatabase database, ContestClock clock)
 {
     private const int FreeFailures = 5;
-    private const int TrackedNamesBeforePruning = 50_000;
+    // a count read and written back by another attempt in between is read again; this many times at most
+    private const int Contention = 20;
     private static readonly TimeSpan FirstWait = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(15);
+    // a name left alone for a day starts afresh
+    private static readonly TimeSpan Forgotten = TimeSpan.FromDays(1);
+    private static readonly TimeSpan PruneEvery = TimeSpan.FromHours(1);
 
-    private readonly ConcurrentDictionary<string, Failures> _failures = new();
+    private long _nextPruneAt;
 
-    /// <summary>How long the user name must still wait before it may try again; zero when it may.</summary>
-    public TimeSpan WaitFor(string usernameKey)
+    /// <summary>
+    /// Counts one attempt at the name from the address, ahead of checking its password. Answers
+    /// zero when the attempt may go on, otherwise how long it must still wait; a refused attempt is
+    /// not counted.
+    /// </summary>
+    public async Task<TimeSpan> BeginAttemptAsync(string key, string address, CancellationToken ct)
     {
-        if (!_failures.TryGetValue(usernameKey, out Failures? failures))
-            return TimeSpan.Zero;
-        TimeSpan left = failures.BlockedUntil - time.GetUtcNow();
-        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
-    }
-
-    public void Failed(string usernameKey)
-    {
-        if (_failures.Count > TrackedNamesBeforePruning)
-            PruneElapsed();
-        _failures.AddOrUpdate(usernameKey,
-            _ => Next(0),
-            (_, previous) => Next(previous.Count));
-    }
-
-    public void Succeeded(string usernameKey) => _failures.TryRemove(usernameKey, out _);
-
-    // guesses at many names must not grow the table without bound
-    private void PruneElapsed()
-    {
-        DateTimeOffset now = time.GetUtcNow();
-        foreach (KeyValuePair<string, Failures> entry in _failures)
+        await PruneNowAndThenAsync(ct);
+        for (int read = 0; read < Contention; read++)
         {
-            if (entry.Value.BlockedUntil <= now)
-                _failures.TryRemove(entry.Key, out _);
+            long now = clock.NowMs;
+            using IDisposable writer = await database.EnterWriterAsync(ct);
+            await using DbConnection c = await database.OpenAsync(ct);
+            FailureRow? failures = await c.QuerySingleOrDefaultAsync<FailureRow>(new CommandDefinition(
+                "SELECT failures, blocked_until FROM login_failures WHERE username_key = @key AND address = @address",
+                new { key, address }, cancellationToken: ct));
+            if (failures is null)
+            {
+                int inserted = await c.ExecuteAsync(new CommandDefinition(
+                    """
+                    INSERT INTO login_failures (username_key, address, failures, blocked_until, updated_at)
+                    VALUES (@key, @address, 1, @until, @now) ON CONFLICT (username_key, address) DO NOTHING
+                    """, new { key, address, until = now + WaitAfter(1), now }, cancellationToken: ct));
+                if (inserted == 1)
+                    return TimeSpan.Zero;
+                continue;
+            }
+            if (failures.BlockedUntil > now)
+                return TimeSpan.FromMilliseconds(failures.BlockedUntil - now);
+            // only the attempt that still finds the count it read may raise it
+            int raised = await c.ExecuteAsync(new CommandDefinition(
+                """
+                UPDATE login_failures SET failures = @count, blocked_until = @until, updated_at = @now
+                WHERE username_key = @key AND address = @address AND failures = @previous
+                """, new { key, address, count = failures.Failures + 1, previous = failures.Failures,
+                    until = now + WaitAfter((int)failures.Failures + 1), now }, cancellationToken: ct));
+            if (raised == 1)
+                return TimeSpan.Zero;
         }
+        return FirstWait;
     }
 
-    private Failures Next(int previousCount)
+    /// <summary>The password was right: the name starts afresh from this address.</summary>
+    public async Task SucceededAsync(string key, string address, CancellationToken ct)
     {
-        int count = previousCount + 1;
-        TimeSpan wait = TimeSpan.Zero;
-        if (count >= FreeFailures)
-        {
-            double factor = Math.Pow(2, Math.Min(count - FreeFailures, 20));
-            wait = TimeSpan.FromTicks((long)Math.Min(FirstWait.Ticks * factor, LongestWait.Ticks));
-        }
-        return new Failures(count, time.GetUtcNow() + wait);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM login_failures WHERE username_key = @key AND address = @address",
+            new { key, address }, cancellationToken: ct));
     }
 
-    private sealed record Failures(int Count, DateTimeOffset BlockedUntil);
+    /// <summary>Drops the counts of names nobody tried for a day, so sprayed guesses cannot grow the table without end.</summary>
+    public async Task PruneAsync(CancellationToken ct)
+    {
+        long before = clock.NowMs - (long)Forgotten.TotalMilliseconds;
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM login_failures WHERE updated_at < @before AND blocked_until < @now",
+            new { before, now = clock.NowMs }, cancellationToken: ct));
+    }
+
+    private async Task PruneNowAndThenAsync(CancellationToken ct)
+    {
+        long now = clock.NowMs;
+        long due = Interlocked.Read(ref _nextPruneAt);
+        if (now < due || Interlocked.CompareExchange(ref _nextPruneAt, now + (long)PruneEvery.TotalMilliseconds, due) != due)
+            return;
+        await PruneAsync(ct);
+    }
+
+    private static long WaitAfter(int failures)
+    {
+        if (failures < FreeFailures)
+            return 0;
+        double factor = Math.Pow(2, Math.Min(failures - FreeFailures, 20));
+        return (long)Math.Min(FirstWait.TotalMilliseconds * factor, LongestWait.TotalMilliseconds);
+    }
+
+    private sealed class FailureRow
+    {
+        public long Failures { get; init; }
+        public long BlockedUntil { get; init; }
+    }
 }

@@ -1,14 +1,19 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.RateLimiting;
+using Velmora.Server.Limits;
 
 namespace Velmora.Server.Accounts;
 
 /// <summary>
 /// PBKDF2-SHA256 password hashes stored as "pbkdf2-sha256$iterations$salt$hash" (base64), so the
-/// iteration count can grow later without invalidating older hashes.
+/// iteration count can grow later without invalidating older hashes. Requests hash through a
+/// bounded number of slots: each hash holds a core for a third of a second at the shipped
+/// iterations, and unbounded they starved every other request of threads (32 parallel logins
+/// took "/api/config" from 1 ms to 300 ms).
 /// </summary>
-internal sealed class PasswordHasher(int iterations)
+internal sealed class PasswordHasher(int iterations, int atOnce = int.MaxValue, int waiting = 0)
 {
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
@@ -16,6 +21,36 @@ internal sealed class PasswordHasher(int iterations)
 
     /// <summary>Stored in place of a hash for members that cannot log in (seeded sample players).</summary>
     public const string NoLogin = "!";
+
+    private readonly ConcurrencyLimiter _slots = new(new ConcurrencyLimiterOptions
+    {
+        PermitLimit = atOnce,
+        QueueLimit = waiting,
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
+
+    /// <summary>Hashes in a slot; throws <see cref="ServerBusyException"/> when too many wait for one already.</summary>
+    public async Task<string> HashAsync(string password, CancellationToken ct)
+    {
+        using RateLimitLease slot = await EnterAsync(ct);
+        return Hash(password);
+    }
+
+    /// <summary>Verifies in a slot; throws <see cref="ServerBusyException"/> when too many wait for one already.</summary>
+    public async Task<bool> VerifyAsync(string password, string stored, CancellationToken ct)
+    {
+        using RateLimitLease slot = await EnterAsync(ct);
+        return Verify(password, stored);
+    }
+
+    private async Task<RateLimitLease> EnterAsync(CancellationToken ct)
+    {
+        RateLimitLease slot = await _slots.AcquireAsync(1, ct);
+        if (slot.IsAcquired)
+            return slot;
+        slot.Dispose();
+        throw new ServerBusyException();
+    }
 
     public string Hash(string password)
     {

@@ -37,7 +37,7 @@ internal sealed class Registration(
 
         long now = clock.NowMs;
         long? id = await members.TryCreateAsync(new NewMember(
-            username, usernameKey, email, emailKey, hasher.Hash(password), 0, StartingContestRights, now), ct);
+            username, usernameKey, email, emailKey, await hasher.HashAsync(password, ct), 0, StartingContestRights, now), ct);
         if (id is null)
         {
             // someone registered the same name or address between the checks and the insert

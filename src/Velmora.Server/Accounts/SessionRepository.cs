@@ -16,6 +16,18 @@ internal sealed class SessionRepository(IContestDatabase database)
             new { tokenHash, memberId, nowMs, expiresAt }, cancellationToken: ct));
     }
 
+    /// <summary>Ends the member's sessions beyond the <paramref name="count"/> newest.</summary>
+    public async Task KeepNewestAsync(long memberId, int count, CancellationToken ct)
+    {
+        using IDisposable writer = await database.EnterWriterAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            """
+            DELETE FROM sessions WHERE member_id = @memberId AND token_hash NOT IN (
+                SELECT token_hash FROM sessions WHERE member_id = @memberId ORDER BY created_at DESC, token_hash LIMIT @count)
+            """, new { memberId, count }, cancellationToken: ct));
+    }
+
     /// <summary>The member of a live session, or null.</summary>
     public async Task<long?> FindMemberAsync(string tokenHash, long nowMs, CancellationToken ct)
     {

@@ -11,6 +11,7 @@ internal static class ApiCode
     public const int TooManyAttempts = 5;
     /// <summary>A run refused for want of contest rights: the client answers it with a way to the free rewards.</summary>
     public const int NoContestRights = 6;
+    public const int Busy = 7;
     public const int Unauthorized = 401;
     public const int Forbidden = 403;
 }

@@ -1,4 +1,5 @@
 using Velmora.Server.Api;
+using Velmora.Server.Limits;
 
 namespace Velmora.Server.Hosting;
 
@@ -14,6 +15,11 @@ internal static class ApiErrorHandling
             try
             {
                 await next(context);
+            }
+            catch (ServerBusyException) when (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                await ApiResults.Fail(LimitTexts.Busy, ApiCode.Busy).ExecuteAsync(context);
             }
             catch (Exception ex) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
             {

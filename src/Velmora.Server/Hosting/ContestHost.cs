@@ -6,6 +6,7 @@ using Velmora.Server.Accounts;
 using Velmora.Server.Admin;
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Content;
+using Velmora.Server.Limits;
 using Velmora.Server.Messaging;
 using Velmora.Server.Profile;
 using Velmora.Server.Quiz;
@@ -63,6 +64,7 @@ internal static class ContestHost
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
+        builder.Services.AddRequestLimits(options.Limits);
 
         WebApplication app = builder.Build();
         app.UseRequestLogging();
@@ -70,6 +72,8 @@ internal static class ContestHost
         app.UseRouting();
         SessionFilter sessions = app.Services.GetRequiredService<SessionFilter>();
         app.Use(sessions.InvokeAsync);
+        // after the session filter, so the chat's limit knows the member
+        app.UseRateLimiter();
 
         RouteGroupBuilder open = app.MapGroup("/api");
         RouteGroupBuilder guarded = app.MapGroup("/api").WithMetadata(SessionRequired.Instance);

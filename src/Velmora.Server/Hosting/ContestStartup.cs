@@ -8,7 +8,7 @@ namespace Velmora.Server.Hosting;
 /// <summary>Brings the database up to date and fills a new contest before the first request.</summary>
 internal sealed class ContestStartup(
     IContestDatabase database, MigrationRunner migrations, SampleContentSeeder seeder, SessionRepository sessions,
-    ContestServerOptions options, ContestClock clock)
+    LoginThrottle throttle, ContestServerOptions options, ContestClock clock)
 {
     public async Task RunAsync(CancellationToken ct)
     {
@@ -18,6 +18,7 @@ internal sealed class ContestStartup(
             await sqlite.EnableWriteAheadLogAsync(ct);
         await migrations.RunAsync(clock.NowMs, ct);
         await sessions.DeleteExpiredAsync(clock.NowMs, ct);
+        await throttle.PruneAsync(ct);
         if (options.SeedSampleContent)
             await seeder.SeedIfEmptyAsync(ct);
     }

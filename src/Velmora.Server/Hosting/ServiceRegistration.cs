@@ -37,7 +37,8 @@ internal static class ServiceRegistration
             services.AddHostedService<PostgresChangeListener>();
         }
         services.AddSingleton<ScoreboardCache>();
-        services.AddSingleton(new PasswordHasher(options.PasswordHashIterations));
+        services.AddSingleton(options.Limits);
+        services.AddSingleton(new PasswordHasher(options.PasswordHashIterations, options.Limits.HashesAtOnce, options.Limits.HashesWaiting));
         services.AddSingleton<MemberRepository>();
         services.AddSingleton<SessionRepository>();
         services.AddSingleton<SessionFilter>();

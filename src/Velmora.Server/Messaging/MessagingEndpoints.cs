@@ -1,4 +1,5 @@
 using Velmora.Server.Accounts;
+using Velmora.Server.Limits;
 
 namespace Velmora.Server.Messaging;
 
@@ -11,6 +12,6 @@ internal static class MessagingEndpoints
             conversation.ReadAsync(member.Id, ct));
 
         guarded.MapPost("/send-message", (MessageForm form, CurrentMember member, MemberConversation conversation,
-            CancellationToken ct) => conversation.SendAsync(member.Id, form.Message, ct));
+            CancellationToken ct) => conversation.SendAsync(member.Id, form.Message, ct)).RequireRateLimiting(RequestLimits.Messages);
     }
 }

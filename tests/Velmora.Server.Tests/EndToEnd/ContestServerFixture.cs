@@ -29,6 +29,8 @@ public sealed class ContestServerFixture : IAsyncLifetime
             ResourcesPath = ResourcesPath,
             // the real count would make every registration take a noticeable part of a second
             PasswordHashIterations = 1000,
+            // every test of this fixture registers from the one loopback address
+            Limits = Support.TestServer.RoomyLimits(),
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
+using Velmora.Server.Limits;
 using Velmora.Server.Quiz;
 
 namespace Velmora.Server.Tests.Support;
@@ -51,7 +52,19 @@ internal sealed class TestServer : IAsyncDisposable
 
     public T Service<T>() where T : notnull => _server.Services.GetRequiredService<T>();
 
-    public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null)
+    /// <summary>
+    /// Limits high enough for tests that register and log in many members from one address; the
+    /// tests of the limits pass their own.
+    /// </summary>
+    public static RequestLimitSettings RoomyLimits() => new()
+    {
+        LoginsPerAddressPerMinute = 100_000,
+        RegistrationsPerAddressPerHour = 100_000,
+        MessagesPerMemberPerMinute = 100_000,
+    };
+
+    public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null,
+        RequestLimitSettings? limits = null, int passwordHashIterations = 1000)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var time = new ManualTime(Start);
@@ -63,9 +76,10 @@ internal sealed class TestServer : IAsyncDisposable
             ConnectionString = database?.ConnectionString,
             ResourcesPath = Path.Combine(folder, "resources"),
             AdminKey = adminKey,
-            PasswordHashIterations = 1000,
+            PasswordHashIterations = passwordHashIterations,
             Time = time,
             SeedSampleContent = sampleContent,
+            Limits = limits ?? RoomyLimits(),
         };
         ContestServer server = await ContestServer.StartAsync(options);
         return new TestServer(folder, server, time, options, database?.Name);
@@ -100,6 +114,21 @@ internal sealed class TestServer : IAsyncDisposable
         if (token is not null)
             request.Headers.TryAddWithoutValidation("Authorization", token);
         return await SendAsync(request);
+    }
+
+    /// <summary>Posts a form from another loopback address (127.0.0.<paramref name="lastOctet"/>), as another client would.</summary>
+    public async Task<ApiAnswer> PostFromAsync(int lastOctet, string path, string? token = null, params (string Name, string Value)[] fields)
+    {
+        using HttpClient client = LoopbackAddress.Client(BaseUrl, lastOctet);
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+        using HttpResponseMessage response = await client.SendAsync(request);
+        using JsonDocument json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return new ApiAnswer((int)response.StatusCode, json.RootElement.Clone());
     }
 
     public async Task<ApiAnswer> PostFileAsync(string path, string token, string part, byte[] content, string fileName, string contentType)

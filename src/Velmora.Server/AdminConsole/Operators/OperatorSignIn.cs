@@ -17,23 +17,20 @@ internal sealed class OperatorSignIn(OperatorRepository operators, LoginThrottle
     private readonly Lazy<string> _decoyHash = new(() => hasher.Hash("decoy-password"));
 
     /// <summary>The new session's token, or the refusal to show.</summary>
-    public async Task<(string? Token, string Error)> SignInAsync(string name, string password, CancellationToken ct)
+    public async Task<(string? Token, string Error)> SignInAsync(string name, string password, string address, CancellationToken ct)
     {
         string key = ThrottlePrefix + NameKey(name);
-        TimeSpan wait = throttle.WaitFor(key);
+        TimeSpan wait = await throttle.BeginAttemptAsync(key, address, ct);
         if (wait > TimeSpan.Zero)
         {
             string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
             return (null, string.Format(CultureInfo.InvariantCulture, AccountTexts.TooManyAttempts, seconds));
         }
         OperatorRow? found = await operators.FindByNameAsync(NameKey(name), ct);
-        bool valid = PasswordHasher.Verify(password, found?.PasswordHash ?? _decoyHash.Value) && found is not null;
+        bool valid = await hasher.VerifyAsync(password, found?.PasswordHash ?? _decoyHash.Value, ct) && found is not null;
         if (!valid)
-        {
-            throttle.Failed(key);
             return (null, AccountTexts.WrongCredentials);
-        }
-        throttle.Succeeded(key);
+        await throttle.SucceededAsync(key, address, ct);
         string token = SessionToken.Create();
         long now = clock.NowMs;
         await operators.CreateSessionAsync(SessionToken.HashOf(token), found!.Id, now, now + (long)SessionLifetime.TotalMilliseconds, ct);

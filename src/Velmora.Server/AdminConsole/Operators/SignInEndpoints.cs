@@ -17,7 +17,7 @@ internal static class SignInEndpoints
             if (!FormToken.Matches(secret, form[FormToken.FieldName]))
                 return ConsolePage.Refused(ConsoleTexts.FormRefused);
             string name = form["name"].ToString().Trim();
-            (string? token, string error) = await signIn.SignInAsync(name, form["password"].ToString(), ct);
+            (string? token, string error) = await signIn.SignInAsync(name, form["password"].ToString(), Limits.ClientAddress.Of(http).Key, ct);
             if (token is null)
                 return Page(FormToken.For(secret), name, error, 401);
 
