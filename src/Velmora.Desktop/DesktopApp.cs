@@ -55,7 +55,7 @@ public sealed class DesktopApp
             Log.Info($"no desktop keyring ({noKeyring}): the installation key stays in the data folder");
         }
 
-        EmbeddedServer? server = null;
+        Task<EmbeddedServer?> server = Task.FromResult<EmbeddedServer?>(null);
         try
         {
             if (!_settings.Demo)
@@ -79,23 +79,41 @@ public sealed class DesktopApp
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StopServer(server);
             Log.Info("velmora stopped");
         }
     }
 
-    private EmbeddedServer? ConnectServer(string dataDirectory)
+    /// <summary>The configured server, or the embedded one starting beside the window (requests wait for it).</summary>
+    private Task<EmbeddedServer?> ConnectServer(string dataDirectory)
     {
         if (_settings.ApiUrl.Length > 0)
         {
             _client.ApiUrl = _settings.ApiUrl.TrimEnd('/');
             Log.Info($"using the contest server at {_client.ApiUrl}");
-            return null;
+            return Task.FromResult<EmbeddedServer?>(null);
         }
-        // start-up, before the first frame: nothing waits on the UI thread yet
-        var server = EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey).GetAwaiter().GetResult();
-        _client.ApiUrl = server.BaseUrl;
-        return server;
+        var starting = Task.Run(async () =>
+        {
+            var server = await EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey);
+            _client.ApiUrl = server.BaseUrl;
+            return (EmbeddedServer?)server;
+        });
+        _client.ServerReady = starting;
+        return starting;
+    }
+
+    private static void StopServer(Task<EmbeddedServer?> server)
+    {
+        try
+        {
+            // a server still starting is waited for, so its database is closed before the process ends
+            server.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Error("the contest server inside the app did not start", e);
+        }
     }
 
     private void BuildScene(GameScene scene)

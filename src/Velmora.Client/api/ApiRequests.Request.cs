@@ -9,7 +9,10 @@ public sealed partial class ApiRequests
     public const string ConnectionError =
         "Uygulamayı kullanabilmeniz için internet bağlantısı gerekmektedir. Lütfen bağlantı ayarlarınızı kontrol ediniz.";
 
-    /// <summary>Starts one request; it has been sent when this returns, and the handler runs in a later frame.</summary>
+    /// <summary>
+    /// Starts one request; it has been sent when this returns (once the server is up, while it is starting),
+    /// and the handler runs in a later frame.
+    /// </summary>
     private void Post<T>(string path, RequestForm form, ResponseHandler<T> handler) => StartTask(_Request(path, form, handler));
 
     private IEnumerator _Request<T>(string path, RequestForm form, ResponseHandler<T> handler)
@@ -18,17 +21,33 @@ public sealed partial class ApiRequests
         using var cancel = new CancellationTokenSource();
         try
         {
+            var limit = HttpTransport.RequestTimeout;
+            var starting = ClientSettings.Current.ServerReady;
+            Task? ready = null;
+            if (!starting.IsCompletedSuccessfully)
+            {
+                // the server is still starting beside the window: the wait counts against the request's own limit
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                ready = starting.WaitAsync(limit);
+                yield return ready;
+                limit -= waited.Elapsed;
+            }
             Task<(string Body, Response<T> Envelope)> exchange;
             try
             {
+                if (ready is { IsCompletedSuccessfully: false })
+                {
+                    throw new InvalidOperationException($"the contest server did not start: {ready.Exception?.InnerException?.Message ?? "no answer in time"}");
+                }
                 request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
                 Auth.SetAuthHeader(request);
                 // a long list takes milliseconds to decode: that happens on the pool too, not in a frame
-                exchange = ExchangeAndDecode<T>(path, request, cancel.Token);
+                exchange = ExchangeAndDecode<T>(path, request, limit, cancel.Token);
             }
             catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
             {
-                // a malformed API address in the settings: the page hears of it like of any connection trouble
+                // a malformed API address in the settings, or a server that never started: the page hears of it
+                // like of any connection trouble
                 Log.Error($"request {path} not sent", e);
                 exchange = Task.FromResult(("", new Response<T>(false, ConnectionError)));
             }
@@ -52,9 +71,9 @@ public sealed partial class ApiRequests
         }
     }
 
-    private static async Task<(string Body, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, CancellationToken cancel)
+    private static async Task<(string Body, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, TimeSpan limit, CancellationToken cancel)
     {
-        var answer = await HttpTransport.SendAsync(request, cancel).ConfigureAwait(false);
+        var answer = await HttpTransport.SendAsync(request, limit, cancel).ConfigureAwait(false);
         try
         {
             return (answer.Body, Envelope<T>(path, answer));

@@ -35,6 +35,10 @@ internal static class HttpTransport
     public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
         SendAsync(ApiClient, RequestTimeout, ApiBodyLimit, request, cancel);
 
+    /// <summary>As <see cref="SendAsync(HttpRequestMessage, CancellationToken)"/>, with what is left of the request's limit.</summary>
+    public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, TimeSpan limit, CancellationToken cancel) =>
+        SendAsync(ApiClient, limit > TimeSpan.Zero ? limit : TimeSpan.FromMilliseconds(1), ApiBodyLimit, request, cancel);
+
     /// <summary>Fetches a picture on its own connections, apart from the API's.</summary>
     public static Task<HttpAnswer> SendPictureAsync(HttpRequestMessage request, CancellationToken cancel) =>
         SendAsync(PictureClient, PictureTimeout, PictureBodyLimit, request, cancel);

@@ -60,6 +60,7 @@ internal static class ServiceRegistration
 
         services.AddSingleton<AwardRepository>();
         services.AddSingleton<AwardPictureRenderer>();
+        services.AddSingleton<AwardPictures>();
         services.AddSingleton<WeeklyAwards>();
 
         services.AddSingleton<RewardRepository>();

@@ -1,12 +1,12 @@
-using Velmora.Server.Pictures;
-using Velmora.Server.Resources;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Rankings;
 
-/// <summary>Keeps the weeks in order: each week gets its five awards with pictures, and each finished week its winners.</summary>
-internal sealed class WeeklyAwards(
-    AwardRepository awards, AwardPictureRenderer renderer, ResourceStore resources, ContestClock clock)
+/// <summary>
+/// Keeps the weeks in order: each week gets its five awards, and each finished week its winners. The pictures of
+/// the current week's awards are drawn when first asked for (<see cref="Pictures.AwardPictures"/>).
+/// </summary>
+internal sealed class WeeklyAwards(AwardRepository awards, ContestClock clock)
 {
     public async Task<IReadOnlyList<AwardRow>> CurrentAsync(CancellationToken ct)
     {
@@ -14,20 +14,15 @@ internal sealed class WeeklyAwards(
         IReadOnlyList<AwardRow> current = await awards.OfWeekAsync(week.Year, week.Week, ct);
         if (current.Count >= AwardCatalogue.Weekly.Count)
             return current;
-        await CreateWeekAsync(week, drawPictures: true, ct);
+        await CreateWeekAsync(week, ct);
         return await awards.OfWeekAsync(week.Year, week.Week, ct);
     }
 
-    /// <summary>Adds a week's five awards; only the current week's are shown, so only they need pictures.</summary>
-    public async Task CreateWeekAsync(ContestWeek week, bool drawPictures, CancellationToken ct)
+    /// <summary>Adds a week's five awards.</summary>
+    public async Task CreateWeekAsync(ContestWeek week, CancellationToken ct)
     {
         foreach (AwardKind kind in AwardCatalogue.Weekly)
-        {
-            string image = AwardCatalogue.ImagePath(week.Year, week.Week, kind.Rank);
-            if (drawPictures && !resources.Exists(image))
-                await resources.WriteAsync(image, renderer.RenderPng(kind), ct);
-            await awards.AddAsync(week.Year, week.Week, kind.Rank, kind.Name, image, ct);
-        }
+            await awards.AddAsync(week.Year, week.Week, kind.Rank, kind.Name, AwardCatalogue.ImagePath(week.Year, week.Week, kind.Rank), ct);
     }
 
     /// <summary>Draws the winners of every finished week that has not had them drawn yet.</summary>
@@ -35,7 +30,7 @@ internal sealed class WeeklyAwards(
     {
         // a week in which nobody looked at the awards still had them
         foreach (int key in await awards.ScoredWeeksWithoutAwardsBeforeAsync(clock.CurrentWeek.Key, ct))
-            await CreateWeekAsync(ContestWeek.FromKey(key), drawPictures: false, ct);
+            await CreateWeekAsync(ContestWeek.FromKey(key), ct);
         foreach ((int year, int week) in await awards.UnclosedWeeksBeforeAsync(clock.CurrentWeek.Key, ct))
             await awards.CloseWeekAsync(year, week, ct);
     }

@@ -29,7 +29,7 @@ internal sealed class SampleContentSeeder(
             await content.AddFaqAsync(i + 1, ContestTexts.Faqs[i].Title, ContestTexts.Faqs[i].Text, ct);
 
         ContestWeek current = clock.CurrentWeek;
-        await weekly.CreateWeekAsync(current, drawPictures: true, ct);
+        await weekly.CreateWeekAsync(current, ct);
         await SeedPastWeeksAsync(current, ct);
         logger.LogInformation("seeded a new contest: {Count} questions", await questions.CountAsync(ct));
     }
@@ -54,7 +54,7 @@ internal sealed class SampleContentSeeder(
         for (int back = 1; back <= 3; back++)
         {
             week = week.Previous();
-            await weekly.CreateWeekAsync(week, drawPictures: false, ct);
+            await weekly.CreateWeekAsync(week, ct);
             for (int rank = 1; rank <= 3; rank++)
             {
                 long winner = ids[(back + rank) % ids.Count];

@@ -164,4 +164,61 @@ public sealed class RequestSchedulingTests
         Assert.Equal("APIRequestObject", second.Object.Name);
         Assert.False(second.IsDestroyed);
     }
+
+    [Fact]
+    public void ARequestMadeWhileTheServerStartsWaitsForItAndGoesToTheAddressItGets()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var stubAddress = client.Settings.ApiUrl;
+        // until the server is up the address is not known yet
+        client.Settings.ApiUrl = "http://127.0.0.1:1";
+        var starting = new TaskCompletionSource();
+        client.Settings.ServerReady = starting.Task;
+        ApiRequests.Response<Question>? got = null;
+
+        ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
+        client.Host.Advance(0.5f);
+        Assert.Null(got);
+        Assert.Equal(0, client.Stub.CountOf("/api/random-question"));
+
+        client.Settings.ApiUrl = stubAddress;
+        starting.SetResult();
+        client.RunUntil(() => got != null);
+
+        Assert.Equal(1, client.Stub.CountOf("/api/random-question"));
+        Assert.True(got!.Status);
+    }
+
+    [Theory]
+    [InlineData("never starts")]
+    [InlineData("fails to start")]
+    public void AServerThatDoesNotStartGivesTheConnectionTextWithinTheRequestsLimit(string how)
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var limit = HttpTransport.RequestTimeout;
+        HttpTransport.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            var starting = new TaskCompletionSource();
+            if (how == "fails to start")
+            {
+                starting.SetException(new IOException("the database is locked"));
+            }
+            client.Settings.ServerReady = starting.Task;
+            ApiRequests.Response<Question>? got = null;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+
+            ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
+            client.RunUntil(() => got != null);
+
+            Assert.Equal((false, ApiRequests.ConnectionError), (got!.Status, got.Error));
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0, 5);
+            Assert.Equal(0, client.Stub.CountOf("/api/random-question"));
+            Assert.Single(client.LogsContaining("request /api/random-question not sent"));
+        }
+        finally
+        {
+            HttpTransport.RequestTimeout = limit;
+        }
+    }
 }

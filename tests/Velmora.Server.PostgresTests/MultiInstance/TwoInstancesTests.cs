@@ -87,7 +87,14 @@ public sealed class TwoInstancesTests
         string[] fromA = Winners((await a.PostAsync("/api/history-winners", token)).Ok());
         Assert.Equal(players[..5], fromA);
         Assert.Equal(fromA, Winners((await b.PostAsync("/api/history-winners", token)).Ok()));
-        Assert.All(rows.Skip(5), r => Assert.True(File.Exists(Path.Combine(a.ResourcesPath, AwardCatalogue.ImagePath((int)r.Year, (int)r.Week, (int)r.Rank)))));
+        // the new week's pictures are drawn when first asked for
+        foreach (var r in rows.Skip(5))
+        {
+            string image = AwardCatalogue.ImagePath((int)r.Year, (int)r.Week, (int)r.Rank);
+            using HttpResponseMessage picture = await a.Http.GetAsync("/resources/" + image);
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+            Assert.True(File.Exists(Path.Combine(a.ResourcesPath, image)));
+        }
     }
 
     /// <summary>

@@ -33,6 +33,32 @@ public sealed class AwardsTests
     }
 
     [Fact]
+    public async Task Award_pictures_are_drawn_on_their_first_request_and_only_for_the_current_weeks_names()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        var resources = server.Service<Velmora.Server.Resources.ResourceStore>();
+        JsonElement awards = (await server.PostAsync("/api/awards", token)).Ok();
+        string first = awards[0].GetProperty("image").GetString()!;
+        // nothing drawn while nobody asked
+        Assert.All(awards.EnumerateArray(), a => Assert.False(resources.Exists(a.GetProperty("image").GetString()!)));
+
+        // asked for at once, it is drawn once and every request gets the same picture
+        HttpResponseMessage[] answers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => server.Http.GetAsync("/resources/" + first)));
+        byte[][] bodies = await Task.WhenAll(answers.Select(a => a.Content.ReadAsByteArrayAsync()));
+        Assert.All(answers, a => Assert.Equal(System.Net.HttpStatusCode.OK, a.StatusCode));
+        Assert.All(bodies, b => Assert.Equal(bodies[0], b));
+        Assert.True(resources.Exists(first));
+
+        foreach (string madeUp in new[] { "awards/2026-52-6.png", "awards/2026-51-1.png", "awards/9999-01-1.png", "awards/2026-52-01.png" })
+        {
+            using HttpResponseMessage answer = await server.Http.GetAsync("/resources/" + madeUp);
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+            Assert.False(resources.Exists(madeUp), madeUp);
+        }
+    }
+
+    [Fact]
     public async Task A_new_week_brings_new_awards_and_the_finished_weeks_best_become_its_winners()
     {
         await using TestServer server = await TestServer.StartAsync();

@@ -53,7 +53,13 @@ public sealed class SeedContentTests
         Assert.All(faqs.EnumerateArray(), f => Assert.NotEqual("", f.GetProperty("text").GetString()));
         JsonElement awards = (await server.PostAsync("/api/awards", token)).Ok();
         Assert.Equal(5, awards.GetArrayLength());
-        Assert.All(awards.EnumerateArray(), a => Assert.True(File.Exists(Path.Combine(server.ResourcesPath, a.GetProperty("image").GetString()!))));
+        // each picture is drawn when first asked for, and then kept
+        foreach (JsonElement award in awards.EnumerateArray())
+        {
+            using HttpResponseMessage picture = await server.Http.GetAsync("/resources/" + award.GetProperty("image").GetString());
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+            Assert.True(File.Exists(Path.Combine(server.ResourcesPath, award.GetProperty("image").GetString()!)));
+        }
         JsonElement winners = (await server.PostAsync("/api/history-winners", token)).Ok();
         Assert.True(winners.GetArrayLength() >= 3);
         Assert.Equal(QuestionBank.Load().Count, await server.Service<QuestionRepository>().CountAsync(default));
