@@ -1,6 +1,7 @@
 using System.Collections;
 using Velmora.Engine;
 using Velmora.Engine.Imaging;
+using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Timing;
@@ -11,8 +12,9 @@ namespace Velmora.Client.Gallery;
 /// <summary>
 /// The in-app gallery: the pictures of a folder as thumbnails to tap, plus any picture file dropped on the
 /// window while it is open. It reports the chosen path, or null when cancelled, exactly once per opening.
+/// Esc cancels; the first Tab or Enter lands on the first picture, so no key picks one unseen.
 /// </summary>
-public sealed class GalleryPanel : Component
+public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
 {
     public const int MaxPictures = 60;
     public const int Columns = 3;
@@ -62,6 +64,18 @@ public sealed class GalleryPanel : Component
 
     // a drop is taken up by the next frame
     public override bool WantsFrames => Volatile.Read(ref _dropped) != null;
+
+    public Component? FocusStart => _cells.FirstOrDefault(c => !c.IsDestroyed && c.ActiveSelf)?.GetComponent<Button>();
+
+    public bool HandleKey(Key key, KeyModifiers modifiers)
+    {
+        if (key != Key.Escape)
+        {
+            return false;
+        }
+        Cancel();
+        return true;
+    }
 
     protected override void OnUpdate()
     {

@@ -97,6 +97,7 @@ public static class OverlayBuilder
         sheet.textUI = UiKit.Label(box.Object, "textUI", "", Theme.SmallSize, Theme.MutedText);
         sheet.textUI.RichText = false;
         var copy = UiKit.Button(panel.Object, "Copy", ShareSheet.CopyText, ButtonStyle.Primary, sheet.Copy);
+        sheet.copyButton = copy;
         sheet.copyLabel = copy.Object.GetComponentInChildren<Label>(includeInactive: true)!;
         UiKit.Button(panel.Object, "SendMail", "✉  E-posta ile gönder", ButtonStyle.Secondary, sheet.SendMail);
         UiKit.Button(panel.Object, "Close", "Vazgeç", ButtonStyle.Link, sheet.Close);

@@ -7,9 +7,9 @@ namespace Velmora.Client.Ui;
 
 /// <summary>
 /// The share sheet drawn in the app: shows the text under the caller's title, copies it to the clipboard
-/// or opens a new e-mail with it. Reports nothing back.
+/// or opens a new e-mail with it. Reports nothing back. Enter copies (the sheet's first button), Esc closes.
 /// </summary>
-public sealed class ShareSheet : Component, IShareSheet
+public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStart
 {
     public const string MailSubject = "Velmora";
     public const string CopiedText = "Kopyalandı ✓";
@@ -23,6 +23,9 @@ public sealed class ShareSheet : Component, IShareSheet
     public Label titleUI = null!;
     public Label textUI = null!;
     public Label copyLabel = null!;
+    public Button copyButton = null!;
+
+    public Component? FocusStart => copyButton;
 
     public string SharedText => _text;
 
@@ -48,6 +51,20 @@ public sealed class ShareSheet : Component, IShareSheet
     }
 
     public void Close() => Object.SetActive(false);
+
+    public bool HandleKey(Key key, KeyModifiers modifiers)
+    {
+        switch (key)
+        {
+            case Key.Enter:
+                copyButton.Click();
+                return true;
+            case Key.Escape:
+                Close();
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>A new e-mail with the text as its body; both parts escaped, so line breaks and "&amp;" survive.</summary>
     public static string MailLink(string body) =>

@@ -216,6 +216,11 @@ public sealed class InputRouter
             case Key.Escape:
                 EscapePressed?.Invoke();
                 break;
+            case Key.Enter when FocusedElement == null:
+                // nothing to press yet: Enter starts the focus where the layer says (a picker's first picture)
+                FocusRingVisible = true;
+                MoveFocus(layer, 1, fromInputs: false);
+                break;
             case Key.Up or Key.Down when FocusedElement == null && !ctrl:
                 // nothing focused: the arrows scroll the layer's list, or start the focus
                 if (layer.SelfAndDescendants().Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(v => v is { ActiveInHierarchy: true }) is { } view)

@@ -54,6 +54,35 @@ public sealed class GalleryPickerTests
     }
 
     [Fact]
+    public void EscCancelsAndEnterFirstLandsOnAPictureBeforeItPicksOne()
+    {
+        using var pictures = new PictureFolder();
+        pictures.AddPng("a.png", 10, 10);
+        pictures.AddPng("b.png", 12, 12);
+        using var fixture = Started(pictures);
+        var calls = new List<string?>();
+        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        fixture.RunUntil(() => Thumbnails(fixture).Count == 2);
+
+        fixture.Host.PressKey(Velmora.Engine.Input.Key.Enter);
+        Assert.Empty(calls);
+        var first = fixture.Host.Input.FocusedElement!.Object;
+        Assert.Equal(Thumbnails(fixture)[0], first);
+        fixture.Host.PressKey(Velmora.Engine.Input.Key.Right);
+        var chosen = fixture.Host.Input.FocusedElement!.Object;
+        Assert.Equal(Thumbnails(fixture)[1], chosen);
+        fixture.Host.PressKey(Velmora.Engine.Input.Key.Enter);
+        Assert.Single(calls);
+        Assert.NotNull(calls[0]);
+
+        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        fixture.Host.PressKey(Velmora.Engine.Input.Key.Escape);
+        Assert.Equal(2, calls.Count);
+        Assert.Null(calls[1]);
+        Assert.False(fixture.Host.IsActive("GalleryPicker"));
+    }
+
+    [Fact]
     public void APictureDroppedOnTheWindowWhileThePickerIsOpenIsTakenAndOtherFilesAreRefused()
     {
         using var pictures = new PictureFolder();

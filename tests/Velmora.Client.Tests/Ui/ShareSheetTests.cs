@@ -59,6 +59,40 @@ public sealed class ShareSheetTests
         Assert.Equal(Velmora.Engine.Hosting.ClickOutcome.Clicked, client.Host.Click("WelcomePage/StartEvent"));
     }
 
+    [Fact]
+    public void EnterCopiesEscClosesAndNoKeyReachesThePageUnderTheSheet()
+    {
+        using var client = ClientFixture.Started();
+        client.Host.Advance(1.1f);
+        var clipboard = new MemoryClipboard();
+        ShareSheet.Clipboard = clipboard;
+        try
+        {
+            PlatformServices.Share!.Share("metin", "başlık");
+            client.Host.Step();
+
+            client.Host.PressKey(Key.Enter);
+            Assert.Equal("metin", clipboard.GetText());
+            Assert.Equal(ShareSheet.CopiedText, client.Host.Text("ShareSheet/Copy"));
+            // Tab walks the sheet's own buttons
+            var focused = new List<string>();
+            for (var i = 0; i < 4; i++)
+            {
+                client.Host.PressKey(Key.Tab);
+                focused.Add(client.Host.Input.FocusedElement!.Object.Name);
+            }
+            Assert.Equal(["Copy", "SendMail", "Close", "Copy"], focused);
+
+            client.Host.PressKey(Key.Escape);
+            Assert.False(client.Host.IsActive("ShareSheet"));
+            Assert.True(client.Host.IsActive("WelcomePage"));
+        }
+        finally
+        {
+            ShareSheet.Clipboard = new MemoryClipboard();
+        }
+    }
+
     private sealed class RecordingLinks(List<string> into) : ILinkOpener
     {
         public void Open(string address) => into.Add(address);
