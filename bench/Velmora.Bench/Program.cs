@@ -37,6 +37,11 @@ public static class Program
         {
             return Hostile.LoginLoad.RunAsync(loadArgs).GetAwaiter().GetResult();
         }
+        // a screenshot turned into what a dichromat sees; no timing harness either
+        if (args is ["colour-vision", .. var vision])
+        {
+            return ColourVisionProbe.Run(vision);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Client.Ui;
 using Velmora.Engine;
+using Velmora.Engine.Scene;
 using Velmora.Engine.Timing;
 using Velmora.Engine.Ui;
 
@@ -26,6 +27,9 @@ public sealed partial class QuestionPage
 
     // scene configuration beyond the option buttons
     public Label verdictBannerUI = null!;
+
+    // the banner's dark card, which comes and goes with its text
+    public SceneObject verdictBanner = null!;
     public Label scoreGainUI = null!;
     public Label questionNumberUI = null!;
     public Button reportButton = null!;
@@ -52,7 +56,7 @@ public sealed partial class QuestionPage
         _questionNumber++;
         _secondAnswer = false;
         questionNumberUI.Text = QuestionNumberPrefix + _questionNumber.ToString(CultureInfo.InvariantCulture);
-        verdictBannerUI.Object.SetActive(false);
+        ShowBanner(false);
         foreach (var (button, _) in Options())
         {
             SetMark(button, null);
@@ -67,6 +71,8 @@ public sealed partial class QuestionPage
         x2AnswerUIBtn.DimsWhenDisabled = !x2AnswerUsable;
         OptionImage(x2AnswerUIBtn).Outline = x2AnswerUsable ? Color.White : null;
     }
+
+    private void ShowBanner(bool shown) => verdictBanner.SetActive(shown);
 
     private void ShowSelectedLook(Button button) => OptionImage(button).Outline = markColor;
 
@@ -83,7 +89,7 @@ public sealed partial class QuestionPage
         verdictBannerUI.Text = !answeredCorrectly ? WrongBanner
             : points == 0 && _secondAnswer ? SecondAnswerEarnsNothing
             : RightBannerPrefix + points.ToString(CultureInfo.InvariantCulture);
-        verdictBannerUI.Object.SetActive(true);
+        ShowBanner(true);
         if (points != 0)
         {
             ShowGain(points);

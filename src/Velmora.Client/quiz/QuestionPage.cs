@@ -273,7 +273,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
                 {
                     button.Object.SetActive(false);
                 }
-                verdictBannerUI.Object.SetActive(false);
+                ShowBanner(false);
                 _secondAnswer = true;
                 buttonsIsActivated = true;
                 _judging?.Release();

@@ -107,6 +107,7 @@ public static class QuizPageScene
         page.verdictBannerUI.Object.Rect!.Stretch(Theme.Gap, 0, Theme.Gap, 0);
         page.verdictBannerUI.VerticalAlign = VerticalAlign.Middle;
         page.verdictBannerUI.Wrap = false;
+        page.verdictBanner = banner.Object;
         banner.Object.SetActive(false);
 
         page.buttonA = Option(body, "buttonA", 0);
