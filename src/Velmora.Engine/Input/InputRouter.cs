@@ -161,6 +161,7 @@ public sealed class InputRouter
     public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         var layer = FocusOrder.FrontLayer(_scene);
+        var hadFocus = FocusedElement != null;
         if (FocusedElement != null && !FocusOrder.IsLive(FocusedElement, layer))
         {
             SetFocus(null);
@@ -216,8 +217,9 @@ public sealed class InputRouter
             case Key.Escape:
                 EscapePressed?.Invoke();
                 break;
-            case Key.Enter when FocusedElement == null:
-                // nothing to press yet: Enter starts the focus where the layer says (a picker's first picture)
+            case Key.Enter when !hadFocus:
+                // nothing to press yet: Enter starts the focus where the layer says (a picker's first picture);
+                // a focus that just went dead (its button hidden or disabled) is not moved on by this press
                 FocusRingVisible = true;
                 MoveFocus(layer, 1, fromInputs: false);
                 break;
