@@ -5,11 +5,14 @@ using Velmora.Server.Data;
 
 namespace Velmora.Server.Quiz;
 
-/// <summary>The question bank and which questions each member has seen in a week.</summary>
+/// <summary>The question bank and when each member last met each question.</summary>
 internal sealed class QuestionRepository(IContestDatabase database)
 {
     // questions never change once stored, and every answer looks its question up
     private readonly ConcurrentDictionary<long, QuestionRow> _byId = new();
+
+    // once every question was met, the next comes from the fifth of the bank met longest ago
+    private const long RepeatShare = 5;
 
     private const string Columns = "id, category, question, option_a, option_b, option_c, option_d, right_option";
 
@@ -62,36 +65,39 @@ internal sealed class QuestionRepository(IContestDatabase database)
     }
 
     /// <summary>
-    /// A random active question the member has not seen this week (the caller marks it seen with
-    /// the run's own write); once the member has seen the whole bank, the week starts over.
-    /// Null only when the bank is empty.
+    /// A random active question among those the member met longest ago: while some were never met,
+    /// one of those; once all were, one of the fifth met longest ago, so a question comes back only
+    /// after the member met most of the bank since (weeks do not matter: a new week would otherwise
+    /// bring back what was asked the day before). The caller marks it met with the run's own write.
+    /// Null only when no question is active.
     /// </summary>
-    public async Task<QuestionRow?> PickUnseenAsync(long memberId, int week, long? notThis, CancellationToken ct)
+    public async Task<QuestionRow?> PickUnseenAsync(long memberId, long? notThis, CancellationToken ct)
     {
-        QuestionRow? question;
-        await using (DbConnection c = await database.OpenAsync(ct))
-            question = await PickAsync(c, memberId, week, notThis ?? 0, ct);
-        if (question is not null || await CountAsync(ct) == 0)
-            return question;
-
-        using (await database.EnterWriterAsync(ct))
-        {
-            await using DbConnection c = await database.OpenAsync(ct);
-            await c.ExecuteAsync(new CommandDefinition(
-                "DELETE FROM seen_questions WHERE member_id = @memberId AND week = @week",
-                new { memberId, week }, cancellationToken: ct));
-        }
-        await using DbConnection again = await database.OpenAsync(ct);
+        await using DbConnection c = await database.OpenAsync(ct);
+        (long active, long met) = await c.QuerySingleAsync<(long, long)>(new CommandDefinition(
+            """
+            SELECT COUNT(*), COUNT(s.question_id) FROM questions q
+            LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
+            WHERE q.active = 1
+            """, new { memberId }, cancellationToken: ct));
+        if (active == 0)
+            return null;
+        long window = active > met ? active - met : Math.Max(1, (active + RepeatShare - 1) / RepeatShare);
         // a bank of one question may repeat it; any larger bank does not ask the same question twice in a row
-        return await PickAsync(again, memberId, week, notThis ?? 0, ct) ?? await PickAsync(again, memberId, week, 0, ct);
+        return await PickAsync(c, memberId, notThis ?? 0, window, ct) ?? await PickAsync(c, memberId, 0, window, ct);
     }
 
-    private static Task<QuestionRow?> PickAsync(DbConnection c, long memberId, int week, long notThis, CancellationToken ct) =>
+    // never met sorts first, as met longest ago; the window's own order is random
+    private static Task<QuestionRow?> PickAsync(DbConnection c, long memberId, long notThis, long window, CancellationToken ct) =>
         c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
             $"""
-             SELECT {Columns} FROM questions q
-             WHERE q.active = 1 AND q.id <> @notThis AND NOT EXISTS (
-                 SELECT 1 FROM seen_questions s WHERE s.member_id = @memberId AND s.week = @week AND s.question_id = q.id)
+             SELECT {Columns} FROM (
+                 SELECT {Columns} FROM questions q
+                 LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
+                 WHERE q.active = 1 AND q.id <> @notThis
+                 ORDER BY COALESCE(s.seen_at, -1), RANDOM()
+                 LIMIT @window
+             ) oldest
              ORDER BY RANDOM() LIMIT 1
-             """, new { memberId, week, notThis }, cancellationToken: ct));
+             """, new { memberId, notThis, window }, cancellationToken: ct));
 }

@@ -9,17 +9,16 @@ namespace Velmora.Server.Quiz;
 /// <see cref="QuestionsPerRun"/> right answers, and once per run takes a second answer to a
 /// question whose first answer was wrong (the client's double-answer joker, which it arms silently).
 /// </summary>
-internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, ContestClock clock)
+internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, ReportRepository reports, ContestClock clock)
 {
     public const int QuestionsPerRun = 15;
 
     public async Task<Outcome<QuestionDto>> StartAsync(long memberId, CancellationToken ct)
     {
-        int week = clock.CurrentWeek.Key;
-        QuestionRow? question = await questions.PickUnseenAsync(memberId, week, null, ct);
+        QuestionRow? question = await questions.PickUnseenAsync(memberId, null, ct);
         if (question is null)
             return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
-        if (!await runs.TryStartAsync(memberId, question.Id, week, clock.NowMs, ct))
+        if (!await runs.TryStartAsync(memberId, question.Id, clock.NowMs, ct))
             return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.NoContestRights);
         return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
     }
@@ -40,7 +39,8 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
         // the client's clock stood still while each earlier verdict on this question was judged
         double elapsed = (now - run.AskedAt) / 1000.0 - run.Verdicts * ScoringRule.JudgingPauseSeconds;
         double secondsLeft = ScoringRule.SecondsPerQuestion - elapsed;
-        bool tooLate = secondsLeft < -ScoringRule.LatenessToleranceSeconds;
+        bool tooLate = secondsLeft < -ScoringRule.LatenessToleranceSeconds
+            && !(secondsLeft >= -ScoringRule.ReportedLatenessToleranceSeconds && await ReportedWhileAskedAsync(run, ct));
         bool right = !tooLate && string.Equals(answer, question.RightAnswer, StringComparison.Ordinal);
 
         // a second answer comes after the first verdict named the right option, so it saves the run but earns nothing
@@ -51,7 +51,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
         RunRow after;
         string message;
         if (right && run.QuestionNumber < QuestionsPerRun)
-            next = await questions.PickUnseenAsync(memberId, clock.CurrentWeek.Key, run.QuestionId, ct);
+            next = await questions.PickUnseenAsync(memberId, run.QuestionId, ct);
         if (next is not null)
         {
             after = run with
@@ -98,6 +98,10 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
             AnsweredCorrectly = right,
         });
     }
+
+    // a report sent while this question was on the player's screen paused the player's countdown
+    private Task<bool> ReportedWhileAskedAsync(RunRow run, CancellationToken ct) =>
+        reports.ReportedSinceAsync(run.MemberId, run.QuestionId, run.AskedAt - (long)(ScoringRule.RevealSeconds * 1000), ct);
 
     private static string Format(string text, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, text, values);

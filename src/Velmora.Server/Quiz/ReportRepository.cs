@@ -16,6 +16,17 @@ internal sealed class ReportRepository(IContestDatabase database)
             new { questionId, memberId, nowMs }, cancellationToken: ct));
     }
 
+    /// <summary>Whether the member reported the question at or after <paramref name="sinceMs"/>.</summary>
+    public async Task<bool> ReportedSinceAsync(long memberId, long questionId, long sinceMs, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            SELECT COUNT(*) FROM question_reports
+            WHERE member_id = @memberId AND question_id = @questionId AND created_at >= @sinceMs
+            """, new { memberId, questionId, sinceMs }, cancellationToken: ct)) > 0;
+    }
+
     public async Task<IReadOnlyList<(long QuestionId, long MemberId)>> AllAsync(CancellationToken ct)
     {
         await using DbConnection c = await database.OpenAsync(ct);

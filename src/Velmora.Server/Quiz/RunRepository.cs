@@ -18,7 +18,7 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     /// Takes a contest right, ends the member's open run and starts a new one with its first
     /// question; false (and nothing changed) when the member has no right left.
     /// </summary>
-    public async Task<bool> TryStartAsync(long memberId, long questionId, int week, long nowMs, CancellationToken ct)
+    public async Task<bool> TryStartAsync(long memberId, long questionId, long nowMs, CancellationToken ct)
     {
         using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
@@ -36,7 +36,7 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
             INSERT INTO runs (member_id, phase, question_id, question_number, asked_at, started_at)
             VALUES (@memberId, 'asking', @questionId, 1, @nowMs, @nowMs)
             """, new { memberId, questionId, nowMs }, t, cancellationToken: ct));
-        await MarkSeenAsync(c, t, memberId, week, questionId, ct);
+        await MarkSeenAsync(c, t, memberId, questionId, nowMs, ct);
         await t.CommitAsync(ct);
         return true;
     }
@@ -74,7 +74,7 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
         if (moved == 0)
             return null;
         if (nextQuestionId is { } next)
-            await MarkSeenAsync(c, t, from.MemberId, week, next, ct);
+            await MarkSeenAsync(c, t, from.MemberId, next, nowMs, ct);
         int rights = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE members SET score = score + @points WHERE id = @memberId RETURNING contest_rights",
             new { memberId = from.MemberId, points }, t, cancellationToken: ct));
@@ -104,8 +104,10 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
             new { runId }, cancellationToken: ct)) == 1;
     }
 
-    private static Task MarkSeenAsync(DbConnection c, DbTransaction t, long memberId, int week, long questionId, CancellationToken ct) =>
+    private static Task MarkSeenAsync(DbConnection c, DbTransaction t, long memberId, long questionId, long nowMs, CancellationToken ct) =>
         c.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO seen_questions (member_id, week, question_id) VALUES (@memberId, @week, @questionId) ON CONFLICT DO NOTHING",
-            new { memberId, week, questionId }, t, cancellationToken: ct));
+            """
+            INSERT INTO question_sightings (member_id, question_id, seen_at) VALUES (@memberId, @questionId, @nowMs)
+            ON CONFLICT (member_id, question_id) DO UPDATE SET seen_at = excluded.seen_at
+            """, new { memberId, questionId, nowMs }, t, cancellationToken: ct));
 }

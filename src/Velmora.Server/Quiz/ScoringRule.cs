@@ -12,8 +12,18 @@ internal static class ScoringRule
     /// <summary>How much longer than its own clock the server believes a client, for the trip of the answer.</summary>
     public const double LatencyAllowanceSeconds = 1.0;
 
-    /// <summary>An answer this long past the question's time is no longer judged: the run ends.</summary>
-    public const double LatenessToleranceSeconds = 30;
+    /// <summary>
+    /// An answer this long past the question's time is no longer judged: the run ends as a time-out.
+    /// The client sends no answer once its countdown is out, so this only covers the trips of the
+    /// question and the answer and a verdict slower than the judging pause below.
+    /// </summary>
+    public const double LatenessToleranceSeconds = 5;
+
+    /// <summary>
+    /// The client's countdown stands still while the notice of a report is open, so after a report of
+    /// the question being asked the server waits this much longer before it calls the answer late.
+    /// </summary>
+    public const double ReportedLatenessToleranceSeconds = 60;
 
     /// <summary>The client shows a next question only after it held the verdict (1 s least, then 1 s more).</summary>
     public const double RevealSeconds = 2.0;

@@ -126,8 +126,8 @@ public sealed class QuizRunTests
     [InlineData(10.0, 5, 5)]         // claims less time: the lower figure counts
     [InlineData(10.0, -3, 20)]       // nonsense code: the server's own measure
     [InlineData(29.5, 50, 1)]        // 50 can only read as 50 s, beyond a question: the server's 0.5 s counts
-    [InlineData(45.0, 0, 0)]         // late, but within the tolerance: judged, worth nothing
-    [InlineData(40.0, 2999, 0)]      // late with a claim of time left: the allowance buys nothing past the server's time
+    [InlineData(33.0, 0, 0)]         // late, but within the tolerance: judged, worth nothing
+    [InlineData(34.0, 2999, 0)]      // late with a claim of time left: the allowance buys nothing past the server's time
     public async Task Points_follow_the_servers_own_time_and_the_client_may_only_lower_them(
         double waited, int code, int points)
     {
@@ -174,6 +174,37 @@ public sealed class QuizRunTests
         Assert.StartsWith("Süre doldu.", verdict.GetProperty("message").GetString());
         // no second chance after a time-out
         Assert.Equal(QuizTexts.NoOpenRun, (await VerifyAsync(server, token, question, "x")).Refused());
+    }
+
+    [Theory]
+    // seconds past the question's 30, who reported the question while it was asked, whether it is still judged
+    [InlineData(4.0, "", true)]
+    [InlineData(6.0, "", false)]          // a right answer well after the time no longer keeps the run going
+    [InlineData(29.0, "", false)]
+    [InlineData(6.0, "kaan", true)]       // the player's countdown stood still while the report's notice was open
+    [InlineData(59.0, "kaan", true)]
+    [InlineData(61.0, "kaan", false)]
+    [InlineData(20.0, "ayse", false)]     // another member's report pauses nobody else's countdown
+    public async Task An_answer_past_the_questions_time_and_a_small_allowance_ends_the_run_as_a_time_out(
+        double secondsLate, string reporter, bool judged)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(3);
+        string token = await server.MemberAsync("kaan");
+        string other = await server.MemberAsync("ayse");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+        server.Time.AdvanceSeconds(10);
+        if (reporter.Length > 0)
+            (await server.PostAsync("/api/report-question", reporter == "kaan" ? token : other,
+                ("question_id", question.GetProperty("id").GetInt32().ToString()))).Ok();
+
+        server.Time.AdvanceSeconds(ScoringRule.SecondsPerQuestion - 10 + secondsLate);
+        JsonElement verdict = await AnswerAsync(server, token, question, correctly: true, code: 100);
+
+        Assert.Equal(judged, verdict.GetProperty("answered_correctly").GetBoolean());
+        Assert.Equal(judged, verdict.GetProperty("next_question").GetProperty("id").GetInt32() != 0);
+        if (!judged)
+            Assert.StartsWith("Süre doldu.", verdict.GetProperty("message").GetString());
     }
 
     [Fact]
@@ -241,6 +272,38 @@ public sealed class QuizRunTests
         JsonElement seventh = (await AnswerAsync(server, token, question, true)).GetProperty("next_question");
         Assert.Contains(seventh.GetProperty("id").GetInt32(), asked);
         Assert.NotEqual(asked[^1], seventh.GetProperty("id").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_member_meets_the_whole_bank_before_a_repeat_and_a_question_again_only_after_most_of_it_across_weeks()
+    {
+        const int bank = 10;
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(bank);
+        string token = await server.MemberAsync("kaan");
+        await using (System.Data.Common.DbConnection db = await server.OpenDatabaseAsync())
+            await Dapper.SqlMapper.ExecuteAsync(db, "UPDATE members SET contest_rights = 100");
+        var asked = new List<int>();
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+        while (asked.Count < 4 * bank)
+        {
+            asked.Add(question.GetProperty("id").GetInt32());
+            // a new week begins in the middle of the first round
+            if (asked.Count == bank - 1)
+                server.Time.Advance(TimeSpan.FromDays(7));
+            server.Time.AdvanceSeconds(1);
+            question = (await AnswerAsync(server, token, question, true)).GetProperty("next_question");
+            if (question.GetProperty("id").GetInt32() == 0)
+                question = (await server.PostAsync("/api/random-question", token)).Ok();
+        }
+
+        Assert.Equal(bank, asked.Take(bank).Distinct().Count());
+        for (int i = bank; i < asked.Count; i++)
+        {
+            int previous = asked.LastIndexOf(asked[i], i - 1);
+            int metSince = asked.Skip(previous + 1).Take(i - previous - 1).Distinct().Count();
+            Assert.True(metSince >= bank * 4 / 5, $"question {asked[i]} came back after {metSince} others: {string.Join(",", asked)}");
+        }
     }
 
     internal static async Task<ApiAnswer> VerifyAsync(TestServer server, string token, JsonElement question, string answer, int code = 30) =>
