@@ -105,7 +105,8 @@ public static class LeaderboardPageBuilder
         var user = UiKit.Label(card.Object, "UserName", "", Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
         user.Object.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -140);
         user.VerticalAlign = VerticalAlign.Middle;
-        UiKit.PlayerName(user);
+        // a podium card is narrow: a common name such as "Gökçe_Yıldırım" still fits whole at the smallest size
+        UiKit.PlayerName(user, Theme.MinTextSize);
         var score = RankingParts.Holder(card.Object, "Score", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true);
         score.Object.Parent!.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -172);
         UiKit.ShrinkToFit(score);

@@ -52,6 +52,8 @@ public static class MainPageBuilder
         page.usernameUI = UiKit.Label(card.Object, "usernameUI", "", Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
         page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 40, 0, -192);
         page.usernameUI.Wrap = false;
+        page.usernameUI.VerticalAlign = VerticalAlign.Middle;
+        UiKit.PlayerName(page.usernameUI, Theme.MinNameSize);
         var tileWidth = (Theme.ContentWidth - (3 * Theme.Gap + Theme.Unit)) / 2;
         page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
         page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);

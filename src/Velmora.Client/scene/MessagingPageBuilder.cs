@@ -63,7 +63,8 @@ public static class MessagingPageBuilder
         var bubble = UiKit.Card(row, "Bubble", bubbleColor);
         var bubbleStack = bubble.Object.AddComponent<StackLayout>();
         bubbleStack.Padding = Padding.Symmetric(Theme.Gap, Theme.Gap - 4);
-        UiKit.Label(bubble.Object, "Text", "", Theme.BodySize, textColor);
+        // what players write is shown as typed, never read as markup
+        UiKit.Label(bubble.Object, "Text", "", Theme.BodySize, textColor).RichText = false;
         var time = UiKit.Label(row, "Time", "", Theme.SmallSize, Theme.MutedText, timeAlign);
         time.Object.Rect!.Size = new System.Numerics.Vector2(0, 24);
         row.SetActive(false);

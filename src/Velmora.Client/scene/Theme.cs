@@ -36,7 +36,7 @@ public static class Theme
     /// <summary>The smallest size a text shrinks to before it is cut or clipped; still readable at the smallest window.</summary>
     public const float MinTextSize = 13;
 
-    /// <summary>The smallest size a player's name shrinks to before it is cut with an ellipsis.</summary>
+    /// <summary>The smallest size a player's name standing alone shrinks to before it is cut with an ellipsis.</summary>
     public const float MinNameSize = 15;
 
     /// <summary>The spacing grid: every gap and margin is a multiple of it.</summary>

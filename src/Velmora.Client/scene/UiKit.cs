@@ -34,16 +34,20 @@ public static class UiKit
     }
 
     /// <summary>
-    /// Makes a label show a text a player wrote (a user name) on one line: never read as markup, a little smaller
-    /// when that makes it fit, cut with an ellipsis where it still does not.
+    /// Makes a label show a text a player wrote (a user name) on one line: never read as markup, cut with an
+    /// ellipsis where it does not fit. A name standing alone (<paramref name="shrinkTo"/> set) first gets smaller,
+    /// down to that size; names in a list keep one size, so the rows read alike.
     /// </summary>
-    public static Label PlayerName(Label label)
+    public static Label PlayerName(Label label, float? shrinkTo = null)
     {
         label.RichText = false;
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
-        label.MinFontSize = MathF.Min(label.FontSize, Theme.MinNameSize);
-        label.ShrinksBeforeCutting = true;
+        label.ShrinksBeforeCutting = shrinkTo.HasValue;
+        if (shrinkTo is { } size)
+        {
+            label.MinFontSize = MathF.Min(label.FontSize, size);
+        }
         return label;
     }
 

@@ -52,7 +52,13 @@ public sealed class HostileTextLayoutTests
     /// <summary>Each page with the way it gets its hostile texts: opened, played into, typed into.</summary>
     private static readonly Dictionary<string, Action<ClientFixture>> Pages = new()
     {
-        ["MainPage"] = client => PageNavigation.Open(client, MainPage.GetInstance()),
+        ["MainPage"] = client =>
+        {
+            PageNavigation.Open(client, MainPage.GetInstance());
+            // the widest of the names
+            Auth.SessionMember!.username = Names[2];
+            MainPage.GetInstance().UpdateUI();
+        },
         ["QuestionPage"] = client =>
         {
             MainPage.GetInstance().Play();
@@ -131,6 +137,34 @@ public sealed class HostileTextLayoutTests
         Auth.SetAccessToken("layout-test-token");
         Auth.SessionMember = new Member { id = 7, username = Names[1], score = 2147483647, contest_rights = 99999 };
         return client;
+    }
+
+    [Theory]
+    [InlineData("LeaderboardPage")]
+    [InlineData("HistoryPage")]
+    [InlineData("MessagingPage")]
+    [InlineData("MainPage")]
+    public void MarkupThatPlayersWriteIsShownAsTyped(string page)
+    {
+        using var client = Started();
+        Pages[page](client);
+        Auth.SessionMember!.username = "<size=60>büyük</size>";
+        MainPage.GetInstance().UpdateUI();
+        client.Host.Advance(1f);
+
+        var typed = client.Scene.FindAllOfType<Label>()
+            .Where(l => l.Object.ActiveInHierarchy && l.Object.PathName.Contains(page, StringComparison.Ordinal)
+                && (l.Text.Contains("<size=60>", StringComparison.Ordinal) || l.Text.Contains("<color=#f00>", StringComparison.Ordinal)))
+            .ToList();
+
+        Assert.NotEmpty(typed);
+        Assert.All(typed, label =>
+        {
+            var box = label.Object.Rect!.WorldRect;
+            var (layout, _, _) = Velmora.Engine.Rendering.SceneDrawer.Placed(label, box, 1f);
+            Assert.Contains("<", layout.VisibleText, StringComparison.Ordinal);
+            Assert.True(layout.Glyphs.Max(g => g.PixelSize) <= label.FontSize, $"{label.Object.PathName} drew \"{label.Text}\" larger than its size");
+        });
     }
 
     [Fact]
