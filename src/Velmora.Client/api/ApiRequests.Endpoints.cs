@@ -22,6 +22,9 @@ public sealed partial class ApiRequests
 
     public void Awards(ResponseHandler<Award[]> handler) => Post("/api/awards", new RequestForm(), handler);
 
+    /// <summary>The awards the past winners won (week and name), matched to them by id; older servers lack it.</summary>
+    public void PastAwards(ResponseHandler<Award[]> handler) => Post("/api/past-awards", new RequestForm(), handler);
+
     public void Scoreboard(ResponseHandler<Member[]> handler) => Post("/api/scoreboard", new RequestForm(), handler);
 
     /// <summary>The ranked week and the player's place in it; older servers lack it and the pages then leave it out.</summary>

@@ -16,7 +16,17 @@ public sealed partial class AwardsPage : Page<AwardsPage>
     public SceneObject four = null!;
     public SceneObject five = null!;
 
+    /// <summary>Shown when the week has no awards yet.</summary>
+    public SceneObject? emptyNote;
+
+    /// <summary>Shown in place of the slots when the awards could not be loaded; carries "Tekrar dene".</summary>
+    public SceneObject? failureNote;
+
+    /// <summary>The time left in the week, from the week's standing; empty without one.</summary>
+    public Label? timeLeft;
+
     private readonly SlotPhotos _pictures = new();
+    private bool _filled;
 
     protected override void OnShow() => UpdateUI();
 
@@ -26,13 +36,29 @@ public sealed partial class AwardsPage : Page<AwardsPage>
 
     public override void Back() => Pager.GetInstance().Show<MainPage>();
 
-    public void UpdateUI() => ApiRequests.GetInstance().Awards(ResponseHandler);
+    public void UpdateUI()
+    {
+        ApiRequests.GetInstance().Awards(ResponseHandler);
+        ApiRequests.GetInstance().WeekStanding(StandingHandler);
+    }
+
+    /// <summary>The failure note's button: asks again as a new visit would.</summary>
+    public void Retry()
+    {
+        failureNote?.SetActive(false);
+        UpdateUI();
+    }
 
     public void ResponseHandler(string raw, ApiRequests.Response<Award[]> response)
     {
         if (!response.status)
         {
             DialogManager.GetInstance().Show(response.error);
+            // what an earlier answer showed stays; with nothing shown yet, a note says so instead of empty cards
+            if (!_filled)
+            {
+                failureNote?.SetActive(true);
+            }
             return;
         }
         var awards = response.data;
@@ -40,12 +66,24 @@ public sealed partial class AwardsPage : Page<AwardsPage>
         {
             return;
         }
+        _filled = true;
+        failureNote?.SetActive(false);
+        emptyNote?.SetActive(awards.Length == 0);
         _pictures.NextAnswer();
         FillSlot(first, awards, 0);
         FillSlot(second, awards, 1);
         FillSlot(third, awards, 2);
         FillLine(four, awards, 3, "Dördüncüye ");
         FillLine(five, awards, 4, "Beşinciye ");
+    }
+
+    /// <summary>A server without the standing (or a failed request) leaves the time out, silently.</summary>
+    public void StandingHandler(string raw, ApiRequests.Response<WeekStanding> response)
+    {
+        if (timeLeft != null)
+        {
+            timeLeft.Text = response.status && response.data.IsKnown ? WeekTexts.Left(response.data.ends_in_seconds) : "";
+        }
     }
 
     private void FillSlot(SceneObject slot, Award[] awards, int index)

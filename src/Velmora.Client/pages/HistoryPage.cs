@@ -6,13 +6,26 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Pages;
 
-/// <summary>Past winners with photo, user name and score; the list empties on every visit and is asked again.</summary>
+/// <summary>
+/// Past winners with photo, user name, score and, from servers that send the past awards, the week and the
+/// award won; the list empties on every visit and is asked again.
+/// </summary>
 public sealed partial class HistoryPage : Page<HistoryPage>
 {
     public override string Title => "Geçmiş Kazananlar";
 
     /// <summary>The list; its first child is the row template.</summary>
     public SceneObject rootContent = null!;
+
+    /// <summary>Shown when nobody has won yet.</summary>
+    public SceneObject? emptyNote;
+
+    /// <summary>Shown when the list could not be loaded; carries "Tekrar dene".</summary>
+    public SceneObject? failureNote;
+
+    // the rows of the latest answer with their winners, and the awards by id, joined whichever comes first
+    private readonly List<(SceneObject Row, HistoryWinner Winner)> _rows = new();
+    private Dictionary<int, Award> _awards = new();
 
     private SceneObject Template => rootContent.GetChild(0);
 
@@ -31,7 +44,11 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         {
             Scene.Destroy(rootContent.GetChild(i));
         }
+        _rows.Clear();
+        emptyNote?.SetActive(false);
+        failureNote?.SetActive(false);
         ApiRequests.GetInstance().HistoryWinners(ResponseHandler);
+        ApiRequests.GetInstance().PastAwards(AwardsHandler);
     }
 
     public void ResponseHandler(string raw, ApiRequests.Response<HistoryWinner[]> response)
@@ -39,12 +56,15 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         if (!response.status)
         {
             DialogManager.GetInstance().Show(response.error);
+            // the list was emptied for this visit: the note says why instead of an empty page
+            failureNote?.SetActive(true);
             return;
         }
         if (response.data == null)
         {
             return;
         }
+        emptyNote?.SetActive(response.data.Length == 0);
         foreach (var winner in response.data)
         {
             var row = Scene.Clone(Template, rootContent);
@@ -52,7 +72,41 @@ public sealed partial class HistoryPage : Page<HistoryPage>
             winner.GetImage(image => load(image));
             LeaderboardPage.LabelOf(row.GetChild(1)).Text = winner.username;
             LeaderboardPage.LabelOf(row.GetChild(2).GetChild(0)).Text = Score(winner);
+            _rows.Add((row, winner));
             row.SetActive(true);
+        }
+        ShowAwards();
+    }
+
+    /// <summary>A server without the past awards (or a failed request) leaves the rows as they are, silently.</summary>
+    public void AwardsHandler(string raw, ApiRequests.Response<Award[]> response)
+    {
+        if (!response.status || response.data == null)
+        {
+            return;
+        }
+        _awards = response.data.GroupBy(a => a.id).ToDictionary(g => g.Key, g => g.First());
+        ShowAwards();
+    }
+
+    /// <summary>"51. hafta · 15–21 Aralık · Altın Kupa"; the week alone when the award has no name.</summary>
+    public static string AwardLine(Award award)
+    {
+        var week = WeekTexts.Week(award.year, award.week);
+        var name = award.name.Trim();
+        return week.Length == 0 ? name : name.Length == 0 ? week : $"{week} · {name}";
+    }
+
+    private void ShowAwards()
+    {
+        foreach (var (row, winner) in _rows)
+        {
+            if (row.IsDestroyed)
+            {
+                continue;
+            }
+            LeaderboardPage.LabelOf(row.GetChild(3)).Text =
+                winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
         }
     }
 

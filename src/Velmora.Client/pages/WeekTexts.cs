@@ -11,16 +11,18 @@ public static class WeekTexts
     ];
 
     /// <summary>"Bu hafta · 3 gün kaldı" in whole days; in the last day the hours ("Bu hafta · 5 saat kaldı"), never 0.</summary>
-    public static string TimeLeft(int seconds)
+    public static string TimeLeft(int seconds) => "Bu hafta · " + Left(seconds);
+
+    /// <summary>"3 gün kaldı", or in the last day "5 saat kaldı"; never 0.</summary>
+    public static string Left(int seconds)
     {
         const int hour = 3600;
         const int day = 24 * hour;
         if (seconds >= day)
         {
-            return $"Bu hafta · {N(seconds / day)} gün kaldı";
+            return $"{N(seconds / day)} gün kaldı";
         }
-        var hours = Math.Max(1, seconds / hour);
-        return $"Bu hafta · {N(hours)} saat kaldı";
+        return $"{N(Math.Max(1, seconds / hour))} saat kaldı";
     }
 
     /// <summary>"51. hafta · 15–21 Aralık", or across a month "29 Aralık–4 Ocak"; weeks run Monday to Sunday.</summary>

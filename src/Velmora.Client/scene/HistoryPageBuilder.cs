@@ -5,7 +5,7 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
-/// <summary>The list of past winners; a row holds the photo frame, the user name and the score holder, in that order.</summary>
+/// <summary>The list of past winners; a row holds the photo frame, the user name, the score holder and the week and award line, in that order.</summary>
 public static class HistoryPageBuilder
 {
     public const float RowHeight = 80;
@@ -17,9 +17,16 @@ public static class HistoryPageBuilder
         var page = obj.AddComponent<HistoryPage>();
         UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("Awards", "Ödüller", page.Awards));
+        var listTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
         var (view, content) = UiKit.ScrollList(obj, "List", "rootContent", Theme.Unit);
-        view.Object.Rect!.Stretch(Theme.Margin, RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap, Theme.Margin, 0);
+        view.Object.Rect!.Stretch(Theme.Margin, listTop, Theme.Margin, 0);
         page.rootContent = content;
+        var empty = RankingParts.Note(obj, "EmptyNote", "Henüz geçmiş kazanan yok. İlk haftanın kazananları hafta bitince burada görünecek.");
+        empty.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(listTop + Theme.Gap));
+        page.emptyNote = empty.Root;
+        var failure = RankingParts.Note(obj, "FailureNote", "Geçmiş kazananlar yüklenemedi. Bağlantını kontrol edip yeniden dene.", page.UpdateUI);
+        failure.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(listTop + Theme.Gap));
+        page.failureNote = failure.Root;
 
         var row = UiKit.Card(content, "Row");
         row.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, RowHeight);
@@ -27,12 +34,18 @@ public static class HistoryPageBuilder
         photo.Rect!.Place(0, 0.5f, 56, 56, Theme.Gap);
         // the name takes what the score leaves, a fixed gap before it
         var user = UiKit.Label(row.Object, "UserName", "", Theme.BodySize, Theme.Text, bold: true);
-        user.Object.Rect!.Stretch(56 + (2 * Theme.Gap), (RowHeight - 40) / 2, ScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
+        user.Object.Rect!.Stretch(56 + (2 * Theme.Gap), 10, ScoreWidth + (2 * Theme.Gap), RowHeight - 44);
         user.VerticalAlign = VerticalAlign.Middle;
         UiKit.PlayerName(user);
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
-        score.Object.Parent!.Rect!.Place(1, 0.5f, ScoreWidth, 40, -Theme.Gap);
+        // level with the name, so the week and award line below may take the row's width
+        score.Object.Parent!.Rect!.Place(1, 1, ScoreWidth, RowHeight - 44 - 10 + 8, -Theme.Gap, -6);
         UiKit.ShrinkToFit(score);
+        var award = UiKit.Label(row.Object, "Award", "", Theme.SmallSize, Theme.MutedText);
+        award.Object.Rect!.Stretch(56 + (2 * Theme.Gap), 44, Theme.Gap, 10);
+        award.VerticalAlign = VerticalAlign.Middle;
+        award.Wrap = false;
+        award.Overflow = TextOverflow.Ellipsis;
         row.Object.SetActive(false);
         return page;
     }
