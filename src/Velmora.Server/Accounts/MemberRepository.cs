@@ -43,8 +43,8 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     /// <summary>Inserts a member; null when the user name or e-mail was taken meanwhile.</summary>
     public async Task<long?> TryCreateAsync(NewMember member, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.ExecuteScalarAsync<long?>(new CommandDefinition(
             """
             INSERT INTO members (username, username_key, email, email_key, password_hash, score, contest_rights, created_at)
@@ -64,8 +64,8 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
 
     public async Task<bool> ToggleHiddenAsync(long memberId, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         bool hidden = await c.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
@@ -79,8 +79,8 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     /// <summary>Sets the photo path and answers the one it replaced.</summary>
     public async Task<string> ReplacePhotoAsync(long memberId, string photo, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string old = await c.ExecuteScalarAsync<string>(new CommandDefinition(
             // locked: two changes at once on two instances must each see the photo the other replaced
@@ -98,8 +98,8 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     {
         // the column comes from a closed enum, never from the request
         string column = reward == OnceReward.Facebook ? "facebook_status" : "playstore_status";
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.ExecuteAsync(new CommandDefinition(
             $"UPDATE members SET {column} = 1, contest_rights = contest_rights + @contestRights WHERE id = @memberId AND {column} = 0",
             new { memberId, contestRights }, cancellationToken: ct)) == 1;

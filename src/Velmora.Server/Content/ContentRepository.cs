@@ -29,8 +29,8 @@ internal sealed class ContentRepository(IContestDatabase database)
 
     public async Task SetTextAsync(string name, string value, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO texts (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
             new { name, value }, cancellationToken: ct));
@@ -38,8 +38,8 @@ internal sealed class ContentRepository(IContestDatabase database)
 
     public async Task AddFaqAsync(int position, string title, string text, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO faqs (position, title, text) VALUES (@position, @title, @text)",
             new { position, title, text }, cancellationToken: ct));

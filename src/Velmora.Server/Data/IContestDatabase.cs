@@ -17,6 +17,9 @@ internal interface IContestDatabase
     /// <summary>
     /// Held around every write, released on dispose. Engines that take one writer at a time queue
     /// writers here instead of in their lock-retry loop, whose sleeps make long latency tails.
+    /// Entered with the connection already open and left with the transaction's end, before the
+    /// connection goes back to the pool: the gate is the bottleneck of every write and holds the
+    /// transaction only.
     /// </summary>
     ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default);
 

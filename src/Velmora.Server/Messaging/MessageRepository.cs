@@ -13,8 +13,8 @@ internal sealed class MessageRepository(IContestDatabase database)
 
     public async Task<MessageRow> AddAsync(long memberId, long sender, string text, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.QuerySingleAsync<MessageRow>(new CommandDefinition(
             $"INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @nowMs) RETURNING {Columns}",
             new { memberId, sender, text, nowMs }, cancellationToken: ct));
@@ -23,8 +23,8 @@ internal sealed class MessageRepository(IContestDatabase database)
     /// <summary>The whole conversation, oldest first; the administrators' messages count as read from now on.</summary>
     public async Task<IReadOnlyList<MessageRow>> ReadConversationAsync(long memberId, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         var rows = (await c.QueryAsync<MessageRow>(new CommandDefinition(
             $"SELECT {Columns} FROM messages WHERE member_id = @memberId ORDER BY id", new { memberId }, t, cancellationToken: ct))).AsList();

@@ -36,8 +36,8 @@ internal sealed class QuestionRepository(IContestDatabase database)
 
     public async Task AddManyAsync(IEnumerable<NewQuestion> bank, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         foreach (NewQuestion question in bank)
             await c.ExecuteAsync(new CommandDefinition(InsertSql, question, t, cancellationToken: ct));
@@ -46,8 +46,8 @@ internal sealed class QuestionRepository(IContestDatabase database)
 
     public async Task<long> AddAsync(NewQuestion question, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql + " RETURNING id", question, cancellationToken: ct));
     }
 

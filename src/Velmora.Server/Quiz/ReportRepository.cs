@@ -9,8 +9,8 @@ internal sealed class ReportRepository(IContestDatabase database)
 {
     public async Task AddAsync(long questionId, long memberId, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO question_reports (question_id, member_id, created_at) VALUES (@questionId, @memberId, @nowMs)",
             new { questionId, memberId, nowMs }, cancellationToken: ct));

@@ -20,8 +20,8 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     /// </summary>
     public async Task<bool> TryStartAsync(long memberId, long questionId, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         int taken = await c.ExecuteAsync(new CommandDefinition(
             "UPDATE members SET contest_rights = contest_rights - 1 WHERE id = @memberId AND contest_rights > 0",
@@ -57,8 +57,8 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     public async Task<(int WeekTotal, int ContestRights)?> TryRecordVerdictAsync(
         RunRow from, RunRow to, long? nextQuestionId, int week, int points, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         int moved = await c.ExecuteAsync(new CommandDefinition(
             """
@@ -97,8 +97,8 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     /// <summary>Spends the run's fifty-fifty; false when it was spent already.</summary>
     public async Task<bool> TryUseFiftyFiftyAsync(long runId, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.ExecuteAsync(new CommandDefinition(
             "UPDATE runs SET fifty_fifty_used = 1 WHERE id = @runId AND fifty_fifty_used = 0",
             new { runId }, cancellationToken: ct)) == 1;

@@ -19,8 +19,8 @@ internal sealed class AwardRepository(IContestDatabase database)
 
     public async Task AddAsync(int year, int week, int rank, string name, string image, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO awards (year, week, rank, name, image) VALUES (@year, @week, @rank, @name, @image) ON CONFLICT DO NOTHING",
             new { year, week, rank, name, image }, cancellationToken: ct));
@@ -54,8 +54,8 @@ internal sealed class AwardRepository(IContestDatabase database)
     /// </summary>
     public async Task<bool> CloseWeekAsync(int year, int week, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         // the week's open awards, locked: an instance closing it at the same moment waits here and
         // then finds none open

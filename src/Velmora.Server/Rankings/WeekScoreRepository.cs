@@ -10,8 +10,8 @@ internal sealed class WeekScoreRepository(IContestDatabase database, RankingVers
     /// <summary>Adds points to the member's score and week (sample history, tests); answers the week's new total.</summary>
     public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "UPDATE members SET score = score + @points WHERE id = @memberId", new { memberId, points }, t, cancellationToken: ct));

@@ -11,8 +11,8 @@ internal sealed class RewardRepository(IContestDatabase database)
     public async Task<bool> TryCreditVideoAsync(long memberId, int day, int videosPerDay, int points, int contestRights,
         CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         long? count = await c.ExecuteScalarAsync<long?>(new CommandDefinition(
             """

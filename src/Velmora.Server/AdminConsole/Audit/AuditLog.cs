@@ -16,8 +16,8 @@ internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
 
     public async Task WriteAsync(ConsoleSession who, string action, string subject, string detail, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await WriteAsync(c, null, who, action, subject, detail, ct);
     }
 

@@ -31,8 +31,8 @@ internal sealed class InboxRepository(IContestDatabase database, AuditLog audit,
     /// <summary>The member's name and whole conversation, oldest first; the member's messages count as read by the operators from now on.</summary>
     public async Task<(string Username, IReadOnlyList<MessageRow> Messages)?> OpenAsync(long memberId, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
             "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
@@ -51,8 +51,8 @@ internal sealed class InboxRepository(IContestDatabase database, AuditLog audit,
     /// <summary>Sends the operators' reply, which the member reads in the chat as the administrators'; false when there is no such member.</summary>
     public async Task<bool> ReplyAsync(long memberId, string text, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
             "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));

@@ -10,8 +10,8 @@ internal sealed class OperatorRepository(IContestDatabase database)
     /// <summary>Adds an operator; false when the name is taken.</summary>
     public async Task<bool> TryAddAsync(string name, string nameKey, string passwordHash, long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         return await c.ExecuteAsync(new CommandDefinition(
             """
             INSERT INTO operators (name, name_key, password_hash, created_at) VALUES (@name, @nameKey, @passwordHash, @nowMs)
@@ -28,8 +28,8 @@ internal sealed class OperatorRepository(IContestDatabase database)
 
     public async Task CreateSessionAsync(string tokenHash, long operatorId, long nowMs, long expiresAt, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             """
             INSERT INTO operator_sessions (token_hash, operator_id, created_at, expires_at)
@@ -50,8 +50,8 @@ internal sealed class OperatorRepository(IContestDatabase database)
 
     public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "DELETE FROM operator_sessions WHERE token_hash = @tokenHash", new { tokenHash }, cancellationToken: ct));
     }

@@ -76,8 +76,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
 
     public async Task<long> AddAsync(QuestionDraft draft, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         long id = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
         await audit.WriteAsync(c, t, who, AuditActions.QuestionAdded, Subject(id), draft.Text, ct);
@@ -88,8 +88,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
     /// <summary>Adds all drafts or none; answers how many were added.</summary>
     public async Task<int> ImportAsync(IReadOnlyList<QuestionDraft> drafts, string fileName, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         long first = 0, last = 0;
         foreach (QuestionDraft draft in drafts)
@@ -109,8 +109,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
     /// </summary>
     public async Task<long?> ReplaceAsync(long id, QuestionDraft draft, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         long? active = await c.ExecuteScalarAsync<long?>(new CommandDefinition(
             $"SELECT active FROM questions WHERE id = @id AND replaced_by IS NULL{database.ForUpdate}", new { id }, t, cancellationToken: ct));
@@ -130,8 +130,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
     /// <summary>Takes the question out of play (or back in); false when it is missing or superseded.</summary>
     public async Task<bool> SetInPlayAsync(long id, bool inPlay, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         string? text = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
             "UPDATE questions SET active = @active WHERE id = @id AND replaced_by IS NULL RETURNING question",
@@ -148,8 +148,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
     /// <summary>Closes the question's waiting reports without changing it; false when none were waiting.</summary>
     public async Task<bool> DismissReportsAsync(long id, ConsoleSession who, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbTransaction t = await c.BeginTransactionAsync(ct);
         int closed = await HandleReportsAsync(c, t, id, ct);
         if (closed == 0)
