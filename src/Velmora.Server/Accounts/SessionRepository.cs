@@ -1,16 +1,30 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Dapper;
 using Velmora.Server.Data;
 
 namespace Velmora.Server.Accounts;
 
-/// <summary>Login sessions, keyed by the hash of their token.</summary>
+/// <summary>
+/// Login sessions, keyed by the hash of their token. Every request behind the session looks its
+/// token up, so a found session is kept in memory for <see cref="CacheLifetime"/>: a session ended
+/// through this repository ends at once here, and on the other instances of the database when
+/// their copy runs out. Unknown tokens are never kept, so a new login works at once everywhere
+/// and guessed tokens cannot fill the memory.
+/// </summary>
 internal sealed class SessionRepository(IContestDatabase database)
 {
+    public static readonly TimeSpan CacheLifetime = TimeSpan.FromSeconds(5);
+
+    // past this many live copies the stale ones go, and if none are stale, all of them
+    private const int MostKept = 100_000;
+
+    private readonly ConcurrentDictionary<string, Kept> _kept = new(StringComparer.Ordinal);
+
     public async Task CreateAsync(string tokenHash, long memberId, long nowMs, long expiresAt, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, member_id, created_at, expires_at) VALUES (@tokenHash, @memberId, @nowMs, @expiresAt)",
             new { tokenHash, memberId, nowMs, expiresAt }, cancellationToken: ct));
@@ -31,17 +45,74 @@ internal sealed class SessionRepository(IContestDatabase database)
     /// <summary>The member of a live session, or null.</summary>
     public async Task<long?> FindMemberAsync(string tokenHash, long nowMs, CancellationToken ct)
     {
+        if (_kept.TryGetValue(tokenHash, out Kept? kept) && kept.IsFresh(nowMs))
+            return kept.ExpiresAt > nowMs ? kept.MemberId : null;
+
         await using DbConnection c = await database.OpenAsync(ct);
-        return await c.ExecuteScalarAsync<long?>(new CommandDefinition(
-            "SELECT member_id FROM sessions WHERE token_hash = @tokenHash AND expires_at > @nowMs",
+        (long MemberId, long ExpiresAt)? found = await c.QuerySingleOrDefaultAsync<(long, long)?>(new CommandDefinition(
+            "SELECT member_id, expires_at FROM sessions WHERE token_hash = @tokenHash AND expires_at > @nowMs",
             new { tokenHash, nowMs }, cancellationToken: ct));
+        if (found is not { } session)
+        {
+            _kept.TryRemove(tokenHash, out _);
+            return null;
+        }
+        if (_kept.Count >= MostKept)
+            Prune(nowMs);
+        _kept[tokenHash] = new Kept(session.MemberId, session.ExpiresAt, nowMs);
+        return session.MemberId;
+    }
+
+    /// <summary>Ends one session (a logout).</summary>
+    public async Task EndAsync(string tokenHash, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        using (await database.EnterWriterAsync(ct))
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM sessions WHERE token_hash = @tokenHash", new { tokenHash }, cancellationToken: ct));
+        }
+        _kept.TryRemove(tokenHash, out _);
+    }
+
+    /// <summary>Ends every session of a member (a block, or a login that replaces the others).</summary>
+    public async Task EndAllOfMemberAsync(long memberId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        using (await database.EnterWriterAsync(ct))
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM sessions WHERE member_id = @memberId", new { memberId }, cancellationToken: ct));
+        }
+        foreach (KeyValuePair<string, Kept> entry in _kept)
+        {
+            if (entry.Value.MemberId == memberId)
+                _kept.TryRemove(entry.Key, out _);
+        }
     }
 
     public async Task DeleteExpiredAsync(long nowMs, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
         await using DbConnection c = await database.OpenAsync(ct);
+        using IDisposable writer = await database.EnterWriterAsync(ct);
         await c.ExecuteAsync(new CommandDefinition(
             "DELETE FROM sessions WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));
+    }
+
+    private void Prune(long nowMs)
+    {
+        foreach (KeyValuePair<string, Kept> entry in _kept)
+        {
+            if (!entry.Value.IsFresh(nowMs))
+                _kept.TryRemove(entry.Key, out _);
+        }
+        if (_kept.Count >= MostKept)
+            _kept.Clear();
+    }
+
+    private sealed record Kept(long MemberId, long ExpiresAt, long FetchedAt)
+    {
+        // a clock set back counts as stale too
+        public bool IsFresh(long nowMs) => nowMs >= FetchedAt && nowMs - FetchedAt < (long)CacheLifetime.TotalMilliseconds;
     }
 }
