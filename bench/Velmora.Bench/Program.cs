@@ -29,6 +29,15 @@ public static class Program
         {
             return WindowStartBenchmark.Run(startArgs);
         }
+        // contest servers in processes of their own under load; no timing harness
+        if (args is ["server-load", .. var loadArgs])
+        {
+            return Load.ServerLoadProgram.RunAsync(loadArgs).GetAwaiter().GetResult();
+        }
+        if (args is ["bare-api", .. var bareArgs])
+        {
+            return Load.BareApi.RunAsync(bareArgs).GetAwaiter().GetResult();
+        }
         if (args is ["bare-window"])
         {
             return BareWindow.Run();
