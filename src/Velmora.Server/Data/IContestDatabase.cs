@@ -24,6 +24,15 @@ internal interface IContestDatabase
     ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default);
 
     /// <summary>
+    /// Runs <paramref name="work"/> in a write transaction and answers its result once that is
+    /// committed. An engine with one writer at a time may run the work of several requests in one
+    /// transaction, each in a savepoint of its own, and commit them together; so the work writes
+    /// only through the connection and transaction it is given, and leaves whatever must follow the
+    /// commit to its caller.
+    /// </summary>
+    Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>
     /// Appended to a SELECT inside a transaction to lock the rows it reads until the commit; empty
     /// where the engine's write lock covers the whole database already.
     /// </summary>

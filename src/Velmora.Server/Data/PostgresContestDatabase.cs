@@ -42,6 +42,15 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
 
     public bool SharedByInstances => true;
 
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await using DbConnection c = await OpenAsync(ct);
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        T result = await work(c, t);
+        await t.CommitAsync(ct);
+        return result;
+    }
+
     public Task AnnounceAsync(DbConnection connection, DbTransaction? transaction, string channel, CancellationToken ct) =>
         connection.ExecuteAsync(new CommandDefinition("SELECT pg_notify(@channel, '')", new { channel }, transaction, cancellationToken: ct));
 

@@ -20,6 +20,7 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     // sqlite admits one writer at a time; queueing in process keeps writers out of the busy-handler
     // sleeps (the first load runs showed 80 ms tails on verify-answer at 16 clients without this)
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly SqliteWriteBatcher _batcher;
 
     private static readonly TimeSpan StartupLockRetry = TimeSpan.FromMilliseconds(25);
 
@@ -35,6 +36,7 @@ internal sealed class SqliteContestDatabase : IContestDatabase
             Directory.CreateDirectory(folder);
         CreateOwnerOnly(fullPath);
         _startupLockPath = fullPath + ".startup-lock";
+        _batcher = new SqliteWriteBatcher(this);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -48,6 +50,9 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     public string Provider => "Sqlite";
 
     public string ForUpdate => "";
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        _batcher.WriteAsync(work, ct);
 
     // one process serves a file: its own in-memory versions are all there is to keep current
     public bool SharedByInstances => false;

@@ -6,8 +6,9 @@ using Velmora.Server.Rankings;
 namespace Velmora.Server.Quiz;
 
 /// <summary>
-/// Quiz runs. Each request's changes go in one transaction, and every verdict is conditional on
-/// the run state it was decided on, so a repeated or concurrent answer can never be judged twice.
+/// Quiz runs. Each request's changes go in one write (a transaction, or on SQLite a savepoint of a
+/// transaction shared with other requests), and every verdict is conditional on the run state it
+/// was decided on, so a repeated or concurrent answer can never be judged twice.
 /// </summary>
 internal sealed class RunRepository(IContestDatabase database, RankingVersion ranking)
 {
@@ -18,11 +19,12 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     /// Takes a contest right, ends the member's open run and starts a new one with its first
     /// question; false (and nothing changed) when the member has no right left.
     /// </summary>
-    public async Task<bool> TryStartAsync(long memberId, long questionId, long nowMs, CancellationToken ct)
+    public Task<bool> TryStartAsync(long memberId, long questionId, long nowMs, CancellationToken ct) =>
+        database.WriteAsync((c, t) => StartAsync(c, t, memberId, questionId, nowMs, ct), ct);
+
+    private static async Task<bool> StartAsync(
+        DbConnection c, DbTransaction t, long memberId, long questionId, long nowMs, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
         int taken = await c.ExecuteAsync(new CommandDefinition(
             "UPDATE members SET contest_rights = contest_rights - 1 WHERE id = @memberId AND contest_rights > 0",
             new { memberId }, t, cancellationToken: ct));
@@ -37,7 +39,6 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
             VALUES (@memberId, 'asking', @questionId, 1, @nowMs, @nowMs)
             """, new { memberId, questionId, nowMs }, t, cancellationToken: ct));
         await MarkSeenAsync(c, t, memberId, questionId, nowMs, ct);
-        await t.CommitAsync(ct);
         return true;
     }
 
@@ -57,9 +58,15 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
     public async Task<(int WeekTotal, int ContestRights)?> TryRecordVerdictAsync(
         RunRow from, RunRow to, long? nextQuestionId, int week, int points, long nowMs, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        (int, int)? recorded = await database.WriteAsync((c, t) => RecordVerdictAsync(c, t, from, to, nextQuestionId, week, points, nowMs, ct), ct);
+        if (recorded is not null && points > 0)
+            ranking.Changed();
+        return recorded;
+    }
+
+    private async Task<(int WeekTotal, int ContestRights)?> RecordVerdictAsync(DbConnection c, DbTransaction t,
+        RunRow from, RunRow to, long? nextQuestionId, int week, int points, long nowMs, CancellationToken ct)
+    {
         int moved = await c.ExecuteAsync(new CommandDefinition(
             """
             UPDATE runs SET phase = @Phase, question_id = @QuestionId, question_number = @QuestionNumber,
@@ -88,21 +95,14 @@ internal sealed class RunRepository(IContestDatabase database, RankingVersion ra
             """, new { memberId = from.MemberId, week, points, nowMs }, t, cancellationToken: ct));
         if (points > 0)
             await ranking.AnnounceAsync(c, t, ct);
-        await t.CommitAsync(ct);
-        if (points > 0)
-            ranking.Changed();
         return (total, rights);
     }
 
     /// <summary>Spends the run's fifty-fifty; false when it was spent already.</summary>
-    public async Task<bool> TryUseFiftyFiftyAsync(long runId, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        return await c.ExecuteAsync(new CommandDefinition(
+    public Task<bool> TryUseFiftyFiftyAsync(long runId, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) => await c.ExecuteAsync(new CommandDefinition(
             "UPDATE runs SET fifty_fifty_used = 1 WHERE id = @runId AND fifty_fifty_used = 0",
-            new { runId }, cancellationToken: ct)) == 1;
-    }
+            new { runId }, t, cancellationToken: ct)) == 1, ct);
 
     private static Task MarkSeenAsync(DbConnection c, DbTransaction t, long memberId, long questionId, long nowMs, CancellationToken ct) =>
         c.ExecuteAsync(new CommandDefinition(

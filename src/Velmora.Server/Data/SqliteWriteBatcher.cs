@@ -1,0 +1,117 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Dapper;
+
+namespace Velmora.Server.Data;
+
+/// <summary>
+/// Group commit for SQLite. Writes queued while another batch runs go together into the next
+/// transaction, each in a savepoint of its own, and are committed at once: the commit costs more
+/// than the small statements of a verdict together, and one writer at a time is all SQLite admits.
+/// A write that throws is rolled back alone; a commit that fails fails every write of its batch.
+/// Each caller hears of its write only after the commit.
+/// </summary>
+internal sealed class SqliteWriteBatcher(SqliteContestDatabase database)
+{
+    private const int LargestBatch = 64;
+
+    private readonly Channel<IQueuedWrite> _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private int _draining;
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        var write = new QueuedWrite<T>(work, ct);
+        _queue.Writer.TryWrite(write);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+            _ = Task.Run(DrainAsync, CancellationToken.None);
+        return write.Result;
+    }
+
+    private async Task DrainAsync()
+    {
+        var batch = new List<IQueuedWrite>(LargestBatch);
+        while (true)
+        {
+            while (batch.Count < LargestBatch && _queue.Reader.TryRead(out IQueuedWrite? write))
+                batch.Add(write);
+            if (batch.Count == 0)
+            {
+                Volatile.Write(ref _draining, 0);
+                // a write queued between the last read and the line above would wait for nobody
+                if (_queue.Reader.TryPeek(out _) && Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+                    continue;
+                return;
+            }
+            await RunAsync(batch);
+            batch.Clear();
+        }
+    }
+
+    private async Task RunAsync(List<IQueuedWrite> batch)
+    {
+        var done = new List<IQueuedWrite>(batch.Count);
+        try
+        {
+            await using DbConnection c = await database.OpenAsync();
+            using IDisposable writer = await database.EnterWriterAsync();
+            await using DbTransaction t = await c.BeginTransactionAsync();
+            foreach (IQueuedWrite write in batch)
+            {
+                if (write.Cancelled)
+                {
+                    write.Cancel();
+                    continue;
+                }
+                await c.ExecuteAsync(new CommandDefinition("SAVEPOINT queued_write", transaction: t));
+                try
+                {
+                    await write.RunAsync(c, t);
+                    await c.ExecuteAsync(new CommandDefinition("RELEASE queued_write", transaction: t));
+                    done.Add(write);
+                }
+                catch (Exception ex)
+                {
+                    await c.ExecuteAsync(new CommandDefinition("ROLLBACK TO queued_write; RELEASE queued_write", transaction: t));
+                    write.Fail(ex);
+                }
+            }
+            await t.CommitAsync();
+        }
+        catch (Exception ex)
+        {
+            foreach (IQueuedWrite write in batch)
+                write.Fail(ex);
+            return;
+        }
+        foreach (IQueuedWrite write in done)
+            write.Complete();
+    }
+
+    private interface IQueuedWrite
+    {
+        bool Cancelled { get; }
+        Task RunAsync(DbConnection connection, DbTransaction transaction);
+        void Complete();
+        void Fail(Exception error);
+        void Cancel();
+    }
+
+    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) : IQueuedWrite
+    {
+        private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _value;
+
+        public Task<T> Result => _result.Task;
+
+        public bool Cancelled => ct.IsCancellationRequested;
+
+        public async Task RunAsync(DbConnection connection, DbTransaction transaction) => _value = await work(connection, transaction);
+
+        public void Complete() => _result.TrySetResult(_value!);
+
+        // a write whose savepoint was rolled back, then a failed commit: the first reason counts
+        public void Fail(Exception error) => _result.TrySetException(error);
+
+        public void Cancel() => _result.TrySetCanceled(ct);
+    }
+}
