@@ -30,9 +30,9 @@ public static class Program
             return WindowStartBenchmark.Run(startArgs);
         }
         // contest servers in processes of their own under load; no timing harness
-        if (args is ["server-load", .. var loadArgs])
+        if (args is ["server-load", .. var serverLoadArgs])
         {
-            return Load.ServerLoadProgram.RunAsync(loadArgs).GetAwaiter().GetResult();
+            return Load.ServerLoadProgram.RunAsync(serverLoadArgs).GetAwaiter().GetResult();
         }
         if (args is ["bare-api", .. var bareArgs])
         {
