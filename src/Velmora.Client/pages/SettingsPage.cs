@@ -65,7 +65,8 @@ public sealed partial class SettingsPage : Page<SettingsPage>
     public void Logout() => DialogManager.GetInstance().Show(LogoutQuestion,
     [
         new DialogManager.DialogButton().SetText(LogoutText).SetAction(LogoutConfirmed),
-        new DialogManager.DialogButton().SetText(CancelText),
+        // Enter keeps the player logged in: leaving needs the deliberate choice
+        new DialogManager.DialogButton().SetText(CancelText).SetDefault(),
     ]);
 
     public void LogoutConfirmed()

@@ -170,13 +170,13 @@ public static class QuizPageScene
         return button;
     }
 
-    /// <summary>A small chip in a button's corner naming its key.</summary>
+    /// <summary>A small chip on a button's top corner naming its key, hanging over the edge so it covers no caption.</summary>
     private static void KeyHint(Button button, string key)
     {
         var chip = UiKit.Card(button.Object, "KeyHint", Theme.DarkText.WithAlpha(0.75f));
         chip.CornerRadius = 6;
         chip.CatchesTouches = false;
-        chip.Object.Rect!.Place(1, 1, 20, 20, -4, -4);
+        chip.Object.Rect!.Place(1, 1, 20, 20, 6, 6);
         // a corner chip, never one of the button's stacked parts
         chip.Object.Rect.IgnoreLayout = true;
         var text = UiKit.Label(chip.Object, "Key", key, 13, Theme.Text, TextAlign.Center, bold: true);

@@ -97,6 +97,9 @@ public sealed class AutomationDriver
                 case "page":
                     Reply("ok " + (PageProbe.CurrentPageName(_host.Scene) ?? "none"));
                     break;
+                case "focus":
+                    Reply("ok " + (_host.Input.FocusedElement is { IsDestroyed: false } focused ? focused.Object.PathName : "none"));
+                    break;
                 case "screenshot":
                     Screenshot(command);
                     break;

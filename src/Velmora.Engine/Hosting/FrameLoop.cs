@@ -74,6 +74,7 @@ public sealed class FrameLoop
         Scene.Tasks.RunFrame();
         Scene.DelayedCalls.RunFrame();
         Scene.RunPendingDestroys();
+        Input.FollowFrontLayer();
         LayoutEngine.Run(Scene, Input.ScreenSize);
         draw?.Invoke();
         Stats.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);

@@ -27,6 +27,11 @@ public static class FocusOrder
     public static List<Component> Controls(SceneObject layer) =>
         layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsFocusable(o)).Select(Control).ToList();
 
+    /// <summary>Where the layer wants the focus to start (a dialog's default button), when it says.</summary>
+    public static Component? StartOf(SceneObject layer, List<Component> controls) =>
+        layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components)
+            .OfType<IFocusStart>().Select(s => s.FocusStart).FirstOrDefault(c => c != null && controls.Contains(c));
+
     public static bool IsFocusable(SceneObject o) =>
         o.GetComponent<Button>() is { Interactable: true } || o.GetComponent<TextInput>() is { Interactable: true };
 

@@ -40,6 +40,9 @@ public sealed class InputRouter
     /// <summary>The focused button or input, or none.</summary>
     public Component? FocusedElement { get; private set; }
 
+    // the front layer the focus last followed
+    private SceneObject? _followedLayer;
+
     /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
     public bool FocusRingVisible { get; private set; }
 
@@ -160,6 +163,8 @@ public sealed class InputRouter
 
     public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
+        // the player is on the keyboard: the ring shows from now until the next click
+        FocusRingVisible = true;
         var layer = FocusOrder.FrontLayer(_scene);
         var hadFocus = FocusedElement != null;
         if (FocusedElement != null && !FocusOrder.IsLive(FocusedElement, layer))
@@ -331,13 +336,38 @@ public sealed class InputRouter
         var index = FocusedElement == null ? -1 : controls.IndexOf(FocusedElement);
         if (index < 0)
         {
-            var start = layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components)
-                .OfType<IFocusStart>().Select(s => s.FocusStart).FirstOrDefault(c => c != null && controls.Contains(c));
+            var start = FocusOrder.StartOf(layer, controls);
             start ??= fromInputs && direction > 0 ? controls.FirstOrDefault(c => c is TextInput) : null;
             SetFocus(start ?? (direction > 0 ? controls[0] : controls[^1]));
             return;
         }
         SetFocus(controls[((index + direction) % controls.Count + controls.Count) % controls.Count]);
+    }
+
+    /// <summary>
+    /// Once a frame, while the player is on the keyboard: a layer that came to the front (a dialog opening) takes
+    /// the focus at its start, so the key that Enter would press shows the ring; a focus left on a control that
+    /// went away is let go. Only a change of front layer or a dead focus costs a walk of the layer.
+    /// </summary>
+    public void FollowFrontLayer()
+    {
+        if (!FocusRingVisible)
+        {
+            return;
+        }
+        var layer = FocusOrder.FrontLayer(_scene);
+        var live = FocusedElement != null && FocusOrder.IsLive(FocusedElement, layer);
+        if (layer == _followedLayer && (live || FocusedElement == null))
+        {
+            return;
+        }
+        var changed = layer != _followedLayer;
+        _followedLayer = layer;
+        if (live && !changed)
+        {
+            return;
+        }
+        SetFocus(layer == null ? null : FocusOrder.StartOf(layer, FocusOrder.Controls(layer)));
     }
 
     /// <summary>A control focused inside a scroll view is scrolled into sight.</summary>

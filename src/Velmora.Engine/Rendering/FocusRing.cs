@@ -13,6 +13,9 @@ public static class FocusRing
     /// <summary>Gap between the control's edge and the ring, in canvas units.</summary>
     public const float Gap = 3f;
 
+    // the width each stroke of the window's outline draws
+    private const float LineWidth = 2f;
+
     public static Color Line { get; set; } = Color.White;
 
     public static Color Halo { get; set; } = new(0.05f, 0.06f, 0.16f, 1f);
@@ -28,10 +31,13 @@ public static class FocusRing
         var screen = t.ToScreen(rect.WorldRect);
         var radius = (control.Object.GetComponent<ImageElement>() is { } image ? image.CornerRadius : 0) * t.Scale;
         var circular = control.Object.GetComponent<ImageElement>() is { Circular: true };
-        var inner = Grow(screen, Gap * t.Scale);
-        var outer = Grow(inner, 2f);
-        into.Add(new DrawCommand(DrawKind.Shape, outer, Color.Transparent, null, default, radius + (Gap * t.Scale) + 2f, circular, Halo));
-        into.Add(new DrawCommand(DrawKind.Shape, inner, Color.Transparent, null, default, radius + (Gap * t.Scale), circular, Line));
+        // a 4-pixel bright line in two strokes, then the dark halo outside it
+        var gap = Gap * t.Scale;
+        for (var i = 0; i < 3; i++)
+        {
+            var by = gap + (i * LineWidth);
+            into.Add(new DrawCommand(DrawKind.Shape, Grow(screen, by), Color.Transparent, null, default, radius + by, circular, i < 2 ? Line : Halo));
+        }
     }
 
     private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));

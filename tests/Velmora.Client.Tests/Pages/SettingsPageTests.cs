@@ -108,6 +108,22 @@ public sealed class SettingsPageTests
         Assert.True(DialogManager.GetInstance().buttonList
             .Single(b => b.Object.GetComponentInChildren<Label>(includeInactive: true)!.Text == text).Click());
 
+    [Theory]
+    [InlineData(Velmora.Engine.Input.Key.Enter)]
+    [InlineData(Velmora.Engine.Input.Key.Escape)]
+    public void NeitherEnterNorEscOnTheLogoutQuestionLogsOut(Velmora.Engine.Input.Key key)
+    {
+        using var client = LoggedIn(hidden: false);
+
+        client.Host.Click("SettingsPage/Logout");
+        client.Host.PressKey(key);
+        client.Host.Advance(1f);
+
+        Assert.True(Auth.IsAuthenticated);
+        Assert.True(client.Host.IsActive("SettingsPage"));
+        Assert.False(DialogManager.GetInstance().ActiveInHierarchy);
+    }
+
     [Fact]
     public void LogoutAsksFirstAndCancellingKeepsTheSession()
     {

@@ -150,6 +150,8 @@ public sealed class QuizKeysTests
         Assert.True(quiz.DialogOpen);
         Assert.Equal(QuestionPage.QuitQuestion, quiz.DialogText);
         Assert.Equal(["Evet", "Hayır"], DialogManager.GetInstance().buttonList.Select(ButtonText));
+        // the ring waits on the default, the answer that keeps the run
+        Assert.Equal("Hayır", ButtonText((Velmora.Engine.Ui.Button)quiz.Host.Input.FocusedElement!));
         Assert.Equal(0f, quiz.Host.Clock.TimeScale);
         Assert.Equal(left, quiz.Page.QuestionTime);
 

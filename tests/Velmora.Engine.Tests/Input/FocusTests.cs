@@ -205,10 +205,10 @@ public class FocusTests
         var rings = list.Commands.Where(c => c.Kind == DrawKind.Shape && c.Color.A == 0 && c.Outline != null).ToList();
         var button = host.Find("Page/first").Rect!.WorldRect;
 
-        Assert.Equal(2, rings.Count);
+        Assert.Equal(3, rings.Count);
         // round the button, outside its edge
         Assert.All(rings, r => Assert.True(r.Destination.Width > button.Width && r.Destination.Height > button.Height));
-        Assert.True(Color.ContrastRatio(rings[0].Outline!.Value, rings[1].Outline!.Value) >= 3f);
+        Assert.True(Color.ContrastRatio(rings[0].Outline!.Value, rings[^1].Outline!.Value) >= 3f);
 
         host.Click("Page/third");
         SceneDrawer.Build(host.Scene, screen, list, host.Input);
