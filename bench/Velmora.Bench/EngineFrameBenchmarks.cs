@@ -10,14 +10,20 @@ namespace Velmora.Bench;
 /// <summary>
 /// One frame (updates and layout, no drawing) of a page whose scroll view holds 1,000 rows of two labels:
 /// while it scrolls (the content moves, so every row is placed again), after one label changed, and with nothing changed.
+/// The names are long; <see cref="NameOverflow"/> runs them as plain unwrapped text and as names cut with an
+/// ellipsis before the score, side by side.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class EngineFrameBenchmarks
 {
     private FrameLoop _loop = null!;
     private ScrollView _scroll = null!;
     private Label _someLabel = null!;
     private int _tick;
+
+    [Params(TextOverflow.Wrap, TextOverflow.Ellipsis)]
+    public TextOverflow NameOverflow { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -49,8 +55,11 @@ public class EngineFrameBenchmarks
             stack.Spacing = 12;
             stack.Padding = Padding.Symmetric(16, 8);
             var name = row.CreateChild("Name").AddComponent<Label>();
-            name.Text = $"@oyuncu_{i} Çağrı Öztürk";
+            name.Text = $"@oyuncu_{i} Şevkiye_Gül_Çiçekoğlu_Yıldırım";
             name.Wrap = false;
+            name.Overflow = NameOverflow;
+            // the name takes what the score leaves, so a long one is cut rather than pushing the score out
+            name.Object.AddComponent<LayoutSize>().Flexible = 1;
             var score = row.CreateChild("Score").AddComponent<Label>();
             score.Text = $"{i * 37} puan";
             score.Wrap = false;
