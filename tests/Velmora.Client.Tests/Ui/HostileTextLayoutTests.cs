@@ -83,6 +83,22 @@ public sealed class HostileTextLayoutTests
                 field.InsertText(new string('Ş', 40) + "@" + new string('W', 40));
             }
         },
+        ["LoginPage"] = client =>
+        {
+            PageNavigation.Open(client, LoginPage.GetInstance());
+            foreach (var field in new[] { LoginPage.GetInstance().usernameUI, LoginPage.GetInstance().passwordUI })
+            {
+                client.Host.Input.SetFocus(field);
+                field.InsertText(new string('W', 30) + " " + Names[1] + " " + new string('ğ', 40));
+            }
+        },
+        ["RulesPage"] = client =>
+        {
+            RulesPage.GetInstance().text.Text = LongDialog + " " + LongOptions[2] + LongOptions[2];
+            PageNavigation.Open(client, RulesPage.GetInstance());
+        },
+        ["ContactPage"] = client => PageNavigation.Open(client, ContactPage.GetInstance()),
+        ["ShopPage"] = client => PageNavigation.Open(client, Velmora.Client.Rewards.ShopPage.GetInstance()),
         ["MessagingPage"] = client =>
         {
             PageNavigation.Open(client, MessagingPage.GetInstance());
