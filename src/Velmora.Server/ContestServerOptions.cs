@@ -36,6 +36,9 @@ public sealed class ContestServerOptions
     // the standalone server logs its requests; the embedded one keeps the client's stderr quiet
     internal bool Embedded { get; set; } = true;
 
+    // reverse proxies whose X-Forwarded-For names the client; none: the connection's address is the client's
+    internal IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
+
     // tests and the load programs set their own limits
     internal Limits.RequestLimitSettings Limits { get; set; } = new();
 

@@ -67,6 +67,7 @@ internal static class ContestHost
         builder.Services.AddRequestLimits(options.Limits);
 
         WebApplication app = builder.Build();
+        app.UseTrustedProxies(options.TrustedProxies);
         app.UseRequestLogging();
         app.UseApiErrorHandling();
         app.UseRouting();

@@ -17,6 +17,7 @@ internal static class StandaloneSettings
         ["--bind"] = "BindAddress",
         ["--connection-string"] = "ConnectionStrings:Contest",
         ["--urls"] = "Urls",
+        ["--trusted-proxies"] = "TrustedProxies",
     };
 
     // what "--Name value" may set besides the switches above; anything else is a typo to report,
@@ -24,7 +25,7 @@ internal static class StandaloneSettings
     private static readonly HashSet<string> Settings = new(StringComparer.OrdinalIgnoreCase)
     {
         "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "Urls",
-        "AdminKey", "PasswordHashIterations",
+        "AdminKey", "PasswordHashIterations", "TrustedProxies",
     };
 
     /// <summary>True when the command line asks for the usage text instead of a server.</summary>
@@ -85,6 +86,8 @@ internal static class StandaloneSettings
             throw new ArgumentException($"Port {options.Port} is beyond 65535");
         if (settings["Urls"] is { Length: > 0 } urls && !string.IsNullOrWhiteSpace(urls))
             options.ListenAddresses = ListenUrls.Parse(urls);
+        if (settings["TrustedProxies"] is { Length: > 0 } proxies)
+            options.TrustedProxies = Limits.TrustedProxies.Parse(proxies);
         if (settings["PasswordHashIterations"] is { Length: > 0 } iterations)
             options.PasswordHashIterations = ParseNumber("PasswordHashIterations", iterations);
         if (options.PasswordHashIterations < 100_000)

@@ -19,6 +19,8 @@ internal static class Usage
                                      (VELMORA_CONNECTIONSTRINGS__CONTEST; prefer the environment for the password)
           --resources PATH           folder of award pictures and profile photos, shared by every instance
                                      (VELMORA_RESOURCESPATH; default data/resources)
+          --trusted-proxies LIST     reverse proxies whose X-Forwarded-For names the client, as addresses or
+                                     networks: 10.0.0.5,192.168.0.0/16 (VELMORA_TRUSTEDPROXIES; default none)
           --PasswordHashIterations N PBKDF2 iterations of new password hashes (at least 100000; default 600000)
           --help                     print this and exit
 

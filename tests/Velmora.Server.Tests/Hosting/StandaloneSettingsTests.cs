@@ -51,12 +51,23 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--urls", "http://contest.example:8080" }, "names a host")]
     [InlineData(new[] { "--urls", "0.0.0.0:8080" }, "not an http address")]
     [InlineData(new[] { "--urls", ";" }, "no address")]
+    [InlineData(new[] { "--trusted-proxies", "10.0.0.0/8,proxy.internal" }, "'proxy.internal' is neither an ip address nor a network")]
     public void Unknown_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
     {
         Exception refused = Assert.ThrowsAny<Exception>(() => StandaloneSettings.Load(args));
 
         Assert.True(refused is ArgumentException or FormatException, refused.GetType().Name);
         Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Trusted_proxies_are_addresses_and_networks_and_none_by_default()
+    {
+        Assert.Empty(StandaloneSettings.Load([]).TrustedProxies);
+
+        ContestServerOptions options = StandaloneSettings.Load(["--trusted-proxies", "10.0.0.5, 192.168.0.0/16,fd00::/8"]);
+
+        Assert.Equal(["10.0.0.5/32", "192.168.0.0/16", "fd00::/8"], options.TrustedProxies.Select(p => p.ToString()));
     }
 
     [Theory]

@@ -60,6 +60,34 @@ public sealed class RequestLimitTests
         Assert.Equal(1 + Allowed, (await server.PostAsync("/api/messages", token)).Ok().GetArrayLength());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_forwarded_client_address_counts_only_from_a_trusted_proxy(bool trusted)
+    {
+        await using TestServer server = await TestServer.StartAsync(
+            limits: new RequestLimitSettings { LoginsPerAddressPerMinute = Allowed },
+            trustedProxies: trusted ? TrustedProxies.Parse("127.0.0.1") : null);
+        Task<ApiAnswer> LogInFrom(string forwardedFor)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, "/api/login")
+            {
+                Content = new FormUrlEncodedContent([new("username", "kimse"), new("password", "yanlis-sifre")]),
+            };
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            return server.SendAsync(request);
+        }
+
+        for (int i = 0; i < Allowed; i++)
+            Assert.NotEqual(ApiCode.TooManyAttempts, (await LogInFrom("203.0.113.7")).Code);
+        ApiAnswer anotherPlayer = await LogInFrom("198.51.100.9");
+
+        // behind a trusted proxy the header names the player; from anyone else it is ignored, or a
+        // client could name a fresh address with every request
+        Assert.Equal(!trusted, anotherPlayer.Code == ApiCode.TooManyAttempts);
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInFrom("203.0.113.7")).Code);
+    }
+
     private static async Task<string> MemberFromAsync(TestServer server, int address, string username)
     {
         (await server.PostFromAsync(address, "/api/register", null, ("username", username), ("email", $"{username}@example.com"),

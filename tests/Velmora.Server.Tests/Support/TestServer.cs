@@ -64,7 +64,8 @@ internal sealed class TestServer : IAsyncDisposable
     };
 
     public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null,
-        RequestLimitSettings? limits = null, int passwordHashIterations = 1000)
+        RequestLimitSettings? limits = null, int passwordHashIterations = 1000,
+        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var time = new ManualTime(Start);
@@ -80,6 +81,7 @@ internal sealed class TestServer : IAsyncDisposable
             Time = time,
             SeedSampleContent = sampleContent,
             Limits = limits ?? RoomyLimits(),
+            TrustedProxies = trustedProxies ?? [],
         };
         ContestServer server = await ContestServer.StartAsync(options);
         return new TestServer(folder, server, time, options, database?.Name);
