@@ -2,6 +2,7 @@ using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Client.Ui;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Rewards;
 
@@ -15,6 +16,50 @@ public sealed partial class ShopPage : Page<ShopPage>
     public const int ScoreReward = 50;
     public const int HelperRightsReward = 5;
     public const int VideoServiceRightsReward = 1;
+
+    // the cards' caption labels and the daily limit line, rewritten from the server's terms
+    public Label? freeScoreCaption;
+    public Label? freeRightsCaption;
+    public Label? ratingCaption;
+    public Label? sharingCaption;
+    public Label? dailyLimitUI;
+    public float detailSize = 18;
+
+    protected override void OnShow() => ApiRequests.GetInstance().RewardTerms(TermsHandler);
+
+    /// <summary>A server without the terms (or a failed request) leaves the cards as they were built, silently.</summary>
+    public void TermsHandler(string raw, ApiRequests.Response<RewardTerms> response)
+    {
+        if (!response.status || !response.data.IsKnown)
+        {
+            return;
+        }
+        ShowTerms(response.data);
+    }
+
+    public void ShowTerms(RewardTerms? terms)
+    {
+        SetCaption(freeScoreCaption, RewardOfferTexts.ScoreTitle(terms), RewardOfferTexts.VideoDetail);
+        SetCaption(freeRightsCaption, RewardOfferTexts.RightsTitle, RewardOfferTexts.RightsDetail(terms));
+        SetCaption(ratingCaption, RatingTitle, RewardOfferTexts.RatingDetail(terms));
+        SetCaption(sharingCaption, SharingTitle, RewardOfferTexts.SharingDetail(terms));
+        if (dailyLimitUI != null)
+        {
+            dailyLimitUI.Text = RewardOfferTexts.DailyLimit(terms);
+            dailyLimitUI.Object.SetActive(dailyLimitUI.Text.Length > 0);
+        }
+    }
+
+    public const string RatingTitle = "★  Uygulamayı değerlendir";
+    public const string SharingTitle = "↗  Paylaş";
+
+    private void SetCaption(Label? caption, string title, string detail)
+    {
+        if (caption != null)
+        {
+            caption.Text = RewardOfferTexts.Caption(title, detail, detailSize);
+        }
+    }
 
     public void FreeScore()
     {
@@ -69,5 +114,7 @@ public sealed partial class ShopPage : Page<ShopPage>
         }
         DialogManager.GetInstance().Show(response.data.message);
         Auth.UpdateMember();
+        // the videos left today went down
+        ApiRequests.GetInstance().RewardTerms(GetInstance().TermsHandler);
     }
 }

@@ -16,18 +16,24 @@ public static class ShopPageBuilder
         var body = UiKit.Body(obj);
         UiKit.Label(body, "Intro", "Reklam izle, uygulamayı değerlendir ya da arkadaşlarınla paylaş: puan ve yarışma hakkı kazan.",
             Theme.BodySize, Theme.MutedText);
-        Offer(body, "FreeScore", "▶  50 puan kazan", "Kısa bir reklam izle", page.FreeScore);
-        Offer(body, "FreeContestRight", "▶  Yarışma hakkı kazan", "Kısa bir reklam izle", page.FreeContestRight);
-        Offer(body, "PlayStore", "★  Uygulamayı değerlendir", "Mağazada bize puan ver", page.PlayStore);
-        Offer(body, "ShareOnFacebook", "↗  Paylaş", "Velmora'yı arkadaşlarına öner", page.ShareOnFacebook);
+        // filled from the server's terms; hidden against a server that does not send them
+        var limit = UiKit.Label(body, "DailyLimit", "", Theme.SmallSize, Theme.Accent);
+        limit.Object.SetActive(false);
+        page.dailyLimitUI = limit;
+        page.detailSize = Theme.SmallSize;
+        page.freeScoreCaption = Offer(body, "FreeScore", RewardOfferTexts.ScoreTitle(null), RewardOfferTexts.VideoDetail, page.FreeScore);
+        page.freeRightsCaption = Offer(body, "FreeContestRight", RewardOfferTexts.RightsTitle, RewardOfferTexts.RightsDetail(null), page.FreeContestRight);
+        page.ratingCaption = Offer(body, "PlayStore", ShopPage.RatingTitle, RewardOfferTexts.RatingDetail(null), page.PlayStore);
+        page.sharingCaption = Offer(body, "ShareOnFacebook", ShopPage.SharingTitle, RewardOfferTexts.SharingDetail(null), page.ShareOnFacebook);
         return page;
     }
 
-    private static void Offer(SceneObject body, string name, string title, string detail, Action? onClick)
+    private static Velmora.Engine.Ui.Label Offer(SceneObject body, string name, string title, string detail, Action? onClick)
     {
-        var caption = $"{title}\n<size={Theme.SmallSize}><color=#A9B1D6>{detail}</color></size>";
-        var button = UiKit.Button(body, name, caption, ButtonStyle.Secondary, onClick);
+        var button = UiKit.Button(body, name, RewardOfferTexts.Caption(title, detail, Theme.SmallSize), ButtonStyle.Secondary, onClick);
         button.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, OfferHeight);
-        button.Object.GetComponentInChildren<Velmora.Engine.Ui.Label>(includeInactive: true)!.LineSpacing = 1.3f;
+        var caption = button.Object.GetComponentInChildren<Velmora.Engine.Ui.Label>(includeInactive: true)!;
+        caption.LineSpacing = 1.3f;
+        return caption;
     }
 }
