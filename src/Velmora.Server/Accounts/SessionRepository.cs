@@ -33,13 +33,19 @@ internal sealed class SessionRepository(IContestDatabase database)
     /// <summary>Ends the member's sessions beyond the <paramref name="count"/> newest.</summary>
     public async Task KeepNewestAsync(long memberId, int count, CancellationToken ct)
     {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
+        IEnumerable<string> ended;
         await using DbConnection c = await database.OpenAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            """
-            DELETE FROM sessions WHERE member_id = @memberId AND token_hash NOT IN (
-                SELECT token_hash FROM sessions WHERE member_id = @memberId ORDER BY created_at DESC, token_hash LIMIT @count)
-            """, new { memberId, count }, cancellationToken: ct));
+        using (await database.EnterWriterAsync(ct))
+        {
+            ended = await c.QueryAsync<string>(new CommandDefinition(
+                """
+                DELETE FROM sessions WHERE member_id = @memberId AND token_hash NOT IN (
+                    SELECT token_hash FROM sessions WHERE member_id = @memberId ORDER BY created_at DESC, token_hash LIMIT @count)
+                RETURNING token_hash
+                """, new { memberId, count }, cancellationToken: ct));
+        }
+        foreach (string tokenHash in ended)
+            _kept.TryRemove(tokenHash, out _);
     }
 
     /// <summary>The member of a live session, or null.</summary>

@@ -48,6 +48,27 @@ public sealed class SessionCacheTests
     }
 
     [Fact]
+    public async Task A_session_in_use_that_a_login_past_the_live_sessions_ends_is_refused_at_once()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.RegisterAsync("kaan");
+        var tokens = new List<string>();
+        // logins a moment apart, all well within the kept copies' lifetime
+        for (int i = 0; i < 5; i++)
+        {
+            server.Time.AdvanceSeconds(0.1);
+            tokens.Add(await LogInAsync(server));
+            await server.MeAsync(tokens[^1]);
+        }
+
+        server.Time.AdvanceSeconds(0.1);
+        await LogInAsync(server);
+
+        Assert.False((await server.PostAsync("/api/me", tokens[0])).Status);
+        (await server.PostAsync("/api/me", tokens[1])).Ok();
+    }
+
+    [Fact]
     public async Task A_kept_session_still_ends_at_its_expiry()
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -60,4 +81,8 @@ public sealed class SessionCacheTests
 
         Assert.False((await server.PostAsync("/api/me", token)).Status);
     }
+
+    private static async Task<string> LogInAsync(TestServer server) =>
+        (await server.PostAsync("/api/login", null, ("username", "kaan"), ("password", TestServer.Password))).Ok()
+            .GetProperty("access_token").GetString()!;
 }
