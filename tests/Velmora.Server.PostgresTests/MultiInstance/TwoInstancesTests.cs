@@ -61,6 +61,25 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
+    public async Task Guesses_spread_over_both_instances_are_slowed_as_guesses_at_one()
+    {
+        await using TestServer a = await TestServer.StartAsync();
+        await using TestServer b = await a.StartTwinAsync();
+        await a.RegisterAsync("kaan");
+        var next = new Alternating(a, b);
+
+        ApiAnswer[] guesses = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            next.Server.PostAsync("/api/login", null, ("username", "kaan"), ("password", $"yanlis-{i}"))));
+
+        Assert.Equal(5, guesses.Count(g => g.Refused() == Velmora.Server.Accounts.AccountTexts.WrongCredentials));
+        foreach (TestServer server in new[] { a, b })
+        {
+            ApiAnswer right = await server.PostAsync("/api/login", null, ("username", "kaan"), ("password", TestServer.Password));
+            Assert.Equal(Velmora.Server.Api.ApiCode.TooManyAttempts, right.Code);
+        }
+    }
+
+    [Fact]
     public async Task A_finished_weeks_awards_and_winners_are_drawn_once_when_both_instances_ask_at_the_same_moment()
     {
         await using TestServer a = await TestServer.StartAsync();
