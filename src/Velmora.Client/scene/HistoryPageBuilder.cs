@@ -9,7 +9,7 @@ namespace Velmora.Client.Scene;
 public static class HistoryPageBuilder
 {
     public const float RowHeight = 80;
-    public const float ScoreWidth = 150;
+    public const float ScoreWidth = 130;
 
     public static HistoryPage Build(SceneObject canvas)
     {

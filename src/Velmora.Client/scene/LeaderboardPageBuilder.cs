@@ -14,7 +14,7 @@ public static class LeaderboardPageBuilder
     public const float PodiumTop = WeekLineTop + WeekLineHeight + Theme.Unit;
     public const float PodiumHeight = 248;
     public const float RowHeight = 72;
-    public const float RowScoreWidth = 144;
+    public const float RowScoreWidth = 136;
     public const float RowNameLeft = 128;
 
     private static readonly Color Silver = Color.FromHex("#C9D1E8");
