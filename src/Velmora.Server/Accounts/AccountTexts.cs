@@ -14,6 +14,7 @@ internal static class AccountTexts
     public const string Registered = "Kaydınız tamamlandı. Kullanıcı adınız ve şifrenizle giriş yapabilirsiniz.";
     public const string WrongCredentials = "Kullanıcı adı veya şifre hatalı.";
     public const string TooManyAttempts = "Çok sayıda hatalı giriş denemesi yapıldı. Lütfen {0} saniye sonra tekrar deneyiniz.";
+    public const string Blocked = "Hesabınız yönetim tarafından engellendi. Ayrıntı için bizimle iletişime geçiniz.";
     public const string LoggedIn = "Hoş geldin, {0}!";
     public const string Welcome =
         "Velmora'ya hoş geldin! Hesabına 3 yarışma hakkı tanımlandı. Sorularını ve önerilerini buradan bize yazabilirsin.";

@@ -32,6 +32,9 @@ internal sealed class Login(
         if (!valid)
             return Outcome<LoginResponseDto>.Fail(AccountTexts.WrongCredentials, ApiCode.Invalid);
         await throttle.SucceededAsync(usernameKey, address, ct);
+        // told only to whoever knows the password, so the refusal gives away nothing about the name
+        if (member!.Blocked != 0)
+            return Outcome<LoginResponseDto>.Fail(AccountTexts.Blocked, ApiCode.Forbidden);
 
         string token = SessionToken.Create();
         long now = clock.NowMs;

@@ -10,7 +10,7 @@ namespace Velmora.Server.Accounts;
 internal sealed class MemberRepository(IContestDatabase database, RankingVersion ranking)
 {
     private const string Columns =
-        "id, username, email, password_hash, score, contest_rights, profile_photo, profile_hidden, facebook_status, playstore_status";
+        "id, username, email, password_hash, score, contest_rights, profile_photo, profile_hidden, facebook_status, playstore_status, blocked";
 
     public async Task<MemberRow?> FindAsync(long id, CancellationToken ct)
     {

@@ -13,4 +13,5 @@ internal sealed class MemberRow
     public long ProfileHidden { get; init; }
     public long FacebookStatus { get; init; }
     public long PlaystoreStatus { get; init; }
+    public long Blocked { get; init; }
 }

@@ -55,8 +55,12 @@ internal sealed class SessionRepository(IContestDatabase database)
             return kept.ExpiresAt > nowMs ? kept.MemberId : null;
 
         await using DbConnection c = await database.OpenAsync(ct);
+        // a blocked member's sessions end with the block; the join refuses one a login opened meanwhile
         (long MemberId, long ExpiresAt)? found = await c.QuerySingleOrDefaultAsync<(long, long)?>(new CommandDefinition(
-            "SELECT member_id, expires_at FROM sessions WHERE token_hash = @tokenHash AND expires_at > @nowMs",
+            """
+            SELECT s.member_id, s.expires_at FROM sessions s JOIN members m ON m.id = s.member_id
+            WHERE s.token_hash = @tokenHash AND s.expires_at > @nowMs AND m.blocked = 0
+            """,
             new { tokenHash, nowMs }, cancellationToken: ct));
         if (found is not { } session)
         {

@@ -17,6 +17,8 @@ internal static class ConsoleEndpoints
         console.MapInbox();
         console.MapReports();
         console.MapQuestionBank();
+        console.MapWeek();
+        console.MapMembers();
         console.MapAudit();
     }
 }

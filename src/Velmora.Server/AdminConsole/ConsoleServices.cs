@@ -15,6 +15,8 @@ internal static class ConsoleServices
         services.AddSingleton<QuestionBankRepository>();
         services.AddSingleton<InboxRepository>();
         services.AddSingleton<ReportsRepository>();
+        services.AddSingleton<MemberAdminRepository>();
+        services.AddSingleton<AwardEditor>();
         return services;
     }
 }

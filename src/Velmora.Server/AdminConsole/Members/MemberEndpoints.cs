@@ -1,0 +1,116 @@
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.AdminConsole;
+
+/// <summary>Members: search by name or e-mail, adjust rights and score with a reason, block and unblock.</summary>
+internal static class MemberEndpoints
+{
+    private static readonly Dictionary<string, string> Notices = new()
+    {
+        ["adjusted"] = MemberTexts.Adjusted,
+        ["blocked"] = MemberTexts.Blocked,
+        ["unblocked"] = MemberTexts.Unblocked,
+    };
+
+    public static void MapMembers(this RouteGroupBuilder console)
+    {
+        console.MapGet("/members", async (HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+        {
+            string text = http.Request.Query["q"].ToString().Trim();
+            IReadOnlyList<MemberSummary> found = await members.SearchAsync(text, ct);
+            return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Members, Html.Of($"""
+                <form method="get" action="/admin/members" class="card row" role="search">
+                  <div><label for="q">Kullanıcı adı veya e-posta</label><input id="q" name="q" type="search" value="{text}"></div>
+                  <button type="submit">{ConsoleTexts.Search}</button>
+                </form>
+                <p class="muted">{(text.Length == 0 ? "En yeni üyeler" : $"{found.Count} üye bulundu")}</p>
+                <div class="card table"><table id="members">
+                <thead><tr><th>Üye</th><th class="hide-narrow">E-posta</th><th>Bu hafta</th><th>Hak</th></tr></thead>
+                <tbody>{Html.Each(found, m => Html.Of($"""
+                    <tr><td class="break"><a href="/admin/members/{m.Id}">{m.Username}</a>{Html.If(m.Blocked != 0, Html.Of($""" <span class="bad-text">(engelli)</span>"""))}</td>
+                    <td class="hide-narrow break">{m.Email}</td><td>{m.WeekScore}</td><td>{m.ContestRights}</td></tr>
+                    """))}</tbody>
+                </table></div>
+                """));
+        });
+
+        console.MapGet("/members/{id:long}", async (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+            await members.FindAsync(id, ct) is { } member
+                ? await PageAsync(http, members, member, "", ct)
+                : ConsolePage.Missing(ConsoleSession.Of(http)));
+
+        console.MapPost("/members/{id:long}/adjust", async (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+        {
+            if (await members.FindAsync(id, ct) is not { } member)
+                return ConsolePage.Missing(ConsoleSession.Of(http));
+            (Adjustment? change, string problem) = Adjustment.From(await http.Request.ReadFormAsync(ct));
+            if (change is not null && !await members.AdjustAsync(member, change, ConsoleSession.Of(http), ct))
+                problem = MemberTexts.BelowZero;
+            return problem.Length > 0
+                ? await PageAsync(http, members, member, problem, ct, 400)
+                : ConsoleRedirect.To($"/admin/members/{id}", "adjusted");
+        });
+
+        console.MapPost("/members/{id:long}/block", (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+            SetBlockedAsync(id, true, http, members, ct));
+        console.MapPost("/members/{id:long}/unblock", (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+            SetBlockedAsync(id, false, http, members, ct));
+    }
+
+    private static async Task<IResult> SetBlockedAsync(long id, bool blocked, HttpContext http, MemberAdminRepository members, CancellationToken ct)
+    {
+        if (await members.FindAsync(id, ct) is not { } member)
+            return ConsolePage.Missing(ConsoleSession.Of(http));
+        string reason = (await http.Request.ReadFormAsync(ct))["reason"].ToString().Trim();
+        if (reason.Length > MemberTexts.LongestReason)
+            return await PageAsync(http, members, member, MemberTexts.ReasonTooLong, ct, 400);
+        await members.SetBlockedAsync(member, blocked, reason, ConsoleSession.Of(http), ct);
+        return ConsoleRedirect.To($"/admin/members/{id}", blocked ? "blocked" : "unblocked");
+    }
+
+    private static async Task<IResult> PageAsync(HttpContext http, MemberAdminRepository members, MemberSummary m, string problem,
+        CancellationToken ct, int status = 200)
+    {
+        ConsoleSession session = ConsoleSession.Of(http);
+        IReadOnlyList<AuditRow> history = await members.HistoryAsync(m, ct);
+        Markup notice = problem.Length > 0 ? Html.Notice(problem, error: true) : ConsoleRedirect.Notice(http, Notices);
+        return ConsolePage.Show(session, m.Username, Html.Of($"""
+            <p><a href="/admin/members">‹ {ConsoleTexts.Members}</a> · <a href="/admin/inbox/{m.Id}">mesajlar</a></p>
+            {notice}
+            <div class="tiles">
+              <div class="tile" id="week-score"><b>{m.WeekScore}</b>Bu hafta puan</div>
+              <div class="tile" id="score"><b>{m.Score}</b>Toplam puan</div>
+              <div class="tile" id="rights"><b>{m.ContestRights}</b>Yarışma hakkı</div>
+            </div>
+            <div class="card">
+              <p class="break">E-posta: {m.Email}</p>
+              <p>Üyelik: {ContestClock.FormatForDisplay(m.CreatedAt)}</p>
+              <p>Durum: {(m.Blocked != 0 ? Html.Of($"""<span class="bad-text" id="state">engelli</span>""") : Html.Of($"""<span id="state">etkin</span>"""))}</p>
+            </div>
+            <h2>Hak ve puan düzeltmesi</h2>
+            {Html.PostForm($"/admin/members/{m.Id}/adjust", session.FormToken, Html.Of($"""
+                <div class="row">
+                  <div><label for="rights">Yarışma hakkı (+/−)</label><input id="rights" name="rights" type="number" step="1" value="0"></div>
+                  <div><label for="score">Puan (+/−, bu haftaya)</label><input id="score" name="score" type="number" step="1" value="0"></div>
+                </div>
+                <label for="reason">Gerekçe</label>
+                <input id="reason" name="reason" type="text" required maxlength="{MemberTexts.LongestReason}">
+                <button type="submit">Düzeltmeyi kaydet</button>
+                """), "card")}
+            <h2>{(m.Blocked != 0 ? "Engeli kaldır" : "Engelle")}</h2>
+            {Html.PostForm($"/admin/members/{m.Id}/{(m.Blocked != 0 ? "unblock" : "block")}", session.FormToken, Html.Of($"""
+                <p class="muted">{(m.Blocked != 0 ? "Üye yeniden giriş yapabilir." : "Engellenen üye giriş yapamaz; açık oturumları hemen kapanır.")}</p>
+                <label for="block-reason">Gerekçe</label>
+                <input id="block-reason" name="reason" type="text" maxlength="{MemberTexts.LongestReason}">
+                <button class="{(m.Blocked != 0 ? "" : "danger")}" type="submit">{(m.Blocked != 0 ? "Engeli kaldır" : "Engelle")}</button>
+                """), "card")}
+            <h2>İşlem geçmişi</h2>
+            {(history.Count == 0 ? Html.Of($"""<p class="muted">Bu üye için işlem yapılmadı.</p>""") : Html.Of($"""
+                <div class="card table"><table id="history">
+                <thead><tr><th>Zaman</th><th>Yönetici</th><th>İşlem</th><th>Ayrıntı</th></tr></thead>
+                <tbody>{Html.Each(history, r => Html.Of($"""<tr><td>{ContestClock.FormatForDisplay(r.CreatedAt)}</td><td>{r.OperatorName}</td><td>{r.Action}</td><td class="break">{r.Detail}</td></tr>"""))}</tbody>
+                </table></div>
+                """))}
+            """), status);
+    }
+}
