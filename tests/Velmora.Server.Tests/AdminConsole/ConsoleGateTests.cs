@@ -134,6 +134,28 @@ public sealed class ConsoleGateTests
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData("http", false)]
+    [InlineData("https", true)]
+    [InlineData("HTTPS, http", true)]
+    public async Task Behind_a_tls_proxy_the_console_cookies_are_secure(string? forwardedProto, bool secure)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false })
+        {
+            BaseAddress = new Uri(server.BaseUrl),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Get, ConsoleGate.LoginPath);
+        if (forwardedProto is not null)
+            request.Headers.Add("X-Forwarded-Proto", forwardedProto);
+
+        using HttpResponseMessage page = await http.SendAsync(request);
+
+        string cookie = page.Headers.GetValues("Set-Cookie").Single();
+        Assert.Equal(secure, cookie.Contains("; secure", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
     [InlineData(ConsoleClient.Operator, "yanlis-sifre-123")]
     [InlineData("kimse_yok", ConsoleClient.Password)]
     [InlineData("", "")]

@@ -19,12 +19,13 @@ internal sealed class DashboardRepository(IContestDatabase database)
         return new ContestFigures(today.Players, week.Players, today.Runs, week.Runs, today.Answers, week.Answers, reports, messages);
     }
 
-    // an answer is a verdict; a run's verdicts count towards the day it started. the cast keeps the
+    // a run's answers: one for each question it went past, and the verdicts on the one it asks now
+    // (they start again at each question); they count towards the day the run started. the cast keeps the
     // sum an integer on engines that widen sums of integers to decimals
     private static async Task<(long Players, long Runs, long Answers)> PlayAsync(DbConnection c, long since, CancellationToken ct) =>
         await c.QuerySingleAsync<(long, long, long)>(new CommandDefinition(
             """
-            SELECT COUNT(DISTINCT member_id), COUNT(*), CAST(COALESCE(SUM(verdicts), 0) AS BIGINT)
+            SELECT COUNT(DISTINCT member_id), COUNT(*), CAST(COALESCE(SUM(question_number - 1 + verdicts), 0) AS BIGINT)
             FROM runs WHERE started_at >= @since
             """, new { since }, cancellationToken: ct));
 }

@@ -59,8 +59,8 @@ internal static class InboxEndpoints
             return ConsolePage.Missing(session);
         Markup notice = problem.Length > 0 ? Html.Notice(problem, error: true) : ConsoleRedirect.Notice(http, Notices);
         return ConsolePage.Show(session, username, Html.Of($"""
-            <p><a href="/admin/inbox">‹ {ConsoleTexts.Inbox}</a> · <a href="/admin/members?q={Uri.EscapeDataString(username)}">üye kaydı</a></p>
-            <div class="card" id="conversation">{Html.Each(messages, Bubble)}</div>
+            <p><a href="/admin/inbox">‹ {ConsoleTexts.Inbox}</a> · <a href="/admin/members/{memberId}">üye kaydı</a></p>
+            <div class="card" id="conversation">{(messages.Count == 0 ? Html.Of($"""<p class="muted">Henüz mesaj yok.</p>""") : Html.Each(messages, Bubble))}</div>
             {notice}
             {Html.PostForm($"/admin/inbox/{memberId}", session.FormToken, Html.Of($"""
                 <label for="text">Yanıtınız</label>

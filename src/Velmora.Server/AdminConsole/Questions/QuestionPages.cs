@@ -32,7 +32,7 @@ internal static class QuestionPages
           <td>{q.Id}</td>
           <td class="hide-narrow">{q.Category}</td>
           <td class="break">{q.Question}<small class="muted">Doğru: {RightText(q)}{Html.If(q.Active == 0, Html.Of($" · yayında değil"))}</small></td>
-          <td class="nowrap">
+          <td class="acts">
             <a href="/admin/questions/{q.Id}">{QuestionTexts.Edit}</a>
             {InPlayButton(session, q, "/admin/questions")}
           </td>

@@ -27,12 +27,17 @@ internal static class ConsoleCookies
         return secret;
     }
 
+    private static bool IsForwardedTls(HttpRequest request) =>
+        string.Equals(request.Headers["X-Forwarded-Proto"].ToString().Split(',')[0].Trim(), "https", StringComparison.OrdinalIgnoreCase);
+
     private static CookieOptions Options(HttpContext http, TimeSpan? lifetime) => new()
     {
         HttpOnly = true,
         SameSite = SameSiteMode.Strict,
-        // a plain-http console on loopback must still work; behind tls the cookie never leaves it
-        Secure = http.Request.IsHttps,
+        // a plain-http console on loopback must still work; behind tls the cookie never leaves it.
+        // the server itself speaks plain http, so tls ends at a proxy that says so in its header;
+        // believing a forged header only makes the cookie stricter, never looser
+        Secure = http.Request.IsHttps || IsForwardedTls(http.Request),
         Path = Path,
         MaxAge = lifetime,
         IsEssential = true,

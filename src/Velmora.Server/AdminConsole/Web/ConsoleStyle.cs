@@ -45,9 +45,11 @@ internal static class ConsoleStyle
         h2{font-size:20px;margin:24px 0 8px}
         .card{background:{{{Card}}};border-radius:16px;padding:16px;margin:0 0 16px}
         .muted{color:{{{Muted}}}}
-        .tiles{display:grid;grid-template-columns:repeat(auto-fill,minmax(160px,1fr));gap:12px}
+        .tiles{display:grid;grid-template-columns:repeat(auto-fill,minmax(160px,1fr));gap:12px;margin:0 0 16px}
         .tile{background:{{{Card}}};border-radius:16px;padding:16px}
         .tile b{display:block;font-size:30px;color:{{{Accent}}}}
+        a.tile{text-decoration:none;color:{{{Text}}}}
+        a.tile:hover b{text-decoration:underline}
         label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
         input[type=text],input[type=password],input[type=search],input[type=number],select,textarea{width:100%;max-width:100%;padding:10px 12px;
           border-radius:10px;border:1px solid {{{Muted}}};background:{{{BackgroundEnd}}};color:{{{Text}}};font:inherit}
@@ -58,6 +60,7 @@ internal static class ConsoleStyle
         button.quiet,.button.quiet{background:#3A4180;color:{{{Text}}}}
         button.danger{background:{{{Wrong}}};color:{{{Text}}};}
         button.link{background:none;color:{{{Accent}}};min-height:0;padding:0;margin:0;font-weight:400;text-decoration:underline}
+        button.link.danger{color:{{{WrongText}}}}
         form.inline{display:inline}
         .row{display:flex;flex-wrap:wrap;gap:8px;align-items:flex-end}
         .row>*{flex:1 1 180px}
@@ -80,6 +83,11 @@ internal static class ConsoleStyle
         img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:#3A4180}
         .break{overflow-wrap:anywhere}
         .nowrap{white-space:nowrap}
+        .acts{white-space:nowrap}
+        .acts>*{margin-right:10px}
+        .awards{display:grid;grid-template-columns:repeat(auto-fill,minmax(300px,1fr));gap:12px}
+        .award-card{display:flex;gap:16px;align-items:flex-start}
+        .award-card>div{flex:1 1 auto;min-width:0}
         td small{display:block}
         tr.retired td{opacity:.75}
         .actions{display:flex;flex-wrap:wrap;gap:8px;align-items:center}
@@ -87,6 +95,7 @@ internal static class ConsoleStyle
         .check label{display:flex;gap:8px;align-items:center;color:inherit;margin:0 0 10px}
         .pager{display:flex;gap:16px;align-items:center}
         code{background:#3A4180;padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
-        @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}}
+        @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}
+          .acts{white-space:normal}.acts>*{display:block;margin:0 0 8px}.award-card{flex-direction:column}}
         """;
 }
