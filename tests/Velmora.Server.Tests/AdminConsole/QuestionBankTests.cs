@@ -120,9 +120,12 @@ public sealed class QuestionBankTests
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
         await browser.GetAsync("/admin/questions/new");
-        await browser.PostAsync("/admin/questions/new", Fields);
+        (_, string added, _) = await browser.PostAsync("/admin/questions/new", Fields);
         await using DbConnection c = await server.OpenDatabaseAsync();
         long id = await c.ExecuteScalarAsync<long>("SELECT MAX(id) FROM questions");
+        // the notice's word in the query, the new row in the fragment the browser scrolls to
+        Assert.Equal($"/admin/questions?all=1&done=added#question-{id}", added);
+        Assert.Contains(QuestionTexts.Added, WebUtility.HtmlDecode((await browser.GetAsync(added.Split('#')[0])).Body));
         await browser.PostAsync($"/admin/questions/{id}", [.. Fields.Where(f => f.Item1 != "text"), ("text", "İkinci hali?")]);
         long newId = await c.ExecuteScalarAsync<long>("SELECT MAX(id) FROM questions");
         await browser.PostAsync($"/admin/questions/{newId}/retire");

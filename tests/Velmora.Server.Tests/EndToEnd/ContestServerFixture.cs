@@ -34,6 +34,13 @@ public sealed class ContestServerFixture : IAsyncLifetime
         });
     }
 
+    /// <summary>Adds a console operator to this server; a second test asking for the same one finds it there.</summary>
+    public async Task AddOperatorAsync(string name, string password)
+    {
+        string refused = await Server.Services.GetRequiredService<Velmora.Server.AdminConsole.AddOperator>().RunAsync(name, password, default);
+        Assert.True(refused.Length == 0 || refused.Contains("exists already", StringComparison.Ordinal), refused);
+    }
+
     /// <summary>A user name no other test of this server has used.</summary>
     public string NewUsername(string stem) => $"{stem}_{Interlocked.Increment(ref _members)}";
 

@@ -18,8 +18,13 @@ internal static class ConsoleRedirect
     }
 
     /// <summary>A see-other to the page, telling it which of its own notices to show.</summary>
-    public static IResult To(string path, string done) =>
-        Results.Redirect(path + (path.Contains('?') ? "&" : "?") + DoneParameter + "=" + Uri.EscapeDataString(done));
+    public static IResult To(string path, string done)
+    {
+        // the notice belongs in the query, before any fragment that scrolls the page to a row
+        int hash = path.IndexOf('#', StringComparison.Ordinal);
+        (string page, string fragment) = hash < 0 ? (path, "") : (path[..hash], path[hash..]);
+        return Results.Redirect(page + (page.Contains('?') ? "&" : "?") + DoneParameter + "=" + Uri.EscapeDataString(done) + fragment);
+    }
 
     /// <summary>The notice a page shows after a redirect: only texts of its own table, never the address's words.</summary>
     public static Markup Notice(HttpContext http, IReadOnlyDictionary<string, string> notices) =>

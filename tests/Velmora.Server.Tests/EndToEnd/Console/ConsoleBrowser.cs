@@ -1,0 +1,41 @@
+using OpenQA.Selenium;
+using Velmora.Server.AdminConsole;
+
+namespace Velmora.Server.Tests.EndToEnd.Console;
+
+/// <summary>What an operator does in the browser, written once for the browser tests.</summary>
+internal static class ConsoleBrowser
+{
+    public static void SignIn(this HeadlessChromium chromium, string baseUrl, string name, string password)
+    {
+        chromium.Open(baseUrl + ConsoleGate.LoginPath);
+        chromium.Driver.FindElement(By.Id("name")).SendKeys(name);
+        chromium.Driver.FindElement(By.Id("password")).SendKeys(password);
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("form.card button[type=submit]")));
+    }
+
+    /// <summary>Clicks and waits until the page the click brings has replaced this one.</summary>
+    public static void ClickAndWait(this HeadlessChromium chromium, IWebElement element)
+    {
+        IWebElement old = chromium.Driver.FindElement(By.TagName("html"));
+        element.Click();
+        chromium.Until(_ => IsGone(old));
+    }
+
+    public static string Heading(this HeadlessChromium chromium) => chromium.Driver.FindElement(By.TagName("h1")).Text;
+
+    public static string Notice(this HeadlessChromium chromium) => chromium.Driver.FindElement(By.CssSelector(".notice")).Text;
+
+    private static bool IsGone(IWebElement element)
+    {
+        try
+        {
+            _ = element.Enabled;
+            return false;
+        }
+        catch (StaleElementReferenceException)
+        {
+            return true;
+        }
+    }
+}
