@@ -113,6 +113,9 @@ public static class HostileProbe
     {
         using var client = new LoopbackClient(baseUrl, 40);
         string token = await MemberAsync(client, "gevezeci");
+        // the size limit first, by a member of its own, before the flood fills the other's window
+        string tooLong = (await client.PostAsync("/api/send-message", await MemberAsync(client, "uzunyazan"),
+            ("message", new string('a', 1001)))).Error;
         string text = new('a', 1000);
         TimeSpan length = TimeSpan.FromSeconds(10);
         var stopwatch = Stopwatch.StartNew();
@@ -124,7 +127,6 @@ public static class HostileProbe
             return mine;
         }));
         var all = answers.SelectMany(a => a).ToArray();
-        string tooLong = (await client.PostAsync("/api/send-message", token, ("message", new string('a', 1001)))).Error;
         Report("chat", $"one member sending for 10 s: {all.Count(a => a.Ok)} messages stored; {Tally(all)}; 1,001 characters: \"{tooLong}\"");
     }
 
