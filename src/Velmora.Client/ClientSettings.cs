@@ -1,10 +1,19 @@
+using Velmora.Engine.Scene;
+
 namespace Velmora.Client;
 
 /// <summary>Settings of the client that the host reads from its configuration; none of them is a secret.</summary>
 public sealed class ClientSettings
 {
-    /// <summary>The settings the running client uses; the host installs them before building the scene.</summary>
-    public static ClientSettings Current { get; set; } = new();
+    /// <summary>The settings of the current scene (else of the flow); the host installs them as it builds the scene.</summary>
+    public static ClientSettings Current
+    {
+        get => For(ServiceRegistry.Current);
+        set => ServiceRegistry.Current.Set(value);
+    }
+
+    /// <summary>The installed settings, else the defaults, kept from then on.</summary>
+    public static ClientSettings For(ServiceRegistry services) => services.GetOrAdd(static () => new ClientSettings());
 
     /// <summary>Scheme and host of the contest server, no trailing slash.</summary>
     public string ApiUrl { get; set; } = "http://127.0.0.1:5080";

@@ -64,7 +64,7 @@ public sealed class DesktopApp
             }
             using var host = OpenHost(BuildScene);
             // the share sheet's "copy" goes to the system clipboard of the window
-            ShareSheet.Clipboard = host.Input.Clipboard;
+            host.Scene.Services.Set(host.Input.Clipboard);
             _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
             if (_settings.Automation)
             {

@@ -55,9 +55,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
         // the sound server may be slow or missing: the device opens beside the first frames, never before them
         _audio = options.Audio ? DeferredAudioBackend.OpenInBackground(RaylibAudioBackend.Open) : new SilentAudioBackend();
-        AudioSystem.Backend = _audio;
 
         _runtime = new SceneRuntime(new RaylibClipboard(), RenderSize);
+        Scene.Services.Set(_audio);
         _runtime.Start(build);
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
@@ -189,7 +189,6 @@ public sealed class WindowHost : IDisposable
         }
         _renderer.Dispose();
         (_audio as IDisposable)?.Dispose();
-        AudioSystem.Backend = new SilentAudioBackend();
         Raylib.CloseWindow();
     }
 

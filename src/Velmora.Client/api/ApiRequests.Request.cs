@@ -9,6 +9,9 @@ public sealed partial class ApiRequests
     public const string ConnectionError =
         "Uygulamayı kullanabilmeniz için internet bağlantısı gerekmektedir. Lütfen bağlantı ayarlarınızı kontrol ediniz.";
 
+    /// <summary>Requests started whose handler has not run yet (or that were stopped on the way).</summary>
+    internal int InFlight { get; private set; }
+
     /// <summary>
     /// Starts one request; it has been sent when this returns (once the server is up, while it is starting),
     /// and the handler runs in a later frame.
@@ -19,6 +22,7 @@ public sealed partial class ApiRequests
     {
         HttpRequestMessage? request = null;
         using var cancel = new CancellationTokenSource();
+        InFlight++;
         try
         {
             var limit = HttpTransport.RequestTimeout;
@@ -68,6 +72,7 @@ public sealed partial class ApiRequests
             // also reached when the task is stopped while the exchange is still on its way
             cancel.Cancel();
             request?.Dispose();
+            InFlight--;
         }
     }
 

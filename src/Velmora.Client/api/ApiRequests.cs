@@ -15,17 +15,16 @@ public sealed partial class ApiRequests : Component
 
     public const string ObjectName = "APIRequestObject";
 
-    private static ApiRequests? _instance;
-
+    /// <summary>The current scene's request object, made on first use (and again after it was destroyed).</summary>
     public static ApiRequests GetInstance()
     {
         var scene = GameScene.RequireCurrent;
-        // a destroyed instance, or one of a scene that was torn down, counts as none
-        if (_instance == null || _instance.IsDestroyed || _instance.Scene != scene)
+        if (scene.Singletons.Registered<ApiRequests>() is { } live)
         {
-            var obj = scene.CreateObject(ObjectName);
-            _instance = obj.AddComponent<ApiRequests>();
+            return live;
         }
-        return _instance;
+        var made = scene.CreateObject(ObjectName).AddComponent<ApiRequests>();
+        scene.Singletons.Register(made);
+        return made;
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Api;
 
@@ -25,11 +26,21 @@ internal static class HttpTransport
     // read in slices so a stalled or endless body never holds more than the limit
     private const int ReadSlice = 81920;
 
-    /// <summary>Limit of one API exchange; one that runs over counts as a network failure.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(20);
+    /// <summary>Limit of one API exchange (of the current scene); one that runs over counts as a network failure.</summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => Limits.Request;
+        set => ServiceRegistry.Current.Set(Limits with { Request = value });
+    }
 
     /// <summary>Pictures have no limit of their own: this is the HTTP stack's usual one, so a stuck download frees its connection.</summary>
-    public static TimeSpan PictureTimeout { get; set; } = TimeSpan.FromSeconds(100);
+    public static TimeSpan PictureTimeout
+    {
+        get => Limits.Picture;
+        set => ServiceRegistry.Current.Set(Limits with { Picture = value });
+    }
+
+    private static TransportLimits Limits => ServiceRegistry.Current.Find<TransportLimits>() ?? TransportLimits.Default;
 
     /// <summary>Sends an API request and reads the whole body; the caller keeps and releases the request.</summary>
     public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>

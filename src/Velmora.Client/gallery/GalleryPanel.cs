@@ -50,7 +50,7 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
         // a drop left over from an earlier opening is not this one's pick
         Interlocked.Exchange(ref _dropped, null);
         Object.SetActive(true);
-        PlatformServices.FileDropped += OnFileDropped;
+        Drops.Dropped += OnFileDropped;
         ClearCells();
         scroll.VerticalPosition = 1;
         _filling?.Stop();
@@ -94,7 +94,9 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
         statusUI.Text = NotAPictureText;
     }
 
-    protected override void OnDestroyed() => PlatformServices.FileDropped -= OnFileDropped;
+    protected override void OnDestroyed() => Drops.Dropped -= OnFileDropped;
+
+    private FileDrops Drops => PlatformServices.DropsOf(Scene.Services);
 
     private void OnFileDropped(string path) => Interlocked.Exchange(ref _dropped, path);
 
@@ -155,7 +157,7 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
             return;
         }
         _picked = null;
-        PlatformServices.FileDropped -= OnFileDropped;
+        Drops.Dropped -= OnFileDropped;
         _filling?.Stop();
         ClearCells();
         Object.SetActive(false);

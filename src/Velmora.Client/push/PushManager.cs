@@ -18,10 +18,10 @@ public sealed class PushManager : Component
 
     protected override void OnFirstActivation()
     {
-        var push = PushServices.Push;
+        var push = PushServices.PushOf(Scene.Services);
         push.SetLogLevel(PushLogLevel.Verbose, PushLogLevel.None);
         push.SetRequiresUserPrivacyConsent(requiresUserPrivacyConsent);
-        push.StartInit(ClientSettings.Current.PushAppId);
+        push.StartInit(ClientSettings.For(Scene.Services).PushAppId);
         push.HandleNotificationReceived(HandleNotificationReceived);
         push.HandleNotificationOpened(HandleNotificationOpened);
         push.HandleInAppMessageClicked(HandlerInAppMessageClicked);

@@ -13,14 +13,16 @@ public sealed class bildirim : Component
 
     protected override void OnFirstActivation()
     {
-        PushServices.Cloud.TokenReceived += OnTokenReceived;
-        PushServices.Cloud.MessageReceived += OnMessageReceived;
+        Cloud.TokenReceived += OnTokenReceived;
+        Cloud.MessageReceived += OnMessageReceived;
     }
+
+    private ICloudMessaging Cloud => PushServices.CloudOf(Scene.Services);
 
     protected override void OnDestroyed()
     {
-        PushServices.Cloud.TokenReceived -= OnTokenReceived;
-        PushServices.Cloud.MessageReceived -= OnMessageReceived;
+        Cloud.TokenReceived -= OnTokenReceived;
+        Cloud.MessageReceived -= OnMessageReceived;
     }
 
     public void OnTokenReceived(object? sender, string token)

@@ -20,12 +20,10 @@ public sealed class AdHelper : Component
     public bool childDirected;
     public string bannerPosition = "bottom";
 
-    private static AdHelper? _instance;
-
     private AdvertSource? _source;
     private Action<AdReward>? _onReward;
 
-    private static AdHelper? Live => _instance is { IsDestroyed: false, _source: not null } helper ? helper : null;
+    private static AdHelper? Live => GameScene.Current?.Singletons.Registered<AdHelper>() is { _source: not null } helper ? helper : null;
 
     /// <summary>The advert source of the helper in the scene (diagnostics and tests).</summary>
     internal static AdvertSource? Source => Live?._source;
@@ -44,16 +42,16 @@ public sealed class AdHelper : Component
 
     protected override void OnCreate()
     {
-        if (_instance is { IsDestroyed: false } && _instance != this)
+        if (Scene.Singletons.Registered<AdHelper>() is { } first && first != this)
         {
             DestroyObject();
             return;
         }
-        _instance = this;
+        Scene.Singletons.Register(this);
         Object.KeepAcrossScenes = true;
         Log.Info($"ad helper initialised for {appId}: interstitial {interstitialUnitId}, rewarded {rightsRewardUnitId} and {scoreRewardUnitId}, " +
             $"test mode {(testMode ? "on" : "off")}, child-directed {(childDirected ? "yes" : "no")}");
-        _source = new AdvertSource("ad helper", ClientSettings.Current.AdLoadSeconds, () => Clock.RealTime,
+        _source = new AdvertSource("ad helper", ClientSettings.For(Scene.Services).AdLoadSeconds, () => Clock.RealTime,
             () => Scene.FindFirstOfType<AdvertOverlay>());
         // the banner is requested and hidden at once: the client never shows one
         Log.Info($"ad helper: banner {bannerUnitId} requested at the {bannerPosition} and hidden");

@@ -1,3 +1,5 @@
+using Velmora.Client.Pages;
+using Velmora.Client.Session;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Scene;
@@ -7,11 +9,20 @@ public static class ClientScene
 {
     public static void Build(GameScene scene, ClientSettings settings)
     {
-        ClientSettings.Current = settings;
+        scene.Services.Set(settings);
         var canvas = ShellScene.BuildCanvas(scene);
         ShellScene.BuildPages(canvas);
         QuizScene.BuildPages(canvas);
         ShellScene.BuildManagers(scene);
         QuizScene.BuildServices(scene);
+        FollowSession(scene);
+    }
+
+    // the home page redraws first, then the settings page reads the same member
+    private static void FollowSession(GameScene scene)
+    {
+        var session = Auth.SessionOf(scene);
+        session.MemberChanged += scene.Singletons.Get<MainPage>().UpdateUI;
+        session.MemberChanged += scene.Singletons.Get<SettingsPage>().UpdateUI;
     }
 }

@@ -27,7 +27,7 @@ public static class ManagersBuilder
 
         OverlayBuilder.BuildLoading(scene);
         OverlayBuilder.BuildDialog(scene);
-        PlatformServices.Share = OverlayBuilder.BuildShareSheet(scene);
+        scene.Services.Set<IShareSheet>(OverlayBuilder.BuildShareSheet(scene));
     }
 
     private static SoundSource Source(SceneObject parent, string name, SoundClip clip, bool loop)

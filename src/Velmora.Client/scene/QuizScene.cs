@@ -17,7 +17,7 @@ public static class QuizScene
 
     public static void BuildServices(GameScene scene)
     {
-        var settings = ClientSettings.Current;
+        var settings = ClientSettings.For(scene.Services);
 
         var video = scene.CreateObject("VexaADS");
         video.AddComponent<VexaADS>().id = settings.VideoAdGameId;
@@ -31,6 +31,6 @@ public static class QuizScene
         QuizAdvertScene.Build(scene);
         QuizGalleryScene.Build(scene);
         // a host or a test may have installed its own picker
-        PlatformServices.Gallery ??= new GalleryPicker();
+        scene.Services.GetOrAdd<IGalleryPicker>(static () => new GalleryPicker());
     }
 }

@@ -1,66 +1,66 @@
 using Velmora.Client.Api;
-using Velmora.Client.Pages;
 using Velmora.Client.Ui;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Session;
 
 /// <summary>
-/// Who is logged in: the access token (kept sealed in the preference store) and the member the server
-/// last described. Logged in means both are present.
+/// Who is logged in, in the current scene: the access token (kept sealed in the preference store) and the member
+/// the server last described. Logged in means both are present.
 /// </summary>
 public static class Auth
 {
     public const string PreferenceKey = "vexa_data_collection";
 
-    private static string? _accessToken;
-    private static Member? _sessionMember;
+    /// <summary>The session of <paramref name="scene"/>, made on first use.</summary>
+    public static SessionState SessionOf(GameScene scene) => scene.Services.GetOrAdd(static () => new SessionState());
 
-    // moves on every logout, so a refresh sent for the player who left cannot log them back in
-    private static int _session;
+    private static SessionState State => SessionOf(GameScene.RequireCurrent);
 
-    public static Member? SessionMember
+    private static string? Token
     {
-        get => _sessionMember;
-        set
-        {
-            _sessionMember = value;
-            // every write, also of the same object: the pages show what the record holds now
-            MainPage.GetInstance().UpdateUI();
-            SettingsPage.GetInstance().UpdateUI();
-        }
+        get => State.AccessToken;
+        set => State.AccessToken = value;
     }
 
-    public static bool IsAuthenticated => !string.IsNullOrEmpty(_accessToken) && _sessionMember != null;
+    /// <summary>Every write, also of the same object, raises <see cref="SessionState.MemberChanged"/>.</summary>
+    public static Member? SessionMember
+    {
+        get => State.Member;
+        set => State.Member = value;
+    }
+
+    public static bool IsAuthenticated => !string.IsNullOrEmpty(Token) && SessionMember != null;
 
     public static void SetAccessToken(string accessToken)
     {
-        _accessToken = accessToken;
+        Token = accessToken;
         SaveSession();
     }
 
     public static void SaveSession() =>
-        AppEnvironment.Current.Preferences.SetString(PreferenceKey, Crypto.Encrypt(_accessToken ?? ""));
+        AppEnvironment.Current.Preferences.SetString(PreferenceKey, Crypto.Encrypt(Token ?? ""));
 
     /// <summary>Restores the stored token; with one, asks the server who it belongs to.</summary>
     public static void LoadSession()
     {
         try
         {
-            _accessToken = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(PreferenceKey, ""));
+            Token = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(PreferenceKey, ""));
         }
         catch (Exception e)
         {
             // a value of another installation, or a damaged one, is as good as none; the player is not told
             Log.Info($"stored session not restored: {e.Message}");
         }
-        if (!string.IsNullOrEmpty(_accessToken) && !SessionToken.FitsInHeader(_accessToken))
+        if (!string.IsNullOrEmpty(Token) && !SessionToken.FitsInHeader(Token))
         {
             // a header cannot carry it, so every request would fail on the way: better no session at all
             Log.Warning("stored session not restored: the token holds characters a header cannot carry");
-            _accessToken = null;
+            Token = null;
         }
-        if (string.IsNullOrEmpty(_accessToken))
+        if (string.IsNullOrEmpty(Token))
         {
             HideLoadingAfter(1f);
             return;
@@ -82,10 +82,10 @@ public static class Auth
         {
             return;
         }
-        var session = _session;
+        var session = State.Generation;
         ApiRequests.GetInstance().Me((_, response) =>
         {
-            if (response.status && session == _session)
+            if (response.status && session == State.Generation)
             {
                 SessionMember = response.data;
             }
@@ -98,9 +98,7 @@ public static class Auth
     /// </summary>
     public static void Logout()
     {
-        _session++;
-        _accessToken = null;
-        _sessionMember = null;
+        State.Forget();
         var preferences = AppEnvironment.Current.Preferences;
         preferences.DeleteKey(PreferenceKey);
         // written now: a token that outlived its logout on disk would restore the session at the next start
@@ -110,11 +108,11 @@ public static class Auth
     /// <summary>The token exactly as stored, no scheme word; no header at all without a token.</summary>
     public static void SetAuthHeader(HttpRequestMessage? request)
     {
-        if (request == null || string.IsNullOrEmpty(_accessToken))
+        if (request == null || string.IsNullOrEmpty(Token))
         {
             return;
         }
-        request.Headers.TryAddWithoutValidation("Authorization", _accessToken);
+        request.Headers.TryAddWithoutValidation("Authorization", Token);
     }
 
     /// <summary>A delayed call on the overlay's object, so it counts game time and fires while the overlay is hidden too.</summary>
@@ -124,11 +122,4 @@ public static class Auth
         loading.Schedule(nameof(LoadingManager.Hide), seconds, loading.Hide);
     }
 
-    /// <summary>Forgets the session of this process (tests start each run from nothing).</summary>
-    internal static void Reset()
-    {
-        _session++;
-        _accessToken = null;
-        _sessionMember = null;
-    }
 }

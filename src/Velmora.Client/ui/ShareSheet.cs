@@ -17,8 +17,14 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
 
     private string _text = "";
 
-    /// <summary>The host's clipboard; the desktop installs the system one.</summary>
-    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>The host's clipboard, from the current scene's services; the desktop installs the system one.</summary>
+    public static IClipboard Clipboard
+    {
+        get => ClipboardOf(ServiceRegistry.Current);
+        set => ServiceRegistry.Current.Set(value);
+    }
+
+    private static IClipboard ClipboardOf(ServiceRegistry services) => services.GetOrAdd<IClipboard>(static () => new MemoryClipboard());
 
     public Label titleUI = null!;
     public Label textUI = null!;
@@ -40,13 +46,13 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
 
     public void Copy()
     {
-        Clipboard.SetText(_text);
+        ClipboardOf(Scene.Services).SetText(_text);
         copyLabel.Text = CopiedText;
     }
 
     public void SendMail()
     {
-        PlatformServices.Links.Open(MailLink(_text));
+        PlatformServices.LinksOf(Scene.Services).Open(MailLink(_text));
         Close();
     }
 

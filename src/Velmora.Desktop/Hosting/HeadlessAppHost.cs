@@ -18,7 +18,7 @@ public sealed class HeadlessAppHost : IAppHost
     public HeadlessAppHost(Action<GameScene> build)
     {
         _runtime = new SceneRuntime();
-        AudioSystem.Backend = new SilentAudioBackend();
+        Scene.Services.Set<IAudioBackend>(new SilentAudioBackend());
         _runtime.Start(build);
         _lastTimestamp = Stopwatch.GetTimestamp();
     }

@@ -37,9 +37,13 @@ public sealed class SoundSource : Component
             return;
         }
         _voice?.Stop();
-        _voice = AudioSystem.Backend.Play(Clip, _volume, Loop || Clip.Loop);
+        _voice = Backend.Play(Clip, _volume, Loop || Clip.Loop);
         PlayCount++;
     }
+
+    // the host installs the scene's backend; a scene built without one plays silently
+    private IAudioBackend Backend =>
+        Scene.Services.GetOrAdd<IAudioBackend>(() => new SilentAudioBackend(() => Scene.Clock.RealTime));
 
     public void Stop()
     {

@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _runtime = new SceneRuntime(screenSize: screenSize);
         Audio = new SilentAudioBackend(() => Scene.Clock.RealTime);
-        AudioSystem.Backend = Audio;
+        Scene.Services.Set<IAudioBackend>(Audio);
         _runtime.Start(build);
     }
 

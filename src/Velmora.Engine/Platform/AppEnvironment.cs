@@ -1,16 +1,16 @@
+using Velmora.Engine.Scene;
+
 namespace Velmora.Engine.Platform;
 
 /// <summary>
 /// Where this installation keeps its data (preferences, key, cache, logs) and which application it is.
-/// The host installs one as <see cref="Current"/> at start; tests install their own over a temporary folder.
+/// The host installs one at start and in its scene; tests install their own over a temporary folder.
 /// </summary>
 public sealed class AppEnvironment
 {
     private const string PreferencesFile = "prefs.json";
     private const string KeyFile = "installation.key";
     private const string LogFile = "velmora.log";
-
-    private static AppEnvironment? _current;
 
     private readonly Lazy<PreferenceStore> _preferences;
     private readonly Lazy<KeyStore> _keys;
@@ -42,14 +42,15 @@ public sealed class AppEnvironment
 
     public string LogFilePath { get; }
 
-    /// <summary>The installed environment; reading it before the host or a test installs one is a programming error.</summary>
+    /// <summary>
+    /// The environment of the current scene, else of the flow (start-up, before any scene); reading it before the
+    /// host or a test installs one is a programming error.
+    /// </summary>
     public static AppEnvironment Current
     {
-        get => Volatile.Read(ref _current) ?? throw new InvalidOperationException("no application environment installed: the host sets AppEnvironment.Current at start");
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => ServiceRegistry.Current.Find<AppEnvironment>() ?? throw new InvalidOperationException("no application environment installed: the host installs one at start");
+        set => ServiceRegistry.Current.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
-
-    public static bool IsInstalled => Volatile.Read(ref _current) is not null;
 
     /// <summary>The user's data directory for this app: %APPDATA%\Velmora, ~/Library/Application Support/Velmora, or $XDG_DATA_HOME/Velmora (~/.local/share).</summary>
     public static string DefaultDataDirectory()

@@ -24,11 +24,22 @@ public sealed class GameScene
         Tasks = new FrameTaskRunner(this);
         DelayedCalls = new DelayedCallQueue(this);
         Singletons = new SceneSingletons(this);
+        Services = new ServiceRegistry(ServiceRegistry.Flow);
+        Services.Set(Clock);
         Changed += () => _updatableOrderDirty = true;
     }
 
-    /// <summary>The scene the running host drives; singletons and helpers look objects up here.</summary>
-    public static GameScene? Current { get; set; }
+    private static readonly AsyncLocal<GameScene?> CurrentInFlow = new();
+
+    /// <summary>
+    /// The scene the host drives in this flow (set by every frame); singletons and façades look things up here.
+    /// Kept per flow, so tests running at once and scenes stepped in turn each find their own.
+    /// </summary>
+    public static GameScene? Current
+    {
+        get => CurrentInFlow.Value;
+        set => CurrentInFlow.Value = value;
+    }
 
     public static GameScene RequireCurrent => Current ?? throw new InvalidOperationException("no scene is loaded");
 
@@ -38,6 +49,9 @@ public sealed class GameScene
 
     /// <summary>The one component per type that pages and managers are reached through.</summary>
     public SceneSingletons Singletons { get; }
+
+    /// <summary>What the host installed for this scene (settings, environment, audio, platform services), with the flow's as fallback.</summary>
+    public ServiceRegistry Services { get; }
 
     /// <summary>True once <see cref="Load"/> has run: from then on activation runs handlers at once.</summary>
     public bool IsLoaded { get; private set; }

@@ -23,6 +23,7 @@ public sealed class AwardsAndHistoryPageTests
 
         PageNavigation.Open(client, AwardsPage.GetInstance());
         client.RunUntil(() => client.Stub.CountOf("/api/awards") == 1 && client.Stub.Requests.Count(r => r.Path.StartsWith("/resources/", StringComparison.Ordinal)) == Math.Min(3, count));
+        client.RunUntilAnswered();
         client.Host.Advance(0.2f);
 
         var shown = Slots.Select(s => client.Host.IsActive("AwardsPage/" + s)).ToArray();

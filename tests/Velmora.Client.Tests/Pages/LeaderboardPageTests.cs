@@ -30,8 +30,8 @@ public sealed class LeaderboardPageTests
         client.Host.Advance(1.1f);
 
         PageNavigation.Open(client, LeaderboardPage.GetInstance());
-        // until the answer was handled: the first slot or the empty note shows then
-        client.RunUntil(() => client.Host.IsActive("LeaderboardPage/first") || client.Host.IsActive("LeaderboardPage/EmptyNote"));
+        client.RunUntil(() => client.Stub.CountOf("/api/scoreboard") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(0.2f);
 
         Assert.Equal((first, second, third),

@@ -1,2 +1,2 @@
-// the client keeps process-wide statics (the scene, the environment, the settings, the singletons, the session)
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// every client run keeps its scene, environment, settings and session to itself: test classes run in parallel
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

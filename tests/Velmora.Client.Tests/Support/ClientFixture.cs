@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmora.Client.Api;
 using Velmora.Client.Scene;
 using Velmora.Client.Session;
 using Velmora.Engine.Hosting;
@@ -9,12 +10,17 @@ namespace Velmora.Client.Tests.Support;
 
 /// <summary>
 /// One client run for a test: a stub server, a fresh data directory installed as the environment, settings
-/// that point at the stub, the log lines written meanwhile, and (after <see cref="StartHost"/>) a headless host
+/// that point at the stub, the log lines of this run, and (after <see cref="StartHost"/>) a headless host
 /// with the client scene. Script the stub and seed preferences before starting the host.
+/// <para>Runs may go on at once, in parallel tests or side by side in one test: the scene gets the run's
+/// environment and settings as its own services, and a log line counts for the run whose scene (or, before
+/// any scene, whose fixture) the logging flow belongs to.</para>
 /// </summary>
 public sealed class ClientFixture : IDisposable
 {
     public const string ApplicationIdentifier = "app.velmora.tests";
+
+    private static readonly AsyncLocal<ClientFixture?> LatestInFlow = new();
 
     private readonly ConcurrentQueue<LoggedLine> _logs = new();
     private readonly List<string> _directories = new();
@@ -22,12 +28,13 @@ public sealed class ClientFixture : IDisposable
 
     public ClientFixture()
     {
-        Auth.Reset();
+        LatestInFlow.Value = this;
         Stub = StubServer.Start();
         Environment = NewEnvironment();
-        AppEnvironment.Current = Environment;
         Settings = new ClientSettings { ApiUrl = Stub.BaseUrl, ApplicationIdentifier = ApplicationIdentifier };
-        ClientSettings.Current = Settings;
+        // what a test reaches before it starts the host (sealing values, building addresses)
+        ServiceRegistry.Flow.Set(Environment);
+        ServiceRegistry.Flow.Set(Settings);
         Log.Written += OnLog;
     }
 
@@ -75,7 +82,13 @@ public sealed class ClientFixture : IDisposable
         {
             throw new InvalidOperationException("the host is running already");
         }
-        _host = new HeadlessHost(build ?? (scene => ClientScene.Build(scene, Settings)), screenSize);
+        build ??= scene => ClientScene.Build(scene, Settings);
+        _host = new HeadlessHost(scene =>
+        {
+            scene.Services.Set(Environment);
+            scene.Services.Set(Settings);
+            build(scene);
+        }, screenSize);
         return _host;
     }
 
@@ -84,10 +97,9 @@ public sealed class ClientFixture : IDisposable
     {
         _host?.Dispose();
         _host = null;
-        Auth.Reset();
         // a new environment object reads the preferences and the key from disk again
         Environment = new AppEnvironment(Environment.PersistentDataPath, ApplicationIdentifier);
-        AppEnvironment.Current = Environment;
+        ServiceRegistry.Flow.Set(Environment);
         return StartHost(build);
     }
 
@@ -99,8 +111,18 @@ public sealed class ClientFixture : IDisposable
         return new AppEnvironment(directory, ApplicationIdentifier);
     }
 
+    /// <summary>Makes this run's scene the current one, for calls between frames when another run stepped last.</summary>
+    public void Enter() => GameScene.Current = Scene;
+
     /// <summary>Steps frames until the condition holds, letting real sockets work in between.</summary>
     public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 10f) => Host.RunUntil(condition, realTimeoutSeconds);
+
+    /// <summary>
+    /// Steps frames until every API request of the scene had its handler run. A request received by the stub is
+    /// not yet answered in the client: under load the answer can take longer than a fixed number of frames.
+    /// </summary>
+    public void RunUntilAnswered(float realTimeoutSeconds = 10f) =>
+        RunUntil(() => Scene.Singletons.Registered<ApiRequests>() is not { InFlight: > 0 }, realTimeoutSeconds);
 
     public IReadOnlyList<LoggedLine> LogsContaining(string text) =>
         _logs.Where(l => l.Message.Contains(text, StringComparison.Ordinal)).ToArray();
@@ -110,7 +132,6 @@ public sealed class ClientFixture : IDisposable
         Log.Written -= OnLog;
         _host?.Dispose();
         _host = null;
-        Auth.Reset();
         Stub.Dispose();
         foreach (var directory in _directories)
         {
@@ -125,5 +146,15 @@ public sealed class ClientFixture : IDisposable
         }
     }
 
-    private void OnLog(LogLevel level, string message) => _logs.Enqueue(new LoggedLine(level, message));
+    private void OnLog(LogLevel level, string message)
+    {
+        if (IsOwnFlow())
+        {
+            _logs.Enqueue(new LoggedLine(level, message));
+        }
+    }
+
+    // runs in the logging flow: a frame of a scene, a transfer it started, or the test before any scene
+    private bool IsOwnFlow() =>
+        GameScene.Current is { } scene ? ReferenceEquals(scene, _host?.Scene) : ReferenceEquals(LatestInFlow.Value, this);
 }

@@ -149,6 +149,8 @@ public sealed class PagerTests
         var pager = Pager.GetInstance();
         pager.ShowPage(LeaderboardPage.GetInstance());
         RunTransition(client);
+        // the first visit's request must have arrived, else it would count as the second's
+        client.RunUntil(() => client.Stub.CountOf("/api/scoreboard") >= 1);
         var before = client.Stub.CountOf("/api/scoreboard");
 
         pager.ShowPage(LeaderboardPage.GetInstance());

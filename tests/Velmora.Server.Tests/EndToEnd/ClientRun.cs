@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.EndToEnd;
 /// <summary>
 /// One client run against the shared server: a fresh data directory installed as the environment, settings
 /// that point at the server, no session, and a headless host whose scene holds only what the test asks for
-/// (the request object makes itself).
+/// (the request object makes itself). Environment and settings are the scene's own, so runs can go on side by side.
 /// </summary>
 public sealed class ClientRun : IDisposable
 {
@@ -27,11 +27,15 @@ public sealed class ClientRun : IDisposable
     public ClientRun(ContestServerFixture server, Action<GameScene>? build = null)
     {
         _server = server;
-        ResetSession();
-        AppEnvironment.Current = new AppEnvironment(_dataDirectory, ApplicationIdentifier);
-        ClientSettings.Current = new ClientSettings { ApiUrl = server.BaseUrl, ApplicationIdentifier = ApplicationIdentifier };
+        var environment = new AppEnvironment(_dataDirectory, ApplicationIdentifier);
+        var settings = new ClientSettings { ApiUrl = server.BaseUrl, ApplicationIdentifier = ApplicationIdentifier };
         Log.Written += OnLog;
-        Host = new HeadlessHost(build ?? (_ => { }));
+        Host = new HeadlessHost(scene =>
+        {
+            scene.Services.Set(environment);
+            scene.Services.Set(settings);
+            build?.Invoke(scene);
+        });
     }
 
     public HeadlessHost Host { get; }
@@ -46,16 +50,28 @@ public sealed class ClientRun : IDisposable
     /// </summary>
     public ApiRequests.Response<T> Call<T>(Action<ApiRequests, ApiRequests.ResponseHandler<T>> request)
     {
+        var answer = Begin(request);
+        Host.RunUntil(() => answer() is not null, AnswerTimeoutSeconds);
+        AssertNoComplaints();
+        return answer()!;
+    }
+
+    /// <summary>Starts one request in this run's scene; its answer arrives while this run's host steps.</summary>
+    public Func<ApiRequests.Response<T>?> Begin<T>(Action<ApiRequests, ApiRequests.ResponseHandler<T>> request)
+    {
+        Enter();
         ApiRequests.Response<T>? answer = null;
         request(Api, (_, response) => answer = response);
-        Host.RunUntil(() => answer is not null, AnswerTimeoutSeconds);
-        AssertNoComplaints();
-        return answer!;
+        return () => answer;
     }
+
+    /// <summary>Makes this run's scene the current one, for calls between frames when another run stepped last.</summary>
+    public void Enter() => GameScene.Current = Host.Scene;
 
     /// <summary>Steps frames until the loader delivered a picture; a complaint of the client meanwhile fails the test.</summary>
     public Sprite Load(Action<ApiRequests.ImageLoader> getImage)
     {
+        Enter();
         Sprite? loaded = null;
         getImage(sprite => loaded = sprite);
         Host.RunUntil(() => loaded is not null, AnswerTimeoutSeconds);
@@ -70,6 +86,7 @@ public sealed class ClientRun : IDisposable
         AssertOk(Call<MessageResponse>((api, done) =>
             api.Register(username, username.ToLowerInvariant() + "@example.com", Password, Password, done)));
         LoginResponse login = AssertOk(Call<LoginResponse>((api, done) => api.Login(username, Password, done)));
+        Enter();
         Auth.SetAccessToken(login.access_token);
         return login;
     }
@@ -93,7 +110,6 @@ public sealed class ClientRun : IDisposable
     {
         Log.Written -= OnLog;
         Host.Dispose();
-        ResetSession();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);
@@ -111,6 +127,4 @@ public sealed class ClientRun : IDisposable
         if (level >= LogLevel.Warning)
             _complaints.Enqueue($"{level}: {message}");
     }
-
-    private static void ResetSession() => Auth.Reset();
 }
