@@ -150,11 +150,14 @@ public sealed class SettingsPageTests
         client.Host.Click("SettingsPage/Logout");
         PressDialogButton(SettingsPage.LogoutText);
         PageNavigation.Settle(client);
+        // the held refresh has reached the server before it is let go
+        client.RunUntil(() => client.Stub.CountOf("/api/me") == 1);
         late.Open();
         // answered after the held one: once its handler ran, the held one's had its turn
         var after = false;
         ApiRequests.GetInstance().Me((_, _) => after = true);
         client.RunUntil(() => after);
+        client.RunUntilAnswered();
 
         Assert.True(client.Host.IsActive("LoginPage"));
         Assert.False(Auth.IsAuthenticated);

@@ -14,6 +14,8 @@ public sealed class ShopPageTests
         client.Settings.AdLoadSeconds = adLoadSeconds;
         client.StartHost();
         client.Host.Advance(1.1f);
+        // the start-up requests are answered, so a test's count of requests starts after them
+        client.RunUntilAnswered();
         Auth.SetAccessToken("tok");
         Auth.SessionMember = new Member { username = "ali" };
         return client;

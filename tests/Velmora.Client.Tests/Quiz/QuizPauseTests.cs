@@ -41,7 +41,7 @@ public sealed class QuizPauseTests
                 quiz.Host.Step();
             }
             quiz.Press("QuestionPage/fiftyFiftyUIBtn");
-            quiz.RunUntil(() => quiz.Stub.CountOf(FiftyFiftyPath) == 1);
+            WaitForArrival(quiz);
             quiz.RunUntil(() => Pager.GetInstance().showList.Contains(resultPage));
         }
         else
@@ -50,7 +50,7 @@ public sealed class QuizPauseTests
             quiz.Stub.Enqueue(QuizDriver.VerifyPath, StubAnswer.Ok(Verdict(false, "Ankara")));
             quiz.Press("QuestionPage/buttonC");
             quiz.Press("QuestionPage/fiftyFiftyUIBtn");
-            quiz.RunUntil(() => quiz.Stub.CountOf(FiftyFiftyPath) == 1);
+            WaitForArrival(quiz);
             quiz.RunUntil(() => Pager.GetInstance().showList.Contains(resultPage));
         }
         Assert.True(Pager.GetInstance().IsAnimating);
@@ -154,4 +154,8 @@ public sealed class QuizPauseTests
         Assert.Equal(timeScale, host.Clock.TimeScale);
         Assert.Equal(timeScale == 0, pause.IsPaused);
     }
+
+    // waits in real time, with no frame run: the page's own clock must not move while the request travels
+    private static void WaitForArrival(QuizDriver quiz) =>
+        Assert.True(SpinWait.SpinUntil(() => quiz.Stub.CountOf(FiftyFiftyPath) == 1, TimeSpan.FromSeconds(10)), "the fifty-fifty request never arrived");
 }

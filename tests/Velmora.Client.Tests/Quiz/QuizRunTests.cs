@@ -225,6 +225,7 @@ public sealed class QuizRunTests
         quiz.SettlePages();
         var label = quiz.Page.timeCounterUI.Text;
         quiz.Host.Advance(35f);
+        quiz.Fixture.RunUntilAnswered();
 
         Assert.True(quiz.IsShown("MainPage"));
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);

@@ -106,9 +106,10 @@ public sealed class ClientFixture : IDisposable
     /// <summary>A second installation: its own data directory and key. Not installed as current.</summary>
     public AppEnvironment NewEnvironment()
     {
-        var directory = Path.Combine(Path.GetTempPath(), "velmora-client-tests", Guid.NewGuid().ToString("N"));
-        _directories.Add(directory);
-        return new AppEnvironment(directory, ApplicationIdentifier);
+        // a folder of its own around the data folder: what a test plants beside it meets no other run's
+        var folder = Path.Combine(Path.GetTempPath(), "velmora-client-tests", Guid.NewGuid().ToString("N"));
+        _directories.Add(folder);
+        return new AppEnvironment(Path.Combine(folder, "data"), ApplicationIdentifier);
     }
 
     /// <summary>Makes this run's scene the current one, for calls between frames when another run stepped last.</summary>
