@@ -14,6 +14,7 @@ public sealed class InformationPageTests
         client.StartHost();
 
         client.RunUntil(() => client.Stub.CountOf("/api/faqs") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(1.1f);
 
         Assert.Equal(1, FaqsPage.GetInstance().rootContent.ChildCount);

@@ -35,6 +35,7 @@ public sealed class LeaderboardStandingTests
         Auth.SessionMember = new Member { id = OwnId, username = "deniz", score = 5 };
         PageNavigation.Open(client, LeaderboardPage.GetInstance());
         client.RunUntil(() => client.Stub.CountOf("/api/scoreboard") == 1 && client.Stub.CountOf("/api/week-standing") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(0.3f);
         return client;
     }

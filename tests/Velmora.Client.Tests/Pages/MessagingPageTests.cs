@@ -41,6 +41,7 @@ public sealed class MessagingPageTests
         client.Host.Advance(1.1f);
         PageNavigation.Open(client, MessagingPage.GetInstance());
         client.RunUntil(() => client.Stub.CountOf("/api/messages") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(0.2f);
 
         client.Host.Type("MessagingPage/input", "Soru var  ");

@@ -30,6 +30,8 @@ internal sealed class QuizDriver : IDisposable
         fixture.Stub.Answer("/api/me", StubAnswer.Ok(QuizJson.Member(contestRights)));
         fixture.StartHost();
         StartUpOver(fixture);
+        // the start-up's requests are answered, so a test's count of requests starts after them
+        fixture.RunUntilAnswered();
         Auth.SetAccessToken("quiz-test-token");
         Auth.SessionMember = new Member { id = 7, username = "deniz", score = 40, contest_rights = contestRights };
         return new QuizDriver(fixture);

@@ -181,6 +181,7 @@ public sealed class AuthTests
         Assert.Equal("60", MainPage.GetInstance().scoreUI.Text);
         Auth.UpdateMember();
         client.RunUntil(() => client.Stub.CountOf("/api/me") == 2);
+        client.RunUntilAnswered();
         client.Host.Advance(0.3f);
 
         Assert.Equal(60, refreshed!.Score);

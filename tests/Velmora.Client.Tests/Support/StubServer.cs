@@ -108,13 +108,23 @@ public sealed class StubServer : IDisposable
         _stop.Dispose();
     }
 
+    // the listeners of one process share their endpoints per port: one that takes the port of one still
+    // closing (in a test running at the same time) can fail inside the framework, so no port is used twice
+    private static readonly ConcurrentDictionary<int, bool> PortsTaken = new();
+
     private static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        while (true)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (PortsTaken.TryAdd(port, true))
+            {
+                return port;
+            }
+        }
     }
 
     private async Task AcceptLoop()
