@@ -68,6 +68,7 @@ public sealed class AwardsAndHistoryContextTests
 
         PageNavigation.Open(client, AwardsPage.GetInstance());
         client.RunUntil(() => client.Stub.CountOf("/api/week-standing") == 1 && client.Host.IsActive("AwardsPage/five"));
+        client.RunUntilAnswered();
         client.Host.Advance(0.3f);
 
         Assert.Equal(AwardsPageBuilder.IntroText, client.Host.Text("AwardsPage/Intro/Title"));
@@ -129,6 +130,7 @@ public sealed class AwardsAndHistoryContextTests
         }
         winners.Open();
         client.RunUntil(() => page.rootContent.ChildCount == 6 && client.Stub.CountOf("/api/past-awards") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(0.5f);
 
         Assert.Equal(

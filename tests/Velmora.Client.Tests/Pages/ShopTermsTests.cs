@@ -27,6 +27,7 @@ public sealed class ShopTermsTests
         Auth.SessionMember = new Member { username = "ali" };
         PageNavigation.Open(client, ShopPage.GetInstance());
         client.RunUntil(() => client.Stub.CountOf("/api/reward-terms") == 1);
+        client.RunUntilAnswered();
         client.Host.Advance(0.5f);
         return client;
     }
