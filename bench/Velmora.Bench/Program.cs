@@ -16,6 +16,10 @@ public static class Program
         {
             return Hostile.HostileProbe.RunAsync(probes).GetAwaiter().GetResult();
         }
+        if (args is ["soak", .. var soakArgs])
+        {
+            return Soak.HostileSoak.RunAsync(soakArgs).GetAwaiter().GetResult();
+        }
         if (args is ["client-memory"])
         {
             return Hostile.ClientMemoryProbe.RunAsync().GetAwaiter().GetResult();

@@ -4,6 +4,8 @@ using Velmora.Desktop.Hosting;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Desktop.Automation;
 
@@ -99,6 +101,9 @@ public sealed class AutomationDriver
                     break;
                 case "focus":
                     Reply("ok " + (_host.Input.FocusedElement is { IsDestroyed: false } focused ? focused.Object.PathName : "none"));
+                    break;
+                case "controls":
+                    Reply(FrontControls());
                     break;
                 case "screenshot":
                     Screenshot(command);
@@ -219,6 +224,34 @@ public sealed class AutomationDriver
             throw new CommandException(Ui.Find(path) == null ? $"no object {path}" : $"{path} shows no text");
         }
         Reply("ok " + CommandLine.Escape(text));
+    }
+
+    /// <summary>The controls the keyboard would reach on the front layer, as "button PATH" or "input PATH", tab-separated.</summary>
+    private string FrontControls()
+    {
+        var layer = FocusOrder.FrontLayer(_host.Scene);
+        if (layer == null)
+        {
+            return "ok";
+        }
+        var entries = FocusOrder.Controls(layer).Select(c => (c is TextInput ? "input " : "button ") + ExactPath(c.Object));
+        return "ok " + string.Join('\t', entries);
+    }
+
+    // from the nearest object that its name alone finds, then by child positions, so rows and cards that
+    // share a name are told apart
+    private string ExactPath(SceneObject obj)
+    {
+        var steps = new List<string>();
+        var o = obj;
+        while (o.Parent != null && (o.Name.Length == 0 || o.Name.Contains('/') || _host.Scene.FindPath(o.Name) != o))
+        {
+            steps.Add("#" + o.Parent.Children.ToList().IndexOf(o).ToString(CultureInfo.InvariantCulture));
+            o = o.Parent;
+        }
+        steps.Add(o.Name);
+        steps.Reverse();
+        return string.Join('/', steps);
     }
 
     private void Answer(string path, Func<string, bool?> query)

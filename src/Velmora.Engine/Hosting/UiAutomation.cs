@@ -1,3 +1,4 @@
+using Velmora.Engine.Platform;
 using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
@@ -47,6 +48,8 @@ public sealed class UiAutomation
         var hit = _input.HitTest(point).Target;
         if (hit == null || (hit != obj && !hit.IsDescendantOf(obj)))
         {
+            // which object stands over it is what a failed script needs to know
+            Log.Debug($"click {obj.Name} blocked at {point} by {(hit == null ? "nothing" : hit.Name + " under " + hit.Parent?.Name)}");
             return ClickOutcome.Blocked;
         }
         _input.PointerMove(point);
