@@ -18,12 +18,19 @@ internal static class ConsoleStyle
     public const string OnAccent = "#161A36";
     // the wrong colour lightened enough to read as text on a card
     public const string WrongText = "#FF8A8D";
+    // the surface of quieter buttons, the players' chat bubbles and the options
+    public const string Quiet = "#3A4180";
+    // muted text on that surface: the sheet's muted colour is too dark for it
+    public const string MutedOnQuiet = "#C3C9E6";
+    // the wrong colour darkened enough for light text on a button that removes something
+    public const string Danger = "#C4323A";
 
     /// <summary>Pairs of text and surface colours the sheet uses.</summary>
     public static readonly (string Text, string Surface)[] TextPairs =
     [
         (Text, Background), (Text, BackgroundEnd), (Text, Card), (Muted, Card), (Muted, BackgroundEnd),
-        (Accent, Card), (Accent, BackgroundEnd), (OnAccent, Accent), (OnAccent, Right), (WrongText, Card), (Text, "#3A4180"),
+        (Accent, Card), (Accent, BackgroundEnd), (OnAccent, Accent), (OnAccent, Right), (WrongText, Card), (Text, Quiet),
+        (MutedOnQuiet, Quiet), (Text, Danger), (Accent, Background), (Muted, Background), (WrongText, BackgroundEnd), (Text, Card),
     ];
 
     public const string Sheet = $$$"""
@@ -57,30 +64,32 @@ internal static class ConsoleStyle
         input[type=file]{color:{{{Text}}};max-width:100%}
         button,.button{display:inline-block;min-height:44px;padding:10px 18px;border:0;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};
           font:inherit;font-weight:700;cursor:pointer;text-decoration:none;margin:8px 8px 0 0}
-        button.quiet,.button.quiet{background:#3A4180;color:{{{Text}}}}
-        button.danger{background:{{{Wrong}}};color:{{{Text}}};}
+        button.quiet,.button.quiet{background:{{{Quiet}}};color:{{{Text}}}}
+        button.danger{background:{{{Danger}}};color:{{{Text}}}}
         button.link{background:none;color:{{{Accent}}};min-height:0;padding:0;margin:0;font-weight:400;text-decoration:underline}
         button.link.danger{color:{{{WrongText}}}}
+        button.link{text-align:left}
         form.inline{display:inline}
         .row{display:flex;flex-wrap:wrap;gap:8px;align-items:flex-end}
         .row>*{flex:1 1 180px}
         .row>button{flex:0 0 auto}
         .table{width:100%;overflow-x:auto}
         table{width:100%;border-collapse:collapse}
-        th,td{text-align:left;padding:8px;border-bottom:1px solid #3A4180;vertical-align:top}
+        th,td{text-align:left;padding:8px;border-bottom:1px solid {{{Quiet}}};vertical-align:top}
         th{color:{{{Muted}}};font-weight:600}
         .notice{padding:10px 14px;border-radius:12px;background:{{{Card}}};border-left:4px solid {{{Right}}}}
         .notice.bad{border-left-color:{{{Wrong}}}}
         .bad-text{color:{{{WrongText}}}}
         .options{list-style:none;padding:0;margin:8px 0}
-        .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:#3A4180}
+        .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:{{{Quiet}}}}
         .options li.right{background:{{{Right}}};color:{{{OnAccent}}};font-weight:700}
-        .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:#3A4180;overflow-wrap:anywhere;white-space:pre-wrap}
+        .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:{{{Quiet}}};overflow-wrap:anywhere;white-space:pre-wrap}
         .bubble.operator{margin-left:auto;background:{{{Card}}};border:1px solid {{{Accent}}}}
-        .bubble small{display:block;color:{{{Muted}}}}
+        .bubble small{display:block;color:{{{MutedOnQuiet}}}}
+        .bubble.operator small{color:{{{Muted}}}}
         .unread{font-weight:700}
         .badge{display:inline-block;min-width:24px;padding:0 8px;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};font-weight:700;text-align:center}
-        img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:#3A4180}
+        img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:{{{Quiet}}}}
         .break{overflow-wrap:anywhere}
         .nowrap{white-space:nowrap}
         .acts{white-space:nowrap}
@@ -89,12 +98,11 @@ internal static class ConsoleStyle
         .award-card{display:flex;gap:16px;align-items:flex-start}
         .award-card>div{flex:1 1 auto;min-width:0}
         td small{display:block}
-        tr.retired td{opacity:.75}
         .actions{display:flex;flex-wrap:wrap;gap:8px;align-items:center}
         .actions .button,.actions button{margin:0}
         .check label{display:flex;gap:8px;align-items:center;color:inherit;margin:0 0 10px}
         .pager{display:flex;gap:16px;align-items:center}
-        code{background:#3A4180;padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
+        code{background:{{{Quiet}}};padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
         @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}
           .acts{white-space:normal}.acts>*{display:block;margin:0 0 8px}.award-card{flex-direction:column}}
         """;
