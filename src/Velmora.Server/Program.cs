@@ -31,8 +31,9 @@ public static class Program
         }
         if (admin)
         {
-            // administering a database that is not there would only create an empty one beside it
-            if (options.ConnectionString is null && !File.Exists(options.DatabasePath))
+            // administering a database that is not there would only create an empty one beside it;
+            // the first operator, though, is added before the contest ever ran
+            if (options.ConnectionString is null && !File.Exists(options.DatabasePath) && adminArgs is not ["add-operator", ..])
             {
                 await Console.Error.WriteLineAsync($"no contest database at {Path.GetFullPath(options.DatabasePath)} (set --database)");
                 return 2;

@@ -35,6 +35,9 @@ internal sealed class OperatorRepository(IContestDatabase database)
             INSERT INTO operator_sessions (token_hash, operator_id, created_at, expires_at)
             VALUES (@tokenHash, @operatorId, @nowMs, @expiresAt)
             """, new { tokenHash, operatorId, nowMs, expiresAt }, cancellationToken: ct));
+        // sessions nobody signed out of would otherwise stay for good
+        await c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM operator_sessions WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));
     }
 
     /// <summary>The operator of a live session, or null.</summary>
