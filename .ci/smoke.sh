@@ -86,3 +86,6 @@ python3 .ci/check_png.py "$work/client.png"
 echo "smoke: the client reached the login page and drew it"
 
 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/input-smoke.sh
+
+# the contest with the keyboard alone, in the real window
+timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/keyboard-smoke.sh

@@ -23,11 +23,12 @@ public static class MainPageBuilder
         var brand = UiKit.Label(bar, "Brand", "Velmora", Theme.HeadingSize, Theme.Accent, TextAlign.Left, bold: true);
         brand.Object.Rect!.Place(0, 0.5f, 240, 40);
         brand.VerticalAlign = VerticalAlign.Middle;
-        var settings = UiKit.IconButton(bar, "SettingsButton", "⚙", page.SettingsButton);
-        settings.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
+        // made left to right, so Tab meets them in the order they are seen
         var messages = UiKit.IconButton(bar, "MessagesButton", "", page.MessagesButton);
         messages.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, -(Theme.IconButtonSize + Theme.Gap), 0);
         page.messageUI = UiKit.Image(messages.Object, "messageUI", Art.EmptyMessage, 40, 40);
+        var settings = UiKit.IconButton(bar, "SettingsButton", "⚙", page.SettingsButton);
+        settings.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
 
         var card = UiKit.Card(obj, "ProfileCard");
         card.CatchesTouches = false;
