@@ -1,6 +1,7 @@
 using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Client.Ui;
+using Velmora.Engine;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Ui;
@@ -16,15 +17,52 @@ public sealed partial class SettingsPage : Page<SettingsPage>
 
     public override string Title => "Ayarlar";
 
+    // the colours of a chosen and a plain text-size button (set by the scene)
+    public Color chosenColor = Color.White;
+    public Color chosenTextColor = Color.Black;
+    public Color plainColor = Color.Black;
+    public Color plainTextColor = Color.White;
+
     public Sprite on = null!;
     public Sprite off = null!;
     public Button hidden = null!;
     public Button sound = null!;
+    public Button motion = null!;
+    public Button[] textSizes = [];
 
     public void UpdateUI()
     {
         SetIndicator(hidden, Auth.SessionMember?.profile_hidden == true);
         SetIndicator(sound, SoundManager.GetInstance().IsMute());
+        ShowDisplayChoices();
+    }
+
+    protected override void OnShow() => ShowDisplayChoices();
+
+    public void ChooseTextSize(TextSize size)
+    {
+        DisplayPreferences.SetTextSize(Scene, size);
+        ShowDisplayChoices();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        DisplayPreferences.SetReducedMotion(Scene, !DisplayPreferences.ReducedMotion);
+        ShowDisplayChoices();
+    }
+
+    /// <summary>The chosen text size stands out in amber; the others keep the plain look.</summary>
+    private void ShowDisplayChoices()
+    {
+        SetIndicator(motion, DisplayPreferences.ReducedMotion);
+        var chosen = (int)DisplayPreferences.CurrentTextSize;
+        for (var i = 0; i < textSizes.Length; i++)
+        {
+            var image = textSizes[i].Object.GetComponent<ImageElement>()!;
+            var label = textSizes[i].Object.GetComponentInChildren<Label>(includeInactive: true)!;
+            image.Color = i == chosen ? chosenColor : plainColor;
+            label.Color = i == chosen ? chosenTextColor : plainTextColor;
+        }
     }
 
     public void ToggleHidden()

@@ -38,8 +38,6 @@ public sealed partial class QuestionPage
     public Color countdownLastColor = Color.White;
     public Color markColor = Color.Black;
 
-    /// <summary>Whether moves that tell nothing new play (the rising "+N"); the settings can turn them off.</summary>
-    public static bool ReducedMotion { get; set; }
 
     private int _questionNumber;
     private bool _secondAnswer;
@@ -112,7 +110,8 @@ public sealed partial class QuestionPage
         while (Clock.RealTime - start < GainRiseSeconds)
         {
             var t = (float)((Clock.RealTime - start) / GainRiseSeconds);
-            rect.VisualOffsetY = ReducedMotion ? 0 : t * GainRise;
+            // with less motion asked for, the points stand still and only fade
+            rect.VisualOffsetY = Scene.ReducedMotion ? 0 : t * GainRise;
             rect.Opacity = 1 - (t * t);
             yield return null;
         }

@@ -15,6 +15,7 @@ public static class ClientScene
         QuizScene.BuildPages(canvas);
         ShellScene.BuildManagers(scene);
         QuizScene.BuildServices(scene);
+        Ui.DisplayPreferences.Apply(scene);
         FollowSession(scene);
     }
 

@@ -10,12 +10,18 @@ namespace Velmora.Client.Scene;
 
 public static class SettingsPageBuilder
 {
+    public const float DisplayCardHeight = 196f;
+
     public static SettingsPage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "SettingsPage");
         var page = obj.AddComponent<SettingsPage>();
         page.on = Art.SwitchOn;
         page.off = Art.SwitchOff;
+        page.chosenColor = Theme.Accent;
+        page.chosenTextColor = Theme.DarkText;
+        page.plainColor = Theme.CardRaised;
+        page.plainTextColor = Theme.Text;
         UiKit.Header(page, "Back");
 
         var card = UiKit.Card(obj, "Switches");
@@ -28,7 +34,32 @@ public static class SettingsPageBuilder
         line.Object.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1);
         page.sound = Switch(card.Object, "sound", "Sesleri kapat", "Oyunun tüm sesleri susar", 88, page.SoundOnOff, page.off);
 
-        var links = UiKit.Body(obj, Theme.HeaderHeight + Theme.Gap + 176 + Theme.Margin);
+        var display = UiKit.Card(obj, "Display");
+        display.CatchesTouches = false;
+        display.Object.Rect!.TopBand(DisplayCardHeight, Theme.HeaderHeight + (2 * Theme.Gap) + 176, Theme.Margin, Theme.Margin);
+        var sizeCaption = UiKit.Label(display.Object, "textSizeCaption", "Yazı boyutu", Theme.BodySize, Theme.Text);
+        sizeCaption.Object.Rect!.Place(0, 1, 320, 32, Theme.Margin - Theme.Unit, -Theme.Gap);
+        sizeCaption.Wrap = false;
+        UiKit.ShrinkToFit(sizeCaption);
+        var segmentWidth = (Theme.ContentWidth - (2 * (Theme.Margin - Theme.Unit)) - (2 * Theme.Gap)) / 3;
+        page.textSizes = new Button[DisplayPreferences.TextSizeNames.Length];
+        for (var i = 0; i < page.textSizes.Length; i++)
+        {
+            var size = (TextSize)i;
+            var segment = UiKit.Button(display.Object, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
+                () => page.ChooseTextSize(size), Theme.SmallSize);
+            segment.Object.Rect!.Place(0, 1, segmentWidth, Theme.ButtonHeight, Theme.Margin - Theme.Unit + (i * (segmentWidth + Theme.Gap)), -44);
+            UiKit.ShrinkToFit(segment.Object.GetComponentInChildren<Label>(includeInactive: true)!);
+            page.textSizes[i] = segment;
+        }
+        var displayLine = UiKit.Card(display.Object, "Divider", Theme.FieldOutline);
+        displayLine.CornerRadius = 0;
+        displayLine.CatchesTouches = false;
+        displayLine.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1, 0, -(44 + Theme.ButtonHeight + Theme.Gap));
+        page.motion = Switch(display.Object, "motion", "Hareketleri azalt", "Sayfalar kayarak değil, kısa bir geçişle açılır", 116,
+            page.ToggleReducedMotion, page.off);
+
+        var links = UiKit.Body(obj, Theme.HeaderHeight + (2 * Theme.Gap) + 176 + DisplayCardHeight + Theme.Margin);
         UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
         // the rules page has no way in of its own: the scene gives it one here
         UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().Show<RulesPage>());

@@ -21,6 +21,9 @@ public sealed partial class Pager : Component
     /// <summary>Canvas widths or heights per second of game time: a slide takes 0.4 s.</summary>
     public const float SlideSpeed = 2.5f;
 
+    /// <summary>Seconds of game time each half of a page change takes as a fade (less motion asked for).</summary>
+    public const float FadeSeconds = 0.12f;
+
     public ImageElement fadeAnimationImage = null!;
 
     internal Component? previousPage;
@@ -111,6 +114,11 @@ public sealed partial class Pager : Component
             page.Object.SetActive(type == EffectType.Show);
             yield break;
         }
+        if (Scene.ReducedMotion)
+        {
+            yield return StartTask(Fade(page, type));
+            yield break;
+        }
         var w = canvas.Width;
         var h = canvas.Height;
         Vector2 target;
@@ -152,6 +160,30 @@ public sealed partial class Pager : Component
                 yield break;
             }
             yield return null;
+        }
+    }
+
+    /// <summary>With less motion asked for, a page goes out and comes in as a short fade in place.</summary>
+    private IEnumerator Fade(Component page, EffectType type)
+    {
+        var rect = page.Object.Rect!;
+        rect.Position = Vector2.Zero;
+        if (type == EffectType.Show)
+        {
+            rect.Opacity = 0;
+            page.Object.SetActive(true);
+        }
+        var from = rect.Opacity;
+        var to = type == EffectType.Show ? 1f : 0f;
+        for (var t = 0f; t < FadeSeconds; t += Clock.DeltaTime)
+        {
+            rect.Opacity = from + ((to - from) * (t / FadeSeconds));
+            yield return null;
+        }
+        rect.Opacity = 1;
+        if (type == EffectType.Hide)
+        {
+            page.Object.SetActive(false);
         }
     }
 

@@ -186,7 +186,8 @@ public static class SceneDrawer
                 ? (fieldLayout, x, fieldLayout.Height > box.Height ? -offset : y)
                 : (fieldLayout, x - offset, y);
         }
-        var layout = label.GetLayout(label.WrapsLines || label.Overflow != TextOverflow.Wrap ? box.Width : float.PositiveInfinity, box.Height, pixelScale);
+        // the label decides whether the box's width counts (wrapping, fitting, cutting)
+        var layout = label.GetLayout(box.Width, box.Height, pixelScale);
         var (xShift, yShift) = label.Shift(layout, box);
         return (layout, xShift, yShift);
     }

@@ -53,6 +53,36 @@ public sealed class GameScene
     /// <summary>What the host installed for this scene (settings, environment, audio, platform services), with the flow's as fallback.</summary>
     public ServiceRegistry Services { get; }
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size: every label's sizes (its own, its markup's and its minimum) are multiplied by it.
+    /// A change lays every label out again.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            var scale = Math.Clamp(value, 0.5f, 2f);
+            if (scale == _textScale)
+            {
+                return;
+            }
+            _textScale = scale;
+            foreach (var root in Roots)
+            {
+                foreach (var label in root.SelfAndDescendants().SelectMany(o => o.GetComponents<Velmora.Engine.Ui.Label>()))
+                {
+                    label.Restyle();
+                }
+            }
+        }
+    }
+
+    /// <summary>The player asked for less motion: moves that tell nothing new become short fades or stand still.</summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>True once <see cref="Load"/> has run: from then on activation runs handlers at once.</summary>
     public bool IsLoaded { get; private set; }
 

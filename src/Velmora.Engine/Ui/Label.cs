@@ -67,10 +67,12 @@ public sealed class Label : Component
     /// <summary>The text laid out for a box of <paramref name="width"/> by <paramref name="height"/> at a pixel density.</summary>
     public TextLayout GetLayout(float width, float height, float pixelScale)
     {
+        var fitsBack = FitsBackToSize;
         var key = new LayoutKey(
-            WrapsLines || _overflow is TextOverflow.Ellipsis or TextOverflow.Shrink ? width : float.PositiveInfinity,
-            _overflow == TextOverflow.Shrink ? height : 0,
-            pixelScale);
+            WrapsLines || fitsBack || _overflow is TextOverflow.Ellipsis or TextOverflow.Shrink ? width : float.PositiveInfinity,
+            _overflow == TextOverflow.Shrink || fitsBack ? height : 0,
+            pixelScale,
+            TextScale);
         if (_cached != null && _cachedKey == key)
         {
             return _cached;
@@ -78,10 +80,11 @@ public sealed class Label : Component
         var runs = Runs();
         _cached = _overflow switch
         {
-            TextOverflow.Shrink => Shrunk(runs, key.Width, key.Height, pixelScale),
+            TextOverflow.Shrink => Shrunk(runs, key.Width, key.Height, pixelScale, MathF.Min(_minFontSize, ScaledSize)),
+            _ when fitsBack => Shrunk(runs, key.Width, key.Height, pixelScale, _fontSize),
             TextOverflow.Ellipsis when _shrinksBeforeCutting => ShrunkThenCut(runs, key.Width, pixelScale),
             TextOverflow.Ellipsis => Cut(runs, key.Width, pixelScale),
-            _ => Build(runs, key.Width, _fontSize, pixelScale),
+            _ => Build(runs, key.Width, ScaledSize, pixelScale),
         };
         _cachedKey = key;
         return _cached;
@@ -147,6 +150,10 @@ public sealed class Label : Component
         IReadOnlyList<TextRun> runs = _richText
             ? Velmora.Engine.Text.RichText.Parse(_text, _fontSize, _color)
             : [new TextRun(_text, _fontSize, _color)];
+        if (TextScale != 1f)
+        {
+            runs = Scaled(runs, TextScale);
+        }
         var cap = IsAttached && Canvas.Of(Object) is { } canvas ? canvas.Height : Canvas.ReferenceHeight;
         if (runs.Any(r => r.Size > cap))
         {
@@ -165,19 +172,19 @@ public sealed class Label : Component
         TextLayout.Build(Font, runs, WrapsLines ? width : float.PositiveInfinity, WrapsLines, _align, baseSize, _lineSpacing, pixelScale);
 
     /// <summary>The largest whole-pixel size from the font size down to the minimum at which the text fits the box.</summary>
-    private TextLayout Shrunk(IReadOnlyList<TextRun> runs, float width, float height, float pixelScale)
+    private TextLayout Shrunk(IReadOnlyList<TextRun> runs, float width, float height, float pixelScale, float floorSize)
     {
-        var full = Build(runs, width, _fontSize, pixelScale);
+        var full = Build(runs, width, ScaledSize, pixelScale);
         if (Fits(full, width, height))
         {
             return full;
         }
-        var top = (int)MathF.Round(_fontSize * pixelScale);
-        var bottom = Math.Max(1, (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize) * pixelScale));
+        var top = (int)MathF.Round(ScaledSize * pixelScale);
+        var bottom = Math.Max(1, (int)MathF.Ceiling(MathF.Min(floorSize, ScaledSize) * pixelScale));
         TextLayout At(int pixels)
         {
-            var factor = pixels / (_fontSize * pixelScale);
-            return Build(Scaled(runs, factor), width, _fontSize * factor, pixelScale);
+            var factor = pixels / (ScaledSize * pixelScale);
+            return Build(Scaled(runs, factor), width, ScaledSize * factor, pixelScale);
         }
         var best = At(bottom);
         if (!Fits(best, width, height))
@@ -210,20 +217,20 @@ public sealed class Label : Component
     /// <summary>One line at the largest size down to the minimum that fits the width; cut at the minimum when none does.</summary>
     private TextLayout ShrunkThenCut(IReadOnlyList<TextRun> runs, float width, float pixelScale)
     {
-        var line = Shrunk(runs, width, float.PositiveInfinity, pixelScale);
+        var line = Shrunk(runs, width, float.PositiveInfinity, pixelScale, MathF.Min(_minFontSize, ScaledSize));
         if (line.Width <= width + Tolerance || runs.Count == 0)
         {
             return line;
         }
-        var floor = Math.Max(1, (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize) * pixelScale)) / pixelScale;
-        return Cut(Scaled(runs, floor / _fontSize), width, pixelScale, floor);
+        var floor = Math.Max(1, (int)MathF.Ceiling(MathF.Min(_minFontSize, ScaledSize) * pixelScale)) / pixelScale;
+        return Cut(Scaled(runs, floor / ScaledSize), width, pixelScale, floor);
     }
 
     private bool Fits(TextLayout layout, float width, float height) =>
         layout.Width <= width + Tolerance && layout.Height <= height + Tolerance && (_maxLines <= 0 || layout.LineCount <= _maxLines);
 
     /// <summary>One line; when it is wider than the box, cut at the last grapheme boundary that leaves room for the mark.</summary>
-    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale) => Cut(runs, width, pixelScale, _fontSize);
+    private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale) => Cut(runs, width, pixelScale, ScaledSize);
 
     private TextLayout Cut(IReadOnlyList<TextRun> runs, float width, float pixelScale, float baseSize)
     {
@@ -304,6 +311,21 @@ public sealed class Label : Component
         Invalidate();
     }
 
+    /// <summary>Lays the label out again after a change outside it (the scene's text size).</summary>
+    internal void Restyle() => Invalidate();
+
+    // the scene's text size, or 1 while the label is not in a scene
+    private float TextScale => IsAttached ? Scene.TextScale : 1f;
+
+    // the sizes as drawn: the label's own times the player's text size
+    private float ScaledSize => _fontSize * TextScale;
+
+    /// <summary>
+    /// A larger text size than normal grows a label only as far as its box allows, never below its normal size:
+    /// what fits at the normal size still fits, and a shrinking label keeps its own minimum.
+    /// </summary>
+    private bool FitsBackToSize => TextScale > 1f && _overflow == TextOverflow.Wrap;
+
     private void Invalidate()
     {
         _cached = null;
@@ -315,5 +337,5 @@ public sealed class Label : Component
 
     protected override void OnCloned(Component original) => _cached = null;
 
-    private readonly record struct LayoutKey(float Width, float Height, float PixelScale);
+    private readonly record struct LayoutKey(float Width, float Height, float PixelScale, float TextScale);
 }

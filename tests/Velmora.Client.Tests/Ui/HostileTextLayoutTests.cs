@@ -124,12 +124,21 @@ public sealed class HostileTextLayoutTests
 
     [Theory]
     [MemberData(nameof(PagesAtSizes))]
-    public void EveryTextFitsItsPlaceWithHostileTexts(string page, int width, int height)
+    public void EveryTextFitsItsPlaceWithHostileTexts(string page, int width, int height) =>
+        CheckFit(page, width, height, TextSize.Normal);
+
+    [Theory]
+    [MemberData(nameof(PagesAtSizes))]
+    public void EveryTextFitsItsPlaceWithHostileTextsAtTheLargestTextSize(string page, int width, int height) =>
+        CheckFit(page, width, height, TextSize.ExtraLarge);
+
+    private static void CheckFit(string page, int width, int height, TextSize textSize)
     {
         var screen = new Vector2(width, height);
         using var client = new ClientFixture();
         Script(client.Stub);
         client.StartHost(screenSize: screen);
+        client.Scene.TextScale = DisplayPreferences.ScaleOf(textSize);
         QuizDriver.StartUpOver(client);
         Auth.SetAccessToken("layout-test-token");
         Auth.SessionMember = new Member { id = 7, username = Names[1], score = 2147483647, contest_rights = 99999 };
@@ -141,7 +150,7 @@ public sealed class HostileTextLayoutTests
             .Where(f => f.Page.EndsWith("/" + page, StringComparison.Ordinal) || f.Page.StartsWith(page + "/", StringComparison.Ordinal))
             .Distinct()
             .ToList();
-        Assert.True(findings.Count == 0, $"{findings.Count} texts do not fit on {page} at {width}x{height}:\n" + string.Join('\n', findings));
+        Assert.True(findings.Count == 0, $"{findings.Count} texts do not fit on {page} at {width}x{height}, text size {textSize}:\n" + string.Join('\n', findings));
     }
 
     private static ClientFixture Started()
