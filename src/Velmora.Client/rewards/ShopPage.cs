@@ -94,7 +94,7 @@ public sealed partial class ShopPage : Page<ShopPage>
 
     public void PlayStore()
     {
-        PlatformServices.Links.Open(Const.PLAY_STORE);
+        LinkLauncher.GetInstance().Open(Const.PLAY_STORE);
         // claimed at once: whether a claim without a rating is paid is the server's decision
         ApiRequests.GetInstance().UsePlayStore(RewardResponseHandler);
     }

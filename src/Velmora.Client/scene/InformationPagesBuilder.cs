@@ -1,6 +1,8 @@
 using Velmora.Client.Pages;
 using Velmora.Client.Ui;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
@@ -28,10 +30,31 @@ public static class InformationPagesBuilder
         var body = UiKit.Body(obj);
         UiKit.Label(body, "Intro", "Soruların, önerilerin ya da bir sorunun mu var? Bize buradan ulaşabilirsin.", Theme.BodySize, Theme.MutedText);
         UiKit.Spacer(body, Theme.Unit);
+        MailAddress(body, page);
         UiKit.Button(body, "OpenMail", "✉  E-posta gönder", ButtonStyle.Primary, page.OpenMail);
         UiKit.Button(body, "OpenFacebook", "Facebook", ButtonStyle.Secondary, page.OpenFacebook);
         UiKit.Button(body, "OpenTwitter", "Twitter", ButtonStyle.Secondary, page.OpenTwitter);
         UiKit.Button(body, "OpenInstagram", "Instagram", ButtonStyle.Secondary, page.OpenInstagram);
         UiKit.Button(body, "OpenInstagram2", "Instagram'da bizi takip et", ButtonStyle.Link, page.OpenInstagram2);
+    }
+
+    /// <summary>The contact address as text, with a copy button at its right.</summary>
+    private static void MailAddress(SceneObject body, ContactPage page)
+    {
+        const float height = 72;
+        const float copyWidth = 150;
+        var card = UiKit.Card(body, "MailCard");
+        card.CatchesTouches = false;
+        card.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, height);
+        var address = UiKit.Label(card.Object, "mailAddressUI", "", Theme.BodySize, Theme.Text);
+        address.Object.Rect!.Stretch(Theme.Gap, 0, copyWidth + (2 * Theme.Gap), 0);
+        address.VerticalAlign = VerticalAlign.Middle;
+        address.RichText = false;
+        address.Wrap = false;
+        UiKit.ShrinkToFit(address);
+        page.mailAddressUI = address;
+        var copy = UiKit.Button(card.Object, "CopyMail", ContactPage.CopyText, ButtonStyle.Secondary, page.CopyMail);
+        copy.Object.Rect!.Place(1, 0.5f, copyWidth, height - (2 * Theme.Unit), -Theme.Unit);
+        page.copyLabel = copy.Object.GetComponentInChildren<Label>(includeInactive: true);
     }
 }

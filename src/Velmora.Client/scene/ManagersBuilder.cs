@@ -14,6 +14,7 @@ public static class ManagersBuilder
         var game = scene.CreateObject("GameManager");
         game.AddComponent<GameManager>().defaultAvatar = Art.DefaultAvatar;
         scene.CreateObject("GameEvents").AddComponent<GameEvents>();
+        scene.CreateObject("LinkLauncher").AddComponent<LinkLauncher>();
 
         var soundObject = scene.CreateObject("SoundManager");
         var sound = soundObject.AddComponent<SoundManager>();

@@ -24,7 +24,7 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
         set => ServiceRegistry.Current.Set(value);
     }
 
-    private static IClipboard ClipboardOf(ServiceRegistry services) => services.GetOrAdd<IClipboard>(static () => new MemoryClipboard());
+    public static IClipboard ClipboardOf(ServiceRegistry services) => services.GetOrAdd<IClipboard>(static () => new MemoryClipboard());
 
     public Label titleUI = null!;
     public Label textUI = null!;
@@ -52,7 +52,7 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
 
     public void SendMail()
     {
-        PlatformServices.LinksOf(Scene.Services).Open(MailLink(_text));
+        LinkLauncher.GetInstance().Open(MailLink(_text));
         Close();
     }
 

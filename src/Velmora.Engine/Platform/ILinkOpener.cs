@@ -4,4 +4,14 @@ namespace Velmora.Engine.Platform;
 public interface ILinkOpener
 {
     void Open(string address);
+
+    /// <summary>
+    /// Opens the address and tells, once the system answered, whether it was opened. An opener that cannot
+    /// tell is taken at its word.
+    /// </summary>
+    Task<bool> TryOpen(string address)
+    {
+        Open(address);
+        return Task.FromResult(true);
+    }
 }
