@@ -7,8 +7,9 @@ namespace Velmora.Bench.Hostile;
 /// <summary>
 /// "hostile": plays the attacks a contest server on the open internet meets (parallel and sprayed
 /// password guesses, a lock-out of a name's owner, mass registration, a chat flood, piled-up
-/// logins, a decompression-bomb photo) against a real server in this process, with the shipped
-/// password hashing, and prints what got through. Client addresses come from 127.0.0.0/8.
+/// logins, a decompression-bomb photo, answers sent after the question's time) against a real
+/// server in this process, with the shipped password hashing, and prints what got through. Client
+/// addresses come from 127.0.0.0/8.
 /// </summary>
 public static class HostileProbe
 {
@@ -34,6 +35,7 @@ public static class HostileProbe
             if (only is "" or "chat") await ChatAsync(server.BaseUrl);
             if (only is "" or "tokens") await TokensAsync(server.BaseUrl);
             if (only is "" or "bomb") await BombAsync(server.BaseUrl);
+            if (only is "" or "late") await LateAnswerProbe.RunAsync();
         }
         finally
         {
