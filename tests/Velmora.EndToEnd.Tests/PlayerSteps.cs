@@ -10,11 +10,17 @@ internal static class PlayerSteps
     /// <summary>Registers a fresh player through the pages and logs in; ends on the main page.</summary>
     public static (string User, string Password) LogInANewPlayer(PlaySession app)
     {
-        var user = "oyuncu" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
-        var password = "Dnm-" + Guid.NewGuid().ToString("N")[..10];
         app.WaitForPage(30, "WelcomePage");
         app.ClickWhenFree("WelcomePage/StartEvent");
         app.WaitForPage(10, "LoginPage");
+        return RegisterAndLogIn(app);
+    }
+
+    /// <summary>From the login page: registers a fresh player and logs in as them; ends on the main page.</summary>
+    public static (string User, string Password) RegisterAndLogIn(PlaySession app)
+    {
+        var user = "oyuncu" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
+        var password = "Dnm-" + Guid.NewGuid().ToString("N")[..10];
         app.ClickWhenFree("LoginPage/RegisterRedirect");
         app.WaitForPage(10, "RegisterPage");
         app.Ok($"type RegisterPage/usernameUI {user}");
@@ -27,11 +33,17 @@ internal static class PlayerSteps
         // the server's confirmation stands over the login page
         Assert.NotEqual("", app.Text("DialogManager/content"));
         app.ClickWhenFree("DialogManager/buttonContent/#1");
+        LogIn(app, user, password);
+        return (user, password);
+    }
+
+    /// <summary>From the login page; ends on the main page.</summary>
+    public static void LogIn(PlaySession app, string user, string password)
+    {
         app.Ok($"type LoginPage/usernameUI {user}");
         app.Ok($"type LoginPage/passwordUI {password}");
         app.ClickWhenFree("LoginPage/login");
         app.WaitForPage(10, "MainPage");
-        return (user, password);
     }
 
     /// <summary>Presses option A on every question until a result page is shown; presses while judging are ignored.</summary>
