@@ -1,5 +1,6 @@
 using Velmora.Client.Api;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -95,9 +96,10 @@ public sealed partial class AwardsPage : Page<AwardsPage>
             return;
         }
         var award = awards[index];
-        var load = _pictures.LoaderFor(slot, slot.GetChild(0).GetChild(0).GetComponent<ImageElement>()!);
+        var parts = slot.GetComponent<PrizeParts>()!;
+        var load = _pictures.LoaderFor(slot, parts.picture);
         award.GetImage(image => load(image));
-        LeaderboardPage.LabelOf(slot.GetChild(1).GetChild(0)).Text = award.name;
+        parts.name.Text = award.name;
     }
 
     private static void FillLine(SceneObject line, Award[] awards, int index, string prefix)

@@ -1,5 +1,6 @@
 using Velmora.Client.Api;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -36,21 +37,14 @@ public sealed partial class FaqsPage : Page<FaqsPage>
         foreach (var faq in response.data ?? Array.Empty<Faq>())
         {
             var row = Scene.Clone(Template, rootContent);
-            SetLabel(row.GetChild(0), faq.title);
-            SetLabel(row.GetChild(1), faq.text);
+            var parts = row.GetComponent<FaqParts>()!;
+            parts.question.Text = faq.title;
+            parts.answer.Text = faq.text;
             row.SetActive(true);
         }
         if (Canvas.Of(rootContent) is { } canvas)
         {
             MessagingPage.UpdateLayout(canvas.Object);
-        }
-    }
-
-    private static void SetLabel(SceneObject holder, string text)
-    {
-        if (holder.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-        {
-            label.Text = text;
         }
     }
 }

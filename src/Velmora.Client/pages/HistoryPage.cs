@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Client.Api;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -68,10 +69,11 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         foreach (var winner in response.data)
         {
             var row = Scene.Clone(Template, rootContent);
-            var load = SlotPhotos.LoaderFor(row.GetChild(0).GetChild(0).GetComponent<ImageElement>()!);
+            var parts = row.GetComponent<PlayerParts>()!;
+            var load = SlotPhotos.LoaderFor(parts.photo!);
             winner.GetImage(image => load(image));
-            LeaderboardPage.LabelOf(row.GetChild(1)).Text = winner.username;
-            LeaderboardPage.LabelOf(row.GetChild(2).GetChild(0)).Text = Score(winner);
+            parts.userName.Text = winner.username;
+            parts.score!.Text = Score(winner);
             _rows.Add((row, winner));
             row.SetActive(true);
         }
@@ -105,7 +107,7 @@ public sealed partial class HistoryPage : Page<HistoryPage>
             {
                 continue;
             }
-            LeaderboardPage.LabelOf(row.GetChild(3)).Text =
+            row.GetComponent<PlayerParts>()!.award!.Text =
                 winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -102,12 +103,12 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         {
             var member = members[i];
             var row = Scene.Clone(Template, scrollContent);
-            LabelOf(row.GetChild(0)).Text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
-            var photo = row.GetChild(1).GetChild(0).GetComponent<ImageElement>()!;
-            var load = SlotPhotos.LoaderFor(photo);
+            var parts = row.GetComponent<PlayerParts>()!;
+            parts.rank!.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
+            var load = SlotPhotos.LoaderFor(parts.photo!);
             member.GetImage(image => load(image));
-            LabelOf(row.GetChild(2)).Text = UserName(member);
-            LabelOf(row.GetChild(3).GetChild(0)).Text = Score(member);
+            parts.userName.Text = UserName(member);
+            parts.score!.Text = Score(member);
             MarkOwn(row, member);
             row.SetActive(true);
         }
@@ -141,23 +142,15 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         if (show)
         {
             pinnedRank!.Text = _standing!.rank > 0 ? _standing.rank.ToString(CultureInfo.InvariantCulture) + "." : "–";
-            LabelOf(pinnedRow.GetChild(2)).Text = UserName(me!);
+            pinnedRow.GetComponent<PlayerParts>()!.userName.Text = UserName(me!);
             pinnedScore!.Text = _standing.score.ToString(CultureInfo.InvariantCulture) + " puan";
         }
     }
 
-    // the slot or row's "Sen" mark is the child named "Me"
     private void MarkOwn(SceneObject slotOrRow, Member member)
     {
         var own = IsOwn(member);
-        for (var i = 0; i < slotOrRow.ChildCount; i++)
-        {
-            var child = slotOrRow.GetChild(i);
-            if (child.Name == "Me")
-            {
-                child.SetActive(own);
-            }
-        }
+        slotOrRow.GetComponent<PlayerParts>()?.own?.SetActive(own);
         if (slotOrRow.GetComponent<ImageElement>() is { } card)
         {
             card.Outline = own ? ownOutline : null;
@@ -177,10 +170,11 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
             return;
         }
         var member = members[index];
-        var load = _photos.LoaderFor(slot, slot.GetChild(2).GetChild(0).GetComponent<ImageElement>()!);
+        var parts = slot.GetComponent<PlayerParts>()!;
+        var load = _photos.LoaderFor(slot, parts.photo!);
         member.GetImage(image => load(image));
-        LabelOf(slot.GetChild(0)).Text = UserName(member);
-        LabelOf(slot.GetChild(1).GetChild(0)).Text = Score(member);
+        parts.userName.Text = UserName(member);
+        parts.score!.Text = Score(member);
         MarkOwn(slot, member);
     }
 

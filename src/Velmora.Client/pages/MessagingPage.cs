@@ -1,5 +1,6 @@
 using Velmora.Client.Api;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -93,8 +94,9 @@ public sealed partial class MessagingPage : Page<MessagingPage>
     {
         var template = m.sender == AdminSender ? adminTemplate : memberTemplate;
         var row = Scene.Clone(template, rootContent);
-        LeaderboardPage.LabelOf(row.GetChild(0).GetChild(0)).Text = m.message;
-        LeaderboardPage.LabelOf(row.GetChild(1)).Text = m.created_at_format;
+        var parts = row.GetComponent<MessageParts>()!;
+        parts.text.Text = m.message;
+        parts.time.Text = m.created_at_format;
         row.SetActive(true);
     }
 

@@ -1,6 +1,7 @@
 using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Platform;
@@ -114,12 +115,11 @@ public sealed partial class SettingsPage : Page<SettingsPage>
         Pager.GetInstance().Show<LoginPage>();
     }
 
-    // the switch's first child carries its indicator image
     private void SetIndicator(Button control, bool isOn)
     {
-        if (control.Object.ChildCount > 0 && control.Object.GetChild(0).GetComponent<ImageElement>() is { } indicator)
+        if (control.Object.GetComponent<SwitchParts>() is { } parts)
         {
-            indicator.Sprite = isOn ? on : off;
+            parts.indicator.Sprite = isOn ? on : off;
         }
     }
 }

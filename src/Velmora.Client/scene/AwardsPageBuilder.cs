@@ -1,11 +1,12 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
-/// <summary>The three prize slots (picture at child 0/0, name at child 1/0) and the lines of the fourth and fifth prize.</summary>
+/// <summary>The three prize slots (their picture and name in <see cref="PrizeParts"/>) and the lines of the fourth and fifth prize.</summary>
 public static class AwardsPageBuilder
 {
     public const float SlotHeight = 120;
@@ -92,6 +93,9 @@ public static class AwardsPageBuilder
         badge.VerticalAlign = VerticalAlign.Middle;
         badge.Wrap = false;
         UiKit.ShrinkToFit(badge);
+        var parts = card.Object.AddComponent<PrizeParts>();
+        parts.picture = picture;
+        parts.name = nameLabel;
         return card.Object;
     }
 }

@@ -1,5 +1,6 @@
 using Velmora.Client.Pages;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -16,13 +17,14 @@ public static class FaqsPageBuilder
         view.Object.Rect!.Stretch(Theme.Margin, Theme.HeaderHeight + Theme.Unit, Theme.Margin, 0);
         page.rootContent = content;
 
-        // the template row: question in child 0, answer in child 1
+        // the template row, cloned for every question
         var row = UiKit.Card(content, "Row");
         var stack = row.Object.AddComponent<StackLayout>();
         stack.Padding = Padding.All(Theme.Gap + 4);
         stack.Spacing = Theme.Unit;
-        UiKit.Label(row.Object, "Question", "", Theme.BodySize, Theme.Text, bold: true);
-        UiKit.Label(row.Object, "Answer", "", Theme.SmallSize, Theme.MutedText);
+        var parts = row.Object.AddComponent<FaqParts>();
+        parts.question = UiKit.Label(row.Object, "Question", "", Theme.BodySize, Theme.Text, bold: true);
+        parts.answer = UiKit.Label(row.Object, "Answer", "", Theme.SmallSize, Theme.MutedText);
         row.Object.SetActive(false);
         return page;
     }

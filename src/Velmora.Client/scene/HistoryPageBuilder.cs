@@ -1,4 +1,5 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
@@ -46,6 +47,11 @@ public static class HistoryPageBuilder
         award.VerticalAlign = VerticalAlign.Middle;
         award.Wrap = false;
         award.Overflow = TextOverflow.Ellipsis;
+        var parts = row.Object.AddComponent<PlayerParts>();
+        parts.photo = RankingParts.PhotoOf(photo);
+        parts.userName = user;
+        parts.score = score;
+        parts.award = award;
         row.Object.SetActive(false);
         return page;
     }

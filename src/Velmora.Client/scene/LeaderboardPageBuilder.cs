@@ -1,4 +1,5 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
@@ -6,7 +7,7 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
-/// <summary>The podium of the first three and the list from rank 4; parts are found by child position.</summary>
+/// <summary>The podium of the first three and the list from rank 4; each slot and row carries its <see cref="PlayerParts"/>.</summary>
 public static class LeaderboardPageBuilder
 {
     public const float WeekLineTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Unit;
@@ -65,7 +66,7 @@ public static class LeaderboardPageBuilder
         return page;
     }
 
-    /// <summary>Child 0 the place, child 1 the "Sen" mark, child 2 the user name, child 3 the week's points.</summary>
+    /// <summary>The player's own place, the "Sen" mark, the user name and the week's points.</summary>
     private static void Pinned(SceneObject obj, LeaderboardPage page)
     {
         var card = UiKit.Card(obj, "Pinned", Theme.CardRaised);
@@ -92,10 +93,11 @@ public static class LeaderboardPageBuilder
         page.pinnedRow = card.Object;
         page.pinnedRank = rank;
         page.pinnedScore = score;
+        Parts(card.Object, rank, null, user, score, me);
         card.Object.SetActive(false);
     }
 
-    /// <summary>Child 0 the user name, child 1 the score holder, child 2 the photo frame; then the rank badge.</summary>
+    /// <summary>The user name, the score, the photo in its frame, the rank badge and the "Sen" mark.</summary>
     private static SceneObject Slot(SceneObject podium, string name, string rank, Color medal, float anchorX, float height)
     {
         const float width = 148;
@@ -122,11 +124,13 @@ public static class LeaderboardPageBuilder
         number.Wrap = false;
         UiKit.ShrinkToFit(number);
         // over the photo's lower left, as the rank badge sits at its lower right
-        RankingParts.OwnMark(card.Object).Rect!.Place(0.5f, 1, 48, 24, -40, -96);
+        var own = RankingParts.OwnMark(card.Object);
+        own.Rect!.Place(0.5f, 1, 48, 24, -40, -96);
+        Parts(card.Object, null, RankingParts.PhotoOf(photo), user, score, own);
         return card.Object;
     }
 
-    /// <summary>Child 0 the rank, child 1 the photo frame, child 2 the user name, child 3 the score holder.</summary>
+    /// <summary>The rank, the photo in its frame, the user name, the score and the "Sen" mark.</summary>
     private static SceneObject Row(SceneObject content)
     {
         var row = UiKit.Card(content, "Row");
@@ -146,7 +150,19 @@ public static class LeaderboardPageBuilder
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
         score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
         UiKit.ShrinkToFit(score);
-        RankingParts.OwnMark(row.Object).Rect!.Place(0, 0, 44, 22, 66, 2);
+        var own = RankingParts.OwnMark(row.Object);
+        own.Rect!.Place(0, 0, 44, 22, 66, 2);
+        Parts(row.Object, rank, RankingParts.PhotoOf(photo), user, score, own);
         return row.Object;
+    }
+
+    private static void Parts(SceneObject line, Label? rank, ImageElement? photo, Label user, Label score, SceneObject own)
+    {
+        var parts = line.AddComponent<PlayerParts>();
+        parts.rank = rank;
+        parts.photo = photo;
+        parts.userName = user;
+        parts.score = score;
+        parts.own = own;
     }
 }

@@ -1,5 +1,6 @@
 using Velmora.Client.Pages;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
@@ -53,7 +54,7 @@ public static class MessagingPageBuilder
         return page;
     }
 
-    /// <summary>Child 0 the bubble, whose child 0 is the text; child 1 the time.</summary>
+    /// <summary>The bubble with the text in it, then the time below.</summary>
     private static SceneObject Template(SceneObject content, string name, Color bubbleColor, Color textColor, TextAlign timeAlign, Padding indent)
     {
         var row = content.CreateChild(name);
@@ -64,9 +65,13 @@ public static class MessagingPageBuilder
         var bubbleStack = bubble.Object.AddComponent<StackLayout>();
         bubbleStack.Padding = Padding.Symmetric(Theme.Gap, Theme.Gap - 4);
         // what players write is shown as typed, never read as markup
-        UiKit.Label(bubble.Object, "Text", "", Theme.BodySize, textColor).RichText = false;
+        var text = UiKit.Label(bubble.Object, "Text", "", Theme.BodySize, textColor);
+        text.RichText = false;
         var time = UiKit.Label(row, "Time", "", Theme.SmallSize, Theme.MutedText, timeAlign);
         time.Object.Rect!.Size = new System.Numerics.Vector2(0, 24);
+        var parts = row.AddComponent<MessageParts>();
+        parts.text = text;
+        parts.time = time;
         row.SetActive(false);
         return row;
     }

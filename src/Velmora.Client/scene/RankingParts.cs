@@ -32,6 +32,9 @@ public static class RankingParts
         return frame;
     }
 
+    /// <summary>The photo image inside a frame made by <see cref="PhotoFrame"/>.</summary>
+    public static ImageElement PhotoOf(SceneObject frame) => frame.GetChild(0).GetComponent<ImageElement>()!;
+
     public const string RetryText = "Tekrar dene";
     public const float NoteHeight = 152;
 

@@ -1,5 +1,6 @@
 using Velmora.Client.Pages;
 using Velmora.Client.Ui;
+using Velmora.Client.Ui.Parts;
 using Velmora.Engine;
 using Velmora.Engine.Imaging;
 using Velmora.Engine.Scene;
@@ -85,9 +86,9 @@ public static class SettingsPageBuilder
         hit.Color = Color.Transparent;
         var button = obj.AddComponent<Button>();
         button.OnClick.BindScene(onClick);
-        // the first child carries the indicator
         var indicator = UiKit.Image(obj, "Indicator", initial, 96, 56);
         indicator.Object.Rect!.Stretch();
+        obj.AddComponent<SwitchParts>().indicator = indicator;
         return button;
     }
 }
