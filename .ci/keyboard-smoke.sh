@@ -106,11 +106,18 @@ tap f
 expect "wait 1.5"
 tap x
 shot quiz-jokers
-# an option the fifty-fifty left: the first shown one
-for letter in A B C D; do
-  if [ "$(ask "active QuestionPage/button$letter")" = "ok true" ]; then break; fi
-done
-tap "$(echo "$letter" | tr 'A-D' 'a-d')"
+# the key of the first option still shown (the fifty-fifty or a wrong first pick may hide some)
+first_shown_key() {
+  for letter in A B C D; do
+    if [ "$(ask "active QuestionPage/button$letter")" = "ok true" ]; then
+      echo "$letter" | tr 'A-D' 'a-d'
+      return 0
+    fi
+  done
+  echo a
+}
+letter="$(first_shown_key)"
+tap "$letter"
 expect "wait 1.4"
 shot quiz-verdict
 # Esc asks; Esc again answers "Hayır" and the run goes on
@@ -120,15 +127,16 @@ shot quiz-quit-question
 tap Escape
 expect "wait 1"
 expect "active DialogManager" "ok false"
-# option keys until the run ends: the first wrong verdict is kept as a screenshot
+# digit keys until the run ends (a letter chose above): the first wrong verdict is kept as a screenshot
 wrong_shot=""
 for _ in $(seq 1 60); do
   case "$(ask page)" in
     "ok WrongAnswerPage" | "ok TimeOutPage") break ;;
   esac
-  tap 1
+  tap "$(first_shown_key | tr "a-d" "1-4")"
   expect "wait 1.4"
-  if [ -z "$wrong_shot" ] && [ "$(ask "text QuestionPage/verdictBannerUI")" = "ok Yanlış" ]; then
+  if [ -z "$wrong_shot" ] && [ "$(ask "active QuestionPage/verdictBanner")" = "ok true" ] \
+    && [ "$(ask "text QuestionPage/verdictBannerUI")" = "ok Yanlış" ]; then
     shot quiz-wrong
     wrong_shot=1
   fi

@@ -46,9 +46,6 @@ public sealed class InputRouter
     /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
     public bool FocusRingVisible { get; private set; }
 
-    /// <summary>Raised when something the player sees changed through input (focus, hover, a keyboard press).</summary>
-    public event Action? VisualChanged;
-
     /// <summary>Esc pressed with nothing to clear: the host hands it to the page's back action.</summary>
     public event Action? EscapePressed;
 
@@ -193,7 +190,6 @@ public sealed class InputRouter
                 case Key.Enter or Key.Space:
                     FocusRingVisible = true;
                     button.Click();
-                    Changed();
                     return;
                 case Key.Up or Key.Left:
                     FocusRingVisible = true;
@@ -213,7 +209,6 @@ public sealed class InputRouter
         {
             if (handler.HandleKey(key, modifiers))
             {
-                Changed();
                 return;
             }
         }
@@ -233,7 +228,6 @@ public sealed class InputRouter
                 if (layer.SelfAndDescendants().Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(v => v is { ActiveInHierarchy: true }) is { } view)
                 {
                     view.ScrollBy(key == Key.Down ? view.WheelStep : -view.WheelStep);
-                    Changed();
                 }
                 else
                 {
@@ -315,7 +309,6 @@ public sealed class InputRouter
         {
             ScrollIntoView(control);
         }
-        Changed();
     }
 
     /// <summary>
@@ -390,8 +383,6 @@ public sealed class InputRouter
         }
     }
 
-    private void Changed() => VisualChanged?.Invoke();
-
     private void CopyFrom(string text)
     {
         if (text.Length > 0)
@@ -417,7 +408,6 @@ public sealed class InputRouter
         {
             button.IsHovered = true;
         }
-        Changed();
     }
 
     /// <summary>Hover state for the pointer (the desktop shows a hand cursor over buttons).</summary>

@@ -72,6 +72,27 @@ public sealed class VerdictWithoutColourTests
     }
 
     [Fact]
+    public void TheCountdownNumberTurnsAmberAtTenSecondsAndRedAtFive()
+    {
+        using var quiz = QuizDriver.LoggedIn(adLoadSeconds: 3600f);
+        quiz.StartRun(Capital());
+        var page = quiz.Page;
+        Color ShownAt(float secondsLeft)
+        {
+            quiz.Host.RunUntil(() => page.QuestionTime <= secondsLeft);
+            quiz.Host.Step();
+            return page.timeCounterUI.Color;
+        }
+
+        Assert.Equal(page.countdownColor, ShownAt(15f));
+        Assert.Equal(page.countdownSoonColor, ShownAt(9.5f));
+        Assert.Equal(page.countdownLastColor, ShownAt(4.5f));
+        Assert.Equal(3, new[] { page.countdownColor, page.countdownSoonColor, page.countdownLastColor }.Distinct().Count());
+        // the red of the last seconds stays readable on the page
+        Assert.True(Color.ContrastRatio(page.countdownLastColor, Velmora.Client.Scene.Theme.BackgroundTop) >= 4.5f);
+    }
+
+    [Fact]
     public void TheQuestionCounterCountsTheQuestionsOfTheRunFromOne()
     {
         using var quiz = QuizDriver.LoggedIn();

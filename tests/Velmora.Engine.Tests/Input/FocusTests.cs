@@ -83,7 +83,10 @@ public class FocusTests
     {
         var obj = parent.CreateChild(name);
         obj.Rect!.Place(0.5f, 1, 300, 56, 0, -top);
-        obj.AddComponent<ImageElement>().CornerRadius = 12;
+        var image = obj.AddComponent<ImageElement>();
+        image.CornerRadius = 12;
+        // a mid tone, so a hover's lightening shows
+        image.Color = new Color(0.2f, 0.3f, 0.6f);
         var button = obj.AddComponent<Button>();
         button.OnClick.BindScene(() => pressed.Add(name));
         return button;
@@ -213,5 +216,35 @@ public class FocusTests
         host.Click("Page/third");
         SceneDrawer.Build(host.Scene, screen, list, host.Input);
         Assert.DoesNotContain(list.Commands, c => c.Kind == DrawKind.Shape && c.Color.A == 0 && c.Outline != null);
+    }
+
+    [Fact]
+    public void ThePointerOverAButtonLightsItAndAsksForTheHandOnlyWhileItCanBePressed()
+    {
+        using var host = Scene(new List<string>());
+        host.Step();
+        var screen = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        Color Drawn(string path)
+        {
+            var list = new DrawList();
+            SceneDrawer.Build(host.Scene, screen, list, host.Input);
+            var rect = host.Find(path).Rect!.WorldRect;
+            return list.Commands.First(c => c.Kind == DrawKind.Shape && MathF.Abs(c.Destination.Width - rect.Width) < 0.5f
+                && MathF.Abs(c.Destination.Y - (Canvas.ReferenceHeight - rect.YMax)) < 0.5f).Color;
+        }
+        var plain = Drawn("Page/first");
+
+        host.Input.PointerMove(host.Automation.CentreOf("Page/first"));
+        Assert.True(host.Get<Button>("Page/first").IsHovered);
+        Assert.True(host.Input.IsOverButton);
+        Assert.NotEqual(plain, Drawn("Page/first"));
+
+        host.Input.PointerMove(host.Automation.CentreOf("Page/second"));
+        Assert.False(host.Get<Button>("Page/first").IsHovered);
+        Assert.False(host.Input.IsOverButton);
+
+        host.Input.PointerMove(new Vector2(2, 2));
+        Assert.False(host.Input.IsOverButton);
+        Assert.Equal(plain, Drawn("Page/first"));
     }
 }
