@@ -61,6 +61,31 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
+    public async Task A_photo_changed_on_one_instance_is_served_by_the_other_and_shown_on_its_scoreboard()
+    {
+        await using TestServer a = await TestServer.StartAsync();
+        await using TestServer b = await a.StartTwinAsync();
+        await a.SeedQuestionsAsync(3);
+        string token = await MemberOnBothAsync(a, b, "foto");
+        JsonElement question = (await a.PostAsync("/api/random-question", token)).Ok();
+        (await AnswerAsync(a, token, question, await a.RightAnswerAsync(question.GetProperty("id").GetInt32()))).Ok();
+        Assert.Equal("", (await b.PostAsync("/api/scoreboard", token)).Ok()[0].GetProperty("profile_photo").GetString());
+
+        (await a.PostFileAsync("/api/change-profile-photo", token, "profile-photo", Profile.ProfilePhotoTests.Png(8, 8), "pp.png",
+            "image/png")).Ok();
+
+        string photo = (await b.MeAsync(token)).GetProperty("profile_photo").GetString()!;
+        using HttpResponseMessage picture = await b.Http.GetAsync("/resources/" + photo);
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        DateTime until = DateTime.UtcNow + Propagation;
+        string shown;
+        while ((shown = (await b.PostAsync("/api/scoreboard", token)).Ok()[0].GetProperty("profile_photo").GetString()!) != photo
+               && DateTime.UtcNow < until)
+            await Task.Delay(20);
+        Assert.Equal(photo, shown);
+    }
+
+    [Fact]
     public async Task Guesses_spread_over_both_instances_are_slowed_as_guesses_at_one()
     {
         await using TestServer a = await TestServer.StartAsync();
