@@ -17,6 +17,16 @@ internal sealed class ChildServer : IAsyncDisposable
 
     public string BaseUrl { get; }
 
+    /// <summary>Processor time the server used so far, on every core.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>Starts `dotnet <paramref name="program"/> args` and waits for its "listening on URL" line.</summary>
     public static async Task<ChildServer> StartAsync(string program, IEnumerable<string> args)
     {

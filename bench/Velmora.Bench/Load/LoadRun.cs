@@ -5,15 +5,21 @@ using System.Text.Json;
 namespace Velmora.Bench.Load;
 
 /// <summary>What one load measured: requests a second and single-request latencies.</summary>
-internal sealed record LoadResult(double PerSecond, double P50Ms, double P99Ms, int Failures);
+/// <summary>
+/// What one load measured: requests a second, single-request latencies, and the server processes'
+/// processor time per request, which a busy machine stretches less than the other two.
+/// </summary>
+internal sealed record LoadResult(double PerSecond, double P50Ms, double P99Ms, int Failures, double CpuMsPerRequest = double.NaN);
 
 /// <summary>
 /// Clients that each send their next request as soon as the last one is answered, for a fixed
 /// time. The verify load keeps one quiz run per client going with right answers and starts a new
 /// run when one ends (not counted, not timed).
 /// </summary>
-internal sealed class LoadRun(HttpClient http, LoadTarget target)
+internal sealed class LoadRun(HttpClient http, LoadTarget target, Func<TimeSpan>? processorTime = null)
 {
+    private readonly Func<TimeSpan> _processorTime = processorTime ?? (() => target.ProcessorTime);
+
     public Task<LoadResult> ScoreboardAsync(string url, int clients, TimeSpan duration) =>
         RunAsync(clients, duration, async (client, n, latencies) =>
         {
@@ -54,8 +60,9 @@ internal sealed class LoadRun(HttpClient http, LoadTarget target)
         });
     }
 
-    private static async Task<LoadResult> RunAsync(int clients, TimeSpan duration, Func<int, int, List<long>, Task<bool>> request)
+    private async Task<LoadResult> RunAsync(int clients, TimeSpan duration, Func<int, int, List<long>, Task<bool>> request)
     {
+        TimeSpan cpuBefore = _processorTime();
         var latencies = new List<long>[clients];
         int failures = 0;
         long started = Stopwatch.GetTimestamp();
@@ -71,8 +78,9 @@ internal sealed class LoadRun(HttpClient http, LoadTarget target)
             }
         }));
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        double cpuMs = (_processorTime() - cpuBefore).TotalMilliseconds;
         long[] all = latencies.SelectMany(l => l).Order().ToArray();
-        return new LoadResult(all.Length / seconds, Percentile(all, 50), Percentile(all, 99), failures);
+        return new LoadResult(all.Length / seconds, Percentile(all, 50), Percentile(all, 99), failures, cpuMs / Math.Max(1, all.Length));
     }
 
     private static double Percentile(long[] sorted, double percentile)

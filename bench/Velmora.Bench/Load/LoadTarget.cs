@@ -70,6 +70,9 @@ internal sealed class LoadTarget : IAsyncDisposable
         }
     }
 
+    /// <summary>Processor time all instances used so far (not the database server's).</summary>
+    public TimeSpan ProcessorTime => _instances.Aggregate(TimeSpan.Zero, (sum, i) => sum + i.ProcessorTime);
+
     /// <summary>The instance for a client's n-th request.</summary>
     public string UrlFor(int client, int request) => _instances[(client + request) % _instances.Count].BaseUrl;
 

@@ -60,6 +60,7 @@ internal static class ServerLoadProgram
         {
             Timeout = TimeSpan.FromSeconds(60),
         };
+        LoadRun BareRun(ChildServer server) => new(http, started[0], () => server.ProcessorTime);
         try
         {
             int databases = 0;
@@ -106,7 +107,7 @@ internal static class ServerLoadProgram
                 await run.ScoreboardAsync(sessions, TimeSpan.FromSeconds(2));
             }
             foreach ((_, ChildServer server) in bareServers)
-                await new LoadRun(http, started[0]).ScoreboardAsync(server.BaseUrl, sessions, TimeSpan.FromSeconds(2));
+                await BareRun(server).ScoreboardAsync(server.BaseUrl, sessions, TimeSpan.FromSeconds(2));
 
             for (int round = 1; round <= rounds; round++)
             {
@@ -119,7 +120,7 @@ internal static class ServerLoadProgram
                         Add(results, ("scoreboard", clients, target.Name), await run.ScoreboardAsync(clients, duration));
                     }
                     foreach ((string name, ChildServer server) in bareServers)
-                        Add(results, ("scoreboard", clients, name), await new LoadRun(http, started[0]).ScoreboardAsync(server.BaseUrl, clients, duration));
+                        Add(results, ("scoreboard", clients, name), await BareRun(server).ScoreboardAsync(server.BaseUrl, clients, duration));
                 }
                 Console.Error.WriteLine($"round {round} of {rounds} done");
             }
@@ -141,7 +142,7 @@ internal static class ServerLoadProgram
         if (!results.TryGetValue(key, out List<LoadResult>? list))
             results[key] = list = [];
         list.Add(result);
-        Console.Error.WriteLine($"  {key.Item1,-14} {key.Item2,3} clients {key.Item3,-20} {result.PerSecond,8:0} req/s  p50 {result.P50Ms,6:0.00} ms  p99 {result.P99Ms,6:0.00} ms{(result.Failures > 0 ? $"  {result.Failures} refused" : "")}");
+        Console.Error.WriteLine($"  {key.Item1,-14} {key.Item2,3} clients {key.Item3,-20} {result.PerSecond,8:0} req/s  p50 {result.P50Ms,6:0.00} ms  p99 {result.P99Ms,6:0.00} ms  cpu {result.CpuMsPerRequest,6:0.000} ms/req{(result.Failures > 0 ? $"  {result.Failures} refused" : "")}");
     }
 
     private static string Report(Dictionary<(string Load, int Clients, string Target), List<LoadResult>> results, string baseline,
@@ -153,16 +154,17 @@ internal static class ServerLoadProgram
         {
             text.AppendLine();
             text.AppendLine(CultureInfo.InvariantCulture, $"{group.Key.Load}, {group.Key.Clients} clients");
-            text.AppendLine("| target | req/s | p50 ms | p99 ms | ratio to " + baseline + " (req/s, per round) |");
-            text.AppendLine("|---|---|---|---|---|");
+            text.AppendLine("| target | req/s | p50 ms | p99 ms | server cpu ms/req | ratio to " + baseline + " (req/s, per round) | cpu/req ratio |");
+            text.AppendLine("|---|---|---|---|---|---|---|");
             List<LoadResult>? reference = results.GetValueOrDefault((group.Key.Load, group.Key.Clients, baseline));
             foreach (var row in group)
             {
                 List<LoadResult> r = row.Value;
                 string ratio = reference is null ? "" : Spread(r.Zip(reference, (a, b) => a.PerSecond / b.PerSecond).ToList(), "0.00");
+                string cpuRatio = reference is null ? "" : Spread(r.Zip(reference, (a, b) => a.CpuMsPerRequest / b.CpuMsPerRequest).ToList(), "0.00");
                 int refused = r.Sum(x => x.Failures);
                 text.AppendLine(CultureInfo.InvariantCulture,
-                    $"| {row.Key.Target}{(refused > 0 ? $" ({refused} refused)" : "")} | {Spread(r.Select(x => x.PerSecond).ToList(), "0")} | {Spread(r.Select(x => x.P50Ms).ToList(), "0.00")} | {Spread(r.Select(x => x.P99Ms).ToList(), "0.00")} | {ratio} |");
+                    $"| {row.Key.Target}{(refused > 0 ? $" ({refused} refused)" : "")} | {Spread(r.Select(x => x.PerSecond).ToList(), "0")} | {Spread(r.Select(x => x.P50Ms).ToList(), "0.00")} | {Spread(r.Select(x => x.P99Ms).ToList(), "0.00")} | {Spread(r.Select(x => x.CpuMsPerRequest).ToList(), "0.000")} | {ratio} | {cpuRatio} |");
             }
         }
         return text.ToString();
