@@ -84,20 +84,22 @@ internal sealed class QuestionRepository(IContestDatabase database)
             return null;
         long window = active > met ? active - met : Math.Max(1, (active + RepeatShare - 1) / RepeatShare);
         // a bank of one question may repeat it; any larger bank does not ask the same question twice in a row
-        return await PickAsync(c, memberId, notThis ?? 0, window, ct) ?? await PickAsync(c, memberId, 0, window, ct);
+        long? picked = await PickIdAsync(c, memberId, notThis ?? 0, window, ct) ?? await PickIdAsync(c, memberId, 0, window, ct);
+        return picked is { } id ? await FindAsync(id, ct) : null;
     }
 
-    // never met sorts first, as met longest ago; the window's own order is random
-    private static Task<QuestionRow?> PickAsync(DbConnection c, long memberId, long notThis, long window, CancellationToken ct) =>
-        c.QuerySingleOrDefaultAsync<QuestionRow>(new CommandDefinition(
-            $"""
-             SELECT {Columns} FROM (
-                 SELECT {Columns} FROM questions q
-                 LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
-                 WHERE q.active = 1 AND q.id <> @notThis
-                 ORDER BY COALESCE(s.seen_at, -1), RANDOM()
-                 LIMIT @window
-             ) oldest
-             ORDER BY RANDOM() LIMIT 1
-             """, new { memberId, notThis, window }, cancellationToken: ct));
+    // never met sorts first, as met longest ago; the window's own order is random. Only ids are
+    // sorted: every answer picks the next question, and sorting whole rows of text was most of its cost
+    private static Task<long?> PickIdAsync(DbConnection c, long memberId, long notThis, long window, CancellationToken ct) =>
+        c.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
+            """
+            SELECT id FROM (
+                SELECT q.id FROM questions q
+                LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
+                WHERE q.active = 1 AND q.id <> @notThis
+                ORDER BY COALESCE(s.seen_at, -1), RANDOM()
+                LIMIT @window
+            ) oldest
+            ORDER BY RANDOM() LIMIT 1
+            """, new { memberId, notThis, window }, cancellationToken: ct));
 }
