@@ -120,6 +120,19 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
+    public async Task A_file_over_a_megabyte_is_refused_before_it_is_read()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        byte[] file = Encoding.UTF8.GetBytes(Header + "\n" + new string('x', QuestionCsv.LargestFileBytes));
+
+        (HttpStatusCode status, _, string body) = await PreviewBytesAsync(browser, file);
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains(QuestionTexts.FileTooLarge, WebUtility.HtmlDecode(body));
+    }
+
+    [Fact]
     public async Task The_export_reads_back_as_the_same_questions()
     {
         await using TestServer server = await TestServer.StartAsync();

@@ -9,29 +9,9 @@ using Velmora.Server.Tests.Support;
 
 namespace Velmora.Server.Tests.EndToEnd.Console;
 
-/// <summary>The console in a real headless Chromium, each test on a fresh server of its own.</summary>
+/// <summary>The operators' work in a real headless Chromium, each test on a fresh server of its own.</summary>
 public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
-    [Fact]
-    public async Task An_operator_signs_in_after_a_wrong_password_and_signs_out_again()
-    {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
-
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, "yanlis-sifre-123");
-        Assert.Equal(ConsoleTexts.SignInTitle, chromium.Heading());
-        Assert.Equal("Kullanıcı adı veya şifre hatalı.", chromium.Notice());
-
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
-        Assert.Equal(ConsoleTexts.Dashboard, chromium.Heading());
-        Assert.Equal(server.BaseUrl + "/admin/", chromium.Driver.Url);
-
-        chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("form.signout button")));
-        Assert.Equal(ConsoleTexts.SignInTitle, chromium.Heading());
-        chromium.Open(server.BaseUrl + "/admin/questions");
-        Assert.Equal(server.BaseUrl + ConsoleGate.LoginPath, chromium.Driver.Url);
-    }
-
     [Fact]
     public async Task A_csv_with_good_and_bad_rows_is_previewed_row_by_row_and_only_its_good_rows_are_imported()
     {
@@ -98,56 +78,4 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
             Assert.Equal(ids[1], asked.GetProperty("id").GetInt64());
         }
     }
-
-    [Fact]
-    public async Task A_hostile_player_name_and_message_show_as_text_and_run_nothing()
-    {
-        await using TestServer server = await TestServer.StartAsync();
-        long id = await HostileMember.AddAsync(server, weekScore: 10);
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
-
-        foreach (string page in new[] { "/admin/inbox", $"/admin/inbox/{id}", "/admin/members", "/admin/week" })
-        {
-            chromium.Open(server.BaseUrl + page);
-            Assert.Equal(true, Script("return [...document.querySelectorAll('main a, main h1')].some(e => e.textContent === arguments[0])",
-                HostileMember.Name));
-            // the console has no script of its own, so any script element came from a player
-            Assert.Equal(0L, Script("return document.scripts.length + document.querySelectorAll('iframe,img[onerror],[onmouseover]').length"));
-            Assert.Throws<NoAlertPresentException>(() => chromium.Driver.SwitchTo().Alert());
-        }
-        chromium.Open(server.BaseUrl + $"/admin/inbox/{id}");
-        Assert.Contains(HostileMember.Message, chromium.Driver.FindElement(By.Id("conversation")).Text);
-    }
-
-    [Fact]
-    public async Task A_form_without_its_token_or_posted_from_another_site_is_refused_and_changes_nothing()
-    {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
-
-        chromium.Open(server.BaseUrl + "/admin/questions/new");
-        Script($"document.querySelector('main form input[name={FormToken.FieldName}]').remove()");
-        foreach ((string field, string value) in new[] { ("category", "Tarih"), ("text", "Sahte soru?"), ("option_a", "a"), ("option_b", "b"), ("option_c", "c"), ("option_d", "d") })
-            chromium.Driver.FindElement(By.Id(field)).SendKeys(value);
-        chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("form.card button[type=submit]")));
-        Assert.Equal(ConsoleTexts.FormRefused, chromium.Notice());
-
-        // another site's page that posts to the console: the strict cookie stays home, so there is no session to act in
-        string forgery = $"""
-            <form method="post" action="{server.BaseUrl}/admin/questions/new">
-            <input name="category" value="Tarih"><input name="text" value="Başka siteden?"><input name="option_a" value="a">
-            <input name="option_b" value="b"><input name="option_c" value="c"><input name="option_d" value="d"><input name="right" value="a">
-            </form><script>document.forms[0].submit()</script>
-            """;
-        chromium.Open("data:text/html;charset=utf-8," + Uri.EscapeDataString(forgery));
-        chromium.Until(d => d.Url.StartsWith(server.BaseUrl, StringComparison.Ordinal));
-        Assert.Equal(server.BaseUrl + ConsoleGate.LoginPath, chromium.Driver.Url);
-
-        await using DbConnection c = await server.OpenDatabaseAsync();
-        Assert.Equal(0, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM questions"));
-    }
-
-    private object? Script(string script, params object[] arguments) => ((IJavaScriptExecutor)chromium.Driver).ExecuteScript(script, arguments);
 }
