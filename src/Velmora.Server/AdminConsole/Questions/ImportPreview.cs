@@ -5,6 +5,3 @@ internal sealed record ImportPreview(IReadOnlyList<QuestionDraft> Good, IReadOnl
 {
     public static ImportPreview Unreadable(string error) => new([], [], error);
 }
-
-/// <summary>A row the import leaves out: its line in the file, its text as far as it goes, and the reasons.</summary>
-internal sealed record BadRow(int Line, string Text, IReadOnlyList<string> Reasons);
