@@ -23,6 +23,17 @@ public static class FocusOrder
         return null;
     }
 
+    /// <summary>The layer (canvas root) a control lies on.</summary>
+    public static SceneObject? LayerOf(Component control)
+    {
+        var o = control.Object;
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+        return o;
+    }
+
     /// <summary>The buttons and inputs of a layer that can take focus, in tree order.</summary>
     public static List<Component> Controls(SceneObject layer) =>
         layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsFocusable(o)).Select(Control).ToList();

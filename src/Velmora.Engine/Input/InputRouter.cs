@@ -40,8 +40,9 @@ public sealed class InputRouter
     /// <summary>The focused button or input, or none.</summary>
     public Component? FocusedElement { get; private set; }
 
-    // the front layer the focus last followed
+    // the front layer the focus last followed, and the control each covered layer had when another came in front
     private SceneObject? _followedLayer;
+    private readonly Dictionary<SceneObject, Component> _leftBehind = new();
 
     /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
     public bool FocusRingVisible { get; private set; }
@@ -338,9 +339,10 @@ public sealed class InputRouter
     }
 
     /// <summary>
-    /// Once a frame, while the player is on the keyboard: a layer that came to the front (a dialog opening) takes
-    /// the focus at its start, so the key that Enter would press shows the ring; a focus left on a control that
-    /// went away is let go. Only a change of front layer or a dead focus costs a walk of the layer.
+    /// Once a frame, while the player is on the keyboard: a layer that comes to the front (a dialog opening) takes
+    /// the focus at its start, so the key Enter would press shows the ring; when it goes, the layer under it gets
+    /// back the control it had. A focus left on a control that went away moves to the layer's start.
+    /// Only a change of front layer or a dead focus costs a walk of the layer.
     /// </summary>
     public void FollowFrontLayer()
     {
@@ -349,18 +351,32 @@ public sealed class InputRouter
             return;
         }
         var layer = FocusOrder.FrontLayer(_scene);
-        var live = FocusedElement != null && FocusOrder.IsLive(FocusedElement, layer);
-        if (layer == _followedLayer && (live || FocusedElement == null))
+        if (layer == _followedLayer)
         {
+            if (layer != null && FocusedElement != null && !FocusOrder.IsLive(FocusedElement, layer))
+            {
+                SetFocus(FocusOrder.StartOf(layer, FocusOrder.Controls(layer)));
+            }
             return;
         }
-        var changed = layer != _followedLayer;
+        if (FocusedElement is { IsDestroyed: false } covered && FocusOrder.LayerOf(covered) is { } coveredLayer && coveredLayer != layer
+            && FocusOrder.IsLive(covered, coveredLayer))
+        {
+            _leftBehind[coveredLayer] = covered;
+        }
         _followedLayer = layer;
-        if (live && !changed)
+        if (layer == null)
+        {
+            SetFocus(null);
+            return;
+        }
+        if (FocusedElement != null && FocusOrder.IsLive(FocusedElement, layer))
         {
             return;
         }
-        SetFocus(layer == null ? null : FocusOrder.StartOf(layer, FocusOrder.Controls(layer)));
+        var controls = FocusOrder.Controls(layer);
+        var back = _leftBehind.Remove(layer, out var left) && controls.Contains(left) ? left : null;
+        SetFocus(back ?? FocusOrder.StartOf(layer, controls));
     }
 
     /// <summary>A control focused inside a scroll view is scrolled into sight.</summary>

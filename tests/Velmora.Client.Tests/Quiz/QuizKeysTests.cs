@@ -167,6 +167,26 @@ public sealed class QuizKeysTests
     }
 
     [Fact]
+    public void AfterHayirTheFocusIsBackOnTheOptionItWasOn()
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(Capital());
+        for (var i = 0; i < 4; i++)
+        {
+            quiz.Host.PressKey(Key.Tab);
+        }
+        Assert.Equal("buttonB", quiz.Host.Input.FocusedElement!.Object.Name);
+
+        quiz.Host.PressKey(Key.Escape);
+        quiz.Host.Step();
+        quiz.Host.PressKey(Key.Enter);
+        quiz.Host.Advance(1f);
+
+        Assert.False(quiz.DialogOpen);
+        Assert.Equal("buttonB", quiz.Host.Input.FocusedElement!.Object.Name);
+    }
+
+    [Fact]
     public void EvetLeavesTheRunForTheMainPage()
     {
         using var quiz = QuizDriver.LoggedIn();

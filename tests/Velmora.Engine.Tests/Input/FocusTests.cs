@@ -159,6 +159,27 @@ public class FocusTests
     }
 
     [Fact]
+    public void ABoxInFrontTakesTheKeyboardAndGivesThePageBackItsControlWhenItGoes()
+    {
+        using var host = Scene(new List<string>(), Front.Dialog);
+        var overlay = host.Find("Overlay");
+        overlay.SetActive(false);
+        host.Step();
+        Walk(host, Key.Tab, 2);
+        Assert.Equal("first", FocusedName(host));
+
+        overlay.SetActive(true);
+        host.Step();
+        Assert.Null(host.Input.FocusedElement);
+        host.PressKey(Key.Tab);
+        Assert.Equal("yes", FocusedName(host));
+
+        overlay.SetActive(false);
+        host.Step();
+        Assert.Equal("first", FocusedName(host));
+    }
+
+    [Fact]
     public void KeysGoToTheFrontLayersHandlersAndNotToThePageUnderABox()
     {
         var pressed = new List<string>();
