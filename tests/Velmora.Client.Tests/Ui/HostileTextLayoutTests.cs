@@ -177,12 +177,22 @@ public sealed class HostileTextLayoutTests
         MainPage.GetInstance().UpdateUI();
         client.Host.Advance(1f);
 
-        var typed = client.Scene.FindAllOfType<Label>()
+        List<Label> Typed() => client.Scene.FindAllOfType<Label>()
             .Where(l => l.Object.ActiveInHierarchy && l.Object.PathName.Contains(page, StringComparison.Ordinal)
                 && (l.Text.Contains("<size=60>", StringComparison.Ordinal) || l.Text.Contains("<color=#f00>", StringComparison.Ordinal)))
             .ToList();
+        // the page's rows come from the stub server on its own thread: wait for them rather than race it
+        try
+        {
+            client.RunUntil(() => Typed().Count > 0, 10f);
+        }
+        catch (TimeoutException)
+        {
+            // reported by the assertion below, with the page named
+        }
+        var typed = Typed();
 
-        Assert.NotEmpty(typed);
+        Assert.True(typed.Count > 0, $"no label on {page} shows the typed markup");
         Assert.All(typed, label =>
         {
             var box = label.Object.Rect!.WorldRect;

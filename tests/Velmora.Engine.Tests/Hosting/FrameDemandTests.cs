@@ -194,10 +194,17 @@ public class FrameDemandTests
         var size = new Vector2(540, 960);
         var shown = new DrawList();
         var next = new DrawList();
-        SceneDrawer.Build(host.Scene, size, shown);
-        host.Step();
-        SceneDrawer.Build(host.Scene, size, next);
-        Assert.True(next.SameAs(shown), "nothing changed");
+        // the font faces are shared with tests running beside this one, which may add letters to an
+        // atlas between two builds; a still scene must draw the same once nothing else grows it
+        var same = false;
+        for (var attempt = 0; attempt < 5 && !same; attempt++)
+        {
+            SceneDrawer.Build(host.Scene, size, shown);
+            host.Step();
+            SceneDrawer.Build(host.Scene, size, next);
+            same = next.SameAs(shown);
+        }
+        Assert.True(same, "nothing changed");
 
         // a new letter joins the label's atlas: the glyph quads of the old letters stay, their bitmap grew
         page.Label.Text = "Hoş geldin Ğ";
