@@ -47,6 +47,15 @@ public sealed class ShopPageTests
         typeof(ShopPage).GetMethod(operation)!.Invoke(ShopPage.GetInstance(), null);
         client.Host.Advance(AdvertOverlay.DurationSeconds + 0.2f);
         client.RunUntil(() => client.Stub.CountOf(path) == 1 && client.Stub.CountOf("/api/me") == 1);
+        // the stub counts a request as it arrives; the notice follows once the client has read the answer
+        try
+        {
+            client.RunUntil(() => client.Host.Text("DialogManager/content") == "Ödülün hesabına eklendi", 5f);
+        }
+        catch (TimeoutException)
+        {
+            // the assertion below names what was shown instead
+        }
 
         Assert.Equal(new[] { KeyValuePair.Create("data", amount) }, client.Stub.Single(path).FormFields());
         Assert.Equal("Ödülün hesabına eklendi", client.Host.Text("DialogManager/content"));

@@ -25,8 +25,9 @@ public sealed class DeferredAudioBackendTests
     public void ClipsGoToTheDeviceOnlyOnceItHasOpened(Opening state, bool reachesDevice)
     {
         using var log = new LogCapture();
-        var device = new SilentAudioBackend();
-        var fallback = new SilentAudioBackend();
+        // time stands still for the stand-ins, so a busy machine cannot end the click before it is looked at
+        var device = new SilentAudioBackend(() => 0);
+        var fallback = new SilentAudioBackend(() => 0);
         var opening = new TaskCompletionSource<IAudioBackend>();
         var fault = $"no sound server {Guid.NewGuid():N}";
         switch (state)
