@@ -77,7 +77,28 @@ internal sealed class PostgresCluster
             "shared_buffers = 128MB",
             durable ? "" : "fsync = off\nsynchronous_commit = off\nfull_page_writes = off");
         await File.AppendAllTextAsync(Path.Combine(data, "postgresql.conf"), "\n" + settings + "\n");
-        await cluster.RunToolAsync("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "start"]);
+        string log = Path.Combine(folder, "server.log");
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await cluster.RunToolAsync("pg_ctl", ["-D", data, "-l", log, "-w", "-t", "60", "start"]);
+                break;
+            }
+            catch (InvalidOperationException failure) when (attempt < 3)
+            {
+                // the free port may have been taken meanwhile by any other program on a busy machine:
+                // a later line of the settings wins, so try again on a new one
+                port = FreePort();
+                await File.AppendAllTextAsync(Path.Combine(data, "postgresql.conf"), $"\nport = {port}\n");
+                cluster = new PostgresCluster(folder, binaries, asPostgresUser, port);
+                Console.Error.WriteLine($"PostgreSQL did not start ({failure.Message}); trying port {port}: {LastLines(log)}");
+            }
+            catch (InvalidOperationException failure)
+            {
+                throw new InvalidOperationException($"{failure.Message}\nserver log: {LastLines(log)}", failure);
+            }
+        }
         AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop();
         return cluster;
     }
@@ -140,6 +161,9 @@ internal sealed class PostgresCluster
                 Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static string LastLines(string log) =>
+        File.Exists(log) ? string.Join(" | ", File.ReadLines(log).TakeLast(5)) : "(no log)";
 
     private static bool IsRunning(int pid)
     {
