@@ -123,8 +123,16 @@ public static class LayoutEngine
 
     private static void ArrangeAndRecurse(RectElement e, RectF rect)
     {
-        var stack = e.Object.GetComponent<StackLayout>();
-        if (stack != null)
+        if (e.Object.GetComponent<RowList>() is { } rows)
+        {
+            if (e.ScrollOwner == null)
+            {
+                // a list outside a scroll view shows every row its own rectangle holds
+                RealizeRows(rows, e, 0, rect.Height, rect.Width);
+            }
+            rows.Arrange(rect);
+        }
+        else if (e.Object.GetComponent<StackLayout>() is { } stack)
         {
             Arrange(stack, rect);
         }
@@ -144,10 +152,54 @@ public static class LayoutEngine
                 // the content's height decides how far it may scroll: size it first, then shift it
                 var unshifted = OwnRect(cr, rect);
                 var offset = scroll.ResolveOffset(unshifted.Height, rect.Height);
+                if (child.GetComponent<RowList>() is { } list)
+                {
+                    offset = ScrolledRows(list, scroll, cr, rect, unshifted, offset);
+                }
                 LayoutNode(cr, new RectF(rect.X, rect.Y + offset, rect.Width, rect.Height));
                 continue;
             }
             LayoutNode(cr, rect);
+        }
+    }
+
+    /// <summary>
+    /// Brings the rows of a scrolled list to the items in view. Measured rows may turn out taller or shorter than
+    /// guessed; the content's height and the offset are then worked out again, a few rounds at most.
+    /// </summary>
+    private static float ScrolledRows(RowList rows, ScrollView scroll, RectElement content, RectF viewport, RectF unshifted, float offset)
+    {
+        var atEnd = scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f;
+        for (var round = 0; round < 4; round++)
+        {
+            var (heightsChanged, shift) = RealizeRows(rows, content, offset, viewport.Height, unshifted.Width);
+            if (!heightsChanged)
+            {
+                break;
+            }
+            unshifted = OwnRect(content, viewport);
+            offset = scroll.Reanchor(unshifted.Height, viewport.Height, shift, atEnd);
+        }
+        return offset;
+    }
+
+    private static (bool HeightsChanged, float Shift) RealizeRows(RowList rows, RectElement content, float offset, float height, float width)
+    {
+        var outer = RectElement.DirtyBoundary;
+        RectElement.DirtyBoundary = content;
+        try
+        {
+            var (rowsChanged, heightsChanged, shift) = rows.Realize(offset, height, width);
+            if (rowsChanged || heightsChanged)
+            {
+                // rows came, went or changed size: the content is placed again rather than only moved
+                content.MarkOwnLayoutDirty();
+            }
+            return (heightsChanged, shift);
+        }
+        finally
+        {
+            RectElement.DirtyBoundary = outer;
         }
     }
 
@@ -200,7 +252,12 @@ public static class LayoutEngine
         var hint = e.Object.GetComponent<LayoutSize>();
         var stack = e.Object.GetComponent<StackLayout>();
         Vector2 pref;
-        if (stack != null)
+        if (e.Object.GetComponent<RowList>() is { } rows)
+        {
+            // known from the item count without touching a row; cheap, so never cached
+            pref = new Vector2(OwnSize(e).X, rows.ContentHeight);
+        }
+        else if (stack != null)
         {
             pref = StackPreferred(stack, width);
         }
@@ -226,7 +283,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if (stack != null || e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
+        if ((stack != null && e.Object.GetComponent<RowList>() == null) || e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
             || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null))
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes

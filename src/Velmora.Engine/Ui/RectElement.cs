@@ -58,6 +58,11 @@ public sealed class RectElement : Component
     internal RectF LastParentRect { get; set; }
     internal bool HasLaidOut { get; set; }
 
+    // while a row list binds rows during layout, changes inside it stop at its content: the content's size
+    // does not depend on them, and the pass that is running places the rows anyway
+    [ThreadStatic]
+    private static RectElement? _dirtyBoundary;
+
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public RectElement Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
@@ -126,6 +131,10 @@ public sealed class RectElement : Component
             {
                 continue;
             }
+            if (ReferenceEquals(r, _dirtyBoundary))
+            {
+                break;
+            }
             // every ancestor's version moves, so cached preferred sizes up the tree are never stale
             r.LayoutDirty = true;
             r.Version++;
@@ -133,6 +142,20 @@ public sealed class RectElement : Component
     }
 
     internal void ClearDirty() => LayoutDirty = false;
+
+    /// <summary>Dirties this element alone, for a layout pass already under way above it.</summary>
+    internal void MarkOwnLayoutDirty()
+    {
+        LayoutDirty = true;
+        Version++;
+    }
+
+    /// <summary>While set, dirtying walks up to this element and stops short of it.</summary>
+    internal static RectElement? DirtyBoundary
+    {
+        get => _dirtyBoundary;
+        set => _dirtyBoundary = value;
+    }
 
     /// <summary>Set by layout containers: changes the element without dirtying its ancestors again.</summary>
     internal void SetByLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

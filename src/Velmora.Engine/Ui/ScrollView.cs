@@ -87,6 +87,17 @@ public sealed class ScrollView : Component
         return _offset;
     }
 
+    /// <summary>
+    /// Called by the layout pass when measured rows changed the content's height after the offset was resolved:
+    /// a view at the bottom end stays there; otherwise it moves by <paramref name="shift"/>, what rows above it grew.
+    /// </summary>
+    internal float Reanchor(float contentHeight, float viewportHeight, float shift, bool atEnd)
+    {
+        ScrollableHeight = MathF.Max(0, contentHeight - viewportHeight);
+        _offset = atEnd ? ScrollableHeight : Math.Clamp(_offset + shift, 0, ScrollableHeight);
+        return _offset;
+    }
+
     private void ResolveRequest()
     {
         if (_requestedPosition is { } p)
