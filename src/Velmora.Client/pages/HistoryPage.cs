@@ -24,11 +24,14 @@ public sealed partial class HistoryPage : Page<HistoryPage>
     /// <summary>Shown when the list could not be loaded; carries "Tekrar dene".</summary>
     public SceneObject? failureNote;
 
-    // the rows of the latest answer with their winners, and the awards by id, joined whichever comes first
-    private readonly List<(SceneObject Row, HistoryWinner Winner)> _rows = new();
+    // the winners of the latest answer and the awards by id, joined in each row whichever comes first
+    private HistoryWinner[] _winners = [];
     private Dictionary<int, Award> _awards = new();
 
     private SceneObject Template => rootContent.GetChild(0);
+
+    // only the rows in view are alive, bound to their winners as they scroll in
+    private RowList Rows => rootContent.GetComponent<RowList>()!;
 
     protected override void OnShow() => UpdateUI();
 
@@ -41,11 +44,8 @@ public sealed partial class HistoryPage : Page<HistoryPage>
     public void UpdateUI()
     {
         Template.SetActive(false);
-        for (var i = rootContent.ChildCount - 1; i >= 1; i--)
-        {
-            Scene.Destroy(rootContent.GetChild(i));
-        }
-        _rows.Clear();
+        _winners = [];
+        Rows.Reload(0);
         emptyNote?.SetActive(false);
         failureNote?.SetActive(false);
         ApiRequests.GetInstance().HistoryWinners(ResponseHandler);
@@ -66,18 +66,8 @@ public sealed partial class HistoryPage : Page<HistoryPage>
             return;
         }
         emptyNote?.SetActive(response.data.Length == 0);
-        foreach (var winner in response.data)
-        {
-            var row = Scene.Clone(Template, rootContent);
-            var parts = row.GetComponent<PlayerParts>()!;
-            var load = SlotPhotos.LoaderFor(parts.photo!);
-            winner.GetImage(image => load(image));
-            parts.userName.Text = winner.username;
-            parts.score!.Text = Score(winner);
-            _rows.Add((row, winner));
-            row.SetActive(true);
-        }
-        ShowAwards();
+        _winners = response.data;
+        Rows.Reload(_winners.Length);
     }
 
     /// <summary>A server without the past awards (or a failed request) leaves the rows as they are, silently.</summary>
@@ -88,7 +78,7 @@ public sealed partial class HistoryPage : Page<HistoryPage>
             return;
         }
         _awards = response.data.GroupBy(a => a.id).ToDictionary(g => g.Key, g => g.First());
-        ShowAwards();
+        Rows.RebindAll();
     }
 
     /// <summary>"51. hafta · 15–21 Aralık · Altın Kupa"; the week alone when the award has no name.</summary>
@@ -99,17 +89,22 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         return week.Length == 0 ? name : name.Length == 0 ? week : $"{week} · {name}";
     }
 
-    private void ShowAwards()
+    /// <summary>Fills a list row with the winner at <paramref name="index"/>, and the award won once it is known.</summary>
+    internal void BindRow(SceneObject row, int index)
     {
-        foreach (var (row, winner) in _rows)
+        if (index >= _winners.Length)
         {
-            if (row.IsDestroyed)
-            {
-                continue;
-            }
-            row.GetComponent<PlayerParts>()!.award!.Text =
-                winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
+            return;
         }
+        var winner = _winners[index];
+        var parts = row.GetComponent<PlayerParts>()!;
+        // a row bound before showed someone else: the template's picture until this winner's arrives
+        parts.photo!.Sprite = Template.GetComponent<PlayerParts>()!.photo!.Sprite;
+        var load = SlotPhotos.LoaderFor(row.GetComponent<ListRow>()!, parts.photo);
+        winner.GetImage(image => load(image));
+        parts.userName.Text = winner.username;
+        parts.score!.Text = Score(winner);
+        parts.award!.Text = winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
     }
 
     public static string Score(Member member) => member.score.ToString(CultureInfo.InvariantCulture) + " Puan";

@@ -35,7 +35,7 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     public Label? pinnedRank;
     public Label? pinnedScore;
 
-    /// <summary>The list; its first child is the row template.</summary>
+    /// <summary>The list; its first child is the row template, the rows of the members in view follow it.</summary>
     public SceneObject scrollContent = null!;
 
     private readonly SlotPhotos _photos = new();
@@ -46,6 +46,9 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     private bool _filled;
 
     private SceneObject Template => scrollContent.GetChild(0);
+
+    // a scoreboard may rank thousands: only the rows in view are alive, bound to their members as they scroll in
+    private RowList Rows => scrollContent.GetComponent<RowList>()!;
 
     protected override void OnShow() => UpdateUI();
 
@@ -95,24 +98,29 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         FillSlot(first, members, 0);
         FillSlot(second, members, 1);
         FillSlot(third, members, 2);
-        for (var i = scrollContent.ChildCount - 1; i >= 1; i--)
-        {
-            Scene.Destroy(scrollContent.GetChild(i));
-        }
-        for (var i = 3; i < members.Length; i++)
-        {
-            var member = members[i];
-            var row = Scene.Clone(Template, scrollContent);
-            var parts = row.GetComponent<PlayerParts>()!;
-            parts.rank!.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
-            var load = SlotPhotos.LoaderFor(parts.photo!);
-            member.GetImage(image => load(image));
-            parts.userName.Text = UserName(member);
-            parts.score!.Text = Score(member);
-            MarkOwn(row, member);
-            row.SetActive(true);
-        }
+        // every row is made anew for the answer, the first one for rank 4
+        Rows.Reload(Math.Max(0, members.Length - 3));
         ShowPinned();
+    }
+
+    /// <summary>Fills a list row with the member ranked <paramref name="index"/> + 4.</summary>
+    internal void BindRow(SceneObject row, int index)
+    {
+        if (_members is not { } members || index + 3 >= members.Length)
+        {
+            return;
+        }
+        var i = index + 3;
+        var member = members[i];
+        var parts = row.GetComponent<PlayerParts>()!;
+        parts.rank!.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
+        // a row bound before showed someone else: the template's picture until this member's arrives
+        parts.photo!.Sprite = Template.GetComponent<PlayerParts>()!.photo!.Sprite;
+        var load = SlotPhotos.LoaderFor(row.GetComponent<ListRow>()!, parts.photo);
+        member.GetImage(image => load(image));
+        parts.userName.Text = UserName(member);
+        parts.score!.Text = Score(member);
+        MarkOwn(row, member);
     }
 
     /// <summary>The week's standing; a server without it (or a failed request) leaves the line and the pin away, silently.</summary>

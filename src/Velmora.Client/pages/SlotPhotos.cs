@@ -30,6 +30,22 @@ internal sealed class SlotPhotos
         };
     }
 
+    /// <summary>
+    /// A loader for a row of a long list: the row may be scrolled away and bound to someone else before the
+    /// picture comes, or removed by a newer answer; either way it takes nothing.
+    /// </summary>
+    public static Action<Sprite> LoaderFor(ListRow row, ImageElement image)
+    {
+        var binding = row.Binding;
+        return sprite =>
+        {
+            if (!image.IsDestroyed && RowList.StillShows(row, binding))
+            {
+                image.Sprite = sprite;
+            }
+        };
+    }
+
     /// <summary>A loader for a list row: a row removed by a newer answer is gone and takes nothing.</summary>
     public static Action<Sprite> LoaderFor(ImageElement image) => sprite =>
     {

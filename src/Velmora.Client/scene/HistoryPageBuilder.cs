@@ -19,7 +19,8 @@ public static class HistoryPageBuilder
         UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("Awards", "Ödüller", page.Awards));
         var listTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
-        var (view, content) = UiKit.ScrollList(obj, "List", "rootContent", Theme.Unit);
+        var (view, content, rows) = UiKit.ScrollRows(obj, "List", "rootContent", RowHeight, Theme.Unit,
+            new Padding(0, Theme.Unit, 0, Theme.Margin));
         view.Object.Rect!.Stretch(Theme.Margin, listTop, Theme.Margin, 0);
         page.rootContent = content;
         var empty = RankingParts.Note(obj, "EmptyNote", "Henüz geçmiş kazanan yok. İlk haftanın kazananları hafta bitince burada görünecek.");
@@ -53,6 +54,7 @@ public static class HistoryPageBuilder
         parts.score = score;
         parts.award = award;
         row.Object.SetActive(false);
+        UiKit.RowsFrom(rows, row.Object, page.BindRow);
         return page;
     }
 }

@@ -57,11 +57,13 @@ public static class LeaderboardPageBuilder
         }
 
         // the padding below the rows keeps the last one clear of the pinned row
-        var (view, content) = UiKit.ScrollList(obj, "List", "scrollContent", Theme.Unit,
+        var (view, content, rows) = UiKit.ScrollRows(obj, "List", "scrollContent", RowHeight, Theme.Unit,
             new Padding(0, Theme.Unit, 0, RowHeight + (2 * Theme.Gap)));
         view.Object.Rect!.Stretch(Theme.Margin, PodiumTop + PodiumHeight + Theme.Gap, Theme.Margin, 0);
         page.scrollContent = content;
-        Row(content).SetActive(false);
+        var template = Row(content);
+        template.SetActive(false);
+        UiKit.RowsFrom(rows, template, page.BindRow);
         Pinned(obj, page);
         return page;
     }

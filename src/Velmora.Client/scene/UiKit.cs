@@ -178,6 +178,39 @@ public static class UiKit
         return (view, content);
     }
 
+    /// <summary>
+    /// A clipped scrolling viewport whose content keeps alive only the rows in view (<see cref="RowList"/>): for
+    /// lists as long as the server makes them. The caller places the viewport and gives the list its row maker
+    /// and binder.
+    /// </summary>
+    public static (ScrollView View, SceneObject Content, RowList Rows) ScrollRows(SceneObject parent, string name, string contentName,
+        float rowHeight, float spacing, Padding padding)
+    {
+        var viewport = parent.CreateChild(name);
+        viewport.Rect!.ClipsChildren = true;
+        // a transparent catcher, so wheel and drag reach the view between rows too
+        var catcher = viewport.AddComponent<ImageElement>();
+        catcher.Color = Color.Transparent;
+        var view = viewport.AddComponent<ScrollView>();
+        var content = viewport.CreateChild(contentName);
+        content.Rect!.TopBand(0);
+        var rows = content.AddComponent<RowList>();
+        rows.RowHeight = rowHeight;
+        rows.Spacing = spacing;
+        rows.Padding = padding;
+        content.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        view.Viewport = viewport.Rect;
+        view.Content = content.Rect;
+        return (view, content, rows);
+    }
+
+    /// <summary>Rows made as clones of <paramref name="template"/>, the content's inactive first child.</summary>
+    public static void RowsFrom(RowList rows, SceneObject template, Action<SceneObject, int> bind)
+    {
+        rows.CreateRow = parent => parent.Scene.Clone(template, parent);
+        rows.BindRow = bind;
+    }
+
     /// <summary>A vertical stack that fills <paramref name="parent"/> below its header.</summary>
     public static SceneObject Body(SceneObject parent, float top = Theme.HeaderHeight + Theme.Gap, float spacing = Theme.Gap)
     {
