@@ -129,27 +129,38 @@ public static class DemoScene
 
         var content = view.CreateChild("content");
         content.Rect!.TopBand(0);
-        var stack = content.AddComponent<StackLayout>();
-        stack.Spacing = 6;
-        stack.Padding = Padding.All(8);
         content.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
         scroll.Viewport = view.Rect;
         scroll.Content = content.Rect;
 
-        for (var i = 0; i < DemoPage.RowCount; i++)
+        // only the rows in view are alive; each takes the name and text of the item it shows
+        var rows = content.AddComponent<RowList>();
+        rows.RowHeight = 48;
+        rows.Spacing = 6;
+        rows.Padding = Padding.All(8);
+        rows.CreateRow = NewRow;
+        rows.BindRow = (row, i) =>
         {
-            var row = content.CreateChild($"row{i + 1}");
-            row.AddComponent<LayoutSize>().PreferredHeight = 48;
-            var rowImage = row.AddComponent<ImageElement>();
-            rowImage.Color = i % 2 == 0 ? DemoTheme.Card : DemoTheme.CardAlternate;
-            rowImage.CornerRadius = 10;
-            rowImage.CatchesTouches = false;
-            var label = AddLabel(row, "Text", $"<color=#FFB020>{i + 1}.</color> Yarışmacı {RowName(i)} · <size=18><color=#A9B1D6>{(i * 37) % 1000} puan</color></size>", DemoTheme.Body, DemoTheme.Text);
-            label.Wrap = false;
-            label.VerticalAlign = VerticalAlign.Middle;
-            label.Object.Rect!.Stretch(14, 0, 14, 0);
-        }
+            row.Name = $"row{i + 1}";
+            row.GetComponent<ImageElement>()!.Color = i % 2 == 0 ? DemoTheme.Card : DemoTheme.CardAlternate;
+            row.GetChild(0).GetComponent<Label>()!.Text =
+                $"<color=#FFB020>{i + 1}.</color> Yarışmacı {RowName(i)} · <size=18><color=#A9B1D6>{(i * 37) % 1000} puan</color></size>";
+        };
+        rows.Reload(DemoPage.RowCount);
         return scroll;
+    }
+
+    private static SceneObject NewRow(SceneObject content)
+    {
+        var row = content.CreateChild("row");
+        var rowImage = row.AddComponent<ImageElement>();
+        rowImage.CornerRadius = 10;
+        rowImage.CatchesTouches = false;
+        var label = AddLabel(row, "Text", "", DemoTheme.Body, DemoTheme.Text);
+        label.Wrap = false;
+        label.VerticalAlign = VerticalAlign.Middle;
+        label.Object.Rect!.Stretch(14, 0, 14, 0);
+        return row;
     }
 
     private static SceneObject BuildDialog(GameScene scene, DemoPage page)
