@@ -52,6 +52,36 @@ internal sealed class PlaySession : IDisposable
         return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
     }
 
+    /// <summary>
+    /// The app in its real window on a virtual display of its own, playing its sounds into the sound server
+    /// at <paramref name="pulseServer"/>; not muted unless <paramref name="extraArguments"/> say so.
+    /// </summary>
+    public static PlaySession StartInWindow(string dataDirectory, string pulseServer, params string[] extraArguments)
+    {
+        var app = AppProcessStart.For(new[] { "--automation", "--data-dir", dataDirectory }.Concat(extraArguments),
+            new Dictionary<string, string> { ["PULSE_SERVER"] = pulseServer });
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardInputEncoding = app.StandardInputEncoding,
+            StandardOutputEncoding = app.StandardOutputEncoding,
+            StandardErrorEncoding = app.StandardErrorEncoding,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", app.FileName }.Concat(app.ArgumentList))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment.Clear();
+        foreach (var (name, value) in app.Environment)
+        {
+            start.Environment[name] = value;
+        }
+        return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
+    }
+
     /// <summary>One command and its answer line.</summary>
     public string Send(string command, int timeoutSeconds = 60)
     {
