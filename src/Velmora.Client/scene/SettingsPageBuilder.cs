@@ -50,14 +50,17 @@ public static class SettingsPageBuilder
             var segment = UiKit.Button(display.Object, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
                 () => page.ChooseTextSize(size), Theme.SmallSize);
             segment.Object.Rect!.Place(0, 1, segmentWidth, Theme.ButtonHeight, Theme.Margin - Theme.Unit + (i * (segmentWidth + Theme.Gap)), -44);
-            UiKit.ShrinkToFit(segment.Object.GetComponentInChildren<Label>(includeInactive: true)!);
+            // narrow segments: the caption takes nearly the whole width, so "Çok büyük" fits at the normal size
+            var caption = segment.Object.GetComponentInChildren<Label>(includeInactive: true)!;
+            caption.Object.Rect!.Stretch(Theme.Unit / 2, 0, Theme.Unit / 2, 0);
+            UiKit.ShrinkToFit(caption);
             page.textSizes[i] = segment;
         }
         var displayLine = UiKit.Card(display.Object, "Divider", Theme.FieldOutline);
         displayLine.CornerRadius = 0;
         displayLine.CatchesTouches = false;
         displayLine.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1, 0, -(44 + Theme.ButtonHeight + Theme.Gap));
-        page.motion = Switch(display.Object, "motion", "Hareketleri azalt", "Sayfalar kayarak değil, kısa bir geçişle açılır", 116,
+        page.motion = Switch(display.Object, "motion", "Hareketleri azalt", "Sayfalar kısa bir geçişle açılır", 116,
             page.ToggleReducedMotion, page.off);
 
         var links = UiKit.Body(obj, Theme.HeaderHeight + (2 * Theme.Gap) + 176 + DisplayCardHeight + Theme.Margin);
