@@ -10,6 +10,7 @@ public static class ClientScene
     public static void Build(GameScene scene, ClientSettings settings)
     {
         scene.Services.Set(settings);
+        scene.Services.Set(Theme.ButtonTints);
         var canvas = ShellScene.BuildCanvas(scene);
         ShellScene.BuildPages(canvas);
         QuizScene.BuildPages(canvas);

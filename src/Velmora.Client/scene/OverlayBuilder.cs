@@ -109,7 +109,7 @@ public static class OverlayBuilder
     {
         var root = scene.CreateObject(name);
         root.AddComponent<RectElement>();
-        root.AddComponent<Canvas>().SortingOrder = order;
+        Theme.AddCanvas(root, order);
         return root;
     }
 

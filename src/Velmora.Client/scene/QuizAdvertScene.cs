@@ -16,7 +16,7 @@ public static class QuizAdvertScene
     {
         var root = scene.CreateObject("AdvertOverlay");
         root.AddComponent<RectElement>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        Theme.AddCanvas(root, SortingOrder);
         var overlay = root.AddComponent<AdvertOverlay>();
 
         // the backdrop takes every touch: nothing behind an advert can be pressed

@@ -16,7 +16,7 @@ public static class QuizGalleryScene
     {
         var root = scene.CreateObject("GalleryPicker");
         root.AddComponent<RectElement>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        Theme.AddCanvas(root, SortingOrder);
         var panel = root.AddComponent<GalleryPanel>();
 
         var backdrop = root.CreateChild("Backdrop");

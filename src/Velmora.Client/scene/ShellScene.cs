@@ -10,7 +10,7 @@ public static class ShellScene
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<RectElement>();
-        canvas.AddComponent<Canvas>();
+        Theme.AddCanvas(canvas);
         var background = canvas.CreateChild("Background");
         background.Rect!.Stretch();
         var image = background.AddComponent<ImageElement>();

@@ -1,10 +1,33 @@
+using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
 /// <summary>The look every page shares: colours, type sizes, spacing and corner radii.</summary>
 public static class Theme
 {
+    /// <summary>The portrait reference canvas every page is laid out on, scaled to the window.</summary>
+    public static readonly Vector2 CanvasSize = new(540, 960);
+
+    /// <summary>A pressed button dims a little, a disabled one more and half transparent; a hovered one glows faintly.</summary>
+    public static readonly ButtonTints ButtonTints = new(
+        Normal: Color.White,
+        Hovered: Color.White,
+        Pressed: new Color(0.82f, 0.82f, 0.82f, 1f),
+        Disabled: new Color(0.72f, 0.72f, 0.72f, 0.6f),
+        HoverGlow: 0.08f);
+
+    /// <summary>A canvas on <paramref name="obj"/> at the theme's reference size.</summary>
+    public static Canvas AddCanvas(SceneObject obj, int sortingOrder = 0)
+    {
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.ReferenceSize = CanvasSize;
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
     public static readonly Color BackgroundTop = Color.FromHex("#22285A");
     public static readonly Color BackgroundBottom = Color.FromHex("#161A36");
     public static readonly Color Card = Color.FromHex("#2A3066");

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Client.Scene;
 using Velmora.Engine;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
@@ -45,7 +46,7 @@ public sealed partial class Pager : Component
         {
             var obj = scene.CreateObject(ObjectName);
             obj.AddComponent<RectElement>();
-            obj.AddComponent<Canvas>().SortingOrder = SortingOrder;
+            Theme.AddCanvas(obj, SortingOrder);
             var pager = obj.AddComponent<Pager>();
             var shield = obj.CreateChild("Image");
             shield.Rect!.Stretch();

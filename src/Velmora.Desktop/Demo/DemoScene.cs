@@ -1,5 +1,6 @@
-using Velmora.Engine;
 using System.Numerics;
+using Velmora.Client.Scene;
+using Velmora.Engine;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 using Velmora.Engine.Ui;
@@ -16,9 +17,10 @@ public static class DemoScene
 
     public static void Build(GameScene scene)
     {
+        scene.Services.Set(Theme.ButtonTints);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<RectElement>();
-        root.AddComponent<Canvas>();
+        Theme.AddCanvas(root);
 
         var pageObject = root.CreateChild(PageName);
         pageObject.Rect!.Stretch();
@@ -167,7 +169,7 @@ public static class DemoScene
     {
         var overlay = scene.CreateObject("DialogCanvas");
         overlay.AddComponent<RectElement>();
-        overlay.AddComponent<Canvas>().SortingOrder = 100;
+        Theme.AddCanvas(overlay, 100);
         var dialog = overlay.CreateChild("DialogManager");
         dialog.Rect!.Stretch();
         // the backdrop catches every touch, so nothing behind the dialog can be pressed

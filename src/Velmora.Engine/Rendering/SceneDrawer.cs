@@ -15,16 +15,17 @@ public static class SceneDrawer
     public static void Build(GameScene scene, Vector2 screenSize, DrawList into, InputRouter? input = null)
     {
         into.Clear();
+        var tints = scene.Services.Find<ButtonTints>() ?? ButtonTints.Plain;
         foreach (var (root, canvas) in HitTester.SortedCanvases(scene, frontFirst: false))
         {
             var t = canvas.TransformFor(screenSize);
             var clip = new RectF(0, 0, screenSize.X, screenSize.Y);
-            Draw(root, t, 1f, clip, into, scene.Clock.RealTime);
+            Draw(root, t, 1f, clip, into, scene.Clock.RealTime, tints);
             FocusRing.Add(input, root, t, into);
         }
     }
 
-    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, double realTime)
+    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, double realTime, ButtonTints tints)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -52,7 +53,7 @@ public static class SceneDrawer
         var visible = screen.Overlaps(clip);
         if (visible)
         {
-            DrawImage(obj, screen, opacity, t, into);
+            DrawImage(obj, screen, opacity, t, into, tints);
             DrawLabel(obj, screen, opacity, t, clip, into);
             DrawCaret(obj, screen, opacity, t, into, realTime);
         }
@@ -72,7 +73,7 @@ public static class SceneDrawer
         }
         foreach (var child in obj.ChildList)
         {
-            Draw(child, t, opacity, childClip, into, realTime);
+            Draw(child, t, opacity, childClip, into, realTime, tints);
         }
         if (rect.ClipsChildren)
         {
@@ -80,7 +81,7 @@ public static class SceneDrawer
         }
     }
 
-    private static void DrawImage(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into)
+    private static void DrawImage(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, ButtonTints tints)
     {
         var image = obj.GetComponent<ImageElement>();
         if (image == null)
@@ -90,10 +91,11 @@ public static class SceneDrawer
         var color = image.Color;
         if (obj.GetComponent<Button>() is { } button)
         {
-            color *= button.StateTint;
-            if (button.HoverGlow > 0)
+            color *= button.StateTint(tints);
+            var glow = button.HoverGlow(tints);
+            if (glow > 0)
             {
-                color = Color.Lerp(color, Color.White.WithAlpha(color.A), button.HoverGlow);
+                color = Color.Lerp(color, Color.White.WithAlpha(color.A), glow);
             }
         }
         color = color.WithAlpha(color.A * opacity);

@@ -19,12 +19,12 @@ public sealed class Button : Component
     public bool IsPressed { get; internal set; }
 
     /// <summary>Multiplied into the image colour while drawing; the image's own colour is left alone.</summary>
-    public Color StateTint => !Interactable && DimsWhenDisabled ? new Color(0.72f, 0.72f, 0.72f, 0.6f)
-        : IsPressed ? new Color(0.82f, 0.82f, 0.82f, 1f)
-        : IsHovered ? new Color(1f, 1f, 1f, 1f) : Color.White;
+    public Color StateTint(ButtonTints tints) => !Interactable && DimsWhenDisabled ? tints.Disabled
+        : IsPressed ? tints.Pressed
+        : IsHovered ? tints.Hovered : tints.Normal;
 
     /// <summary>Extra brightness added while hovered (renderers may use it).</summary>
-    public float HoverGlow => Interactable && IsHovered && !IsPressed ? 0.08f : 0f;
+    public float HoverGlow(ButtonTints tints) => Interactable && IsHovered && !IsPressed ? tints.HoverGlow : 0f;
 
     public ImageElement? TargetImage => Object.GetComponent<ImageElement>();
 

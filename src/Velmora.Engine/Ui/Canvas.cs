@@ -9,6 +9,7 @@ namespace Velmora.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The size of a canvas that names none (and of a headless screen); the app's theme sets its canvases' own.</summary>
     public const float ReferenceWidth = 540f;
     public const float ReferenceHeight = 960f;
 

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Ui;
 /// what happens to text that does not fit. The laid-out text is cached until the text, style, width or (for
 /// shrinking) height changes, so the shrink search and the ellipsis cut run only then.
 /// </summary>
-public sealed class Label : Component
+public sealed class Label : Component, IAutomationText
 {
     public const string EllipsisMark = "…";
 
@@ -33,6 +33,9 @@ public sealed class Label : Component
     private LayoutKey _cachedKey;
 
     public string Text { get => _text; set => SetText(value ?? ""); }
+
+    string IAutomationText.AutomationText => Text;
+
     public float FontSize { get => _fontSize; set => SetStyle(ref _fontSize, value); }
     public Color Color { get => _color; set => SetStyle(ref _color, value); }
     public TextAlign Align { get => _align; set => SetStyle(ref _align, value); }

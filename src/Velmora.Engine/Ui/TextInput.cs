@@ -10,7 +10,7 @@ namespace Velmora.Engine.Ui;
 /// caret is always in view; with <see cref="Multiline"/> the text wraps, and the field shows up to
 /// <see cref="MaxVisibleLines"/> lines before it scrolls down with the caret.
 /// </summary>
-public sealed class TextInput : Component
+public sealed class TextInput : Component, IAutomationText
 {
     public const char MaskCharacter = '•';
 
@@ -69,6 +69,8 @@ public sealed class TextInput : Component
 
     /// <summary>What the label shows: the text, or one mask character per text element.</summary>
     public string DisplayText => IsPassword ? new string(MaskCharacter, CountElements(_text)) : _text;
+
+    string IAutomationText.AutomationText => IsPassword ? DisplayText : Text;
 
     /// <summary>Types text at the caret, replacing the selection; control characters are dropped.</summary>
     public void InsertText(string typed)
