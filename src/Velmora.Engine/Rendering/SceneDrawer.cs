@@ -15,7 +15,7 @@ public static class SceneDrawer
     public static void Build(GameScene scene, Vector2 screenSize, DrawList into, InputRouter? input = null)
     {
         into.Clear();
-        var tints = scene.Services.Find<ButtonTints>() ?? ButtonTints.Plain;
+        var tints = scene.Services.Find<ButtonTints>() ?? ButtonTints.Default;
         foreach (var (root, canvas) in HitTester.SortedCanvases(scene, frontFirst: false))
         {
             var t = canvas.TransformFor(screenSize);

@@ -29,10 +29,11 @@ public sealed class ButtonTintTests
 
     public static TheoryData<bool, bool, Color> Cases => new()
     {
-        // the scene's theme decides the look of a state; without one a button keeps its own colour
+        // the scene's theme decides the look of a state; without one the engine's default does
         { true, false, Face * Tints.Disabled },
         { true, true, Face * Tints.Normal },
-        { false, false, Face },
+        { false, false, Face * ButtonTints.Default.Disabled },
+        { false, true, Face * ButtonTints.Default.Normal },
     };
 
     [Theory]
