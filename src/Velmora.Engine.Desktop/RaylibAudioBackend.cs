@@ -8,11 +8,21 @@ namespace Velmora.Engine.Desktop;
 /// Plays clips through raylib's audio device. Each clip is loaded once; every play gets its own alias
 /// of it, so the same sound can overlap itself and each voice knows whether it still plays.
 /// Must be pumped once a frame on the UI thread (<see cref="Update"/>), which restarts loops and frees ended voices.
+/// A device whose sound server went away stops mixing without a word: a clip still "playing" well past its
+/// length shows it, and from then on clips are silent.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    // how far past its length a clip may still count as playing before the device is taken for lost
+    private const double LostAfterSeconds = 1.5;
+
+    // closing a device whose server is gone can block inside the sound library: the app does not wait for it
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibVoice> _voices = [];
+    private readonly SilentAudioBackend _silent = new();
+    private bool _lost;
 
     private RaylibAudioBackend()
     {
@@ -32,10 +42,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int ActiveVoices => _voices.Count;
 
+    /// <summary>True once the device stopped playing; every clip after that is silent.</summary>
+    public bool IsLost => _lost;
+
     public IAudioVoice Play(SoundClip clip, float volume, bool loop)
     {
+        if (_lost)
+        {
+            return _silent.Play(clip, volume, loop);
+        }
         var alias = Raylib.LoadSoundAlias(LoadClip(clip));
-        var voice = new RaylibVoice(alias, loop) { Volume = volume };
+        var voice = new RaylibVoice(alias, loop, Now() + clip.DurationSeconds) { Volume = volume };
         Raylib.PlaySound(alias);
         _voices.Add(voice);
         return voice;
@@ -43,6 +60,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        if (_lost)
+        {
+            return;
+        }
+        var now = Now();
+        if (_voices.Exists(v => !v.Loop && !v.IsStopped && now > v.EndsAt + LostAfterSeconds && Raylib.IsSoundPlaying(v.Sound)))
+        {
+            Lose();
+            return;
+        }
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var voice = _voices[i];
@@ -70,8 +97,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.UnloadSound(sound);
         }
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        if (_lost)
+        {
+            // its server is gone: closing would only wait on it, and the loss was told already
+            return;
+        }
+        var closing = Task.Run(Raylib.CloseAudioDevice);
+        if (!closing.Wait(CloseWait))
+        {
+            Log.Info("the sound device did not close in time; left to the process exit");
+        }
     }
+
+    private void Lose()
+    {
+        _lost = true;
+        Log.Warning("the sound device stopped playing (its sound server went away?): sounds are silent from now on");
+        foreach (var voice in _voices)
+        {
+            voice.Release();
+        }
+        _voices.Clear();
+    }
+
+    private static double Now() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private Sound LoadClip(SoundClip clip)
     {

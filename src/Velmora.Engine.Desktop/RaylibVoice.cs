@@ -4,8 +4,11 @@ using Velmora.Engine.Audio;
 namespace Velmora.Engine.Desktop;
 
 /// <summary>One playing alias of a loaded clip.</summary>
-internal sealed class RaylibVoice(Sound sound, bool loop) : IAudioVoice
+internal sealed class RaylibVoice(Sound sound, bool loop, double endsAt) : IAudioVoice
 {
+    /// <summary>When a clip played once ends, on the backend's clock.</summary>
+    public double EndsAt { get; } = endsAt;
+
     private float _volume = 1f;
     private bool _released;
 
