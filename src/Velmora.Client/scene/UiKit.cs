@@ -207,7 +207,7 @@ public static class UiKit
     /// <summary>Rows made as clones of <paramref name="template"/>, the content's inactive first child.</summary>
     public static void RowsFrom(RowList rows, SceneObject template, Action<SceneObject, int> bind)
     {
-        rows.CreateRow = parent => parent.Scene.Clone(template, parent);
+        rows.CreateRow = (parent, _) => parent.Scene.Clone(template, parent);
         rows.BindRow = bind;
     }
 

@@ -140,7 +140,7 @@ public static class DemoScene
         rows.RowHeight = 48;
         rows.Spacing = 6;
         rows.Padding = Padding.All(8);
-        rows.CreateRow = NewRow;
+        rows.CreateRow = (parent, _) => NewRow(parent);
         rows.BindRow = (row, i) =>
         {
             row.Name = $"row{i + 1}";

@@ -14,6 +14,9 @@ public sealed class ListRow : Component
     /// <summary>Moves every time the row is bound to an item.</summary>
     public long Binding { get; internal set; }
 
+    /// <summary>The kind of row it is; it only ever shows items of that kind.</summary>
+    public int Kind { get; internal set; }
+
     // the row's layout version when its height was last measured
     internal long MeasuredVersion { get; set; } = -1;
 

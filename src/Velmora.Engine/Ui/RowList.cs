@@ -14,7 +14,8 @@ public sealed class RowList : Component
 {
     private readonly List<ListRow> _live = new();
     private readonly List<ListRow> _scratch = new();
-    private readonly Stack<ListRow> _pool = new();
+    // rows scrolled away, by kind, waiting to be bound to an item of their kind
+    private readonly Dictionary<int, Stack<ListRow>> _pools = new();
     private int _count;
     private long _bindings;
 
@@ -23,8 +24,14 @@ public sealed class RowList : Component
     private float[] _tops = [];
     private bool _topsStale = true;
 
-    /// <summary>Makes a new row object under the given content (a clone of a template, say); it is bound before it shows.</summary>
-    public Func<SceneObject, SceneObject>? CreateRow { get; set; }
+    /// <summary>
+    /// Makes a new row object of a kind under the given content (a clone of that kind's template, say); it is
+    /// bound before it shows.
+    /// </summary>
+    public Func<SceneObject, int, SceneObject>? CreateRow { get; set; }
+
+    /// <summary>The kind of row an item takes (an administrator's message or the player's); all one kind when unset.</summary>
+    public Func<int, int>? KindOf { get; set; }
 
     /// <summary>Fills a row with the item at an index; called whenever a row comes to show an item.</summary>
     public Action<SceneObject, int>? BindRow { get; set; }
@@ -58,9 +65,12 @@ public sealed class RowList : Component
         {
             Scene.Destroy(row.Object);
         }
-        while (_pool.Count > 0)
+        foreach (var pool in _pools.Values)
         {
-            Scene.Destroy(_pool.Pop().Object);
+            while (pool.Count > 0)
+            {
+                Scene.Destroy(pool.Pop().Object);
+            }
         }
         _live.Clear();
         _count = Math.Max(0, count);
@@ -96,11 +106,19 @@ public sealed class RowList : Component
         Changed();
     }
 
-    /// <summary>Binds every live row again (the items changed in place).</summary>
+    /// <summary>Binds every live row again (the items changed in place); a row of another kind now is made again.</summary>
     public void RebindAll()
     {
-        foreach (var row in _live)
+        for (var i = _live.Count - 1; i >= 0; i--)
         {
+            var row = _live[i];
+            if (row.Kind != Kind(row.Index))
+            {
+                Release(row);
+                _live.RemoveAt(i);
+                Changed();
+                continue;
+            }
             Bind(row, row.Index);
         }
     }
@@ -201,7 +219,7 @@ public sealed class RowList : Component
                 _live.Add(_scratch[kept++]);
                 continue;
             }
-            if (Take() is not { } row)
+            if (Take(Kind(i)) is not { } row)
             {
                 break;
             }
@@ -323,21 +341,28 @@ public sealed class RowList : Component
         BindRow?.Invoke(row.Object, index);
     }
 
-    private ListRow? Take()
+    private int Kind(int index) => KindOf?.Invoke(index) ?? 0;
+
+    private ListRow? Take(int kind)
     {
-        while (_pool.Count > 0)
+        if (_pools.TryGetValue(kind, out var pool))
         {
-            var pooled = _pool.Pop();
-            if (!pooled.IsDestroyed && !pooled.Object.IsDestroyPending)
+            while (pool.Count > 0)
             {
-                return pooled;
+                var pooled = pool.Pop();
+                if (!pooled.IsDestroyed && !pooled.Object.IsDestroyPending)
+                {
+                    return pooled;
+                }
             }
         }
-        if (CreateRow?.Invoke(Object) is not { } obj)
+        if (CreateRow?.Invoke(Object, kind) is not { } obj)
         {
             return null;
         }
-        return obj.GetComponent<ListRow>() ?? obj.AddComponent<ListRow>();
+        var row = obj.GetComponent<ListRow>() ?? obj.AddComponent<ListRow>();
+        row.Kind = kind;
+        return row;
     }
 
     private void Release(ListRow row)
@@ -349,7 +374,11 @@ public sealed class RowList : Component
             return;
         }
         row.Object.SetActive(false);
-        _pool.Push(row);
+        if (!_pools.TryGetValue(row.Kind, out var pool))
+        {
+            _pools[row.Kind] = pool = new Stack<ListRow>();
+        }
+        pool.Push(row);
     }
 
     /// <summary>Puts the live rows in item order on the places among the content's children that they hold.</summary>

@@ -70,7 +70,7 @@ public class RowListTests
             f.Rows.RowHeight = RowHeight;
             f.Rows.Spacing = Spacing;
             f.Rows.MeasuresRows = measured;
-            f.Rows.CreateRow = parent =>
+            f.Rows.CreateRow = (parent, _) =>
             {
                 f.Made++;
                 return scene.Clone(template, parent);
@@ -277,6 +277,32 @@ public class RowListTests
         var moved = f.Shown().Single(s => s.Index == anchor.Index);
         Assert.Equal(anchor.Rect.Y - 100, moved.Rect.Y, 0.5f);
         AssertShowsItsItemsInOrderCoveringTheView(f);
+    }
+
+    [Fact]
+    public void RowsOfTwoKindsOnlyEverShowItemsOfTheirKind()
+    {
+        using var f = List(0);
+        var made = new Dictionary<int, int>();
+        f.Rows.KindOf = i => i % 3 == 0 ? 1 : 0;
+        f.Rows.CreateRow = (parent, kind) =>
+        {
+            made[kind] = made.GetValueOrDefault(kind) + 1;
+            var row = f.Host.Scene.Clone(f.Template, parent);
+            row.Name = $"kind{kind}";
+            return row;
+        };
+        f.Rows.Reload(5000);
+        f.Host.Step();
+
+        for (var step = 0; step < 40; step++)
+        {
+            f.View.ScrollBy(170);
+            f.Host.Step();
+            Assert.All(f.Rows.LiveRows, r => Assert.Equal($"kind{(r.Index % 3 == 0 ? 1 : 0)}", r.Object.Name));
+            AssertShowsItsItemsInOrderCoveringTheView(f);
+        }
+        Assert.InRange(made.Values.Sum(), 2, MostAlive * 3);
     }
 
     [Fact]
