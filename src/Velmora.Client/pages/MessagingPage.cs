@@ -17,13 +17,21 @@ public sealed partial class MessagingPage : Page<MessagingPage>
     public SceneObject adminTemplate = null!;
     public SceneObject memberTemplate = null!;
 
-    /// <summary>The list; its first two children are the templates, every later one a message row.</summary>
+    /// <summary>The list; its first two children are the templates, every later one a message row (those in view).</summary>
     public SceneObject rootContent = null!;
 
     public TextInput input = null!;
     public Button sendButton = null!;
     public ScrollView? scrollRect;
     public string message = "";
+
+    // the conversation of this visit; a long one keeps only the rows in view alive
+    private readonly List<Message> _messages = new();
+
+    private RowList Rows => rootContent.GetComponent<RowList>()!;
+
+    /// <summary>The messages of this visit, oldest first, as the rows show them.</summary>
+    public IReadOnlyList<Message> Messages => _messages;
 
     protected override void OnShow() => UpdateUI();
 
@@ -33,10 +41,8 @@ public sealed partial class MessagingPage : Page<MessagingPage>
     {
         adminTemplate.SetActive(false);
         memberTemplate.SetActive(false);
-        for (var i = rootContent.ChildCount - 1; i >= 2; i--)
-        {
-            Scene.Destroy(rootContent.GetChild(i));
-        }
+        _messages.Clear();
+        Rows.Reload(0);
         ApiRequests.GetInstance().Messages(ResponseHandler);
     }
 
@@ -92,12 +98,21 @@ public sealed partial class MessagingPage : Page<MessagingPage>
 
     public void AddMessage(Message m)
     {
-        var template = m.sender == AdminSender ? adminTemplate : memberTemplate;
-        var row = Scene.Clone(template, rootContent);
+        _messages.Add(m);
+        Rows.SetCount(_messages.Count);
+    }
+
+    /// <summary>0 for an administrator's row, 1 for the player's: each kind of row is made from its own template.</summary>
+    internal int KindOf(int index) => _messages[index].sender == AdminSender ? 0 : 1;
+
+    internal SceneObject CreateRow(SceneObject parent, int kind) => Scene.Clone(kind == 0 ? adminTemplate : memberTemplate, parent);
+
+    internal void BindRow(SceneObject row, int index)
+    {
+        var m = _messages[index];
         var parts = row.GetComponent<MessageParts>()!;
         parts.text.Text = m.message;
         parts.time.Text = m.created_at_format;
-        row.SetActive(true);
     }
 
     /// <summary>Applies every pending layout change under <paramref name="xform"/> now, within this frame.</summary>

@@ -18,6 +18,9 @@ public static class MessagingPageBuilder
     public const int InputLines = 4;
     private const float Indent = 64;
 
+    // a one-line message: the bubble's line and padding, the spacing and the time under it
+    private const float OneLineRowHeight = 96;
+
     public static MessagingPage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "MessagingPage");
@@ -27,7 +30,12 @@ public static class MessagingPageBuilder
         var body = obj.CreateChild("Body");
         body.Rect!.Stretch(Theme.Gap + Theme.Unit, Theme.HeaderHeight + Theme.Unit, Theme.Gap + Theme.Unit, 0);
         body.AddComponent<StackLayout>();
-        var (view, content) = UiKit.ScrollList(body, "List", "rootContent", Theme.Gap - 4, new Padding(0, Theme.Unit, 0, Theme.Unit));
+        var (view, content, rows) = UiKit.ScrollRows(body, "List", "rootContent", OneLineRowHeight, Theme.Gap - 4, new Padding(0, Theme.Unit, 0, Theme.Unit));
+        // a message is as tall as its lines: each row is measured as it comes into view
+        rows.MeasuresRows = true;
+        rows.KindOf = page.KindOf;
+        rows.CreateRow = page.CreateRow;
+        rows.BindRow = page.BindRow;
         view.Object.Rect!.Size = System.Numerics.Vector2.Zero;
         view.Object.AddComponent<LayoutSize>().Flexible = 1;
         page.rootContent = content;

@@ -7,7 +7,7 @@ namespace Velmora.Client.Tests.Pages;
 public sealed class MessagingPageTests
 {
     private static IReadOnlyList<SceneObject> Rows() =>
-        MessagingPage.GetInstance().rootContent.Children.Skip(2).Where(r => !r.IsDestroyPending && !r.IsDestroyed).ToArray();
+        MessagingPage.GetInstance().rootContent.Children.Skip(2).Where(r => r.ActiveSelf && !r.IsDestroyPending && !r.IsDestroyed).ToArray();
 
     private static (string Template, string Text, string Time) Describe(SceneObject row) =>
         (row.Name, LeaderboardPage.LabelOf(row.GetChild(0).GetChild(0)).Text, LeaderboardPage.LabelOf(row.GetChild(1)).Text);
@@ -22,14 +22,22 @@ public sealed class MessagingPageTests
         client.Host.Advance(1.1f);
 
         PageNavigation.Open(client, MessagingPage.GetInstance());
-        client.RunUntil(() => Rows().Count == 14);
+        client.RunUntil(() => MessagingPage.GetInstance().Messages.Count == 14);
         client.Host.Step();
 
-        Assert.Equal(("adminTemplate", "Merhaba", "1 Ocak"), Describe(Rows()[0]));
-        Assert.Equal(("memberTemplate", "Selam", "2 Ocak"), Describe(Rows()[1]));
         var scroll = MessagingPage.GetInstance().scrollRect!;
         Assert.True(scroll.ScrollableHeight > 0);
         Assert.Equal(0f, scroll.VerticalPosition, 3);
+        // scrolled to the bottom: the newest message's row is the last, its bottom at the view's bottom
+        var newest = Rows()[^1];
+        Assert.Equal(("memberTemplate", "satır 11", ""), Describe(newest));
+        var view = scroll.Viewport!.WorldRect;
+        Assert.InRange(newest.Rect!.WorldRect.Y, view.Y - 1, view.Y + Velmora.Client.Scene.Theme.Unit + 1);
+        // only the rows in view (and a margin) are alive; the oldest ones come when scrolled to
+        scroll.VerticalPosition = 1;
+        client.Host.Step();
+        Assert.Equal(("adminTemplate", "Merhaba", "1 Ocak"), Describe(Rows()[0]));
+        Assert.Equal(("memberTemplate", "Selam", "2 Ocak"), Describe(Rows()[1]));
     }
 
     [Fact]
