@@ -12,8 +12,9 @@ public enum ListBuild { EveryRowAlive, RowList }
 /// <summary>
 /// One frame (updates and layout, no drawing) of a scoreboard-like list of 1,000 to 100,000 rows (a card with
 /// rank, name and score), built the two ways side by side: every row a live clone under a stack layout, and a
-/// row list that keeps the rows in view alive and binds them as they scroll. Cases: a frame while scrolling and
-/// a frame after one row's label changed.
+/// row list that keeps the rows in view alive and binds them as they scroll. Cases: a frame while scrolling (on
+/// down the list, so rows keep coming into view and the row list binds one every other frame) and a frame after
+/// one row's label changed.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn, MedianColumn, MaxColumn]
@@ -67,6 +68,7 @@ public abstract class ScrollListScene
     private RowList? _rows;
     private Label _someLabel = null!;
     private int _tick;
+    private int _direction = 1;
 
     public abstract int Rows { get; set; }
 
@@ -94,7 +96,7 @@ public abstract class ScrollListScene
             _rows = _content.AddComponent<RowList>();
             _rows.RowHeight = 72;
             _rows.Spacing = 8;
-            _rows.CreateRow = parent => _scene.Clone(_template, parent);
+            _rows.CreateRow = (parent, _) => _scene.Clone(_template, parent);
             _rows.BindRow = (row, index) => Fill(row, index, _tick);
         }
         else
@@ -110,9 +112,14 @@ public abstract class ScrollListScene
         _someLabel = (_rows?.LiveRows[_rows.LiveRows.Count / 2].Object ?? _content.GetChild(1 + (Rows / 2))).GetChild(2).GetComponent<Label>()!;
     }
 
+    // down the list 40 units a frame, and back up from the end: rows keep coming into view
     protected void Scroll()
     {
-        _scroll.ScrollBy((_tick++ % 2 == 0) ? 40 : -40);
+        if ((_direction > 0 && _scroll.ScrollOffset >= _scroll.ScrollableHeight) || (_direction < 0 && _scroll.ScrollOffset <= 0))
+        {
+            _direction = -_direction;
+        }
+        _scroll.ScrollBy(_direction * 40);
         _loop.RunFrame(1 / 60f);
     }
 
