@@ -92,7 +92,9 @@ public sealed class StubServer : IDisposable
         _stop.Cancel();
         try
         {
-            _listener.Stop();
+            // Close alone: after a Stop, the listener's Close takes its port off a second time, which binds the
+            // port again for a moment, and a request of the client still in flight landing then crashes the
+            // framework's accept inside Close (an ArgumentNullException out of the test's Dispose)
             _listener.Close();
         }
         catch (ObjectDisposedException)
