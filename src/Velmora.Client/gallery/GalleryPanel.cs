@@ -14,7 +14,7 @@ namespace Velmora.Client.Gallery;
 /// window while it is open. It reports the chosen path, or null when cancelled, exactly once per opening.
 /// Esc cancels; the first Tab or Enter lands on the first picture, so no key picks one unseen.
 /// </summary>
-public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
+public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGrid
 {
     public const int MaxPictures = 60;
     public const int Columns = 3;
@@ -30,6 +30,7 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
     public ScrollView scroll = null!;
     public RectElement content = null!;
     public SceneObject thumbnailTemplate = null!;
+    public Button? cancelButton;
 
     private readonly List<SceneObject> _cells = new();
     private Action<string?>? _picked;
@@ -66,6 +67,34 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart
     public override bool WantsFrames => Volatile.Read(ref _dropped) != null;
 
     public Component? FocusStart => _cells.FirstOrDefault(c => !c.IsDestroyed && c.ActiveSelf)?.GetComponent<Button>();
+
+    /// <summary>
+    /// The arrows move through the pictures by row and column. Left and right stop at a row's ends; down from a
+    /// picture with none under it goes to the last one when a row is left below, else to the cancel button.
+    /// </summary>
+    public Component? Neighbour(Component from, Key arrow)
+    {
+        var cells = _cells.Where(c => !c.IsDestroyed && c.ActiveSelf).ToList();
+        var index = cells.IndexOf(from.Object);
+        if (index < 0)
+        {
+            return null;
+        }
+        var next = arrow switch
+        {
+            Key.Up => index - Columns,
+            Key.Down => index + Columns,
+            Key.Left when index % Columns > 0 => index - 1,
+            Key.Right when index % Columns < Columns - 1 => index + 1,
+            _ => index,
+        };
+        if (next >= cells.Count)
+        {
+            var lastRow = (cells.Count - 1) / Columns;
+            return index / Columns < lastRow ? cells[^1].GetComponent<Button>() : cancelButton;
+        }
+        return next >= 0 ? cells[next].GetComponent<Button>() : null;
+    }
 
     public bool HandleKey(Key key, KeyModifiers modifiers)
     {

@@ -62,6 +62,7 @@ public static class QuizGalleryScene
 
         var cancel = UiKit.Button(root, "Cancel", "Vazgeç", ButtonStyle.Secondary, panel.Cancel);
         cancel.Object.Rect!.BottomBand(Theme.ButtonHeight, Theme.Margin, Theme.Margin, Theme.Margin);
+        panel.cancelButton = cancel;
 
         root.SetActive(false);
         return panel;

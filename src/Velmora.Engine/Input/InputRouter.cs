@@ -192,12 +192,13 @@ public sealed class InputRouter
                     FocusRingVisible = true;
                     button.Click();
                     return;
+                case Key.Up or Key.Down or Key.Left or Key.Right when GridNeighbour(layer, button, key) is { } neighbour:
+                    SetFocus(neighbour);
+                    return;
                 case Key.Up or Key.Left:
-                    FocusRingVisible = true;
                     MoveFocus(layer, -1, fromInputs: false);
                     return;
                 case Key.Down or Key.Right:
-                    FocusRingVisible = true;
                     MoveFocus(layer, 1, fromInputs: false);
                     return;
             }
@@ -378,6 +379,10 @@ public sealed class InputRouter
         var back = _leftBehind.Remove(layer, out var left) && controls.Contains(left) ? left : null;
         SetFocus(back ?? FocusOrder.StartOf(layer, controls));
     }
+
+    private static Component? GridNeighbour(SceneObject? layer, Component from, Key arrow) =>
+        layer?.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<IFocusGrid>()
+            .Select(g => g.Neighbour(from, arrow)).FirstOrDefault(c => c != null && FocusOrder.IsLive(c, layer));
 
     /// <summary>A control focused inside a scroll view is scrolled into sight.</summary>
     private static void ScrollIntoView(Component control)

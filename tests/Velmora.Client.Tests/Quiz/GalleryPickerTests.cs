@@ -82,6 +82,49 @@ public sealed class GalleryPickerTests
         Assert.False(fixture.Host.IsActive("GalleryPicker"));
     }
 
+    public static TheoryData<int, Velmora.Engine.Input.Key, int> GridMoves => new()
+    {
+        // from the picture at this index, the arrow leads to the picture at that one (-1: out of the grid)
+        { 0, Velmora.Engine.Input.Key.Right, 1 },
+        { 2, Velmora.Engine.Input.Key.Right, 2 },
+        { 3, Velmora.Engine.Input.Key.Left, 3 },
+        { 4, Velmora.Engine.Input.Key.Left, 3 },
+        { 1, Velmora.Engine.Input.Key.Down, 4 },
+        { 4, Velmora.Engine.Input.Key.Up, 1 },
+        // no picture under it, a row below: the last picture
+        { 2, Velmora.Engine.Input.Key.Down, 4 },
+        // on the last row: down to the cancel button
+        { 3, Velmora.Engine.Input.Key.Down, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GridMoves))]
+    public void TheArrowsMoveThroughThePicturesByRowAndColumn(int from, Velmora.Engine.Input.Key arrow, int to)
+    {
+        using var pictures = new PictureFolder();
+        for (var i = 0; i < 5; i++)
+        {
+            pictures.AddPng($"p{i}.png", 10, 10);
+        }
+        using var fixture = Started(pictures);
+        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, _ => { });
+        fixture.RunUntil(() => Thumbnails(fixture).Count == 5);
+        var cells = Thumbnails(fixture);
+        fixture.Host.Input.SetFocus(cells[from].GetComponent<Button>());
+
+        fixture.Host.PressKey(arrow);
+
+        var focused = fixture.Host.Input.FocusedElement!.Object;
+        if (to >= 0)
+        {
+            Assert.Equal(cells[to], focused);
+        }
+        else
+        {
+            Assert.Equal("Cancel", focused.Name);
+        }
+    }
+
     [Fact]
     public void APictureDroppedOnTheWindowWhileThePickerIsOpenIsTakenAndOtherFilesAreRefused()
     {
