@@ -10,6 +10,14 @@ namespace Velmora.Client.Scene;
 public static class MainPageBuilder
 {
     public const float PhotoSize = 152;
+    public const float CardTop = Theme.HeaderHeight + Theme.Unit;
+    public const float CardHeight = 352;
+    public const float PlayHeight = 88;
+
+    /// <summary>Between the card and the play button; the ways onward keep their own, closer spacing.</summary>
+    public const float ActionsGap = 5 * Theme.Unit;
+    public const float OnwardHeight = (2 * Theme.ButtonHeight) + Theme.Gap;
+    public const float ActionsHeight = PlayHeight + Theme.Margin + OnwardHeight;
 
     public static MainPage Build(SceneObject canvas)
     {
@@ -32,7 +40,7 @@ public static class MainPageBuilder
 
         var card = UiKit.Card(obj, "ProfileCard");
         card.CatchesTouches = false;
-        card.Object.Rect!.TopBand(352, Theme.HeaderHeight + Theme.Unit, Theme.Margin, Theme.Margin);
+        card.Object.Rect!.TopBand(CardHeight, CardTop, Theme.Margin, Theme.Margin);
         var photo = card.Object.CreateChild("profilePhotoUI");
         photo.Rect!.Place(0.5f, 1, PhotoSize, PhotoSize, 0, -Theme.Margin + Theme.Unit);
         page.profilePhotoUI = photo.AddComponent<ImageElement>();
@@ -59,15 +67,30 @@ public static class MainPageBuilder
         page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
         page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
 
-        var play = UiKit.Button(obj, "Play", "▶  Oyna", ButtonStyle.Primary, page.Play, Theme.HeadingSize);
-        play.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 88, 0, -488);
-        var leaderboard = UiKit.Button(obj, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
-        leaderboard.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -608);
-        var shop = UiKit.Button(obj, "ShopButton", "✦  Ücretsiz Kazan", ButtonStyle.Secondary, page.ShopButton);
-        shop.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, Theme.ButtonHeight, 0, -688);
+        // the play button, then the ways onward, stacked below the card: a taller card moves them together
+        var actions = Stack(obj, "Actions", Theme.Margin);
+        actions.Rect!.TopBand(ActionsHeight, CardTop + CardHeight + ActionsGap, Theme.Margin, Theme.Margin);
+        var play = UiKit.Button(actions, "Play", "▶  Oyna", ButtonStyle.Primary, page.Play, Theme.HeadingSize);
+        play.Object.Rect!.Size = new Vector2(Theme.ContentWidth, PlayHeight);
+        var onward = Stack(actions, "Onward", Theme.Gap);
+        onward.Rect!.Size = new Vector2(Theme.ContentWidth, OnwardHeight);
+        var leaderboard = UiKit.Button(onward, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
+        leaderboard.Object.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.ButtonHeight);
+        var shop = UiKit.Button(onward, "ShopButton", "✦  Ücretsiz Kazan", ButtonStyle.Secondary, page.ShopButton);
+        shop.Object.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.ButtonHeight);
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
         return page;
+    }
+
+    // children keep their own heights, one below the other, across the whole width
+    private static SceneObject Stack(SceneObject parent, string name, float spacing)
+    {
+        var obj = parent.CreateChild(name);
+        var stack = obj.AddComponent<StackLayout>();
+        stack.Spacing = spacing;
+        stack.ControlMainSize = false;
+        return obj;
     }
 
     private static Label Tile(SceneObject card, string name, string valueName, string caption, Vector2 anchor, float x, float width)
