@@ -169,7 +169,9 @@ public static class LayoutEngine
     /// </summary>
     private static float ScrolledRows(RowList rows, ScrollView scroll, RectElement content, RectF viewport, RectF unshifted, float offset)
     {
-        var atEnd = scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f;
+        // asked for the bottom end (a chat opening at its newest message) or resting there: measuring keeps it there,
+        // even when the guessed heights made the content shorter than the view
+        var atEnd = scroll.ResolvedBottomRequest || (scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f);
         for (var round = 0; round < 4; round++)
         {
             var (heightsChanged, shift) = RealizeRows(rows, content, offset, viewport.Height, unshifted.Width);

@@ -82,10 +82,14 @@ public sealed class ScrollView : Component
     internal float ResolveOffset(float contentHeight, float viewportHeight)
     {
         ScrollableHeight = MathF.Max(0, contentHeight - viewportHeight);
+        ResolvedBottomRequest = _requestedPosition == 0f;
         ResolveRequest();
         _offset = Math.Clamp(_offset, 0, ScrollableHeight);
         return _offset;
     }
+
+    /// <summary>Whether the last layout pass resolved a request for the bottom end (position 0).</summary>
+    internal bool ResolvedBottomRequest { get; private set; }
 
     /// <summary>
     /// Called by the layout pass when measured rows changed the content's height after the offset was resolved:

@@ -306,6 +306,23 @@ public class RowListTests
     }
 
     [Fact]
+    public void AShortListAskedForItsBottomEndIsThereOnceItsRowsTurnOutTallerThanTheView()
+    {
+        using var f = List(0, measured: true);
+        // five rows guessed at 50 units (less than the view together), each several lines tall
+        f.TextOf = i => $"Uzun {i} " + string.Concat(Enumerable.Repeat("sözcük ", 50));
+        f.Rows.Reload(5);
+        f.View.VerticalPosition = 0;
+        f.Host.Step();
+
+        Assert.True(f.View.ScrollableHeight > 0);
+        Assert.Equal(f.View.ScrollableHeight, f.View.ScrollOffset, 0.5f);
+        var last = f.Shown().Last();
+        Assert.Equal(4, last.Index);
+        Assert.Equal(f.ViewRect.Y, last.Rect.Y, 0.5f);
+    }
+
+    [Fact]
     public void AppendingKeepsTheRowsAndThePlace()
     {
         using var f = List(20);
