@@ -67,13 +67,12 @@ public static class HitTester
         {
             return null;
         }
-        if (obj.GetComponent<ImageElement>() is { CatchesTouches: true })
+        foreach (var component in obj.ComponentList)
         {
-            return obj;
-        }
-        if (obj.GetComponent<Label>() is { CatchesTouches: true })
-        {
-            return obj;
+            if (component is IHitTarget { CatchesTouches: true })
+            {
+                return obj;
+            }
         }
         return null;
     }

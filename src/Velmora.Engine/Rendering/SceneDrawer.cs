@@ -56,6 +56,10 @@ public static class SceneDrawer
             DrawImage(obj, screen, opacity, t, into, tints);
             DrawLabel(obj, screen, opacity, t, clip, into);
             DrawCaret(obj, screen, opacity, t, into, realTime);
+            foreach (var component in obj.ComponentList)
+            {
+                (component as IDrawn)?.Draw(screen, opacity, t, into);
+            }
         }
         if (obj.ChildCount == 0)
         {

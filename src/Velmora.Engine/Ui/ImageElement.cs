@@ -4,7 +4,7 @@ using Velmora.Engine.Scene;
 namespace Velmora.Engine.Ui;
 
 /// <summary>A picture or a plain (optionally rounded) panel, tinted by <see cref="Color"/>, cut to <see cref="FillAmount"/> from the left.</summary>
-public sealed class ImageElement : Component
+public sealed class ImageElement : Component, IHitTarget
 {
     private float _fillAmount = 1f;
 

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Ui;
 /// what happens to text that does not fit. The laid-out text is cached until the text, style, width or (for
 /// shrinking) height changes, so the shrink search and the ellipsis cut run only then.
 /// </summary>
-public sealed class Label : Component, IAutomationText
+public sealed class Label : Component, IAutomationText, IHitTarget
 {
     public const string EllipsisMark = "…";
 

@@ -136,6 +136,10 @@ public static class LayoutEngine
         {
             Arrange(stack, rect);
         }
+        else if (e.Object.GetComponent<IArranged>() is { } arranged)
+        {
+            arranged.Arrange(rect);
+        }
         foreach (var child in e.Object.ChildList)
         {
             if (!child.ActiveSelf || child.IsDestroyed)
@@ -275,6 +279,10 @@ public static class LayoutEngine
         {
             pref = new Vector2(OwnSize(e).X, Preferred(content, width).Y);
         }
+        else if (e.Object.GetComponent<IMeasured>() is { } measured)
+        {
+            pref = measured.Measure(width, _pixelScale > 0 ? _pixelScale : 1f);
+        }
         else
         {
             pref = OwnSize(e);
@@ -286,7 +294,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
         if ((stack != null && e.Object.GetComponent<RowList>() == null) || e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
-            || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null))
+            || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null) || e.Object.GetComponent<IMeasured>() != null)
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
             e.PreferredVersion = e.Version;
@@ -425,7 +433,6 @@ public static class LayoutEngine
         var mainRoom = vertical ? innerH : innerW;
         total = Flex(children, sizes, vertical, total, mainRoom);
         var cursor = total < mainRoom ? (mainRoom - total) * (vertical ? stack.Alignment.Y : stack.Alignment.X) : 0;
-        var topLeft = new Vector2(0, 1);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -444,9 +451,7 @@ public static class LayoutEngine
                 top = pad.Top + ((innerH - size.Y) * stack.Alignment.Y);
                 cursor += size.X + stack.Spacing;
             }
-            var pivot = child.Pivot;
-            var position = new Vector2(left + (size.X * pivot.X), -top - (size.Y * (1 - pivot.Y)));
-            child.SetByLayout(topLeft, topLeft, position, size);
+            child.ArrangeAt(left, top, size);
         }
     }
 

@@ -157,6 +157,17 @@ public sealed class RectElement : Component
         set => _dirtyBoundary = value;
     }
 
+    /// <summary>
+    /// Placed by a layout component (a stack, an <see cref="IArranged"/>): its top-left corner at
+    /// <paramref name="left"/>, <paramref name="top"/> from the parent's top-left (y down), at <paramref name="size"/>,
+    /// without dirtying its ancestors again.
+    /// </summary>
+    public void ArrangeAt(float left, float top, Vector2 size)
+    {
+        var topLeft = new Vector2(0, 1);
+        SetByLayout(topLeft, topLeft, new Vector2(left + (size.X * Pivot.X), -top - (size.Y * (1 - Pivot.Y))), size);
+    }
+
     /// <summary>Set by layout containers: changes the element without dirtying its ancestors again.</summary>
     internal void SetByLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {

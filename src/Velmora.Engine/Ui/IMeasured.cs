@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Ui;
+
+/// <summary>
+/// A component that knows how large its content wants to be: the layout pass asks it for the size it prefers at
+/// a width (a stack or a size hint around it decides what it gets), and keeps the answer until its subtree changes.
+/// </summary>
+public interface IMeasured
+{
+    /// <param name="width">The width on offer; infinite when the container asks for the natural width.</param>
+    /// <param name="pixelScale">Screen pixels per canvas unit the content will be drawn at.</param>
+    Vector2 Measure(float width, float pixelScale);
+}
