@@ -78,7 +78,14 @@ public sealed partial class HistoryPage : Page<HistoryPage>
             return;
         }
         _awards = response.data.GroupBy(a => a.id).ToDictionary(g => g.Key, g => g.First());
-        Rows.RebindAll();
+        // only the award lines change: the rows keep their photos (asked for once, not again)
+        foreach (var row in Rows.LiveRows)
+        {
+            if (row.Index < _winners.Length)
+            {
+                ShowAward(row.Object.GetComponent<PlayerParts>()!, _winners[row.Index]);
+            }
+        }
     }
 
     /// <summary>"51. hafta · 15–21 Aralık · Altın Kupa"; the week alone when the award has no name.</summary>
@@ -104,8 +111,11 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         winner.GetImage(image => load(image));
         parts.userName.Text = winner.username;
         parts.score!.Text = Score(winner);
-        parts.award!.Text = winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
+        ShowAward(parts, winner);
     }
+
+    private void ShowAward(PlayerParts parts, HistoryWinner winner) =>
+        parts.award!.Text = winner.award_id != 0 && _awards.TryGetValue(winner.award_id, out var award) ? AwardLine(award) : "";
 
     public static string Score(Member member) => member.score.ToString(CultureInfo.InvariantCulture) + " Puan";
 }
