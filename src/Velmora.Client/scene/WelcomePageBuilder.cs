@@ -8,6 +8,13 @@ namespace Velmora.Client.Scene;
 /// <summary>The first page: the name, a start button, and the ways to the FAQ and the contact page.</summary>
 public static class WelcomePageBuilder
 {
+    public const float StartHeight = 80;
+
+    /// <summary>The start button above the two smaller ways, kept this far above the bottom edge.</summary>
+    public const float WaysBottom = 14 * Theme.Unit;
+    public const float WaysSpacing = 3 * Theme.Unit;
+    public const float WaysHeight = StartHeight + WaysSpacing + Theme.ButtonHeight;
+
     public static WelcomePage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "WelcomePage", active: true);
@@ -32,13 +39,25 @@ public static class WelcomePageBuilder
             Theme.BodySize, Theme.MutedText, TextAlign.Center);
         about.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 96, 0, -528);
 
-        var start = UiKit.Button(obj, "StartEvent", "Başla", ButtonStyle.Primary, page.StartEvent, Theme.HeadingSize);
-        start.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 80, 0, 200);
+        // the start button, then the FAQ and contact side by side, stacked up from the bottom
+        var ways = obj.CreateChild("Ways");
+        ways.Rect!.Place(0.5f, 0, Theme.ContentWidth, WaysHeight, 0, WaysBottom);
+        var column = ways.AddComponent<StackLayout>();
+        column.Spacing = WaysSpacing;
+        column.ControlMainSize = false;
+        var start = UiKit.Button(ways, "StartEvent", "Başla", ButtonStyle.Primary, page.StartEvent, Theme.HeadingSize);
+        start.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, StartHeight);
+        var pair = ways.CreateChild("More");
+        pair.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, Theme.ButtonHeight);
+        var row = pair.AddComponent<StackLayout>();
+        row.Axis = LayoutAxis.Horizontal;
+        row.Spacing = Theme.Gap;
+        row.ControlMainSize = false;
         var half = (Theme.ContentWidth - Theme.Gap) / 2;
-        var faqs = UiKit.Button(obj, "FaqsEvent", "?  SSS", ButtonStyle.Secondary, page.FaqsEvent);
-        faqs.Object.Rect!.Place(0, 0, half, Theme.ButtonHeight, Theme.Margin, 112);
-        var contact = UiKit.Button(obj, "ContactEvent", "✉  İletişim", ButtonStyle.Secondary, page.ContactEvent);
-        contact.Object.Rect!.Place(1, 0, half, Theme.ButtonHeight, -Theme.Margin, 112);
+        var faqs = UiKit.Button(pair, "FaqsEvent", "?  SSS", ButtonStyle.Secondary, page.FaqsEvent);
+        faqs.Object.Rect!.Size = new System.Numerics.Vector2(half, Theme.ButtonHeight);
+        var contact = UiKit.Button(pair, "ContactEvent", "✉  İletişim", ButtonStyle.Secondary, page.ContactEvent);
+        contact.Object.Rect!.Size = new System.Numerics.Vector2(half, Theme.ButtonHeight);
         return page;
     }
 }
