@@ -58,6 +58,19 @@ public sealed class SessionPerSceneTests
     }
 
     [Fact]
+    public void TheHomePageFollowsTheSessionBeforeTheSettingsPage()
+    {
+        using var client = ClientFixture.Started();
+        var changed = (Delegate?)typeof(SessionState)
+            .GetField(nameof(SessionState.MemberChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(Auth.SessionOf(client.Scene));
+
+        Assert.Equal(
+            [MainPage.GetInstance(), SettingsPage.GetInstance()],
+            changed!.GetInvocationList().Select(d => d.Target).ToArray());
+    }
+
+    [Fact]
     public void ASceneWithoutPagesTakesTheMemberWithoutFailing()
     {
         using var client = ClientFixture.WithEmptyScene();
