@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -35,6 +36,10 @@ public class ScrollListBenchmarks : ScrollListScene
 
     [Benchmark]
     public void FrameAfterOneLabelChanged() => ChangeOneLabel();
+
+    // the window's frame also lists what to draw: the text of rows coming into view is laid out there
+    [Benchmark]
+    public void FrameWhileScrollingWithItsDrawList() => ScrollAndList();
 }
 
 /// <summary>The frame that applies a new scoreboard answer of 10,000 rows (the old rows go, the new are filled), both ways.</summary>
@@ -110,6 +115,14 @@ public abstract class ScrollListScene
         _scroll.VerticalPosition = 0.5f;
         _loop.RunFrame(1 / 60f);
         _someLabel = (_rows?.LiveRows[_rows.LiveRows.Count / 2].Object ?? _content.GetChild(1 + (Rows / 2))).GetChild(2).GetComponent<Label>()!;
+    }
+
+    private readonly DrawList _drawList = new();
+
+    protected void ScrollAndList()
+    {
+        Scroll();
+        SceneDrawer.Build(_scene, new Vector2(540, 960), _drawList);
     }
 
     // down the list 40 units a frame, and back up from the end: rows keep coming into view
