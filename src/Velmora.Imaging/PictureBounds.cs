@@ -158,67 +158,24 @@ public static class PictureBounds
         // A JPEG's decoded size is fixed by its frame header, which the caller checks; what the
         // header does not bound is the work of a progressive file repeating its scans.
         var scans = 0;
-        var position = 2;
-        while (position + 1 < data.Length)
+        var segments = new JpegSegments(data);
+        while (segments.MoveNext())
         {
-            if (data[position] != 0xFF)
-            {
-                return PictureVerdict.Broken;
-            }
-            var marker = data[position + 1];
-            position += 2;
-            if (marker == 0xFF)
-            {
-                position--;
-                continue;
-            }
-            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
-            {
-                continue;
-            }
-            if (marker == 0xD9)
+            if (segments.Marker == JpegSegments.EndOfImage)
             {
                 return PictureVerdict.Within;
             }
-            if (position + 2 > data.Length)
-            {
-                return PictureVerdict.Broken;
-            }
-            var length = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(position, 2));
-            if (length < 2 || position + length > data.Length)
-            {
-                return PictureVerdict.Broken;
-            }
-            position += length;
-            if (marker == 0xDA)
+            if (segments.Marker == JpegSegments.StartOfScan)
             {
                 if (++scans > MaxJpegScans)
                 {
                     return PictureVerdict.TooManyScans;
                 }
-                position = SkipEntropyCodedData(data, position);
+                segments.SkipScanData();
             }
         }
         // a file cut short after its last scan still decodes as far as it goes
-        return scans > 0 ? PictureVerdict.Within : PictureVerdict.Broken;
-    }
-
-    /// <summary>The offset of the next marker after a scan's data (stuffed 0xFF00 and restarts are data).</summary>
-    private static int SkipEntropyCodedData(byte[] data, int position)
-    {
-        while (position + 1 < data.Length)
-        {
-            if (data[position] == 0xFF)
-            {
-                var next = data[position + 1];
-                if (next != 0x00 && next is not (>= 0xD0 and <= 0xD7) && next != 0xFF)
-                {
-                    return position;
-                }
-            }
-            position++;
-        }
-        return data.Length;
+        return scans > 0 && !segments.Damaged ? PictureVerdict.Within : PictureVerdict.Broken;
     }
 
     /// <summary>The IDAT chunks' bodies read as one stream, without copying them together.</summary>

@@ -134,48 +134,28 @@ public static class ImageCodec
     {
         width = height = 0;
         var haveFrame = false;
-        var position = 2;
-        while (position + 1 < data.Length)
+        var segments = new JpegSegments(data);
+        while (segments.MoveNext())
         {
-            if (data[position] != 0xFF)
+            var marker = segments.Marker;
+            if (marker is JpegSegments.StartOfImage or JpegSegments.EndOfImage)
             {
                 return false;
             }
-            var marker = data[position + 1];
-            position += 2;
-            if (marker == 0xFF)
-            {
-                // fill byte before a marker
-                position--;
-                continue;
-            }
-            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
-            {
-                continue;
-            }
-            if (marker is 0xD8 or 0xD9 || position + 2 > data.Length)
-            {
-                return false;
-            }
-            var length = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(position, 2));
-            if (length < 2 || position + length > data.Length)
-            {
-                // a header segment cut short: the file is truncated before its pixels
-                return false;
-            }
-            if (marker == 0xDA)
+            if (marker == JpegSegments.StartOfScan)
             {
                 // the scan starts: a picture needs its frame header before it
                 return haveFrame;
             }
             if (IsStartOfFrame(marker) && !haveFrame)
             {
-                if (length < 7)
+                var frame = segments.Body;
+                if (frame.Length < 5)
                 {
                     return false;
                 }
-                height = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(position + 3, 2));
-                width = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(position + 5, 2));
+                height = BinaryPrimitives.ReadUInt16BigEndian(frame.Slice(1, 2));
+                width = BinaryPrimitives.ReadUInt16BigEndian(frame.Slice(3, 2));
                 // a zero height means "given later in the scan", which we do not accept
                 if (width == 0 || height == 0)
                 {
@@ -183,8 +163,8 @@ public static class ImageCodec
                 }
                 haveFrame = true;
             }
-            position += length;
         }
+        // a header segment cut short, or no scan at all: the file is truncated before its pixels
         return false;
     }
 
