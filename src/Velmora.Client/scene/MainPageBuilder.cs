@@ -68,11 +68,11 @@ public static class MainPageBuilder
         page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
 
         // the play button, then the ways onward, stacked below the card: a taller card moves them together
-        var actions = Stack(obj, "Actions", Theme.Margin);
+        var actions = UiKit.Stack(obj, "Actions", Theme.Margin);
         actions.Rect!.TopBand(ActionsHeight, CardTop + CardHeight + ActionsGap, Theme.Margin, Theme.Margin);
         var play = UiKit.Button(actions, "Play", "▶  Oyna", ButtonStyle.Primary, page.Play, Theme.HeadingSize);
         play.Object.Rect!.Size = new Vector2(Theme.ContentWidth, PlayHeight);
-        var onward = Stack(actions, "Onward", Theme.Gap);
+        var onward = UiKit.Stack(actions, "Onward", Theme.Gap);
         onward.Rect!.Size = new Vector2(Theme.ContentWidth, OnwardHeight);
         var leaderboard = UiKit.Button(onward, "LeaderboardButton", "★  Sıralama", ButtonStyle.Secondary, page.LeaderboardButton);
         leaderboard.Object.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.ButtonHeight);
@@ -81,16 +81,6 @@ public static class MainPageBuilder
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
         return page;
-    }
-
-    // children keep their own heights, one below the other, across the whole width
-    private static SceneObject Stack(SceneObject parent, string name, float spacing)
-    {
-        var obj = parent.CreateChild(name);
-        var stack = obj.AddComponent<StackLayout>();
-        stack.Spacing = spacing;
-        stack.ControlMainSize = false;
-        return obj;
     }
 
     private static Label Tile(SceneObject card, string name, string valueName, string caption, Vector2 anchor, float x, float width)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Client.Pages;
 using Velmora.Client.Ui;
 using Velmora.Client.Ui.Parts;
@@ -11,7 +12,27 @@ namespace Velmora.Client.Scene;
 
 public static class SettingsPageBuilder
 {
-    public const float DisplayCardHeight = 196f;
+    /// <summary>One switch: its caption and the line under it on the left, the switch on the right.</summary>
+    public const float SwitchRowHeight = 11 * Theme.Unit;
+
+    /// <summary>The last row of a card leaves less room under its switch.</summary>
+    public const float LastSwitchRowHeight = 10 * Theme.Unit;
+
+    public const float SwitchesCardHeight = 2 * SwitchRowHeight;
+    public const float TextSizeRowHeight = 116;
+    public const float DisplayCardHeight = TextSizeRowHeight + LastSwitchRowHeight;
+    public const float CardsTop = Theme.HeaderHeight + Theme.Gap;
+    public const float CardsHeight = SwitchesCardHeight + Theme.Gap + DisplayCardHeight;
+
+    /// <summary>The captions and switches sit this far in from the card's sides.</summary>
+    public const float RowInset = Theme.Margin - Theme.Unit;
+    public const float CaptionWidth = 320;
+    public const float CaptionHeight = 4 * Theme.Unit;
+    public const float DetailTop = Theme.Gap + 36;
+    public const float DetailHeight = 3 * Theme.Unit;
+    public const float SwitchWidth = 12 * Theme.Unit;
+    public const float SwitchHeight = 7 * Theme.Unit;
+    public const float SegmentsTop = 44;
 
     public static SettingsPage Build(SceneObject canvas)
     {
@@ -25,45 +46,43 @@ public static class SettingsPageBuilder
         page.plainTextColor = Theme.Text;
         UiKit.Header(page, "Back");
 
-        var card = UiKit.Card(obj, "Switches");
-        card.CatchesTouches = false;
-        card.Object.Rect!.TopBand(176, Theme.HeaderHeight + Theme.Gap, Theme.Margin, Theme.Margin);
-        page.hidden = Switch(card.Object, "hidden", "Profil fotoğrafımı gizle", "Diğer oyuncular fotoğrafını görmez", 0, page.ToggleHidden, page.off);
-        var line = UiKit.Card(card.Object, "Divider", Theme.FieldOutline);
-        line.CornerRadius = 0;
-        line.CatchesTouches = false;
-        line.Object.Rect!.Place(0.5f, 0.5f, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1);
-        page.sound = Switch(card.Object, "sound", "Sesleri kapat", "Oyunun tüm sesleri susar", 88, page.SoundOnOff, page.off);
+        // the two cards one under the other: a taller card moves the display card and the links down with it
+        var cards = UiKit.Stack(obj, "Cards", Theme.Gap);
+        cards.Rect!.TopBand(CardsHeight, CardsTop, Theme.Margin, Theme.Margin);
 
-        var display = UiKit.Card(obj, "Display");
-        display.CatchesTouches = false;
-        display.Object.Rect!.TopBand(DisplayCardHeight, Theme.HeaderHeight + (2 * Theme.Gap) + 176, Theme.Margin, Theme.Margin);
-        var sizeCaption = UiKit.Label(display.Object, "textSizeCaption", "Yazı boyutu", Theme.BodySize, Theme.Text);
-        sizeCaption.Object.Rect!.Place(0, 1, 320, 32, Theme.Margin - Theme.Unit, -Theme.Gap);
+        var card = Column(cards, "Switches", SwitchesCardHeight);
+        page.hidden = Switch(card, "hidden", "Profil fotoğrafımı gizle", "Diğer oyuncular fotoğrafını görmez", SwitchRowHeight, page.ToggleHidden, page.off);
+        Divider(card, 0.5f, 0);
+        page.sound = Switch(card, "sound", "Sesleri kapat", "Oyunun tüm sesleri susar", SwitchRowHeight, page.SoundOnOff, page.off);
+
+        var display = Column(cards, "Display", DisplayCardHeight);
+        var sizeRow = display.CreateChild("textSizeRow");
+        sizeRow.Rect!.Size = new Vector2(Theme.ContentWidth, TextSizeRowHeight);
+        var sizeCaption = UiKit.Label(sizeRow, "textSizeCaption", "Yazı boyutu", Theme.BodySize, Theme.Text);
+        sizeCaption.Object.Rect!.Place(0, 1, CaptionWidth, CaptionHeight, RowInset, -Theme.Gap);
         sizeCaption.Wrap = false;
         UiKit.ShrinkToFit(sizeCaption);
-        var segmentWidth = (Theme.ContentWidth - (2 * (Theme.Margin - Theme.Unit)) - (2 * Theme.Gap)) / 3;
+        var segmentWidth = (Theme.ContentWidth - (2 * RowInset) - (2 * Theme.Gap)) / 3;
+        var segments = UiKit.Stack(sizeRow, "textSizes", Theme.Gap, LayoutAxis.Horizontal);
+        segments.Rect!.Place(0, 1, Theme.ContentWidth - (2 * RowInset), Theme.ButtonHeight, RowInset, -SegmentsTop);
         page.textSizes = new Button[DisplayPreferences.TextSizeNames.Length];
         for (var i = 0; i < page.textSizes.Length; i++)
         {
             var size = (TextSize)i;
-            var segment = UiKit.Button(display.Object, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
+            var segment = UiKit.Button(segments, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
                 () => page.ChooseTextSize(size), Theme.SmallSize);
-            segment.Object.Rect!.Place(0, 1, segmentWidth, Theme.ButtonHeight, Theme.Margin - Theme.Unit + (i * (segmentWidth + Theme.Gap)), -44);
+            segment.Object.Rect!.Size = new Vector2(segmentWidth, Theme.ButtonHeight);
             // narrow segments: the caption takes nearly the whole width, so "Çok büyük" fits at the normal size
             var caption = segment.Object.GetComponentInChildren<Label>(includeInactive: true)!;
             caption.Object.Rect!.Stretch(Theme.Unit / 2, 0, Theme.Unit / 2, 0);
             UiKit.ShrinkToFit(caption);
             page.textSizes[i] = segment;
         }
-        var displayLine = UiKit.Card(display.Object, "Divider", Theme.FieldOutline);
-        displayLine.CornerRadius = 0;
-        displayLine.CatchesTouches = false;
-        displayLine.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1, 0, -(44 + Theme.ButtonHeight + Theme.Gap));
-        page.motion = Switch(display.Object, "motion", "Hareketleri azalt", "Sayfalar kısa bir geçişle açılır", 116,
+        Divider(display, 1, -(SegmentsTop + Theme.ButtonHeight + Theme.Gap));
+        page.motion = Switch(display, "motion", "Hareketleri azalt", "Sayfalar kısa bir geçişle açılır", LastSwitchRowHeight,
             page.ToggleReducedMotion, page.off);
 
-        var links = UiKit.Body(obj, Theme.HeaderHeight + (2 * Theme.Gap) + 176 + DisplayCardHeight + Theme.Margin);
+        var links = UiKit.Body(obj, CardsTop + CardsHeight + Theme.Margin);
         UiKit.Button(links, "HowToPlay", "?  Nasıl oynanır?", ButtonStyle.Secondary, page.HowToPlay);
         // the rules page has no way in of its own: the scene gives it one here
         UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().Show<RulesPage>());
@@ -73,23 +92,46 @@ public static class SettingsPageBuilder
         return page;
     }
 
-    private static Button Switch(SceneObject card, string name, string caption, string detail, float top, Action onClick, Sprite initial)
+    // a card whose rows stack from its top
+    private static SceneObject Column(SceneObject cards, string name, float height)
     {
-        var label = UiKit.Label(card, name + "Caption", caption, Theme.BodySize, Theme.Text);
-        label.Object.Rect!.Place(0, 1, 320, 32, Theme.Margin - Theme.Unit, -(top + Theme.Gap));
+        var card = UiKit.Card(cards, name);
+        card.CatchesTouches = false;
+        card.Object.Rect!.Size = new Vector2(Theme.ContentWidth, height);
+        var rows = card.Object.AddComponent<StackLayout>();
+        rows.ControlMainSize = false;
+        return card.Object;
+    }
+
+    // the line between two rows, placed on its own: it takes no room from the rows it separates
+    private static void Divider(SceneObject card, float anchorY, float y)
+    {
+        var line = UiKit.Card(card, "Divider", Theme.FieldOutline);
+        line.CornerRadius = 0;
+        line.CatchesTouches = false;
+        line.Object.Rect!.IgnoreLayout = true;
+        line.Object.Rect!.Place(0.5f, anchorY, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1, 0, y);
+    }
+
+    private static Button Switch(SceneObject card, string name, string caption, string detail, float height, Action onClick, Sprite initial)
+    {
+        var row = card.CreateChild(name + "Row");
+        row.Rect!.Size = new Vector2(Theme.ContentWidth, height);
+        var label = UiKit.Label(row, name + "Caption", caption, Theme.BodySize, Theme.Text);
+        label.Object.Rect!.Place(0, 1, CaptionWidth, CaptionHeight, RowInset, -Theme.Gap);
         label.Wrap = false;
         UiKit.ShrinkToFit(label);
-        var hint = UiKit.Label(card, name + "Detail", detail, Theme.SmallSize, Theme.MutedText);
-        hint.Object.Rect!.Place(0, 1, 320, 24, Theme.Margin - Theme.Unit, -(top + Theme.Gap + 36));
+        var hint = UiKit.Label(row, name + "Detail", detail, Theme.SmallSize, Theme.MutedText);
+        hint.Object.Rect!.Place(0, 1, CaptionWidth, DetailHeight, RowInset, -DetailTop);
         hint.Wrap = false;
         UiKit.ShrinkToFit(hint);
-        var obj = card.CreateChild(name);
-        obj.Rect!.Place(1, 1, 96, 56, -(Theme.Gap), -(top + Theme.Gap));
+        var obj = row.CreateChild(name);
+        obj.Rect!.Place(1, 1, SwitchWidth, SwitchHeight, -Theme.Gap, -Theme.Gap);
         var hit = obj.AddComponent<ImageElement>();
         hit.Color = Color.Transparent;
         var button = obj.AddComponent<Button>();
         button.OnClick.BindScene(onClick);
-        var indicator = UiKit.Image(obj, "Indicator", initial, 96, 56);
+        var indicator = UiKit.Image(obj, "Indicator", initial, SwitchWidth, SwitchHeight);
         indicator.Object.Rect!.Stretch();
         obj.AddComponent<SwitchParts>().indicator = indicator;
         return button;

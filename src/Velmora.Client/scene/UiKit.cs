@@ -221,6 +221,20 @@ public static class UiKit
         return body;
     }
 
+    /// <summary>
+    /// Children one after another along <paramref name="axis"/>, each keeping its own length, so a taller child moves
+    /// the ones after it instead of overlapping them.
+    /// </summary>
+    public static SceneObject Stack(SceneObject parent, string name, float spacing, LayoutAxis axis = LayoutAxis.Vertical)
+    {
+        var obj = parent.CreateChild(name);
+        var stack = obj.AddComponent<StackLayout>();
+        stack.Axis = axis;
+        stack.Spacing = spacing;
+        stack.ControlMainSize = false;
+        return obj;
+    }
+
     /// <summary>The top bar of a page: its back button on the left, named <paramref name="backName"/>, and its centred title.</summary>
     public static SceneObject Header(Ui.Page page, string backName)
     {
