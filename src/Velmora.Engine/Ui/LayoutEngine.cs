@@ -10,24 +10,9 @@ namespace Velmora.Engine.Ui;
 /// </summary>
 public static class LayoutEngine
 {
-    // layout runs on the UI thread only; scratch buffers spare an allocation per container and pass
-    [ThreadStatic]
-    private static List<RectElement>? _arrangeScratch;
-
-    [ThreadStatic]
-    private static Vector2[]? _sizeScratch;
-
     // text is measured at the pixel density it will be drawn at, so wrapping is the same on screen as in layout
     [ThreadStatic]
     private static float _pixelScale;
-
-    private static List<RectElement> ArrangeScratch => _arrangeScratch ??= new List<RectElement>();
-
-    private static Vector2[] SizeScratch
-    {
-        get => _sizeScratch ??= new Vector2[64];
-        set => _sizeScratch = value;
-    }
 
     /// <summary>Lays out every root canvas of the scene (and root rect elements without one) at 1 pixel per canvas unit.</summary>
     public static void Run(GameScene scene) => Run(scene, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
@@ -131,10 +116,6 @@ public static class LayoutEngine
                 RealizeRows(rows, e, 0, rect.Height, rect.Width);
             }
             rows.Arrange(rect);
-        }
-        else if (e.Object.GetComponent<StackLayout>() is { } stack)
-        {
-            Arrange(stack, rect);
         }
         else if (e.Object.GetComponent<IArranged>() is { } arranged)
         {
@@ -256,16 +237,11 @@ public static class LayoutEngine
             return e.PreferredCache;
         }
         var hint = e.Object.GetComponent<LayoutSize>();
-        var stack = e.Object.GetComponent<StackLayout>();
         Vector2 pref;
         if (e.Object.GetComponent<RowList>() is { } rows)
         {
             // known from the item count without touching a row; cheap, so never cached
             pref = new Vector2(OwnSize(e).X, rows.ContentHeight);
-        }
-        else if (stack != null)
-        {
-            pref = StackPreferred(stack, width);
         }
         else if (e.Object.GetComponent<Label>() is { } label)
         {
@@ -293,7 +269,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if ((stack != null && e.Object.GetComponent<RowList>() == null) || e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
+        if (e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
             || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null) || e.Object.GetComponent<IMeasured>() != null)
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
@@ -345,179 +321,11 @@ public static class LayoutEngine
         return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
     }
 
-    private static Vector2 OwnSize(RectElement e)
+    /// <summary>The size the element has of itself: its set size, or on a stretched axis the size it was last given.</summary>
+    public static Vector2 OwnSize(RectElement e)
     {
         var w = e.AnchorMin.X == e.AnchorMax.X || !e.HasLaidOut ? e.Size.X : e.WorldRect.Width;
         var h = e.AnchorMin.Y == e.AnchorMax.Y || !e.HasLaidOut ? e.Size.Y : e.WorldRect.Height;
         return new Vector2(MathF.Max(0, w), MathF.Max(0, h));
-    }
-
-    private static Vector2 StackPreferred(StackLayout stack, float width)
-    {
-        var vertical = stack.Axis == LayoutAxis.Vertical;
-        var pad = stack.Padding;
-        var innerWidth = float.IsPositiveInfinity(width) ? float.PositiveInfinity : MathF.Max(0, width - pad.Horizontal);
-        float main = 0;
-        float cross = 0;
-        var count = 0;
-        foreach (var child in LaidOutChildren(stack))
-        {
-            count++;
-            Vector2 size;
-            if (vertical)
-            {
-                var w = stack.ControlCrossSize && !float.IsPositiveInfinity(innerWidth) ? innerWidth : OwnSize(child).X;
-                var p = Preferred(child, w);
-                size = new Vector2(stack.ControlCrossSize ? p.X : OwnSize(child).X, stack.ControlMainSize ? p.Y : OwnSize(child).Y);
-            }
-            else
-            {
-                var own = OwnSize(child);
-                var w = stack.ControlMainSize ? Preferred(child, float.PositiveInfinity).X : own.X;
-                var p = Preferred(child, w);
-                size = new Vector2(w, stack.ControlCrossSize ? p.Y : own.Y);
-            }
-            main += vertical ? size.Y : size.X;
-            cross = MathF.Max(cross, vertical ? size.X : size.Y);
-        }
-        if (count > 1)
-        {
-            main += stack.Spacing * (count - 1);
-        }
-        return vertical
-            ? new Vector2(cross + pad.Horizontal, main + pad.Vertical)
-            : new Vector2(main + pad.Horizontal, cross + pad.Vertical);
-    }
-
-    private static void Arrange(StackLayout stack, RectF rect)
-    {
-        var vertical = stack.Axis == LayoutAxis.Vertical;
-        var pad = stack.Padding;
-        var innerW = MathF.Max(0, rect.Width - pad.Horizontal);
-        var innerH = MathF.Max(0, rect.Height - pad.Vertical);
-        var children = ArrangeScratch;
-        children.Clear();
-        foreach (var c in LaidOutChildren(stack))
-        {
-            children.Add(c);
-        }
-        if (SizeScratch.Length < children.Count)
-        {
-            SizeScratch = new Vector2[children.Count * 2];
-        }
-        var sizes = SizeScratch;
-        float total = 0;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var own = OwnSize(child);
-            if (vertical)
-            {
-                var w = stack.ControlCrossSize ? innerW : own.X;
-                var h = stack.ControlMainSize ? Preferred(child, w).Y : own.Y;
-                sizes[i] = new Vector2(w, h);
-                total += h;
-            }
-            else
-            {
-                var w = stack.ControlMainSize ? Preferred(child, float.PositiveInfinity).X : own.X;
-                var h = stack.ControlCrossSize ? innerH : own.Y;
-                sizes[i] = new Vector2(w, h);
-                total += w;
-            }
-        }
-        if (children.Count > 1)
-        {
-            total += stack.Spacing * (children.Count - 1);
-        }
-        var mainRoom = vertical ? innerH : innerW;
-        total = Flex(children, sizes, vertical, total, mainRoom);
-        var cursor = total < mainRoom ? (mainRoom - total) * (vertical ? stack.Alignment.Y : stack.Alignment.X) : 0;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var size = sizes[i];
-            float left;
-            float top;
-            if (vertical)
-            {
-                left = pad.Left + ((innerW - size.X) * stack.Alignment.X);
-                top = pad.Top + cursor;
-                cursor += size.Y + stack.Spacing;
-            }
-            else
-            {
-                left = pad.Left + cursor;
-                top = pad.Top + ((innerH - size.Y) * stack.Alignment.Y);
-                cursor += size.X + stack.Spacing;
-            }
-            child.ArrangeAt(left, top, size);
-        }
-    }
-
-    /// <summary>Gives flexible children the room left over, or takes back what is missing from them; returns the new total.</summary>
-    private static float Flex(List<RectElement> children, Vector2[] sizes, bool vertical, float total, float room)
-    {
-        var spare = room - total;
-        // a child held at its minimum leaves the rest of the shortfall to the others: a few rounds settle it
-        for (var round = 0; round < children.Count && MathF.Abs(spare) > 0.01f; round++)
-        {
-            float weights = 0;
-            for (var i = 0; i < children.Count; i++)
-            {
-                if (Flexible(children[i], sizes[i], vertical, spare) is { } f)
-                {
-                    weights += f.Flexible;
-                }
-            }
-            if (weights <= 0)
-            {
-                break;
-            }
-            var left = spare;
-            for (var i = 0; i < children.Count; i++)
-            {
-                if (Flexible(children[i], sizes[i], vertical, spare) is not { } flex)
-                {
-                    continue;
-                }
-                var main = vertical ? sizes[i].Y : sizes[i].X;
-                var min = vertical ? flex.MinHeight : flex.MinWidth;
-                var changed = MathF.Max(MathF.Min(main, min), main + (spare * flex.Flexible / weights));
-                left -= changed - main;
-                sizes[i] = vertical ? sizes[i] with { Y = changed } : sizes[i] with { X = changed };
-            }
-            total += spare - left;
-            spare = left;
-        }
-        return total;
-    }
-
-    /// <summary>The child's flexible size when it can still take room (or, short of room, give some back).</summary>
-    private static LayoutSize? Flexible(RectElement child, Vector2 size, bool vertical, float spare)
-    {
-        if (child.Object.GetComponent<LayoutSize>() is not { Flexible: > 0 } flex)
-        {
-            return null;
-        }
-        var main = vertical ? size.Y : size.X;
-        var min = vertical ? flex.MinHeight : flex.MinWidth;
-        return spare > 0 || main > min ? flex : null;
-    }
-
-    private static IEnumerable<RectElement> LaidOutChildren(StackLayout stack)
-    {
-        foreach (var child in stack.Object.ChildList)
-        {
-            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyPending)
-            {
-                continue;
-            }
-            var r = child.GetComponent<RectElement>();
-            if (r != null && !r.IgnoreLayout)
-            {
-                yield return r;
-            }
-        }
     }
 }
