@@ -42,6 +42,27 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         EnsureDisplay();
+        // the builder touches no window: the scene is built on the pool while the window opens, the longest wait of the start
+        var audioOpening = new TaskCompletionSource<IAudioBackend>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _audio = options.Audio ? new DeferredAudioBackend(audioOpening.Task) : new SilentAudioBackend();
+        _runtime = new SceneRuntime(new RaylibClipboard(), new Vector2(options.Width, options.Height));
+        Scene.Services.Set(_audio);
+        var building = Task.Run(() => _runtime.Build(build));
+
+        OpenWindow(options);
+        if (options.Audio)
+        {
+            // the sound server may be slow or missing: the device opens beside the first frames, never before them
+            _ = Task.Run(() => OpenAudio(audioOpening));
+        }
+        building.GetAwaiter().GetResult();
+        Input.ScreenSize = RenderSize;
+        _runtime.Load();
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    private static void OpenWindow(WindowOptions options)
+    {
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -53,13 +74,18 @@ public sealed class WindowHost : IDisposable
         // Esc is the page's back action, never a way out of the app
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
-        // the sound server may be slow or missing: the device opens beside the first frames, never before them
-        _audio = options.Audio ? DeferredAudioBackend.OpenInBackground(RaylibAudioBackend.Open) : new SilentAudioBackend();
+    }
 
-        _runtime = new SceneRuntime(new RaylibClipboard(), RenderSize);
-        Scene.Services.Set(_audio);
-        _runtime.Start(build);
-        _lastTimestamp = Stopwatch.GetTimestamp();
+    private static void OpenAudio(TaskCompletionSource<IAudioBackend> opening)
+    {
+        try
+        {
+            opening.SetResult(RaylibAudioBackend.Open());
+        }
+        catch (Exception e)
+        {
+            opening.SetException(e);
+        }
     }
 
     private readonly SceneRuntime _runtime;

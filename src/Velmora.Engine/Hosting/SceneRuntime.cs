@@ -27,8 +27,20 @@ public sealed class SceneRuntime
     /// <summary>Builds the scene as the current one and loads it.</summary>
     public void Start(Action<GameScene> build)
     {
+        Build(build);
+        Load();
+    }
+
+    /// <summary>
+    /// Runs the scene's builder as the current scene of this flow. Nothing has run, laid out or drawn yet, so a
+    /// host may build on another thread while it opens its window, and load on its own thread afterwards.
+    /// </summary>
+    public void Build(Action<GameScene> build)
+    {
         GameScene.Current = Scene;
         build(Scene);
-        Loop.Start();
     }
+
+    /// <summary>Loads the built scene and lays it out for the input's screen size, as the current scene of this flow.</summary>
+    public void Load() => Loop.Start();
 }
