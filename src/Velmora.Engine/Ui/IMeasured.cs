@@ -11,4 +11,10 @@ public interface IMeasured
     /// <param name="width">The width on offer; infinite when the container asks for the natural width.</param>
     /// <param name="pixelScale">Screen pixels per canvas unit the content will be drawn at.</param>
     Vector2 Measure(float width, float pixelScale);
+
+    /// <summary>
+    /// Whether the answer may be kept until the subtree changes; false when it follows something the subtree's
+    /// version does not see (a size the parent gave, a count of items), so the pass asks every time.
+    /// </summary>
+    bool CachesMeasure => true;
 }

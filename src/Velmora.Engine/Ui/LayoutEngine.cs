@@ -108,16 +108,7 @@ public static class LayoutEngine
 
     private static void ArrangeAndRecurse(RectElement e, RectF rect)
     {
-        if (e.Object.GetComponent<RowList>() is { } rows)
-        {
-            if (e.ScrollOwner == null)
-            {
-                // a list outside a scroll view shows every row its own rectangle holds
-                RealizeRows(rows, e, 0, rect.Height, rect.Width);
-            }
-            rows.Arrange(rect);
-        }
-        else if (e.Object.GetComponent<IArranged>() is { } arranged)
+        if (e.Object.GetComponent<IArranged>() is { } arranged)
         {
             arranged.Arrange(rect);
         }
@@ -137,56 +128,14 @@ public static class LayoutEngine
                 // the content's height decides how far it may scroll: size it first, then shift it
                 var unshifted = OwnRect(cr, rect);
                 var offset = scroll.ResolveOffset(unshifted.Height, rect.Height);
-                if (child.GetComponent<RowList>() is { } list)
+                if (child.GetComponent<IScrolledContent>() is { } shown)
                 {
-                    offset = ScrolledRows(list, scroll, cr, rect, unshifted, offset);
+                    offset = shown.ShowInView(scroll, rect, unshifted, offset);
                 }
                 LayoutNode(cr, new RectF(rect.X, rect.Y + offset, rect.Width, rect.Height));
                 continue;
             }
             LayoutNode(cr, rect);
-        }
-    }
-
-    /// <summary>
-    /// Brings the rows of a scrolled list to the items in view. Measured rows may turn out taller or shorter than
-    /// guessed; the content's height and the offset are then worked out again, a few rounds at most.
-    /// </summary>
-    private static float ScrolledRows(RowList rows, ScrollView scroll, RectElement content, RectF viewport, RectF unshifted, float offset)
-    {
-        // asked for the bottom end (a chat opening at its newest message) or resting there: measuring keeps it there,
-        // even when the guessed heights made the content shorter than the view
-        var atEnd = scroll.ResolvedBottomRequest || (scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f);
-        for (var round = 0; round < 4; round++)
-        {
-            var (heightsChanged, shift) = RealizeRows(rows, content, offset, viewport.Height, unshifted.Width);
-            if (!heightsChanged)
-            {
-                break;
-            }
-            unshifted = OwnRect(content, viewport);
-            offset = scroll.Reanchor(unshifted.Height, viewport.Height, shift, atEnd);
-        }
-        return offset;
-    }
-
-    private static (bool HeightsChanged, float Shift) RealizeRows(RowList rows, RectElement content, float offset, float height, float width)
-    {
-        var outer = RectElement.DirtyBoundary;
-        RectElement.DirtyBoundary = content;
-        try
-        {
-            var (rowsChanged, heightsChanged, shift) = rows.Realize(offset, height, width);
-            if (rowsChanged || heightsChanged)
-            {
-                // rows came, went or changed size: the content is placed again rather than only moved
-                content.MarkOwnLayoutDirty();
-            }
-            return (heightsChanged, shift);
-        }
-        finally
-        {
-            RectElement.DirtyBoundary = outer;
         }
     }
 
@@ -208,7 +157,7 @@ public static class LayoutEngine
     }
 
     /// <summary>The element's rectangle inside its parent's, with size fitting applied.</summary>
-    private static RectF OwnRect(RectElement e, RectF parentRect)
+    public static RectF OwnRect(RectElement e, RectF parentRect)
     {
         var rect = e.ComputeRect(parentRect);
         var fitter = e.Object.GetComponent<SizeFitter>();
@@ -238,12 +187,8 @@ public static class LayoutEngine
         }
         var hint = e.Object.GetComponent<LayoutSize>();
         Vector2 pref;
-        if (e.Object.GetComponent<RowList>() is { } rows)
-        {
-            // known from the item count without touching a row; cheap, so never cached
-            pref = new Vector2(OwnSize(e).X, rows.ContentHeight);
-        }
-        else if (e.Object.GetComponent<Label>() is { } label)
+        var measured = e.Object.GetComponent<IMeasured>();
+        if (e.Object.GetComponent<Label>() is { } label)
         {
             pref = LabelPreferred(e, label, width);
         }
@@ -251,11 +196,7 @@ public static class LayoutEngine
         {
             pref = FieldPreferred(e, field, fieldLabel, width);
         }
-        else if (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() is { Content: { } content })
-        {
-            pref = new Vector2(OwnSize(e).X, Preferred(content, width).Y);
-        }
-        else if (e.Object.GetComponent<IMeasured>() is { } measured)
+        else if (measured != null)
         {
             pref = measured.Measure(width, _pixelScale > 0 ? _pixelScale : 1f);
         }
@@ -269,8 +210,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if (e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true }
-            || (hint is { MaxHeight: not null } && e.Object.GetComponent<ScrollView>() != null) || e.Object.GetComponent<IMeasured>() != null)
+        if (e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true } || measured is { CachesMeasure: true })
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
             e.PreferredVersion = e.Version;

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Ui;
 /// to the items scrolling in, so a frame costs what is on screen, not what is in the list.
 /// Live rows stay in item order among the content's children, so tree order (the focus order) is reading order.
 /// </summary>
-public sealed class RowList : Component
+public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
 {
     private readonly List<ListRow> _live = new();
     private readonly List<ListRow> _scratch = new();
@@ -237,8 +237,66 @@ public sealed class RowList : Component
         return (changed, heightsChanged, shift);
     }
 
+    // known from the item count without touching a row; cheap, so never kept
+    bool IMeasured.CachesMeasure => false;
+
+    Vector2 IMeasured.Measure(float width, float pixelScale) => new(LayoutEngine.OwnSize(Object.Rect!).X, ContentHeight);
+
+    void IArranged.Arrange(RectF rect)
+    {
+        if (Object.Rect!.ScrollOwner == null)
+        {
+            // a list outside a scroll view shows every row its own rectangle holds
+            RealizeRows(Object.Rect, 0, rect.Height, rect.Width);
+        }
+        Arrange(rect);
+    }
+
+    /// <summary>
+    /// Brings the rows to the items in view. Measured rows may turn out taller or shorter than guessed; the
+    /// content's height and the offset are then worked out again, a few rounds at most.
+    /// </summary>
+    float IScrolledContent.ShowInView(ScrollView scroll, RectF viewport, RectF unshifted, float offset)
+    {
+        var content = Object.Rect!;
+        // asked for the bottom end (a chat opening at its newest message) or resting there: measuring keeps it there,
+        // even when the guessed heights made the content shorter than the view
+        var atEnd = scroll.ResolvedBottomRequest || (scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f);
+        for (var round = 0; round < 4; round++)
+        {
+            var (heightsChanged, shift) = RealizeRows(content, offset, viewport.Height, unshifted.Width);
+            if (!heightsChanged)
+            {
+                break;
+            }
+            unshifted = LayoutEngine.OwnRect(content, viewport);
+            offset = scroll.Reanchor(unshifted.Height, viewport.Height, shift, atEnd);
+        }
+        return offset;
+    }
+
+    private (bool HeightsChanged, float Shift) RealizeRows(RectElement content, float offset, float height, float width)
+    {
+        var outer = RectElement.DirtyBoundary;
+        RectElement.DirtyBoundary = content;
+        try
+        {
+            var (rowsChanged, heightsChanged, shift) = Realize(offset, height, width);
+            if (rowsChanged || heightsChanged)
+            {
+                // rows came, went or changed size: the content is placed again rather than only moved
+                content.MarkOwnLayoutDirty();
+            }
+            return (heightsChanged, shift);
+        }
+        finally
+        {
+            RectElement.DirtyBoundary = outer;
+        }
+    }
+
     /// <summary>Places the live rows at their items' places inside the content's rectangle.</summary>
-    internal void Arrange(RectF rect)
+    private void Arrange(RectF rect)
     {
         var width = MathF.Max(0, rect.Width - Padding.Horizontal);
         var topLeft = new Vector2(0, 1);

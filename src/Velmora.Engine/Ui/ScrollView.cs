@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Engine.Ui;
@@ -6,7 +7,7 @@ namespace Velmora.Engine.Ui;
 /// A vertically scrolling view: <see cref="Content"/> moves inside <see cref="Viewport"/>, which clips it.
 /// <see cref="VerticalPosition"/> runs from 0 (the bottom end of the content) to 1 (its top).
 /// </summary>
-public sealed class ScrollView : Component
+public sealed class ScrollView : Component, IMeasured
 {
     private float _offset;
     private float? _requestedPosition;
@@ -28,6 +29,17 @@ public sealed class ScrollView : Component
                 value.ScrollOwner = this;
             }
         }
+    }
+
+    // a view bounded by a largest height grows with its content up to it; otherwise it is as large as it was made
+    private bool GrowsWithContent => _content != null && Object.GetComponent<LayoutSize>() is { MaxHeight: not null };
+
+    bool IMeasured.CachesMeasure => GrowsWithContent;
+
+    Vector2 IMeasured.Measure(float width, float pixelScale)
+    {
+        var own = LayoutEngine.OwnSize(Object.Rect!);
+        return GrowsWithContent ? new Vector2(own.X, LayoutEngine.Preferred(_content!, width).Y) : own;
     }
 
     /// <summary>Canvas units per wheel notch.</summary>
