@@ -7,6 +7,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Text;
 
 namespace Velmora.Engine.Desktop;
 
@@ -42,12 +43,16 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         EnsureDisplay();
-        // the builder touches no window: the scene is built on the pool while the window opens, the longest wait of the start
+        // the builder and the fonts touch no window: both are made on the pool while the window opens, the longest wait of the start
         var audioOpening = new TaskCompletionSource<IAudioBackend>(TaskCreationOptions.RunContinuationsAsynchronously);
         _audio = options.Audio ? new DeferredAudioBackend(audioOpening.Task) : new SilentAudioBackend();
         _runtime = new SceneRuntime(new RaylibClipboard(), new Vector2(options.Width, options.Height));
         Scene.Services.Set(_audio);
-        var building = Task.Run(() => _runtime.Build(build));
+        var building = Task.Run(() =>
+        {
+            _runtime.Build(build);
+            FontLibrary.Preload();
+        });
 
         OpenWindow(options);
         if (options.Audio)

@@ -9,4 +9,11 @@ public static class FontLibrary
     public static FontFace Regular => FontFace.Default;
 
     public static FontFace Bold => BoldFace.Value;
+
+    /// <summary>Reads both faces now, so the first text drawn does not wait for the files (a host calls it while its window opens).</summary>
+    public static void Preload()
+    {
+        _ = Regular;
+        _ = Bold;
+    }
 }
