@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Client.Pages;
 using Velmora.Client.Ui.Parts;
 using Velmora.Engine.Scene;
@@ -10,7 +11,25 @@ namespace Velmora.Client.Scene;
 public static class AwardsPageBuilder
 {
     public const float SlotHeight = 120;
+    public const float IntroTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
     public const float IntroHeight = 76;
+    public const float IntroLineHeight = 28;
+    public const float TimeLeftWidth = 144;
+
+    /// <summary>Between the intro line's title and the time left at its right.</summary>
+    public const float TimeLeftGap = 6;
+
+    /// <summary>How the awards are won starts under the intro line, a little apart from it.</summary>
+    public const float HowToWinTop = IntroLineHeight + (Theme.Unit / 2);
+    public const float SlotsTop = IntroTop + IntroHeight + Theme.Unit;
+    public const float SlotsHeight = (3 * SlotHeight) + (2 * Theme.Gap);
+
+    /// <summary>The fourth and fifth prize's card before its lines make it taller.</summary>
+    public const float OthersHeight = 112;
+    public const float OthersPadding = Theme.Gap + 4;
+    public const float PictureSize = 96;
+    public const float RankWidth = 7 * Theme.Unit;
+    public const float RankHeight = 5 * Theme.Unit;
     public const string IntroText = "Bu haftanın ödülleri";
     public const string HowToWinText = "Hafta bitince en çok puanı toplayan ilk beş oyuncu bu ödülleri kazanır.";
 
@@ -20,18 +39,21 @@ public static class AwardsPageBuilder
         var page = obj.AddComponent<AwardsPage>();
         UiKit.Header(page, "Back");
         RankingParts.Tabs(obj, ("Scoreboard", "Sıralama", page.Scoreboard), ("History", "Geçmiş", page.History));
-        var introTop = RankingParts.TabsTop + RankingParts.TabsHeight + Theme.Gap;
-        Intro(obj, page, introTop);
-        var top = introTop + IntroHeight + Theme.Unit;
-        page.first = Slot(obj, "first", "1.", top);
-        page.second = Slot(obj, "second", "2.", top + SlotHeight + Theme.Gap);
-        page.third = Slot(obj, "third", "3.", top + (2 * (SlotHeight + Theme.Gap)));
+        Intro(obj, page);
+        // the three prize cards one under the other; the answer fills them from the first, so a hidden one is
+        // only ever below the shown ones and none moves
+        var slots = UiKit.Stack(obj, "Slots", Theme.Gap);
+        slots.Rect!.TopBand(SlotsHeight, SlotsTop, Theme.Margin, Theme.Margin);
+        page.first = Slot(slots, "first", "1.");
+        page.second = Slot(slots, "second", "2.");
+        page.third = Slot(slots, "third", "3.");
 
+        // kept under the place of all three slots, so the lines do not jump up while fewer prizes are filled
         var others = UiKit.Card(obj, "Others");
         others.CatchesTouches = false;
-        others.Object.Rect!.TopBand(112, top + (3 * (SlotHeight + Theme.Gap)), Theme.Margin, Theme.Margin);
+        others.Object.Rect!.TopBand(OthersHeight, SlotsTop + SlotsHeight + Theme.Gap, Theme.Margin, Theme.Margin);
         var stack = others.Object.AddComponent<StackLayout>();
-        stack.Padding = Padding.All(Theme.Gap + 4);
+        stack.Padding = Padding.All(OthersPadding);
         stack.Spacing = Theme.Unit;
         // long prize names make the card taller rather than run out of it
         others.Object.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
@@ -46,50 +68,50 @@ public static class AwardsPageBuilder
         }
 
         var empty = RankingParts.Note(obj, "EmptyNote", "Bu haftanın ödülleri henüz açıklanmadı. Biraz sonra yeniden bak.");
-        empty.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(top + Theme.Gap));
+        empty.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(SlotsTop + Theme.Gap));
         page.emptyNote = empty.Root;
         var failure = RankingParts.Note(obj, "FailureNote", "Ödüller yüklenemedi. Bağlantını kontrol edip yeniden dene.", page.Retry);
-        failure.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(top + Theme.Gap));
+        failure.Root.Rect!.Place(0.5f, 1, Theme.ContentWidth, RankingParts.NoteHeight, 0, -(SlotsTop + Theme.Gap));
         page.failureNote = failure.Root;
         return page;
     }
 
     /// <summary>"Bu haftanın ödülleri" with the time left at its right, and under them how the awards are won.</summary>
-    private static void Intro(SceneObject obj, AwardsPage page, float top)
+    private static void Intro(SceneObject obj, AwardsPage page)
     {
         var intro = obj.CreateChild("Intro");
-        intro.Rect!.TopBand(IntroHeight, top, Theme.Margin, Theme.Margin);
+        intro.Rect!.TopBand(IntroHeight, IntroTop, Theme.Margin, Theme.Margin);
         var title = UiKit.Label(intro, "Title", IntroText, Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
-        title.Object.Rect!.TopBand(28, 0, 0, 150);
+        title.Object.Rect!.TopBand(IntroLineHeight, 0, 0, TimeLeftWidth + TimeLeftGap);
         title.Wrap = false;
         UiKit.ShrinkToFit(title);
         var left = UiKit.Label(intro, "TimeLeft", "", Theme.SmallSize, Theme.Accent, TextAlign.Right, bold: true);
-        left.Object.Rect!.Place(1, 1, 144, 28);
+        left.Object.Rect!.Place(1, 1, TimeLeftWidth, IntroLineHeight);
         left.VerticalAlign = VerticalAlign.Middle;
         left.Wrap = false;
         UiKit.ShrinkToFit(left);
         page.timeLeft = left;
         var how = UiKit.Label(intro, "HowToWin", HowToWinText, Theme.SmallSize, Theme.MutedText, TextAlign.Left);
-        how.Object.Rect!.Stretch(0, 32, 0, 0);
+        how.Object.Rect!.Stretch(0, HowToWinTop, 0, 0);
         UiKit.ShrinkToFit(how);
     }
 
-    private static SceneObject Slot(SceneObject page, string name, string rank, float top)
+    private static SceneObject Slot(SceneObject slots, string name, string rank)
     {
-        var card = UiKit.Card(page, name);
+        var card = UiKit.Card(slots, name);
         card.CatchesTouches = false;
-        card.Object.Rect!.TopBand(SlotHeight, top, Theme.Margin, Theme.Margin);
+        card.Object.Rect!.Size = new Vector2(Theme.ContentWidth, SlotHeight);
         var frame = card.Object.CreateChild("Picture");
-        frame.Rect!.Place(0, 0.5f, 96, 96, Theme.Gap);
-        var picture = UiKit.Image(frame, "Image", Art.AwardPlaceholder, 96, 96);
+        frame.Rect!.Place(0, 0.5f, PictureSize, PictureSize, Theme.Gap);
+        var picture = UiKit.Image(frame, "Image", Art.AwardPlaceholder, PictureSize, PictureSize);
         picture.Object.Rect!.Stretch();
         picture.CornerRadius = Theme.Radius;
         var nameLabel = RankingParts.Holder(card.Object, "Name", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
-        nameLabel.Object.Parent!.Rect!.Stretch(96 + (2 * Theme.Gap), Theme.Gap, 72, Theme.Gap);
+        nameLabel.Object.Parent!.Rect!.Stretch(PictureSize + (2 * Theme.Gap), Theme.Gap, RankWidth + Theme.Gap, Theme.Gap);
         nameLabel.Wrap = true;
         UiKit.ShrinkToFit(nameLabel);
         var badge = UiKit.Label(card.Object, "Rank", rank, Theme.HeadingSize, Theme.Accent, TextAlign.Right, bold: true);
-        badge.Object.Rect!.Place(1, 0.5f, 56, 40, -Theme.Gap);
+        badge.Object.Rect!.Place(1, 0.5f, RankWidth, RankHeight, -Theme.Gap);
         badge.VerticalAlign = VerticalAlign.Middle;
         badge.Wrap = false;
         UiKit.ShrinkToFit(badge);
