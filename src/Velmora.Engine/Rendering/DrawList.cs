@@ -10,6 +10,12 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
+    /// <summary>
+    /// The clip in force (screen pixels) while a component draws, set by the drawing pass for each object: a
+    /// component that stops its drawing at an edge of its own pushes a clip inside this one and pops back to it.
+    /// </summary>
+    public RectF Clip { get; internal set; }
+
     public int Count => _commands.Count;
 
     public void Clear()

@@ -50,11 +50,11 @@ public static class SceneDrawer
             var h = screen.Height * rect.Scale;
             screen = new RectF(cx - (w * rect.Pivot.X), cy - (h * (1 - rect.Pivot.Y)) - (rect.VisualOffsetY * t.Scale), w, h);
         }
+        into.Clip = clip;
         var visible = screen.Overlaps(clip);
         if (visible)
         {
             DrawImage(obj, screen, opacity, t, into, tints);
-            DrawLabel(obj, screen, opacity, t, clip, into);
             DrawCaret(obj, screen, opacity, t, into, realTime);
             foreach (var component in obj.ComponentList)
             {
@@ -136,48 +136,6 @@ public static class SceneDrawer
         else
         {
             into.Add(new DrawCommand(DrawKind.Shape, dest, color, null, default, radius, image.Circular, image.Outline));
-        }
-    }
-
-    private static void DrawLabel(SceneObject obj, RectF screen, float opacity, CanvasTransform t, RectF clip, DrawList into)
-    {
-        var label = obj.GetComponent<Label>();
-        if (label == null || label.Text.Length == 0)
-        {
-            return;
-        }
-        var rect = obj.GetComponent<RectElement>()!;
-        var box = rect.WorldRect;
-        var (layout, xShift, yShift) = Placed(label, box, t.Scale);
-        // text that did not fit (past a shrink's minimum, a word wider than the box, a field's scrolled text) stops at the label's edge
-        var overflows = layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f;
-        var labelClip = clip.Intersect(screen);
-        if (overflows)
-        {
-            if (labelClip.Width <= 0 || labelClip.Height <= 0)
-            {
-                return;
-            }
-            into.Add(new DrawCommand(DrawKind.PushClip, labelClip, Color.White));
-        }
-        foreach (var g in layout.Glyphs)
-        {
-            if (g.Source.Width <= 0 || g.Source.Height <= 0)
-            {
-                continue;
-            }
-            var x = MathF.Round(screen.X + ((g.X + xShift) * t.Scale));
-            var y = MathF.Round(screen.Y + ((g.Y + yShift) * t.Scale));
-            into.Add(new DrawCommand(
-                DrawKind.Glyph,
-                new RectF(x, y, g.Source.Width, g.Source.Height),
-                g.Color.WithAlpha(g.Color.A * opacity),
-                g.Atlas.Bitmap,
-                g.Source));
-        }
-        if (overflows)
-        {
-            into.Add(new DrawCommand(DrawKind.PopClip, clip, Color.White));
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 
@@ -10,7 +12,7 @@ namespace Velmora.Engine.Ui;
 /// what happens to text that does not fit. The laid-out text is cached until the text, style, width or (for
 /// shrinking) height changes, so the shrink search and the ellipsis cut run only then.
 /// </summary>
-public sealed class Label : Component, IAutomationText, IHitTarget
+public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitTarget
 {
     public const string EllipsisMark = "…";
 
@@ -62,6 +64,70 @@ public sealed class Label : Component, IAutomationText, IHitTarget
 
     /// <summary>Whether lines break at the width: never for an ellipsis, which is one line.</summary>
     public bool WrapsLines => _wrap && _overflow != TextOverflow.Ellipsis;
+
+    /// <summary>
+    /// A wrapping or growing label asks for the height its lines need at the width; a shrinking one keeps its own
+    /// height and fits the text into it, unless it is bounded by a number of lines; an ellipsis asks for one line.
+    /// </summary>
+    public Vector2 Measure(float width, float pixelScale)
+    {
+        if (Overflow == TextOverflow.Shrink && MaxLines > 0 && WrapsLines)
+        {
+            // bounded by its lines rather than its box: as tall as those lines at the size that fits them
+            var lines = GetLayout(MathF.Max(1, width), float.PositiveInfinity, pixelScale);
+            return new Vector2(lines.Width, lines.Height);
+        }
+        if (Overflow == TextOverflow.Shrink)
+        {
+            var own = LayoutEngine.OwnSize(Object.Rect!);
+            var shrunk = GetLayout(MathF.Max(1, float.IsPositiveInfinity(width) ? own.X : width), own.Y, pixelScale);
+            return new Vector2(shrunk.Width, own.Y);
+        }
+        var layout = GetLayout(WrapsLines ? MathF.Max(1, width) : float.PositiveInfinity, float.PositiveInfinity, pixelScale);
+        return new Vector2(layout.Width, layout.Height);
+    }
+
+    /// <summary>The glyphs in the label's box; text that did not fit stops at the label's edge.</summary>
+    public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+        var box = Object.Rect!.WorldRect;
+        var clip = into.Clip;
+        var (layout, xShift, yShift) = SceneDrawer.Placed(this, box, transform.Scale);
+        // text that did not fit (past a shrink's minimum, a word wider than the box, a field's scrolled text) stops at the label's edge
+        var overflows = layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f;
+        var labelClip = clip.Intersect(screen);
+        if (overflows)
+        {
+            if (labelClip.Width <= 0 || labelClip.Height <= 0)
+            {
+                return;
+            }
+            into.Add(new DrawCommand(DrawKind.PushClip, labelClip, Color.White));
+        }
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Source.Width <= 0 || g.Source.Height <= 0)
+            {
+                continue;
+            }
+            var x = MathF.Round(screen.X + ((g.X + xShift) * transform.Scale));
+            var y = MathF.Round(screen.Y + ((g.Y + yShift) * transform.Scale));
+            into.Add(new DrawCommand(
+                DrawKind.Glyph,
+                new RectF(x, y, g.Source.Width, g.Source.Height),
+                g.Color.WithAlpha(g.Color.A * opacity),
+                g.Atlas.Bitmap,
+                g.Source));
+        }
+        if (overflows)
+        {
+            into.Add(new DrawCommand(DrawKind.PopClip, clip, Color.White));
+        }
+    }
 
     /// <summary>The text laid out for a width (infinite: no wrapping), at a pixel density (1 = canvas units).</summary>
     public TextLayout GetLayout(float width, float pixelScale = 1f) =>

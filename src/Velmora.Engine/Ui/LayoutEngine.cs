@@ -188,11 +188,7 @@ public static class LayoutEngine
         var hint = e.Object.GetComponent<LayoutSize>();
         Vector2 pref;
         var measured = e.Object.GetComponent<IMeasured>();
-        if (e.Object.GetComponent<Label>() is { } label)
-        {
-            pref = LabelPreferred(e, label, width);
-        }
-        else if (e.Object.GetComponent<TextInput>() is { Multiline: true, TextLabel: { } fieldLabel } field)
+        if (e.Object.GetComponent<TextInput>() is { Multiline: true, TextLabel: { } fieldLabel } field)
         {
             pref = FieldPreferred(e, field, fieldLabel, width);
         }
@@ -210,7 +206,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if (e.Object.GetComponent<Label>() != null || e.Object.GetComponent<TextInput>() is { Multiline: true } || measured is { CachesMeasure: true })
+        if (e.Object.GetComponent<TextInput>() is { Multiline: true } || measured is { CachesMeasure: true })
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
             e.PreferredVersion = e.Version;
@@ -218,29 +214,6 @@ public static class LayoutEngine
             e.PreferredCache = pref;
         }
         return pref;
-    }
-
-    /// <summary>
-    /// A wrapping or growing label asks for the height its lines need at the width; a shrinking one keeps its own
-    /// height and fits the text into it, unless it is bounded by a number of lines; an ellipsis asks for one line.
-    /// </summary>
-    private static Vector2 LabelPreferred(RectElement e, Label label, float width)
-    {
-        var scale = _pixelScale > 0 ? _pixelScale : 1f;
-        if (label.Overflow == TextOverflow.Shrink && label.MaxLines > 0 && label.WrapsLines)
-        {
-            // bounded by its lines rather than its box: as tall as those lines at the size that fits them
-            var lines = label.GetLayout(MathF.Max(1, width), float.PositiveInfinity, scale);
-            return new Vector2(lines.Width, lines.Height);
-        }
-        if (label.Overflow == TextOverflow.Shrink)
-        {
-            var own = OwnSize(e);
-            var shrunk = label.GetLayout(MathF.Max(1, float.IsPositiveInfinity(width) ? own.X : width), own.Y, scale);
-            return new Vector2(shrunk.Width, own.Y);
-        }
-        var layout = label.GetLayout(label.WrapsLines ? MathF.Max(1, width) : float.PositiveInfinity, float.PositiveInfinity, scale);
-        return new Vector2(layout.Width, layout.Height);
     }
 
     /// <summary>
