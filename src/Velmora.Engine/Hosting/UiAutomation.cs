@@ -87,11 +87,7 @@ public sealed class UiAutomation
         {
             return null;
         }
-        if (obj.GetComponent<TextInput>() is { } input)
-        {
-            return input.IsPassword ? input.DisplayText : input.Text;
-        }
-        return obj.GetComponent<Label>()?.Text ?? obj.GetComponentInChildren<Label>(includeInactive: true)?.Text;
+        return obj.GetComponent<IAutomationText>()?.AutomationText ?? obj.GetComponentInChildren<Label>(includeInactive: true)?.Text;
     }
 
     public bool? IsActive(string path) => Find(path)?.ActiveInHierarchy;

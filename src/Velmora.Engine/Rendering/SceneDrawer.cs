@@ -20,12 +20,12 @@ public static class SceneDrawer
         {
             var t = canvas.TransformFor(screenSize);
             var clip = new RectF(0, 0, screenSize.X, screenSize.Y);
-            Draw(root, t, 1f, clip, into, scene.Clock.RealTime, tints);
+            Draw(root, t, 1f, clip, into, tints);
             FocusRing.Add(input, root, t, into);
         }
     }
 
-    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, double realTime, ButtonTints tints)
+    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, ButtonTints tints)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -55,7 +55,6 @@ public static class SceneDrawer
         if (visible)
         {
             DrawImage(obj, screen, opacity, t, into, tints);
-            DrawCaret(obj, screen, opacity, t, into, realTime);
             foreach (var component in obj.ComponentList)
             {
                 (component as IDrawn)?.Draw(screen, opacity, t, into);
@@ -77,7 +76,7 @@ public static class SceneDrawer
         }
         foreach (var child in obj.ChildList)
         {
-            Draw(child, t, opacity, childClip, into, realTime, tints);
+            Draw(child, t, opacity, childClip, into, tints);
         }
         if (rect.ClipsChildren)
         {
@@ -154,34 +153,5 @@ public static class SceneDrawer
         var layout = label.GetLayout(box.Width, box.Height, pixelScale);
         var (xShift, yShift) = label.Shift(layout, box);
         return (layout, xShift, yShift);
-    }
-
-    private static void DrawCaret(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, double realTime)
-    {
-        var input = obj.GetComponent<TextInput>();
-        if (input is not { IsFocused: true } || input.TextLabel is not { } label || label.Object.Rect is not { } labelRect)
-        {
-            return;
-        }
-        var box = t.ToScreen(labelRect.WorldRect);
-        var (layout, xShift, yShift) = Placed(label, labelRect.WorldRect, t.Scale);
-        RectF Caret(int index)
-        {
-            var r = layout.GetCaretRect(input.DisplayIndex(index));
-            return new RectF(box.X + ((r.X + xShift) * t.Scale), box.Y + ((r.Y + yShift) * t.Scale), 0, r.Height * t.Scale);
-        }
-        into.Add(new DrawCommand(DrawKind.PushClip, screen.Intersect(box with { X = box.X - 2, Width = box.Width + 4 }), Color.White));
-        if (input.HasSelection)
-        {
-            var a = Caret(input.SelectionStart);
-            var b = Caret(input.SelectionEnd);
-            into.Add(new DrawCommand(DrawKind.Shape, new RectF(a.X, a.Y, MathF.Max(0, b.X - a.X), a.Height), new Color(0.23f, 0.51f, 0.96f, 0.35f * opacity)));
-        }
-        if (((long)(realTime * 2)) % 2 == 0)
-        {
-            var c = Caret(input.CaretIndex);
-            into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(c.X), c.Y, MathF.Max(1, MathF.Round(t.Scale * 1.5f)), c.Height), label.Color.WithAlpha(opacity)));
-        }
-        into.Add(new DrawCommand(DrawKind.PopClip, screen, Color.White));
     }
 }

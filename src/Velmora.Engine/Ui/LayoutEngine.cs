@@ -188,11 +188,7 @@ public static class LayoutEngine
         var hint = e.Object.GetComponent<LayoutSize>();
         Vector2 pref;
         var measured = e.Object.GetComponent<IMeasured>();
-        if (e.Object.GetComponent<TextInput>() is { Multiline: true, TextLabel: { } fieldLabel } field)
-        {
-            pref = FieldPreferred(e, field, fieldLabel, width);
-        }
-        else if (measured != null)
+        if (measured != null)
         {
             pref = measured.Measure(width, _pixelScale > 0 ? _pixelScale : 1f);
         }
@@ -206,7 +202,7 @@ public static class LayoutEngine
                 MathF.Max(hint.MinWidth, hint.PreferredWidth ?? pref.X),
                 MathF.Max(hint.MinHeight, MathF.Min(hint.MaxHeight ?? float.PositiveInfinity, hint.PreferredHeight ?? pref.Y)));
         }
-        if (e.Object.GetComponent<TextInput>() is { Multiline: true } || measured is { CachesMeasure: true })
+        if (measured is { CachesMeasure: true })
         {
             // measured content depends only on this subtree and the width: cache it until the subtree changes
             e.PreferredVersion = e.Version;
@@ -214,24 +210,6 @@ public static class LayoutEngine
             e.PreferredCache = pref;
         }
         return pref;
-    }
-
-    /// <summary>
-    /// A multi-line field is as tall as its lines, from one up to <see cref="TextInput.MaxVisibleLines"/>, plus the
-    /// room around its text label; never less than its own height.
-    /// </summary>
-    private static Vector2 FieldPreferred(RectElement e, TextInput field, Label label, float width)
-    {
-        var own = OwnSize(e);
-        var text = label.Object.Rect;
-        // a stretched text label's negative size is the room left around it
-        var insets = text != null && text.AnchorMin == Vector2.Zero && text.AnchorMax == Vector2.One ? -text.Size : Vector2.Zero;
-        var room = (float.IsPositiveInfinity(width) ? own.X : width) - insets.X;
-        var layout = label.GetLayout(MathF.Max(1, room), float.PositiveInfinity, _pixelScale > 0 ? _pixelScale : 1f);
-        var lines = Math.Max(1, layout.LineCount);
-        var lineHeight = layout.Height / lines;
-        var shown = Math.Clamp(lines, 1, Math.Max(1, field.MaxVisibleLines));
-        return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
     }
 
     /// <summary>The size the element has of itself: its set size, or on a stretched axis the size it was last given.</summary>

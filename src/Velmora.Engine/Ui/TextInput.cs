@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
 
@@ -10,7 +12,7 @@ namespace Velmora.Engine.Ui;
 /// caret is always in view; with <see cref="Multiline"/> the text wraps, and the field shows up to
 /// <see cref="MaxVisibleLines"/> lines before it scrolls down with the caret.
 /// </summary>
-public sealed class TextInput : Component, IAutomationText
+public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText
 {
     public const char MaskCharacter = '•';
 
@@ -71,6 +73,60 @@ public sealed class TextInput : Component, IAutomationText
     public string DisplayText => IsPassword ? new string(MaskCharacter, CountElements(_text)) : _text;
 
     string IAutomationText.AutomationText => IsPassword ? DisplayText : Text;
+
+    // a one-line field's size is the one it was given, which may follow its parent: asked anew each pass
+    bool IMeasured.CachesMeasure => Multiline;
+
+    /// <summary>
+    /// A multi-line field is as tall as its lines, from one up to <see cref="MaxVisibleLines"/>, plus the
+    /// room around its text label; never less than its own height. A one-line field keeps its own size.
+    /// </summary>
+    public Vector2 Measure(float width, float pixelScale)
+    {
+        var own = LayoutEngine.OwnSize(Object.Rect!);
+        if (!Multiline || TextLabel is not { } label)
+        {
+            return own;
+        }
+        var text = label.Object.Rect;
+        // a stretched text label's negative size is the room left around it
+        var insets = text != null && text.AnchorMin == Vector2.Zero && text.AnchorMax == Vector2.One ? -text.Size : Vector2.Zero;
+        var room = (float.IsPositiveInfinity(width) ? own.X : width) - insets.X;
+        var layout = label.GetLayout(MathF.Max(1, room), float.PositiveInfinity, pixelScale);
+        var lines = Math.Max(1, layout.LineCount);
+        var lineHeight = layout.Height / lines;
+        var shown = Math.Clamp(lines, 1, Math.Max(1, MaxVisibleLines));
+        return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
+    }
+
+    /// <summary>While focused, the selection and the blinking caret over the text label, kept inside the field.</summary>
+    public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into)
+    {
+        if (!IsFocused || TextLabel is not { } label || label.Object.Rect is not { } labelRect)
+        {
+            return;
+        }
+        var box = transform.ToScreen(labelRect.WorldRect);
+        var (layout, xShift, yShift) = SceneDrawer.Placed(label, labelRect.WorldRect, transform.Scale);
+        RectF Caret(int index)
+        {
+            var r = layout.GetCaretRect(DisplayIndex(index));
+            return new RectF(box.X + ((r.X + xShift) * transform.Scale), box.Y + ((r.Y + yShift) * transform.Scale), 0, r.Height * transform.Scale);
+        }
+        into.Add(new DrawCommand(DrawKind.PushClip, screen.Intersect(box with { X = box.X - 2, Width = box.Width + 4 }), Color.White));
+        if (HasSelection)
+        {
+            var a = Caret(SelectionStart);
+            var b = Caret(SelectionEnd);
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(a.X, a.Y, MathF.Max(0, b.X - a.X), a.Height), new Color(0.23f, 0.51f, 0.96f, 0.35f * opacity)));
+        }
+        if (((long)(Scene.Clock.RealTime * 2)) % 2 == 0)
+        {
+            var c = Caret(CaretIndex);
+            into.Add(new DrawCommand(DrawKind.Shape, new RectF(MathF.Round(c.X), c.Y, MathF.Max(1, MathF.Round(transform.Scale * 1.5f)), c.Height), label.Color.WithAlpha(opacity)));
+        }
+        into.Add(new DrawCommand(DrawKind.PopClip, screen, Color.White));
+    }
 
     /// <summary>Types text at the caret, replacing the selection; control characters are dropped.</summary>
     public void InsertText(string typed)
