@@ -17,6 +17,30 @@ public static class LeaderboardPageBuilder
     public const float RowHeight = 72;
     public const float RowScoreWidth = 136;
     public const float RowNameLeft = 128;
+    public const float LineHeight = 40;
+    public const float RowRankWidth = 6 * Theme.Unit;
+    public const float RowPhotoSize = 6 * Theme.Unit;
+    public const float RowPhotoLeft = 8 * Theme.Unit;
+
+    /// <summary>The pinned row has no photo: its wider rank, the "Sen" mark, then the name.</summary>
+    public const float PinnedRankWidth = 8 * Theme.Unit;
+    public const float PinnedMarkLeft = 10 * Theme.Unit;
+    public const float PinnedNameLeft = 148;
+
+    /// <summary>The podium's three cards side by side, the first the tallest, each its own height from the bottom.</summary>
+    public const float SlotWidth = 148;
+    public const float SecondSlotHeight = 212;
+    public const float ThirdSlotHeight = 196;
+    public const float SlotPhotoSize = 12 * Theme.Unit;
+    public const float SlotLineHeight = 28;
+    public const float SlotNameTop = 140;
+    public const float SlotScoreTop = SlotNameTop + SlotLineHeight + (Theme.Unit / 2);
+
+    /// <summary>The rank badge over the photo's lower right, the "Sen" mark over its lower left.</summary>
+    public const float SlotBadgeSize = 36;
+    public const float SlotBadgeTop = 92;
+    public const float SlotMarkTop = 96;
+    public const float SlotCornerOffset = 5 * Theme.Unit;
 
     private static readonly Color Silver = Color.FromHex("#C9D1E8");
     private static readonly Color Bronze = Color.FromHex("#E09A5B");
@@ -48,9 +72,9 @@ public static class LeaderboardPageBuilder
         page.failureNote = failure.Root;
         page.ownOutline = Theme.Accent;
         // no empty cards while the first answer is on its way: the answer shows the slots it fills
-        page.second = Slot(podium, "second", "2", Silver, 0, 212);
+        page.second = Slot(podium, "second", "2", Silver, 0, SecondSlotHeight);
         page.first = Slot(podium, "first", "1", Theme.Accent, 0.5f, PodiumHeight);
-        page.third = Slot(podium, "third", "3", Bronze, 1, 196);
+        page.third = Slot(podium, "third", "3", Bronze, 1, ThirdSlotHeight);
         foreach (var slot in new[] { page.first, page.second, page.third })
         {
             slot.SetActive(false);
@@ -76,19 +100,19 @@ public static class LeaderboardPageBuilder
         card.CatchesTouches = false;
         card.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, RowHeight, 0, Theme.Gap);
         var rank = UiKit.Label(card.Object, "Rank", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
-        rank.Object.Rect!.Place(0, 0.5f, 64, 40, Theme.Unit);
+        rank.Object.Rect!.Place(0, 0.5f, PinnedRankWidth, LineHeight, Theme.Unit);
         rank.VerticalAlign = VerticalAlign.Middle;
         rank.Wrap = false;
         UiKit.ShrinkToFit(rank);
         var me = RankingParts.OwnMark(card.Object);
-        me.Rect!.Place(0, 0.5f, 56, 32, 80);
+        me.Rect!.Place(0, 0.5f, 56, 32, PinnedMarkLeft);
         me.SetActive(true);
         var user = UiKit.Label(card.Object, "UserName", "", Theme.BodySize, Theme.Text);
-        user.Object.Rect!.Stretch(148, (RowHeight - 40) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
+        user.Object.Rect!.Stretch(PinnedNameLeft, (RowHeight - LineHeight) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - LineHeight) / 2);
         user.VerticalAlign = VerticalAlign.Middle;
         UiKit.PlayerName(user);
         var score = UiKit.Label(card.Object, "Score", "", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
-        score.Object.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
+        score.Object.Rect!.Place(1, 0.5f, RowScoreWidth, LineHeight, -Theme.Gap);
         score.VerticalAlign = VerticalAlign.Middle;
         score.Wrap = false;
         UiKit.ShrinkToFit(score);
@@ -102,24 +126,23 @@ public static class LeaderboardPageBuilder
     /// <summary>The user name, the score, the photo in its frame, the rank badge and the "Sen" mark.</summary>
     private static SceneObject Slot(SceneObject podium, string name, string rank, Color medal, float anchorX, float height)
     {
-        const float width = 148;
         var card = UiKit.Card(podium, name);
         card.CatchesTouches = false;
-        card.Object.Rect!.Place(anchorX, 0, width, height);
+        card.Object.Rect!.Place(anchorX, 0, SlotWidth, height);
         var user = UiKit.Label(card.Object, "UserName", "", Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
-        user.Object.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -140);
+        user.Object.Rect!.Place(0.5f, 1, SlotWidth - Theme.Gap, SlotLineHeight, 0, -SlotNameTop);
         user.VerticalAlign = VerticalAlign.Middle;
         // a podium card is narrow: a common name such as "Gökçe_Yıldırım" still fits whole at the smallest size
         UiKit.PlayerName(user, Theme.MinTextSize);
         var score = RankingParts.Holder(card.Object, "Score", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true);
-        score.Object.Parent!.Rect!.Place(0.5f, 1, width - Theme.Gap, 28, 0, -172);
+        score.Object.Parent!.Rect!.Place(0.5f, 1, SlotWidth - Theme.Gap, SlotLineHeight, 0, -SlotScoreTop);
         UiKit.ShrinkToFit(score);
-        var photo = RankingParts.PhotoFrame(card.Object, "Photo", 96, medal);
-        photo.Rect!.Place(0.5f, 1, 96, 96, 0, -Theme.Gap);
+        var photo = RankingParts.PhotoFrame(card.Object, "Photo", SlotPhotoSize, medal);
+        photo.Rect!.Place(0.5f, 1, SlotPhotoSize, SlotPhotoSize, 0, -Theme.Gap);
         var badge = UiKit.Card(card.Object, "Rank", medal);
         badge.Circular = true;
         badge.CatchesTouches = false;
-        badge.Object.Rect!.Place(0.5f, 1, 36, 36, 40, -92);
+        badge.Object.Rect!.Place(0.5f, 1, SlotBadgeSize, SlotBadgeSize, SlotCornerOffset, -SlotBadgeTop);
         var number = UiKit.Label(badge.Object, "Number", rank, Theme.SmallSize, Theme.DarkText, TextAlign.Center, bold: true);
         number.Object.Rect!.Stretch();
         number.VerticalAlign = VerticalAlign.Middle;
@@ -127,7 +150,7 @@ public static class LeaderboardPageBuilder
         UiKit.ShrinkToFit(number);
         // over the photo's lower left, as the rank badge sits at its lower right
         var own = RankingParts.OwnMark(card.Object);
-        own.Rect!.Place(0.5f, 1, 48, 24, -40, -96);
+        own.Rect!.Place(0.5f, 1, 48, 24, -SlotCornerOffset, -SlotMarkTop);
         Parts(card.Object, null, RankingParts.PhotoOf(photo), user, score, own);
         return card.Object;
     }
@@ -138,19 +161,19 @@ public static class LeaderboardPageBuilder
         var row = UiKit.Card(content, "Row");
         row.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, RowHeight);
         var rank = UiKit.Label(row.Object, "Rank", "", Theme.BodySize, Theme.MutedText, TextAlign.Center, bold: true);
-        rank.Object.Rect!.Place(0, 0.5f, 48, 40, Theme.Unit);
+        rank.Object.Rect!.Place(0, 0.5f, RowRankWidth, LineHeight, Theme.Unit);
         rank.VerticalAlign = VerticalAlign.Middle;
         rank.Wrap = false;
         UiKit.ShrinkToFit(rank);
-        var photo = RankingParts.PhotoFrame(row.Object, "Photo", 48, Theme.FieldOutline);
-        photo.Rect!.Place(0, 0.5f, 48, 48, 64);
+        var photo = RankingParts.PhotoFrame(row.Object, "Photo", RowPhotoSize, Theme.FieldOutline);
+        photo.Rect!.Place(0, 0.5f, RowPhotoSize, RowPhotoSize, RowPhotoLeft);
         // the name takes what the score leaves, a fixed gap before it
         var user = UiKit.Label(row.Object, "UserName", "", Theme.BodySize, Theme.Text);
-        user.Object.Rect!.Stretch(RowNameLeft, (RowHeight - 40) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - 40) / 2);
+        user.Object.Rect!.Stretch(RowNameLeft, (RowHeight - LineHeight) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - LineHeight) / 2);
         user.VerticalAlign = VerticalAlign.Middle;
         UiKit.PlayerName(user);
         var score = RankingParts.Holder(row.Object, "Score", Theme.BodySize, Theme.Accent, TextAlign.Right, bold: true);
-        score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, 40, -Theme.Gap);
+        score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, LineHeight, -Theme.Gap);
         UiKit.ShrinkToFit(score);
         var own = RankingParts.OwnMark(row.Object);
         own.Rect!.Place(0, 0, 44, 22, 66, 2);
