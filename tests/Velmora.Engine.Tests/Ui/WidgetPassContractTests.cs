@@ -1,0 +1,106 @@
+using System.Numerics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Engine.Tests.Ui;
+
+/// <summary>What the passes promise a widget they do not know: when its measure is asked again, and the clip it draws in.</summary>
+public sealed class WidgetPassContractTests
+{
+    /// <summary>Wants a fixed size and counts how often it is asked.</summary>
+    private sealed class CountedMeasure : Component, IMeasured
+    {
+        public bool Caches { get; set; } = true;
+
+        public int Asked { get; private set; }
+
+        public bool CachesMeasure => Caches;
+
+        public Vector2 Measure(float width, float pixelScale)
+        {
+            Asked++;
+            return new Vector2(width, 30);
+        }
+    }
+
+    /// <summary>Remembers the rectangle and the clip it was drawn with.</summary>
+    private sealed class ClipProbe : Component, IDrawn
+    {
+        public RectF Screen { get; private set; }
+
+        public RectF Clip { get; private set; }
+
+        public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into) => (Screen, Clip) = (screen, into.Clip);
+    }
+
+    public static TheoryData<bool, bool> Caching => new()
+    {
+        // caches its answer, asked again when only a sibling changed
+        { true, false },
+        { false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Caching))]
+    public void AMeasureIsAskedAgainForAnUnchangedWidgetOnlyWhenItKeepsNoAnswer(bool caches, bool askedAgain)
+    {
+        using var host = new HeadlessHost(scene =>
+        {
+            var root = Canvas(scene);
+            var column = root.CreateChild("Column");
+            column.Rect!.Place(0, 1, 400, 600);
+            column.AddComponent<StackLayout>();
+            column.CreateChild("Widget").AddComponent<CountedMeasure>().Caches = caches;
+            column.CreateChild("Sibling").Rect!.Size = new Vector2(400, 20);
+        });
+        // the first placement gives the widget its size, which is a change of its own: settle that first
+        host.Step();
+        host.Find("Column/Sibling").Rect!.Size = new Vector2(400, 40);
+        host.Step();
+        var widget = host.Get<CountedMeasure>("Column/Widget");
+        var before = widget.Asked;
+
+        host.Find("Column/Sibling").Rect!.Size = new Vector2(400, 50);
+        host.Step();
+
+        Assert.Equal(30f, host.Find("Column/Widget").Rect!.WorldRect.Height);
+        Assert.Equal(askedAgain, widget.Asked > before);
+    }
+
+    [Fact]
+    public void AWidgetDrawsInsideTheClipOfItsClippingAncestorAndTheScreenElsewhere()
+    {
+        using var host = new HeadlessHost(scene =>
+        {
+            var root = Canvas(scene);
+            var frame = root.CreateChild("Frame");
+            frame.Rect!.Place(0, 1, 200, 300, 100, -50);
+            frame.Rect.ClipsChildren = true;
+            frame.AddComponent<ClipProbe>();
+            var inner = frame.CreateChild("Inner");
+            inner.Rect!.Place(0, 1, 400, 100);
+            inner.AddComponent<ClipProbe>();
+            var outside = root.CreateChild("Outside");
+            outside.Rect!.Place(0, 1, 50, 50, 400, -50);
+            outside.AddComponent<ClipProbe>();
+        });
+        host.Step();
+        var screenSize = new Vector2(Velmora.Engine.Ui.Canvas.ReferenceWidth, Velmora.Engine.Ui.Canvas.ReferenceHeight);
+        SceneDrawer.Build(host.Scene, screenSize, new DrawList());
+
+        var frameScreen = host.Get<ClipProbe>("Frame").Screen;
+        Assert.Equal(frameScreen, host.Get<ClipProbe>("Frame/Inner").Clip);
+        Assert.Equal(new RectF(0, 0, screenSize.X, screenSize.Y), host.Get<ClipProbe>("Outside").Clip);
+        Assert.True(host.Get<ClipProbe>("Frame/Inner").Screen.Width > frameScreen.Width);
+    }
+
+    private static SceneObject Canvas(GameScene scene)
+    {
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>();
+        return root;
+    }
+}
