@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Client.Gallery;
 using Velmora.Engine;
 using Velmora.Engine.Scene;
@@ -11,6 +12,14 @@ public static class QuizGalleryScene
 {
     /// <summary>Above the pages, below the loading overlay and the dialogs.</summary>
     public const int SortingOrder = 150;
+
+    /// <summary>The hint and the status line under the title, each room for two lines of small text.</summary>
+    public const float NoteHeight = 52;
+    public const float NotesSpacing = Theme.Unit / 2;
+    public const float NotesHeight = (2 * NoteHeight) + NotesSpacing;
+
+    /// <summary>The pictures start a cell gap below the notes, as the pictures keep from one another.</summary>
+    public const float PicturesTop = Theme.HeaderHeight + NotesHeight + GalleryPanel.CellGap;
 
     public static GalleryPanel Build(GameScene scene)
     {
@@ -27,16 +36,18 @@ public static class QuizGalleryScene
         panel.titleUI.Object.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
         panel.titleUI.VerticalAlign = VerticalAlign.Middle;
 
-        var hint = UiKit.Label(root, "Hint", "Bir resme dokun ya da bir resim dosyasını pencereye sürükleyip bırak.",
+        var notes = UiKit.Stack(root, "Notes", NotesSpacing);
+        notes.Rect!.TopBand(NotesHeight, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
+        var hint = UiKit.Label(notes, "Hint", "Bir resme dokun ya da bir resim dosyasını pencereye sürükleyip bırak.",
             Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        hint.Object.Rect!.TopBand(52, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
+        hint.Object.Rect!.Size = new Vector2(Theme.ContentWidth, NoteHeight);
 
-        panel.statusUI = UiKit.Label(root, "statusUI", "", Theme.SmallSize, Theme.Text, TextAlign.Center);
-        panel.statusUI.Object.Rect!.TopBand(52, Theme.HeaderHeight + 56, Theme.Margin, Theme.Margin);
+        panel.statusUI = UiKit.Label(notes, "statusUI", "", Theme.SmallSize, Theme.Text, TextAlign.Center);
+        panel.statusUI.Object.Rect!.Size = new Vector2(Theme.ContentWidth, NoteHeight);
 
         var viewport = root.CreateChild("Pictures");
         var side = (Theme.ContentWidth - ((GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap))) / 2;
-        viewport.Rect!.Stretch(Theme.Margin + side, Theme.HeaderHeight + 120, Theme.Margin + side, Theme.ButtonHeight + (2 * Theme.Margin));
+        viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side, Theme.ButtonHeight + (2 * Theme.Margin));
         viewport.Rect.ClipsChildren = true;
         // a transparent catcher, so wheel and drag reach the view between the pictures too
         viewport.AddComponent<ImageElement>().Color = Color.Transparent;
