@@ -9,4 +9,10 @@ namespace Velmora.Engine.Rendering;
 public interface IDrawn
 {
     void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into);
+
+    /// <summary>
+    /// Drawn before the object's other components, whatever the order they were added in: a background (a panel,
+    /// a picture) that the object's text and marks must cover.
+    /// </summary>
+    bool DrawsBehind => false;
 }

@@ -15,17 +15,16 @@ public static class SceneDrawer
     public static void Build(GameScene scene, Vector2 screenSize, DrawList into, InputRouter? input = null)
     {
         into.Clear();
-        var tints = scene.Services.Find<ButtonTints>() ?? ButtonTints.Default;
         foreach (var (root, canvas) in HitTester.SortedCanvases(scene, frontFirst: false))
         {
             var t = canvas.TransformFor(screenSize);
             var clip = new RectF(0, 0, screenSize.X, screenSize.Y);
-            Draw(root, t, 1f, clip, into, tints);
+            Draw(root, t, 1f, clip, into);
             FocusRing.Add(input, root, t, into);
         }
     }
 
-    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into, ButtonTints tints)
+    private static void Draw(SceneObject obj, CanvasTransform t, float opacity, RectF clip, DrawList into)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -54,11 +53,8 @@ public static class SceneDrawer
         var visible = screen.Overlaps(clip);
         if (visible)
         {
-            DrawImage(obj, screen, opacity, t, into, tints);
-            foreach (var component in obj.ComponentList)
-            {
-                (component as IDrawn)?.Draw(screen, opacity, t, into);
-            }
+            DrawComponents(obj, screen, opacity, t, into, behind: true);
+            DrawComponents(obj, screen, opacity, t, into, behind: false);
         }
         if (obj.ChildCount == 0)
         {
@@ -76,7 +72,7 @@ public static class SceneDrawer
         }
         foreach (var child in obj.ChildList)
         {
-            Draw(child, t, opacity, childClip, into, tints);
+            Draw(child, t, opacity, childClip, into);
         }
         if (rect.ClipsChildren)
         {
@@ -84,57 +80,14 @@ public static class SceneDrawer
         }
     }
 
-    private static void DrawImage(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, ButtonTints tints)
+    private static void DrawComponents(SceneObject obj, RectF screen, float opacity, CanvasTransform t, DrawList into, bool behind)
     {
-        var image = obj.GetComponent<ImageElement>();
-        if (image == null)
+        foreach (var component in obj.ComponentList)
         {
-            return;
-        }
-        var color = image.Color;
-        if (obj.GetComponent<Button>() is { } button)
-        {
-            color *= button.StateTint(tints);
-            var glow = button.HoverGlow(tints);
-            if (glow > 0)
+            if (component is IDrawn drawn && drawn.DrawsBehind == behind)
             {
-                color = Color.Lerp(color, Color.White.WithAlpha(color.A), glow);
+                drawn.Draw(screen, opacity, t, into);
             }
-        }
-        color = color.WithAlpha(color.A * opacity);
-        if (color.A <= 0.003f && image.Outline == null)
-        {
-            return;
-        }
-        var dest = screen;
-        if (image.FillAmount < 1f)
-        {
-            dest = dest with { Width = dest.Width * image.FillAmount };
-        }
-        if (dest.Width <= 0 || dest.Height <= 0)
-        {
-            return;
-        }
-        var radius = image.CornerRadius * t.Scale;
-        if (image.Sprite is { } sprite)
-        {
-            var src = sprite.Rect;
-            if (image.FillAmount < 1f)
-            {
-                src = src with { Width = src.Width * image.FillAmount };
-            }
-            if (image.PreserveAspect && src.Width > 0 && src.Height > 0)
-            {
-                var aspect = src.Width / src.Height;
-                var w = MathF.Min(dest.Width, dest.Height * aspect);
-                var h = w / aspect;
-                dest = new RectF(dest.X + ((dest.Width - w) / 2), dest.Y + ((dest.Height - h) / 2), w, h);
-            }
-            into.Add(new DrawCommand(DrawKind.Sprite, dest, color, sprite.Bitmap, src, radius, image.Circular, image.Outline));
-        }
-        else
-        {
-            into.Add(new DrawCommand(DrawKind.Shape, dest, color, null, default, radius, image.Circular, image.Outline));
         }
     }
 

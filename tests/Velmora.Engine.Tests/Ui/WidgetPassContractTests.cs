@@ -35,6 +35,15 @@ public sealed class WidgetPassContractTests
         public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into) => (Screen, Clip) = (screen, into.Clip);
     }
 
+    /// <summary>Draws a mark over its object.</summary>
+    private sealed class Mark : Component, IDrawn
+    {
+        public static readonly Color Colour = new(0.9f, 0.1f, 0.4f, 1f);
+
+        public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into) =>
+            into.Add(new DrawCommand(DrawKind.Shape, screen, Colour.WithAlpha(opacity)));
+    }
+
     public static TheoryData<bool, bool> Caching => new()
     {
         // caches its answer, asked again when only a sibling changed
@@ -94,6 +103,27 @@ public sealed class WidgetPassContractTests
         Assert.Equal(frameScreen, host.Get<ClipProbe>("Frame/Inner").Clip);
         Assert.Equal(new RectF(0, 0, screenSize.X, screenSize.Y), host.Get<ClipProbe>("Outside").Clip);
         Assert.True(host.Get<ClipProbe>("Frame/Inner").Screen.Width > frameScreen.Width);
+    }
+
+    [Fact]
+    public void AMarkAddedBeforeItsObjectsImageIsStillDrawnOverIt()
+    {
+        var panel = new Color(0.1f, 0.2f, 0.3f, 1f);
+        using var host = new HeadlessHost(scene =>
+        {
+            var badge = Canvas(scene).CreateChild("Badge");
+            badge.Rect!.Place(0, 1, 100, 40);
+            badge.AddComponent<Mark>();
+            badge.AddComponent<ImageElement>().Color = panel;
+        });
+        host.Step();
+        var list = new DrawList();
+        SceneDrawer.Build(host.Scene, new Vector2(Velmora.Engine.Ui.Canvas.ReferenceWidth, Velmora.Engine.Ui.Canvas.ReferenceHeight), list);
+        var commands = list.Commands.ToList();
+
+        var image = commands.FindIndex(c => c.Color == panel);
+        var mark = commands.FindIndex(c => c.Color == Mark.Colour);
+        Assert.InRange(image, 0, mark - 1);
     }
 
     private static SceneObject Canvas(GameScene scene)
