@@ -37,5 +37,10 @@ internal static class ConsoleBrowser
         {
             return true;
         }
+        catch (UnknownErrorException e) when (e.Message.Contains("does not belong to the document", StringComparison.Ordinal))
+        {
+            // asked while the old page is being torn down, the browser says so in its own words
+            return true;
+        }
     }
 }
