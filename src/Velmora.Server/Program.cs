@@ -41,7 +41,18 @@ public static class Program
             return await AdminCommand.RunAsync(adminArgs, options, Console.Out, Console.Error, Console.In);
         }
 
-        await using ContestServer server = await ContestServer.StartAsync(options);
+        ContestServer server;
+        try
+        {
+            server = await ContestServer.StartAsync(options);
+        }
+        catch (IOException ex) when (ex.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+        {
+            // another program holds the address: say so plainly rather than end on an unhandled exception
+            await Console.Error.WriteLineAsync($"cannot listen: {ex.Message} Stop the program using it, or choose another address (--port, --urls).");
+            return 1;
+        }
+        await using var running = server;
         await Console.Error.WriteLineAsync($"velmora contest server listening on {server.BaseUrl}"
             + (string.IsNullOrEmpty(options.AdminKey) ? " (admin endpoints off: no admin key set)" : ""));
         await server.WaitForShutdownAsync();

@@ -43,16 +43,42 @@ public sealed class ServiceHabitsTests : IDisposable
         Assert.Contains(reason, errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task An_address_another_program_holds_is_refused_with_a_plain_message_and_exit_code_1()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        int port = ((IPEndPoint)holder.LocalEndpoint).Port;
+
+        (int exit, _, string errors) = await ServerProcess.RunToEndAsync([.. Data, "--urls", $"http://127.0.0.1:{port}"]);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("cannot listen", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task The_framework_urls_setting_picks_the_address_from_the_command_line_or_the_environment(bool commandLine)
     {
-        int port = FreePort();
-        string url = $"http://127.0.0.1:{port}";
-        await using ServerProcess server = commandLine
-            ? await ServerProcess.StartAsync([.. Data, "--urls", url])
-            : await ServerProcess.StartAsync(Data, new Dictionary<string, string> { ["ASPNETCORE_URLS"] = url });
+        // a port found free may be taken by anything else on a busy machine before the server binds it: try another
+        string url = "";
+        ServerProcess? started = null;
+        for (int attempt = 1; started is null; attempt++)
+        {
+            url = $"http://127.0.0.1:{FreePort()}";
+            try
+            {
+                started = commandLine
+                    ? await ServerProcess.StartAsync([.. Data, "--urls", url])
+                    : await ServerProcess.StartAsync(Data, new Dictionary<string, string> { ["ASPNETCORE_URLS"] = url });
+            }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+            {
+            }
+        }
+        await using ServerProcess server = started;
 
         Assert.Equal(url, server.BaseUrl);
         using var http = new HttpClient();
