@@ -161,14 +161,7 @@ public static class UiKit
     public static (ScrollView View, SceneObject Content) ScrollList(SceneObject parent, string name, string contentName,
         float spacing = Theme.Gap, Padding? padding = null)
     {
-        var viewport = parent.CreateChild(name);
-        viewport.Rect!.ClipsChildren = true;
-        // a transparent catcher, so wheel and drag reach the view between rows too
-        var catcher = viewport.AddComponent<ImageElement>();
-        catcher.Color = Color.Transparent;
-        var view = viewport.AddComponent<ScrollView>();
-        var content = viewport.CreateChild(contentName);
-        content.Rect!.TopBand(0);
+        var (viewport, view, content) = ScrollViewport(parent, name, contentName);
         var stack = content.AddComponent<StackLayout>();
         stack.Spacing = spacing;
         stack.Padding = padding ?? new Padding(0, Theme.Unit, 0, Theme.Margin);
@@ -186,14 +179,7 @@ public static class UiKit
     public static (ScrollView View, SceneObject Content, RowList Rows) ScrollRows(SceneObject parent, string name, string contentName,
         float rowHeight, float spacing, Padding padding)
     {
-        var viewport = parent.CreateChild(name);
-        viewport.Rect!.ClipsChildren = true;
-        // a transparent catcher, so wheel and drag reach the view between rows too
-        var catcher = viewport.AddComponent<ImageElement>();
-        catcher.Color = Color.Transparent;
-        var view = viewport.AddComponent<ScrollView>();
-        var content = viewport.CreateChild(contentName);
-        content.Rect!.TopBand(0);
+        var (viewport, view, content) = ScrollViewport(parent, name, contentName);
         var rows = content.AddComponent<RowList>();
         rows.RowHeight = rowHeight;
         rows.Spacing = spacing;
@@ -202,6 +188,20 @@ public static class UiKit
         view.Viewport = viewport.Rect;
         view.Content = content.Rect;
         return (view, content, rows);
+    }
+
+    // a clipped viewport with its scroll view and an empty content band at its top; the caller fills the content
+    private static (SceneObject Viewport, ScrollView View, SceneObject Content) ScrollViewport(SceneObject parent, string name, string contentName)
+    {
+        var viewport = parent.CreateChild(name);
+        viewport.Rect!.ClipsChildren = true;
+        // a transparent catcher, so wheel and drag reach the view between rows too
+        var catcher = viewport.AddComponent<ImageElement>();
+        catcher.Color = Color.Transparent;
+        var view = viewport.AddComponent<ScrollView>();
+        var content = viewport.CreateChild(contentName);
+        content.Rect!.TopBand(0);
+        return (viewport, view, content);
     }
 
     /// <summary>Rows made as clones of <paramref name="template"/>, the content's inactive first child.</summary>
