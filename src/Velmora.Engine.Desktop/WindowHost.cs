@@ -43,15 +43,19 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         EnsureDisplay();
-        // the builder and the fonts touch no window: both are made on the pool while the window opens, the longest wait of the start
         var audioOpening = new TaskCompletionSource<IAudioBackend>(TaskCreationOptions.RunContinuationsAsynchronously);
         _audio = options.Audio ? new DeferredAudioBackend(audioOpening.Task) : new SilentAudioBackend();
         _runtime = new SceneRuntime(new RaylibClipboard(), new Vector2(options.Width, options.Height));
         Scene.Services.Set(_audio);
+        // opening the window is the longest wait of the start, and nothing of the scene touches the window: the
+        // scene is built, loaded and given one frame at the size asked for on the pool meanwhile, so the first
+        // activations, the layout, the text and its glyphs are ready and the window's first frame only draws
         var building = Task.Run(() =>
         {
             _runtime.Build(build);
             FontLibrary.Preload();
+            _runtime.Load();
+            Loop.RunFrame(0, draw: () => SceneDrawer.Build(Scene, Input.ScreenSize, DrawList, Input));
         });
 
         OpenWindow(options);
@@ -61,8 +65,10 @@ public sealed class WindowHost : IDisposable
             _ = Task.Run(() => OpenAudio(audioOpening));
         }
         building.GetAwaiter().GetResult();
+        // from here on the scene lives on the window's thread, as the current one of its flow
+        GameScene.Current = Scene;
+        // a high-DPI screen or a window manager may have given another size: the next frame lays out for it
         Input.ScreenSize = RenderSize;
-        _runtime.Load();
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
 
@@ -155,7 +161,8 @@ public sealed class WindowHost : IDisposable
         {
             var due = Loop.SecondsUntilNextFrame() - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds;
             // a frame that was not drawn left no wait for the frame rate behind it: keep to the rate here
-            if (!LastFrameDrawn && _options.TargetFps > 0)
+            // (the first frame has nothing to keep pace with: it goes at once)
+            if (_drawn && !LastFrameDrawn && _options.TargetFps > 0)
             {
                 due = Math.Max(due, (1.0 / _options.TargetFps) - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds);
             }
