@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _windowInput = new();
     private readonly DrawListRenderer _renderer = new();
     private readonly IAudioBackend _audio;
+    private readonly TaskCompletionSource<IAudioBackend> _audioOpening = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<(string Path, Action<Exception?> Done)> _screenshots = [];
     private long _lastTimestamp;
     private DrawList _shown = new();
@@ -43,8 +44,7 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         EnsureDisplay();
-        var audioOpening = new TaskCompletionSource<IAudioBackend>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _audio = options.Audio ? new DeferredAudioBackend(audioOpening.Task) : new SilentAudioBackend();
+        _audio = options.Audio ? new DeferredAudioBackend(_audioOpening.Task) : new SilentAudioBackend();
         _runtime = new SceneRuntime(new RaylibClipboard(), new Vector2(options.Width, options.Height));
         Scene.Services.Set(_audio);
         // opening the window is the longest wait of the start, and nothing of the scene touches the window: the
@@ -59,11 +59,6 @@ public sealed class WindowHost : IDisposable
         });
 
         OpenWindow(options);
-        if (options.Audio)
-        {
-            // the sound server may be slow or missing: the device opens beside the first frames, never before them
-            _ = Task.Run(() => OpenAudio(audioOpening));
-        }
         building.GetAwaiter().GetResult();
         // from here on the scene lives on the window's thread, as the current one of its flow
         GameScene.Current = Scene;
@@ -153,16 +148,16 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Sleeps until the scene needs a frame: input arrived, the window changed, or the next timed event
-    /// (a frame task, a delayed call, the caret, an update with work) is due. Returns at once when one is.
+    /// (a frame task, a delayed call, the caret, an update with work) is due. Returns at once when one is,
+    /// and before the first frame, which shows the window's content as soon as it is open.
     /// </summary>
     public void WaitUntilNeeded()
     {
-        while (IsOpen && !_windowInput.HasInput && _screenshots.Count == 0)
+        while (IsOpen && _drawn && !_windowInput.HasInput && _screenshots.Count == 0)
         {
             var due = Loop.SecondsUntilNextFrame() - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds;
             // a frame that was not drawn left no wait for the frame rate behind it: keep to the rate here
-            // (the first frame has nothing to keep pace with: it goes at once)
-            if (_drawn && !LastFrameDrawn && _options.TargetFps > 0)
+            if (!LastFrameDrawn && _options.TargetFps > 0)
             {
                 due = Math.Max(due, (1.0 / _options.TargetFps) - Stopwatch.GetElapsedTime(_lastTimestamp).TotalSeconds);
             }
@@ -198,6 +193,11 @@ public sealed class WindowHost : IDisposable
             if (!_drawn)
             {
                 Log.Info(FirstFrameLine);
+                if (_options.Audio)
+                {
+                    // the sound server may be slow or missing: the device opens beside the frames after the first
+                    _ = Task.Run(() => OpenAudio(_audioOpening));
+                }
             }
             _drawn = true;
             DrawnFrames++;
