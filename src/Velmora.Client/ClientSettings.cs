@@ -15,14 +15,8 @@ public sealed class ClientSettings
     /// <summary>The installed settings, else the defaults, kept from then on.</summary>
     public static ClientSettings For(ServiceRegistry services) => services.GetOrAdd(static () => new ClientSettings());
 
-    /// <summary>Scheme and host of the contest server, no trailing slash.</summary>
+    /// <summary>Scheme and host of the contest server, no trailing slash (see <see cref="ServerStartup"/>).</summary>
     public string ApiUrl { get; set; } = "http://127.0.0.1:5080";
-
-    /// <summary>
-    /// Completes once <see cref="ApiUrl"/> can take requests: a server starting inside the app sets the address
-    /// when it is up, and requests made before then wait for it within their own time limit.
-    /// </summary>
-    public Task ServerReady { get; set; } = Task.CompletedTask;
 
     public string FacebookUrl { get; set; } = "https://www.facebook.com/velmora";
     public string TwitterUrl { get; set; } = "https://twitter.com/velmora";

@@ -22,6 +22,7 @@ public sealed class DesktopApp
 
     private readonly DesktopSettings _settings;
     private readonly ClientSettings _client;
+    private ServerStartup _serverStartup = new(Task.CompletedTask);
 
     public DesktopApp(DesktopSettings settings, ClientSettings client)
     {
@@ -99,7 +100,7 @@ public sealed class DesktopApp
             _client.ApiUrl = server.BaseUrl;
             return (EmbeddedServer?)server;
         });
-        _client.ServerReady = starting;
+        _serverStartup = new ServerStartup(starting);
         return starting;
     }
 
@@ -124,6 +125,7 @@ public sealed class DesktopApp
         }
         else
         {
+            scene.Services.Set(_serverStartup);
             ClientScene.Build(scene, _client);
         }
     }

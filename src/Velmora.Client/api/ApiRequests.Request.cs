@@ -26,7 +26,7 @@ public sealed partial class ApiRequests
         try
         {
             var limit = HttpTransport.RequestTimeout;
-            var starting = ClientSettings.Current.ServerReady;
+            var starting = ServerStartup.Current.Ready;
             Task? ready = null;
             if (!starting.IsCompletedSuccessfully)
             {

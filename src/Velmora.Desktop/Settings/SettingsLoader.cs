@@ -42,7 +42,7 @@ public sealed class SettingsLoader
     public DesktopSettings Desktop()
     {
         var settings = new DesktopSettings();
-        Bind(_configuration, settings, "settings");
+        Bind(() => _configuration.Bind(settings), "settings");
         if (settings.Frames < 0)
         {
             throw new SettingsException($"Frames must not be negative, got {settings.Frames}");
@@ -62,15 +62,15 @@ public sealed class SettingsLoader
     public ClientSettings Client()
     {
         var settings = new ClientSettings();
-        Bind(_configuration.GetSection(ClientSection), settings, ClientSection);
+        Bind(() => _configuration.GetSection(ClientSection).Bind(settings), ClientSection);
         return settings;
     }
 
-    private static void Bind(IConfiguration section, object target, string what)
+    private static void Bind(Action bind, string what)
     {
         try
         {
-            section.Bind(target);
+            bind();
         }
         catch (InvalidOperationException e)
         {

@@ -173,7 +173,7 @@ public sealed class RequestSchedulingTests
         // until the server is up the address is not known yet
         client.Settings.ApiUrl = "http://127.0.0.1:1";
         var starting = new TaskCompletionSource();
-        client.Settings.ServerReady = starting.Task;
+        client.Scene.Services.Set(new ServerStartup(starting.Task));
         ApiRequests.Response<Question>? got = null;
 
         ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
@@ -204,7 +204,7 @@ public sealed class RequestSchedulingTests
             {
                 starting.SetException(new IOException("the database is locked"));
             }
-            client.Settings.ServerReady = starting.Task;
+            client.Scene.Services.Set(new ServerStartup(starting.Task));
             ApiRequests.Response<Question>? got = null;
             var watch = System.Diagnostics.Stopwatch.StartNew();
 

@@ -1,0 +1,16 @@
+using Velmora.Engine.Scene;
+
+namespace Velmora.Client;
+
+/// <summary>
+/// Whether the contest server can take requests yet. A server starting inside the app completes <see cref="Ready"/>
+/// once it is up and <see cref="ClientSettings.ApiUrl"/> names it; requests made before then wait for it within
+/// their own time limit. Kept apart from the settings, which are read from configuration and this is not.
+/// </summary>
+public sealed class ServerStartup(Task ready)
+{
+    /// <summary>The installed one of the current scene (else of the flow); without one the server counts as up.</summary>
+    public static ServerStartup Current => ServiceRegistry.Current.GetOrAdd(static () => new ServerStartup(Task.CompletedTask));
+
+    public Task Ready { get; } = ready;
+}
