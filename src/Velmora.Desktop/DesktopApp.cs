@@ -38,9 +38,8 @@ public sealed class DesktopApp
             return ExitBadSettings;
         }
         var dataDirectory = _settings.DataDir.Length > 0 ? _settings.DataDir : AppEnvironment.DefaultDataDirectory();
-        var noKeyring = "";
-        var keyring = OperatingSystem.IsLinux() ? FreedesktopSecretVault.ForSession(_client.ApplicationIdentifier, out noKeyring) : null;
-        var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier, keyring);
+        var keyring = new Lazy<ISecretVault?>(() => OperatingSystem.IsLinux() ? FindKeyring(_client.ApplicationIdentifier) : null);
+        var environment = new AppEnvironment(dataDirectory, _client.ApplicationIdentifier, () => keyring.Value);
         using var instance = InstanceLock.TryTake(environment.PersistentDataPath);
         if (instance == null)
         {
@@ -51,10 +50,8 @@ public sealed class DesktopApp
         AppEnvironment.Current = environment;
         Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
         Log.Info($"velmora starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
-        if (OperatingSystem.IsLinux() && keyring is null)
-        {
-            Log.Info($"no desktop keyring ({noKeyring}): the installation key stays in the data folder");
-        }
+        // looking for the session bus loads its library: that goes on beside the window, until the key is first wanted
+        _ = Task.Run(() => keyring.Value);
 
         Task<EmbeddedServer?> server = Task.FromResult<EmbeddedServer?>(null);
         try
@@ -83,6 +80,16 @@ public sealed class DesktopApp
             StopServer(server);
             Log.Info("velmora stopped");
         }
+    }
+
+    private static ISecretVault? FindKeyring(string application)
+    {
+        var keyring = FreedesktopSecretVault.ForSession(application, out var whyNot);
+        if (keyring is null)
+        {
+            Log.Info($"no desktop keyring ({whyNot}): the installation key stays in the data folder");
+        }
+        return keyring;
     }
 
     /// <summary>The configured server, or the embedded one starting beside the window (requests wait for it).</summary>

@@ -17,6 +17,12 @@ public sealed class AppEnvironment
 
     /// <param name="secrets">The desktop's keyring for the installation key, when it has one.</param>
     public AppEnvironment(string dataDirectory, string applicationIdentifier, ISecretVault? secrets = null)
+        : this(dataDirectory, applicationIdentifier, () => secrets)
+    {
+    }
+
+    /// <param name="findSecrets">Asked for the desktop's keyring (or null) once the installation key is first needed.</param>
+    public AppEnvironment(string dataDirectory, string applicationIdentifier, Func<ISecretVault?> findSecrets)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         ArgumentException.ThrowIfNullOrWhiteSpace(applicationIdentifier);
@@ -28,7 +34,7 @@ public sealed class AppEnvironment
         LogFilePath = Path.Combine(full, LogFile);
         // loaded on first use, so the log is configured before a damaged file gets reported
         _preferences = new Lazy<PreferenceStore>(() => new PreferenceStore(Path.Combine(full, PreferencesFile)));
-        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, KeyFile), secrets));
+        _keys = new Lazy<KeyStore>(() => new KeyStore(Path.Combine(full, KeyFile), findSecrets()));
     }
 
     /// <summary>The data directory, full path, ending with the directory separator.</summary>
