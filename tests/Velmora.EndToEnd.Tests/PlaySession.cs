@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Velmora.EndToEnd.Tests.Desktop;
 
 namespace Velmora.EndToEnd.Tests;
 
@@ -10,12 +11,14 @@ namespace Velmora.EndToEnd.Tests;
 internal sealed class PlaySession : IDisposable
 {
     private readonly Process _process;
+    private readonly IDisposable? _display;
     private readonly StringBuilder _errors = new();
     private bool _quit;
 
-    private PlaySession(Process process)
+    private PlaySession(Process process, IDisposable? display = null)
     {
         _process = process;
+        _display = display;
         _process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data != null)
@@ -58,28 +61,19 @@ internal sealed class PlaySession : IDisposable
     /// </summary>
     public static PlaySession StartInWindow(string dataDirectory, string pulseServer, params string[] extraArguments)
     {
-        var app = AppProcessStart.For(new[] { "--automation", "--data-dir", dataDirectory }.Concat(extraArguments),
-            new Dictionary<string, string> { ["PULSE_SERVER"] = pulseServer });
-        var start = new ProcessStartInfo("xvfb-run")
+        var display = VirtualDisplay.Start();
+        try
         {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardInputEncoding = app.StandardInputEncoding,
-            StandardOutputEncoding = app.StandardOutputEncoding,
-            StandardErrorEncoding = app.StandardErrorEncoding,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", app.FileName }.Concat(app.ArgumentList))
-        {
-            start.ArgumentList.Add(arg);
+            var app = AppProcessStart.For(new[] { "--automation", "--data-dir", dataDirectory }.Concat(extraArguments),
+                new Dictionary<string, string> { ["PULSE_SERVER"] = pulseServer, ["DISPLAY"] = display.Name });
+            app.Environment.Remove("WAYLAND_DISPLAY");
+            return new PlaySession(Process.Start(app) ?? throw new InvalidOperationException("the app did not start"), display);
         }
-        start.Environment.Clear();
-        foreach (var (name, value) in app.Environment)
+        catch
         {
-            start.Environment[name] = value;
+            display.Dispose();
+            throw;
         }
-        return new PlaySession(Process.Start(start) ?? throw new InvalidOperationException("the app did not start"));
     }
 
     /// <summary>One command and its answer line.</summary>
@@ -166,6 +160,7 @@ internal sealed class PlaySession : IDisposable
         }
         _process.WaitForExit(10_000);
         _process.Dispose();
+        _display?.Dispose();
     }
 
     private string Value(string command)
