@@ -241,6 +241,10 @@ public sealed class WindowHost : IDisposable
             {
                 throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             }
+            if (string.IsNullOrEmpty(wayland) && !X11Display.CanOpen(x11!))
+            {
+                throw new InvalidOperationException($"the display {x11} does not answer; use --headless, or run under xvfb-run");
+            }
         }
     }
 

@@ -148,8 +148,11 @@ public class AutomationProtocolTests
         Assert.False(File.Exists(Path.Combine(data.Path, "x.png")));
     }
 
-    [Fact]
-    public void AWindowWithoutADisplayFailsWithAMessageInsteadOfCrashing()
+    [Theory]
+    [InlineData(null, "no display to open a window on")]
+    // a display named but not there: the window system would take the process down with it
+    [InlineData(":1987", "the display :1987 does not answer")]
+    public void AWindowWithoutADisplayFailsWithAMessageInsteadOfCrashing(string? display, string message)
     {
         // elsewhere the window system needs no variable to be found
         if (!OperatingSystem.IsLinux())
@@ -158,9 +161,12 @@ public class AutomationProtocolTests
         }
         using var data = new TemporaryFolder();
 
-        var run = DesktopProcess.Run(["--demo", "--mute", "--data-dir", data.Path, "--frames", "5"], withoutVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        var run = display is null
+            ? DesktopProcess.Run(["--demo", "--mute", "--data-dir", data.Path, "--frames", "5"], withoutVariables: ["DISPLAY", "WAYLAND_DISPLAY"])
+            : DesktopProcess.Run(["--demo", "--mute", "--data-dir", data.Path, "--frames", "5"], withoutVariables: ["WAYLAND_DISPLAY"],
+                variables: new Dictionary<string, string> { ["DISPLAY"] = display });
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("no display to open a window on", run.Errors);
+        Assert.Contains(message, run.Errors);
     }
 }

@@ -20,9 +20,9 @@ internal sealed class DesktopProcess
 
     public string Errors { get; }
 
-    public static DesktopProcess Run(IEnumerable<string> args, IEnumerable<string>? script = null, int timeoutSeconds = 60, IEnumerable<string>? withoutVariables = null)
+    public static DesktopProcess Run(IEnumerable<string> args, IEnumerable<string>? script = null, int timeoutSeconds = 60, IEnumerable<string>? withoutVariables = null, IReadOnlyDictionary<string, string>? variables = null)
     {
-        var start = AppProcessStart.For(args);
+        var start = AppProcessStart.For(args, variables);
         foreach (var name in withoutVariables ?? [])
         {
             start.Environment.Remove(name);
