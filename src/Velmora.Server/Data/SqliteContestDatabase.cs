@@ -15,12 +15,14 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     private static readonly object Configured = new();
 
     private readonly string _connectionString;
+    private readonly string _writerConnectionString;
     private readonly ConditionalWeakTable<object, object> _configured = new();
 
     // sqlite admits one writer at a time; queueing in process keeps writers out of the busy-handler
     // sleeps (the first load runs showed 80 ms tails on verify-answer at 16 clients without this)
     private readonly SemaphoreSlim _writer = new(1, 1);
     private readonly SqliteWriteBatcher _batcher;
+    private readonly SqliteCheckpointer _checkpointer;
 
     private static readonly TimeSpan StartupLockRetry = TimeSpan.FromMilliseconds(25);
 
@@ -36,15 +38,20 @@ internal sealed class SqliteContestDatabase : IContestDatabase
             Directory.CreateDirectory(folder);
         CreateOwnerOnly(fullPath);
         _startupLockPath = fullPath + ".startup-lock";
-        _batcher = new SqliteWriteBatcher(this);
-        _connectionString = new SqliteConnectionStringBuilder
+        _checkpointer = new SqliteCheckpointer(this);
+        _batcher = new SqliteWriteBatcher(this, _checkpointer);
+        var connection = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
             DefaultTimeout = 30,
-        }.ToString();
+        };
+        _connectionString = connection.ToString();
+        // the batcher's own connection lives as long as the batcher, outside the pool
+        connection.Pooling = false;
+        _writerConnectionString = connection.ToString();
     }
 
     public string Provider => "Sqlite";
@@ -106,17 +113,31 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         }
     }
 
-    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    public Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
+        OpenAsync(new SqliteConnection(_connectionString), ct);
+
+    /// <summary>
+    /// The connection group commit writes on, kept by its owner: being the only one that writes,
+    /// it keeps its page cache (every other connection drops its own at the next commit it sees),
+    /// and it keeps its compiled statements.
+    /// </summary>
+    internal async Task<DbConnection> OpenWriterAsync(CancellationToken ct = default)
     {
-        var connection = new SqliteConnection(_connectionString);
+        DbConnection connection = await OpenAsync(new StatementReusingConnection(_writerConnectionString), ct);
+        // the checkpointer does this connection's checkpoints, beside it
+        await connection.ExecuteAsync(new CommandDefinition("PRAGMA wal_autocheckpoint = 0;", cancellationToken: ct));
+        return connection;
+    }
+
+    private async Task<DbConnection> OpenAsync(SqliteConnection connection, CancellationToken ct)
+    {
         try
         {
             await connection.OpenAsync(ct);
             // pooled connections keep their native handle, and with it the settings made on it
             if (connection.Handle is { } handle && !_configured.TryGetValue(handle, out _))
             {
-                using SqliteCommand command = connection.CreateCommand();
-                command.CommandText = ConnectionPragmas;
+                using var command = new SqliteCommand(ConnectionPragmas, connection);
                 await command.ExecuteNonQueryAsync(ct);
                 _configured.AddOrUpdate(handle, Configured);
             }
@@ -145,6 +166,16 @@ internal sealed class SqliteContestDatabase : IContestDatabase
     /// <summary>Closes this database's pooled handles so its files can be deleted or copied.</summary>
     public void ReleasePooledConnections()
     {
+        _writer.Wait();
+        try
+        {
+            _batcher.CloseConnection();
+        }
+        finally
+        {
+            _writer.Release();
+        }
+        _checkpointer.Close();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }

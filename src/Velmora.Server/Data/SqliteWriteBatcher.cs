@@ -9,14 +9,18 @@ namespace Velmora.Server.Data;
 /// transaction, each in a savepoint of its own, and are committed at once: the commit costs more
 /// than the small statements of a verdict together, and one writer at a time is all SQLite admits.
 /// A write that throws is rolled back alone; a commit that fails fails every write of its batch.
-/// Each caller hears of its write only after the commit.
+/// Each caller hears of its write only after the commit. The batches run on one connection kept
+/// for them, whose page cache and compiled statements stay warm from one batch to the next.
 /// </summary>
-internal sealed class SqliteWriteBatcher(SqliteContestDatabase database)
+internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteCheckpointer checkpointer)
 {
     private const int LargestBatch = 64;
 
     private readonly Channel<IQueuedWrite> _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private int _draining;
+
+    // touched only by a batch or by closing, both inside the writer gate
+    private DbConnection? _connection;
 
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
@@ -50,10 +54,10 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database)
     private async Task RunAsync(List<IQueuedWrite> batch)
     {
         var done = new List<IQueuedWrite>(batch.Count);
+        using IDisposable writer = await database.EnterWriterAsync();
         try
         {
-            await using DbConnection c = await database.OpenAsync();
-            using IDisposable writer = await database.EnterWriterAsync();
+            DbConnection c = _connection ??= await database.OpenWriterAsync();
             await using DbTransaction t = await c.BeginTransactionAsync();
             foreach (IQueuedWrite write in batch)
             {
@@ -79,12 +83,22 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database)
         }
         catch (Exception ex)
         {
+            // whatever broke, the next batch starts on a connection of its own
+            CloseConnection();
             foreach (IQueuedWrite write in batch)
                 write.Fail(ex);
             return;
         }
+        checkpointer.AfterCommit();
         foreach (IQueuedWrite write in done)
             write.Complete();
+    }
+
+    /// <summary>Lets the database files go; the next write opens the connection again. Called inside the writer gate.</summary>
+    public void CloseConnection()
+    {
+        _connection?.Dispose();
+        _connection = null;
     }
 
     private interface IQueuedWrite
