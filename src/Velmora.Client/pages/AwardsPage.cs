@@ -14,6 +14,7 @@ public sealed partial class AwardsPage : Page<AwardsPage>
     public SceneObject first = null!;
     public SceneObject second = null!;
     public SceneObject third = null!;
+    public SceneObject others = null!;
     public SceneObject four = null!;
     public SceneObject five = null!;
 
@@ -74,6 +75,8 @@ public sealed partial class AwardsPage : Page<AwardsPage>
         FillSlot(first, awards, 0);
         FillSlot(second, awards, 1);
         FillSlot(third, awards, 2);
+        // the card of the fourth and fifth prizes, only when there is one to show
+        others.SetActive(awards.Length > 3);
         FillLine(four, awards, 3, "Dördüncüye ");
         FillLine(five, awards, 4, "Beşinciye ");
     }

@@ -61,8 +61,9 @@ public static class AwardsPageBuilder
         page.five = UiKit.Label(others.Object, "five", "", Theme.BodySize, Theme.Text).Object;
         page.four.GetComponent<Label>()!.Overflow = TextOverflow.Grow;
         page.five.GetComponent<Label>()!.Overflow = TextOverflow.Grow;
+        page.others = others.Object;
         // no empty cards while the first answer is on its way: the answer shows the slots it fills
-        foreach (var part in new[] { page.first, page.second, page.third, page.four, page.five })
+        foreach (var part in new[] { page.first, page.second, page.third, page.others, page.four, page.five })
         {
             part.SetActive(false);
         }

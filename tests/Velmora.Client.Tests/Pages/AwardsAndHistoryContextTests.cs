@@ -86,7 +86,7 @@ public sealed class AwardsAndHistoryContextTests
         PageNavigation.Open(client, AwardsPage.GetInstance());
         client.RunUntil(() => client.Host.IsActive("AwardsPage/EmptyNote"));
 
-        Assert.All(new[] { "first", "second", "third", "four", "five" }, s => Assert.False(client.Host.IsActive("AwardsPage/" + s)));
+        Assert.All(new[] { "first", "second", "third", "Others", "four", "five" }, s => Assert.False(client.Host.IsActive("AwardsPage/" + s)));
         Assert.False(client.Host.IsActive("AwardsPage/FailureNote"));
     }
 

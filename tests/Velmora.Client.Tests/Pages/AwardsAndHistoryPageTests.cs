@@ -13,6 +13,7 @@ public sealed class AwardsAndHistoryPageTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(3)]
     [InlineData(4)]
     [InlineData(7)]
     public void TheAwardsPageShowsUpToFivePrizesAndAsksPicturesOnlyForTheFirstThree(int count)
@@ -28,6 +29,8 @@ public sealed class AwardsAndHistoryPageTests
 
         var shown = Slots.Select(s => client.Host.IsActive("AwardsPage/" + s)).ToArray();
         Assert.Equal(Slots.Select((_, i) => i < count).ToArray(), shown);
+        // the fourth and fifth share one card: no empty card without them
+        Assert.Equal(count > 3, client.Host.IsActive("AwardsPage/Others"));
         if (count >= 4)
         {
             Assert.Equal("Ödül 1", client.Host.Text("AwardsPage/first/#1/#0"));
