@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Velmora.Server.Data;
 
@@ -28,7 +29,19 @@ internal sealed class SqliteContestDatabase : IContestDatabase
 
     private readonly string _startupLockPath;
 
-    static SqliteContestDatabase() => DapperSettings.Apply();
+    // sqlite counts every allocation of every connection under one process-wide lock, for figures
+    // nobody here reads; with readers and the writer at work at once that lock was contended, and
+    // turning the count off took verify-answer at 16 clients from ~4,600 to ~6,200 a second
+    private const int ConfigMemoryStatus = 9;
+
+    static SqliteContestDatabase()
+    {
+        DapperSettings.Apply();
+        // only possible before sqlite starts; should anything in the process have started it already,
+        // the count stays on and nothing else changes
+        Batteries_V2.Init();
+        raw.sqlite3_config(ConfigMemoryStatus, 0);
+    }
 
     public SqliteContestDatabase(string databasePath)
     {
