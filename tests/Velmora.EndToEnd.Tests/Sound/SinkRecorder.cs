@@ -31,21 +31,30 @@ internal sealed class SinkRecorder : IDisposable
             start.ArgumentList.Add(arg);
         }
         start.Environment["PULSE_SERVER"] = server.Address;
-        var recorder = new SinkRecorder(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
-        // the monitor streams silence from the start: once some arrived, the recording runs
-        var watch = Stopwatch.StartNew();
-        while (recorder.Position < SoundServer.Rate / 10)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
-            {
-                throw new TimeoutException("parec recorded nothing within 10 s");
-            }
-            Thread.Sleep(20);
-        }
-        return recorder;
+        // parec takes a second or two to connect: the app starts meanwhile, and the first look at the
+        // recording waits for it to run
+        return new SinkRecorder(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
     }
 
     public int Position
+    {
+        get
+        {
+            WaitUntilRunning();
+            return Recorded;
+        }
+    }
+
+    public Recording Snapshot()
+    {
+        WaitUntilRunning();
+        lock (_samples)
+        {
+            return new Recording(_samples.ToArray(), SoundServer.Rate);
+        }
+    }
+
+    private int Recorded
     {
         get
         {
@@ -56,11 +65,17 @@ internal sealed class SinkRecorder : IDisposable
         }
     }
 
-    public Recording Snapshot()
+    // the monitor streams silence from the start: once some arrived, the recording runs
+    private void WaitUntilRunning()
     {
-        lock (_samples)
+        var watch = Stopwatch.StartNew();
+        while (Recorded < SoundServer.Rate / 10)
         {
-            return new Recording(_samples.ToArray(), SoundServer.Rate);
+            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                throw new TimeoutException("parec recorded nothing within 10 s");
+            }
+            Thread.Sleep(20);
         }
     }
 
