@@ -89,7 +89,10 @@ internal sealed class QuestionRepository(IContestDatabase database)
     }
 
     // never met sorts first, as met longest ago; the window's own order is random. Only ids are
-    // sorted: every answer picks the next question, and sorting whole rows of text was most of its cost
+    // sorted: every answer picks the next question, and sorting whole rows of text was most of its
+    // cost. The order among equals and the pick in the window come from keys drawn here: sqlite's
+    // RANDOM() takes one process-wide lock per row, and with every answer drawing at once that
+    // lock, not the sort, was the draw's cost
     private static Task<long?> PickIdAsync(DbConnection c, long memberId, long notThis, long window, CancellationToken ct) =>
         c.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
             """
@@ -97,9 +100,20 @@ internal sealed class QuestionRepository(IContestDatabase database)
                 SELECT q.id FROM questions q
                 LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
                 WHERE q.active = 1 AND q.id <> @notThis
-                ORDER BY COALESCE(s.seen_at, -1), RANDOM()
+                ORDER BY COALESCE(s.seen_at, -1), (q.id * @tieFactor + @tieShift) % @modulus
                 LIMIT @window
             ) oldest
-            ORDER BY RANDOM() LIMIT 1
-            """, new { memberId, notThis, window }, cancellationToken: ct));
+            ORDER BY (id * @pickFactor + @pickShift) % @modulus LIMIT 1
+            """, new
+            {
+                memberId, notThis, window,
+                tieFactor = ShuffleFactor(), tieShift = Random.Shared.NextInt64(ShuffleModulus),
+                pickFactor = ShuffleFactor(), pickShift = Random.Shared.NextInt64(ShuffleModulus),
+                modulus = ShuffleModulus,
+            }, cancellationToken: ct));
+
+    // (id * factor + shift) mod a prime above every id is a shuffle of the ids, a new one per draw
+    private const long ShuffleModulus = 2_147_483_647;
+
+    private static long ShuffleFactor() => Random.Shared.NextInt64(1, ShuffleModulus);
 }
