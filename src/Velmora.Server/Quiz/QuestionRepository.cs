@@ -12,7 +12,7 @@ internal sealed class QuestionRepository(IContestDatabase database)
     private readonly ConcurrentDictionary<long, QuestionRow> _byId = new();
 
     // once every question was met, the next comes from the fifth of the bank met longest ago
-    private const long RepeatShare = 5;
+    private const int RepeatShare = 5;
 
     private const string Columns = "id, category, question, option_a, option_b, option_c, option_d, right_option";
 
@@ -73,47 +73,21 @@ internal sealed class QuestionRepository(IContestDatabase database)
     /// </summary>
     public async Task<QuestionRow?> PickUnseenAsync(long memberId, long? notThis, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        (long active, long met) = await c.QuerySingleAsync<(long, long)>(new CommandDefinition(
-            """
-            SELECT COUNT(*), COUNT(s.question_id) FROM questions q
-            LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
-            WHERE q.active = 1
-            """, new { memberId }, cancellationToken: ct));
-        if (active == 0)
-            return null;
-        long window = active > met ? active - met : Math.Max(1, (active + RepeatShare - 1) / RepeatShare);
+        List<(long Id, long? SeenAt)> bank;
+        await using (DbConnection c = await database.OpenAsync(ct))
+        {
+            // the bank as this member met it, in one read; sorting and drawing happen here (the
+            // database's RANDOM() took one process-wide lock per row, and every answer draws)
+            bank = (await c.QueryAsync<(long, long?)>(new CommandDefinition(
+                """
+                SELECT q.id, s.seen_at FROM questions q
+                LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
+                WHERE q.active = 1
+                """, new { memberId }, cancellationToken: ct))).AsList();
+        }
         // a bank of one question may repeat it; any larger bank does not ask the same question twice in a row
-        long? picked = await PickIdAsync(c, memberId, notThis ?? 0, window, ct) ?? await PickIdAsync(c, memberId, 0, window, ct);
+        long? picked = QuestionDraw.Pick(bank, notThis, RepeatShare, Random.Shared)
+            ?? QuestionDraw.Pick(bank, null, RepeatShare, Random.Shared);
         return picked is { } id ? await FindAsync(id, ct) : null;
     }
-
-    // never met sorts first, as met longest ago; the window's own order is random. Only ids are
-    // sorted: every answer picks the next question, and sorting whole rows of text was most of its
-    // cost. The order among equals and the pick in the window come from keys drawn here: sqlite's
-    // RANDOM() takes one process-wide lock per row, and with every answer drawing at once that
-    // lock, not the sort, was the draw's cost
-    private static Task<long?> PickIdAsync(DbConnection c, long memberId, long notThis, long window, CancellationToken ct) =>
-        c.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
-            """
-            SELECT id FROM (
-                SELECT q.id FROM questions q
-                LEFT JOIN question_sightings s ON s.member_id = @memberId AND s.question_id = q.id
-                WHERE q.active = 1 AND q.id <> @notThis
-                ORDER BY COALESCE(s.seen_at, -1), (q.id * @tieFactor + @tieShift) % @modulus
-                LIMIT @window
-            ) oldest
-            ORDER BY (id * @pickFactor + @pickShift) % @modulus LIMIT 1
-            """, new
-            {
-                memberId, notThis, window,
-                tieFactor = ShuffleFactor(), tieShift = Random.Shared.NextInt64(ShuffleModulus),
-                pickFactor = ShuffleFactor(), pickShift = Random.Shared.NextInt64(ShuffleModulus),
-                modulus = ShuffleModulus,
-            }, cancellationToken: ct));
-
-    // (id * factor + shift) mod a prime above every id is a shuffle of the ids, a new one per draw
-    private const long ShuffleModulus = 2_147_483_647;
-
-    private static long ShuffleFactor() => Random.Shared.NextInt64(1, ShuffleModulus);
 }

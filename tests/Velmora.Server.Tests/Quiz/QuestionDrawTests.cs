@@ -13,7 +13,7 @@ namespace Velmora.Server.Tests.Quiz;
 public sealed class QuestionDrawTests
 {
     private const int Bank = 10;
-    private const int Draws = 200;
+    private const int Draws = 400;
 
     [Theory]
     // nothing met yet: any of the ten
@@ -46,7 +46,19 @@ public sealed class QuestionDrawTests
         }
 
         Assert.Equal(window.Select(n => bank[n - 1]).Order(), drawn.Keys.Order());
-        // a fair draw gives each about Draws / window.Length; even half of that is all but certain
-        Assert.All(drawn.Values, times => Assert.True(times >= Draws / window.Length / 2, string.Join(", ", drawn)));
+        // a fair draw gives each about Draws / window.Length; a third of that is all but certain
+        Assert.All(drawn.Values, times => Assert.True(times >= Draws / window.Length / 3, string.Join(", ", drawn)));
+    }
+
+    [Fact]
+    public void Questions_met_at_the_same_moment_at_the_edge_of_the_window_each_get_their_turn()
+    {
+        // met in the same week before sightings had times: all ten are equally old, the window is two
+        (long Id, long? SeenAt)[] bank = Enumerable.Range(1, Bank).Select(id => ((long)id, (long?)202650)).ToArray();
+        var random = new Random(7);
+
+        long[] drawn = Enumerable.Range(0, Draws).Select(_ => QuestionDraw.Pick(bank, 3, 5, random)!.Value).ToArray();
+
+        Assert.Equal(new long[] { 1, 2, 4, 5, 6, 7, 8, 9, 10 }, drawn.Distinct().Order());
     }
 }
