@@ -35,22 +35,27 @@ internal sealed class LoginThrottle(IContestDatabase database, ContestClock cloc
         await PruneNowAndThenAsync(ct);
         for (int read = 0; read < Contention; read++)
         {
-            long now = clock.NowMs;
-            using IDisposable writer = await database.EnterWriterAsync(ct);
-            await using DbConnection c = await database.OpenAsync(ct);
+            if (await TryCountAsync(key, address, clock.NowMs, ct) is { } wait)
+                return wait;
+        }
+        return FirstWait;
+    }
+
+    // the wait the attempt is answered with, or null when another attempt changed the count in between
+    private Task<TimeSpan?> TryCountAsync(string key, string address, long now, CancellationToken ct) =>
+        database.WriteAsync<TimeSpan?>(async (c, t) =>
+        {
             FailureRow? failures = await c.QuerySingleOrDefaultAsync<FailureRow>(new CommandDefinition(
                 "SELECT failures, blocked_until FROM login_failures WHERE username_key = @key AND address = @address",
-                new { key, address }, cancellationToken: ct));
+                new { key, address }, t, cancellationToken: ct));
             if (failures is null)
             {
                 int inserted = await c.ExecuteAsync(new CommandDefinition(
                     """
                     INSERT INTO login_failures (username_key, address, failures, blocked_until, updated_at)
                     VALUES (@key, @address, 1, @until, @now) ON CONFLICT (username_key, address) DO NOTHING
-                    """, new { key, address, until = now + WaitAfter(1), now }, cancellationToken: ct));
-                if (inserted == 1)
-                    return TimeSpan.Zero;
-                continue;
+                    """, new { key, address, until = now + WaitAfter(1), now }, t, cancellationToken: ct));
+                return inserted == 1 ? TimeSpan.Zero : null;
             }
             if (failures.BlockedUntil > now)
                 return TimeSpan.FromMilliseconds(failures.BlockedUntil - now);
@@ -60,32 +65,23 @@ internal sealed class LoginThrottle(IContestDatabase database, ContestClock cloc
                 UPDATE login_failures SET failures = @count, blocked_until = @until, updated_at = @now
                 WHERE username_key = @key AND address = @address AND failures = @previous
                 """, new { key, address, count = failures.Failures + 1, previous = failures.Failures,
-                    until = now + WaitAfter((int)failures.Failures + 1), now }, cancellationToken: ct));
-            if (raised == 1)
-                return TimeSpan.Zero;
-        }
-        return FirstWait;
-    }
+                    until = now + WaitAfter((int)failures.Failures + 1), now }, t, cancellationToken: ct));
+            return raised == 1 ? TimeSpan.Zero : null;
+        }, ct);
 
     /// <summary>The password was right: the name starts afresh from this address.</summary>
-    public async Task SucceededAsync(string key, string address, CancellationToken ct)
-    {
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbConnection c = await database.OpenAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+    public Task SucceededAsync(string key, string address, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "DELETE FROM login_failures WHERE username_key = @key AND address = @address",
-            new { key, address }, cancellationToken: ct));
-    }
+            new { key, address }, t, cancellationToken: ct)), ct);
 
     /// <summary>Drops the counts of names nobody tried for a day, so sprayed guesses cannot grow the table without end.</summary>
-    public async Task PruneAsync(CancellationToken ct)
+    public Task PruneAsync(CancellationToken ct)
     {
         long before = clock.NowMs - (long)Forgotten.TotalMilliseconds;
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbConnection c = await database.OpenAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+        return database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "DELETE FROM login_failures WHERE updated_at < @before AND blocked_until < @now",
-            new { before, now = clock.NowMs }, cancellationToken: ct));
+            new { before, now = clock.NowMs }, t, cancellationToken: ct)), ct);
     }
 
     private async Task PruneNowAndThenAsync(CancellationToken ct)

@@ -41,18 +41,14 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     }
 
     /// <summary>Inserts a member; null when the user name or e-mail was taken meanwhile.</summary>
-    public async Task<long?> TryCreateAsync(NewMember member, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        return await c.ExecuteScalarAsync<long?>(new CommandDefinition(
+    public Task<long?> TryCreateAsync(NewMember member, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteScalarAsync<long?>(new CommandDefinition(
             """
             INSERT INTO members (username, username_key, email, email_key, password_hash, score, contest_rights, created_at)
             VALUES (@Username, @UsernameKey, @Email, @EmailKey, @PasswordHash, @Score, @ContestRights, @CreatedAt)
             ON CONFLICT DO NOTHING
             RETURNING id
-            """, member, cancellationToken: ct));
-    }
+            """, member, t, cancellationToken: ct)), ct);
 
     public async Task<bool> HasUnreadAdminMessageAsync(long memberId, CancellationToken ct)
     {
@@ -64,14 +60,14 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
 
     public async Task<bool> ToggleHiddenAsync(long memberId, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        bool hidden = await c.ExecuteScalarAsync<long>(new CommandDefinition(
-            "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
-            new { memberId }, t, cancellationToken: ct)) != 0;
-        await ranking.AnnounceAsync(c, t, ct);
-        await t.CommitAsync(ct);
+        bool hidden = await database.WriteAsync(async (c, t) =>
+        {
+            long now = await c.ExecuteScalarAsync<long>(new CommandDefinition(
+                "UPDATE members SET profile_hidden = 1 - profile_hidden WHERE id = @memberId RETURNING profile_hidden",
+                new { memberId }, t, cancellationToken: ct));
+            await ranking.AnnounceAsync(c, t, ct);
+            return now != 0;
+        }, ct);
         ranking.Changed();
         return hidden;
     }
@@ -79,16 +75,16 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     /// <summary>Sets the photo path and answers the one it replaced.</summary>
     public async Task<string> ReplacePhotoAsync(long memberId, string photo, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        string old = await c.ExecuteScalarAsync<string>(new CommandDefinition(
-            // locked: two changes at once on two instances must each see the photo the other replaced
-            "SELECT profile_photo FROM members WHERE id = @memberId" + database.ForUpdate, new { memberId }, t, cancellationToken: ct)) ?? "";
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE members SET profile_photo = @photo WHERE id = @memberId", new { memberId, photo }, t, cancellationToken: ct));
-        await ranking.AnnounceAsync(c, t, ct);
-        await t.CommitAsync(ct);
+        string old = await database.WriteAsync(async (c, t) =>
+        {
+            string previous = await c.ExecuteScalarAsync<string>(new CommandDefinition(
+                // locked: two changes at once on two instances must each see the photo the other replaced
+                "SELECT profile_photo FROM members WHERE id = @memberId" + database.ForUpdate, new { memberId }, t, cancellationToken: ct)) ?? "";
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE members SET profile_photo = @photo WHERE id = @memberId", new { memberId, photo }, t, cancellationToken: ct));
+            await ranking.AnnounceAsync(c, t, ct);
+            return previous;
+        }, ct);
         ranking.Changed();
         return old;
     }
@@ -98,10 +94,8 @@ internal sealed class MemberRepository(IContestDatabase database, RankingVersion
     {
         // the column comes from a closed enum, never from the request
         string column = reward == OnceReward.Facebook ? "facebook_status" : "playstore_status";
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        return await c.ExecuteAsync(new CommandDefinition(
+        return await database.WriteAsync(async (c, t) => await c.ExecuteAsync(new CommandDefinition(
             $"UPDATE members SET {column} = 1, contest_rights = contest_rights + @contestRights WHERE id = @memberId AND {column} = 0",
-            new { memberId, contestRights }, cancellationToken: ct)) == 1;
+            new { memberId, contestRights }, t, cancellationToken: ct)) == 1, ct);
     }
 }

@@ -21,29 +21,20 @@ internal sealed class SessionRepository(IContestDatabase database)
 
     private readonly ConcurrentDictionary<string, Kept> _kept = new(StringComparer.Ordinal);
 
-    public async Task CreateAsync(string tokenHash, long memberId, long nowMs, long expiresAt, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+    public Task CreateAsync(string tokenHash, long memberId, long nowMs, long expiresAt, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, member_id, created_at, expires_at) VALUES (@tokenHash, @memberId, @nowMs, @expiresAt)",
-            new { tokenHash, memberId, nowMs, expiresAt }, cancellationToken: ct));
-    }
+            new { tokenHash, memberId, nowMs, expiresAt }, t, cancellationToken: ct)), ct);
 
     /// <summary>Ends the member's sessions beyond the <paramref name="count"/> newest.</summary>
     public async Task KeepNewestAsync(long memberId, int count, CancellationToken ct)
     {
-        IEnumerable<string> ended;
-        await using DbConnection c = await database.OpenAsync(ct);
-        using (await database.EnterWriterAsync(ct))
-        {
-            ended = await c.QueryAsync<string>(new CommandDefinition(
-                """
-                DELETE FROM sessions WHERE member_id = @memberId AND token_hash NOT IN (
-                    SELECT token_hash FROM sessions WHERE member_id = @memberId ORDER BY created_at DESC, token_hash LIMIT @count)
-                RETURNING token_hash
-                """, new { memberId, count }, cancellationToken: ct));
-        }
+        IEnumerable<string> ended = await database.WriteAsync((c, t) => c.QueryAsync<string>(new CommandDefinition(
+            """
+            DELETE FROM sessions WHERE member_id = @memberId AND token_hash NOT IN (
+                SELECT token_hash FROM sessions WHERE member_id = @memberId ORDER BY created_at DESC, token_hash LIMIT @count)
+            RETURNING token_hash
+            """, new { memberId, count }, t, cancellationToken: ct)), ct);
         foreach (string tokenHash in ended)
             _kept.TryRemove(tokenHash, out _);
     }
@@ -76,24 +67,16 @@ internal sealed class SessionRepository(IContestDatabase database)
     /// <summary>Ends one session (a logout).</summary>
     public async Task EndAsync(string tokenHash, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using (await database.EnterWriterAsync(ct))
-        {
-            await c.ExecuteAsync(new CommandDefinition(
-                "DELETE FROM sessions WHERE token_hash = @tokenHash", new { tokenHash }, cancellationToken: ct));
-        }
+        await database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM sessions WHERE token_hash = @tokenHash", new { tokenHash }, t, cancellationToken: ct)), ct);
         _kept.TryRemove(tokenHash, out _);
     }
 
     /// <summary>Ends every session of a member (a block, or a login that replaces the others).</summary>
     public async Task EndAllOfMemberAsync(long memberId, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using (await database.EnterWriterAsync(ct))
-        {
-            await c.ExecuteAsync(new CommandDefinition(
-                "DELETE FROM sessions WHERE member_id = @memberId", new { memberId }, cancellationToken: ct));
-        }
+        await database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM sessions WHERE member_id = @memberId", new { memberId }, t, cancellationToken: ct)), ct);
         foreach (KeyValuePair<string, Kept> entry in _kept)
         {
             if (entry.Value.MemberId == memberId)
@@ -101,13 +84,9 @@ internal sealed class SessionRepository(IContestDatabase database)
         }
     }
 
-    public async Task DeleteExpiredAsync(long nowMs, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM sessions WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));
-    }
+    public Task DeleteExpiredAsync(long nowMs, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM sessions WHERE expires_at <= @nowMs", new { nowMs }, t, cancellationToken: ct)), ct);
 
     private void Prune(long nowMs)
     {

@@ -27,23 +27,15 @@ internal sealed class ContentRepository(IContestDatabase database)
             "SELECT title, text FROM faqs ORDER BY position, id", cancellationToken: ct))).AsList();
     }
 
-    public async Task SetTextAsync(string name, string value, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+    public Task SetTextAsync(string name, string value, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO texts (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
-            new { name, value }, cancellationToken: ct));
-    }
+            new { name, value }, t, cancellationToken: ct)), ct);
 
-    public async Task AddFaqAsync(int position, string title, string text, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+    public Task AddFaqAsync(int position, string title, string text, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO faqs (position, title, text) VALUES (@position, @title, @text)",
-            new { position, title, text }, cancellationToken: ct));
-    }
+            new { position, title, text }, t, cancellationToken: ct)), ct);
 
     public async Task<bool> HasTextsAsync(CancellationToken ct)
     {

@@ -15,22 +15,25 @@ internal interface IContestDatabase
     Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
     /// <summary>
-    /// Held around every write, released on dispose. Engines that take one writer at a time queue
-    /// writers here instead of in their lock-retry loop, whose sleeps make long latency tails.
-    /// Entered with the connection already open and left with the transaction's end, before the
-    /// connection goes back to the pool: the gate is the bottleneck of every write and holds the
-    /// transaction only.
-    /// </summary>
-    ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default);
-
-    /// <summary>
     /// Runs <paramref name="work"/> in a write transaction and answers its result once that is
     /// committed. An engine with one writer at a time may run the work of several requests in one
     /// transaction, each in a savepoint of its own, and commit them together; so the work writes
     /// only through the connection and transaction it is given, and leaves whatever must follow the
     /// commit to its caller.
     /// </summary>
+    /// <remarks>
+    /// Every write of the contest goes through here, so whatever must hold for every write is kept
+    /// in one place; nothing else opens a write transaction.
+    /// </remarks>
     Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>As <see cref="WriteAsync{T}"/>, for work that answers nothing.</summary>
+    async Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct) =>
+        await WriteAsync<bool>(async (c, t) =>
+        {
+            await work(c, t);
+            return true;
+        }, ct);
 
     /// <summary>
     /// Appended to a SELECT inside a transaction to lock the rows it reads until the commit; empty

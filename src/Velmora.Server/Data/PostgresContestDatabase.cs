@@ -75,8 +75,6 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await _source.OpenConnectionAsync(ct);
 
-    public ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default) => ValueTask.FromResult(NoGate.Instance);
-
     public async Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct)
     {
         // a session lock on an unpooled connection of its own: held until unlocked or until the
@@ -107,15 +105,6 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
         {
             // closing the unpooled connection ends its session and with it the lock
             await connection.DisposeAsync();
-        }
-    }
-
-    private sealed class NoGate : IDisposable
-    {
-        public static readonly IDisposable Instance = new NoGate();
-
-        public void Dispose()
-        {
         }
     }
 }

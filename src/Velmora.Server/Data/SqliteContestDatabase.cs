@@ -163,7 +163,11 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         }
     }
 
-    public async ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Held around every transaction of the group commit, and around letting the files go, so the
+    /// two never meet; writers queue in the batcher, not here.
+    /// </summary>
+    internal async ValueTask<IDisposable> EnterWriterAsync(CancellationToken ct = default)
     {
         await _writer.WaitAsync(ct);
         return new WriterRelease(_writer);

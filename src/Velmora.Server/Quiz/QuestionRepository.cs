@@ -34,22 +34,16 @@ internal sealed class QuestionRepository(IContestDatabase database)
         return row;
     }
 
-    public async Task AddManyAsync(IEnumerable<NewQuestion> bank, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        foreach (NewQuestion question in bank)
-            await c.ExecuteAsync(new CommandDefinition(InsertSql, question, t, cancellationToken: ct));
-        await t.CommitAsync(ct);
-    }
+    public Task AddManyAsync(IEnumerable<NewQuestion> bank, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            foreach (NewQuestion question in bank)
+                await c.ExecuteAsync(new CommandDefinition(InsertSql, question, t, cancellationToken: ct));
+        }, ct);
 
-    public async Task<long> AddAsync(NewQuestion question, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        return await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql + " RETURNING id", question, cancellationToken: ct));
-    }
+    public Task<long> AddAsync(NewQuestion question, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(new CommandDefinition(
+            InsertSql + " RETURNING id", question, t, cancellationToken: ct)), ct);
 
     public async Task<long> CountAsync(CancellationToken ct)
     {

@@ -17,14 +17,10 @@ internal sealed class AwardRepository(IContestDatabase database)
             new { year, week }, cancellationToken: ct))).AsList();
     }
 
-    public async Task AddAsync(int year, int week, int rank, string name, string image, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
+    public Task AddAsync(int year, int week, int rank, string name, string image, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO awards (year, week, rank, name, image) VALUES (@year, @week, @rank, @name, @image) ON CONFLICT DO NOTHING",
-            new { year, week, rank, name, image }, cancellationToken: ct));
-    }
+            new { year, week, rank, name, image }, t, cancellationToken: ct)), ct);
 
     /// <summary>Weeks before <paramref name="currentWeekKey"/> whose winners are still to be drawn.</summary>
     public async Task<IReadOnlyList<(int Year, int Week)>> UnclosedWeeksBeforeAsync(int currentWeekKey, CancellationToken ct)
@@ -52,34 +48,31 @@ internal sealed class AwardRepository(IContestDatabase database)
     /// Gives a finished week's awards to its best members by rank and closes the week; false when
     /// the week was closed already, here or by another instance that got there first.
     /// </summary>
-    public async Task<bool> CloseWeekAsync(int year, int week, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        // the week's open awards, locked: an instance closing it at the same moment waits here and
-        // then finds none open
-        int open = (await c.QueryAsync<long>(new CommandDefinition(
-            "SELECT id FROM awards WHERE year = @year AND week = @week AND closed = 0" + database.ForUpdate,
-            new { year, week }, t, cancellationToken: ct))).Count();
-        if (open == 0)
-            return false;
-        var best = (await c.QueryAsync<(long MemberId, long Score)>(new CommandDefinition(
-            """
-            SELECT member_id, score FROM week_scores WHERE week = @key AND score > 0
-            ORDER BY score DESC, updated_at, member_id LIMIT 5
-            """, new { key = year * 100 + week }, t, cancellationToken: ct))).AsList();
-        for (int i = 0; i < best.Count; i++)
+    public Task<bool> CloseWeekAsync(int year, int week, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
         {
+            // the week's open awards, locked: an instance closing it at the same moment waits here and
+            // then finds none open
+            int open = (await c.QueryAsync<long>(new CommandDefinition(
+                "SELECT id FROM awards WHERE year = @year AND week = @week AND closed = 0" + database.ForUpdate,
+                new { year, week }, t, cancellationToken: ct))).Count();
+            if (open == 0)
+                return false;
+            var best = (await c.QueryAsync<(long MemberId, long Score)>(new CommandDefinition(
+                """
+                SELECT member_id, score FROM week_scores WHERE week = @key AND score > 0
+                ORDER BY score DESC, updated_at, member_id LIMIT 5
+                """, new { key = year * 100 + week }, t, cancellationToken: ct))).AsList();
+            for (int i = 0; i < best.Count; i++)
+            {
+                await c.ExecuteAsync(new CommandDefinition(
+                    "UPDATE awards SET winner = @memberId, winner_score = @score WHERE year = @year AND week = @week AND rank = @rank AND closed = 0",
+                    new { memberId = best[i].MemberId, score = best[i].Score, year, week, rank = i + 1 }, t, cancellationToken: ct));
+            }
             await c.ExecuteAsync(new CommandDefinition(
-                "UPDATE awards SET winner = @memberId, winner_score = @score WHERE year = @year AND week = @week AND rank = @rank AND closed = 0",
-                new { memberId = best[i].MemberId, score = best[i].Score, year, week, rank = i + 1 }, t, cancellationToken: ct));
-        }
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE awards SET closed = 1 WHERE year = @year AND week = @week", new { year, week }, t, cancellationToken: ct));
-        await t.CommitAsync(ct);
-        return true;
-    }
+                "UPDATE awards SET closed = 1 WHERE year = @year AND week = @week", new { year, week }, t, cancellationToken: ct));
+            return true;
+        }, ct);
 
     /// <summary>Past winners, newest week first, then by rank.</summary>
     public async Task<IReadOnlyList<HistoryWinnerRow>> WinnersBeforeAsync(int currentWeekKey, int limit, CancellationToken ct)

@@ -10,19 +10,19 @@ internal sealed class WeekScoreRepository(IContestDatabase database, RankingVers
     /// <summary>Adds points to the member's score and week (sample history, tests); answers the week's new total.</summary>
     public async Task<int> AddQuizPointsAsync(long memberId, int week, int points, long nowMs, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE members SET score = score + @points WHERE id = @memberId", new { memberId, points }, t, cancellationToken: ct));
-        int total = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
-            """
-            INSERT INTO week_scores (member_id, week, score, updated_at) VALUES (@memberId, @week, @points, @nowMs)
-            ON CONFLICT (member_id, week) DO UPDATE SET score = week_scores.score + excluded.score, updated_at = excluded.updated_at
-            RETURNING score
-            """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
-        await ranking.AnnounceAsync(c, t, ct);
-        await t.CommitAsync(ct);
+        int total = await database.WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE members SET score = score + @points WHERE id = @memberId", new { memberId, points }, t, cancellationToken: ct));
+            int weekTotal = (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+                """
+                INSERT INTO week_scores (member_id, week, score, updated_at) VALUES (@memberId, @week, @points, @nowMs)
+                ON CONFLICT (member_id, week) DO UPDATE SET score = week_scores.score + excluded.score, updated_at = excluded.updated_at
+                RETURNING score
+                """, new { memberId, week, points, nowMs }, t, cancellationToken: ct));
+            await ranking.AnnounceAsync(c, t, ct);
+            return weekTotal;
+        }, ct);
         ranking.Changed();
         return total;
     }

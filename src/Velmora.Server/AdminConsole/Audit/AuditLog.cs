@@ -14,15 +14,11 @@ internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
         VALUES (@OperatorId, @OperatorName, @action, @subject, @detail, @nowMs)
         """;
 
-    public async Task WriteAsync(ConsoleSession who, string action, string subject, string detail, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await WriteAsync(c, null, who, action, subject, detail, ct);
-    }
+    public Task WriteAsync(ConsoleSession who, string action, string subject, string detail, CancellationToken ct) =>
+        database.WriteAsync((c, t) => WriteAsync(c, t, who, action, subject, detail, ct), ct);
 
     /// <summary>Writes inside the caller's transaction, so the action and its record stand or fall together.</summary>
-    public Task WriteAsync(DbConnection c, DbTransaction? t, ConsoleSession who, string action, string subject, string detail,
+    public Task WriteAsync(DbConnection c, DbTransaction t, ConsoleSession who, string action, string subject, string detail,
         CancellationToken ct) =>
         c.ExecuteAsync(new CommandDefinition(InsertSql,
             new { who.OperatorId, who.OperatorName, action, subject, detail, nowMs = clock.NowMs }, t, cancellationToken: ct));

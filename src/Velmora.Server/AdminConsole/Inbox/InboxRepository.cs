@@ -29,40 +29,34 @@ internal sealed class InboxRepository(IContestDatabase database, AuditLog audit,
     }
 
     /// <summary>The member's name and whole conversation, oldest first; the member's messages count as read by the operators from now on.</summary>
-    public async Task<(string Username, IReadOnlyList<MessageRow> Messages)?> OpenAsync(long memberId, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
-            "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
-        if (username is null)
-            return null;
-        var rows = (await c.QueryAsync<MessageRow>(new CommandDefinition(
-            "SELECT id, member_id, sender, text, created_at, read_at FROM messages WHERE member_id = @memberId ORDER BY id",
-            new { memberId }, t, cancellationToken: ct))).AsList();
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE messages SET read_at = @now WHERE member_id = @memberId AND sender <> -1 AND read_at IS NULL",
-            new { memberId, now = clock.NowMs }, t, cancellationToken: ct));
-        await t.CommitAsync(ct);
-        return (username, rows);
-    }
+    public Task<(string Username, IReadOnlyList<MessageRow> Messages)?> OpenAsync(long memberId, CancellationToken ct) =>
+        database.WriteAsync<(string, IReadOnlyList<MessageRow>)?>(async (c, t) =>
+        {
+            string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
+                "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
+            if (username is null)
+                return null;
+            var rows = (await c.QueryAsync<MessageRow>(new CommandDefinition(
+                "SELECT id, member_id, sender, text, created_at, read_at FROM messages WHERE member_id = @memberId ORDER BY id",
+                new { memberId }, t, cancellationToken: ct))).AsList();
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE messages SET read_at = @now WHERE member_id = @memberId AND sender <> -1 AND read_at IS NULL",
+                new { memberId, now = clock.NowMs }, t, cancellationToken: ct));
+            return (username, rows);
+        }, ct);
 
     /// <summary>Sends the operators' reply, which the member reads in the chat as the administrators'; false when there is no such member.</summary>
-    public async Task<bool> ReplyAsync(long memberId, string text, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
-            "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
-        if (username is null)
-            return false;
-        await c.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @now)",
-            new { memberId, sender = MessageRepository.AdminSender, text, now = clock.NowMs }, t, cancellationToken: ct));
-        await audit.WriteAsync(c, t, who, AuditActions.Reply, username, text, ct);
-        await t.CommitAsync(ct);
-        return true;
-    }
+    public Task<bool> ReplyAsync(long memberId, string text, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            string? username = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
+                "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
+            if (username is null)
+                return false;
+            await c.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @now)",
+                new { memberId, sender = MessageRepository.AdminSender, text, now = clock.NowMs }, t, cancellationToken: ct));
+            await audit.WriteAsync(c, t, who, AuditActions.Reply, username, text, ct);
+            return true;
+        }, ct);
 }

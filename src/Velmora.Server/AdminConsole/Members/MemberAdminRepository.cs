@@ -55,10 +55,8 @@ internal sealed class MemberAdminRepository(
     public async Task<bool> AdjustAsync(MemberSummary member, Adjustment change, ConsoleSession who, CancellationToken ct)
     {
         int week = clock.CurrentWeek.Key;
-        using (await database.EnterWriterAsync(ct))
+        bool adjusted = await database.WriteAsync(async (c, t) =>
         {
-            await using DbConnection c = await database.OpenAsync(ct);
-            await using DbTransaction t = await c.BeginTransactionAsync(ct);
             MemberSummary? now = await c.QuerySingleOrDefaultAsync<MemberSummary>(new CommandDefinition(
                 $"SELECT {Columns} FROM members m WHERE m.id = @id{database.ForUpdate}", new { id = member.Id, week }, t, cancellationToken: ct));
             if (now is null || now.ContestRights + change.Rights < 0 || now.Score + change.Score < 0 || now.WeekScore + change.Score < 0)
@@ -75,24 +73,22 @@ internal sealed class MemberAdminRepository(
                     """, new { id = member.Id, week, change.Score, now = clock.NowMs }, t, cancellationToken: ct));
             }
             await audit.WriteAsync(c, t, who, AuditActions.MemberAdjusted, Subject(member), change.Describe(), ct);
-            await t.CommitAsync(ct);
-        }
-        ranking.Changed();
-        return true;
+            return true;
+        }, ct);
+        if (adjusted)
+            ranking.Changed();
+        return adjusted;
     }
 
     /// <summary>Blocks the member (ending every session they have) or lifts the block.</summary>
     public async Task SetBlockedAsync(MemberSummary member, bool blocked, string reason, ConsoleSession who, CancellationToken ct)
     {
-        using (await database.EnterWriterAsync(ct))
+        await database.WriteAsync(async (c, t) =>
         {
-            await using DbConnection c = await database.OpenAsync(ct);
-            await using DbTransaction t = await c.BeginTransactionAsync(ct);
             await c.ExecuteAsync(new CommandDefinition(
                 "UPDATE members SET blocked = @blocked WHERE id = @id", new { id = member.Id, blocked = blocked ? 1 : 0 }, t, cancellationToken: ct));
             await audit.WriteAsync(c, t, who, blocked ? AuditActions.MemberBlocked : AuditActions.MemberUnblocked, Subject(member), reason, ct);
-            await t.CommitAsync(ct);
-        }
+        }, ct);
         // after the commit, so no session the block has not seen survives it; this also drops the kept copies
         if (blocked)
             await sessions.EndAllOfMemberAsync(member.Id, ct);

@@ -8,16 +8,12 @@ namespace Velmora.Server.AdminConsole;
 internal sealed class OperatorRepository(IContestDatabase database)
 {
     /// <summary>Adds an operator; false when the name is taken.</summary>
-    public async Task<bool> TryAddAsync(string name, string nameKey, string passwordHash, long nowMs, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        return await c.ExecuteAsync(new CommandDefinition(
+    public Task<bool> TryAddAsync(string name, string nameKey, string passwordHash, long nowMs, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) => await c.ExecuteAsync(new CommandDefinition(
             """
             INSERT INTO operators (name, name_key, password_hash, created_at) VALUES (@name, @nameKey, @passwordHash, @nowMs)
             ON CONFLICT DO NOTHING
-            """, new { name, nameKey, passwordHash, nowMs }, cancellationToken: ct)) == 1;
-    }
+            """, new { name, nameKey, passwordHash, nowMs }, t, cancellationToken: ct)) == 1, ct);
 
     public async Task<OperatorRow?> FindByNameAsync(string nameKey, CancellationToken ct)
     {
@@ -26,19 +22,18 @@ internal sealed class OperatorRepository(IContestDatabase database)
             "SELECT id, name, password_hash FROM operators WHERE name_key = @nameKey", new { nameKey }, cancellationToken: ct));
     }
 
-    public async Task CreateSessionAsync(string tokenHash, long operatorId, long nowMs, long expiresAt, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            """
-            INSERT INTO operator_sessions (token_hash, operator_id, created_at, expires_at)
-            VALUES (@tokenHash, @operatorId, @nowMs, @expiresAt)
-            """, new { tokenHash, operatorId, nowMs, expiresAt }, cancellationToken: ct));
-        // sessions nobody signed out of would otherwise stay for good
-        await c.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM operator_sessions WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));
-    }
+    public Task CreateSessionAsync(string tokenHash, long operatorId, long nowMs, long expiresAt, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                """
+                INSERT INTO operator_sessions (token_hash, operator_id, created_at, expires_at)
+                VALUES (@tokenHash, @operatorId, @nowMs, @expiresAt)
+                """, new { tokenHash, operatorId, nowMs, expiresAt }, t, cancellationToken: ct));
+            // sessions nobody signed out of would otherwise stay for good
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM operator_sessions WHERE expires_at <= @nowMs", new { nowMs }, t, cancellationToken: ct));
+        }, ct);
 
     /// <summary>The operator of a live session, or null.</summary>
     public async Task<OperatorRow?> FindBySessionAsync(string tokenHash, long nowMs, CancellationToken ct)
@@ -51,11 +46,7 @@ internal sealed class OperatorRepository(IContestDatabase database)
             """, new { tokenHash, nowMs }, cancellationToken: ct));
     }
 
-    public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await c.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM operator_sessions WHERE token_hash = @tokenHash", new { tokenHash }, cancellationToken: ct));
-    }
+    public Task DeleteSessionAsync(string tokenHash, CancellationToken ct) =>
+        database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM operator_sessions WHERE token_hash = @tokenHash", new { tokenHash }, t, cancellationToken: ct)), ct);
 }

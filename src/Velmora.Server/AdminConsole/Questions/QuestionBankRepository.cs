@@ -74,90 +74,75 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
             .Select(QuestionImport.SameQuestionKey).ToHashSet();
     }
 
-    public async Task<long> AddAsync(QuestionDraft draft, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        long id = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
-        await audit.WriteAsync(c, t, who, AuditActions.QuestionAdded, Subject(id), draft.Text, ct);
-        await t.CommitAsync(ct);
-        return id;
-    }
+    public Task<long> AddAsync(QuestionDraft draft, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            long id = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
+            await audit.WriteAsync(c, t, who, AuditActions.QuestionAdded, Subject(id), draft.Text, ct);
+            return id;
+        }, ct);
 
     /// <summary>Adds all drafts or none; answers how many were added.</summary>
-    public async Task<int> ImportAsync(IReadOnlyList<QuestionDraft> drafts, string fileName, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        long first = 0, last = 0;
-        foreach (QuestionDraft draft in drafts)
+    public Task<int> ImportAsync(IReadOnlyList<QuestionDraft> drafts, string fileName, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
         {
-            last = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
-            first = first == 0 ? last : first;
-        }
-        await audit.WriteAsync(c, t, who, AuditActions.QuestionsImported, fileName,
-            $"{drafts.Count} soru, #{first}–#{last}", ct);
-        await t.CommitAsync(ct);
-        return drafts.Count;
-    }
+            long first = 0, last = 0;
+            foreach (QuestionDraft draft in drafts)
+            {
+                last = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
+                first = first == 0 ? last : first;
+            }
+            await audit.WriteAsync(c, t, who, AuditActions.QuestionsImported, fileName,
+                $"{drafts.Count} soru, #{first}–#{last}", ct);
+            return drafts.Count;
+        }, ct);
 
     /// <summary>
     /// Stores the edit as a new version that takes the old one's place in play and its reports;
     /// null when the question is missing or was edited already (by someone else meanwhile).
     /// </summary>
-    public async Task<long?> ReplaceAsync(long id, QuestionDraft draft, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        long? active = await c.ExecuteScalarAsync<long?>(new CommandDefinition(
-            $"SELECT active FROM questions WHERE id = @id AND replaced_by IS NULL{database.ForUpdate}", new { id }, t, cancellationToken: ct));
-        if (active is null)
-            return null;
-        long newId = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE questions SET active = @active WHERE id = @newId", new { active, newId }, t, cancellationToken: ct));
-        await c.ExecuteAsync(new CommandDefinition(
-            "UPDATE questions SET active = 0, replaced_by = @newId WHERE id = @id", new { id, newId }, t, cancellationToken: ct));
-        await HandleReportsAsync(c, t, id, ct);
-        await audit.WriteAsync(c, t, who, AuditActions.QuestionEdited, Subject(id), $"yeni hali {Subject(newId)}: {draft.Text}", ct);
-        await t.CommitAsync(ct);
-        return newId;
-    }
+    public Task<long?> ReplaceAsync(long id, QuestionDraft draft, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync<long?>(async (c, t) =>
+        {
+            long? active = await c.ExecuteScalarAsync<long?>(new CommandDefinition(
+                $"SELECT active FROM questions WHERE id = @id AND replaced_by IS NULL{database.ForUpdate}", new { id }, t, cancellationToken: ct));
+            if (active is null)
+                return null;
+            long newId = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE questions SET active = @active WHERE id = @newId", new { active, newId }, t, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE questions SET active = 0, replaced_by = @newId WHERE id = @id", new { id, newId }, t, cancellationToken: ct));
+            await HandleReportsAsync(c, t, id, ct);
+            await audit.WriteAsync(c, t, who, AuditActions.QuestionEdited, Subject(id), $"yeni hali {Subject(newId)}: {draft.Text}", ct);
+            return newId;
+        }, ct);
 
     /// <summary>Takes the question out of play (or back in); false when it is missing or superseded.</summary>
-    public async Task<bool> SetInPlayAsync(long id, bool inPlay, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        string? text = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
-            "UPDATE questions SET active = @active WHERE id = @id AND replaced_by IS NULL RETURNING question",
-            new { id, active = inPlay ? 1 : 0 }, t, cancellationToken: ct));
-        if (text is null)
-            return false;
-        if (!inPlay)
-            await HandleReportsAsync(c, t, id, ct);
-        await audit.WriteAsync(c, t, who, inPlay ? AuditActions.QuestionRestored : AuditActions.QuestionRetired, Subject(id), text, ct);
-        await t.CommitAsync(ct);
-        return true;
-    }
+    public Task<bool> SetInPlayAsync(long id, bool inPlay, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            string? text = await c.ExecuteScalarAsync<string?>(new CommandDefinition(
+                "UPDATE questions SET active = @active WHERE id = @id AND replaced_by IS NULL RETURNING question",
+                new { id, active = inPlay ? 1 : 0 }, t, cancellationToken: ct));
+            if (text is null)
+                return false;
+            if (!inPlay)
+                await HandleReportsAsync(c, t, id, ct);
+            await audit.WriteAsync(c, t, who, inPlay ? AuditActions.QuestionRestored : AuditActions.QuestionRetired, Subject(id), text, ct);
+            return true;
+        }, ct);
 
     /// <summary>Closes the question's waiting reports without changing it; false when none were waiting.</summary>
-    public async Task<bool> DismissReportsAsync(long id, ConsoleSession who, CancellationToken ct)
-    {
-        await using DbConnection c = await database.OpenAsync(ct);
-        using IDisposable writer = await database.EnterWriterAsync(ct);
-        await using DbTransaction t = await c.BeginTransactionAsync(ct);
-        int closed = await HandleReportsAsync(c, t, id, ct);
-        if (closed == 0)
-            return false;
-        await audit.WriteAsync(c, t, who, AuditActions.ReportsDismissed, Subject(id), $"{closed} bildirim", ct);
-        await t.CommitAsync(ct);
-        return true;
-    }
+    public Task<bool> DismissReportsAsync(long id, ConsoleSession who, CancellationToken ct) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            int closed = await HandleReportsAsync(c, t, id, ct);
+            if (closed == 0)
+                return false;
+            await audit.WriteAsync(c, t, who, AuditActions.ReportsDismissed, Subject(id), $"{closed} bildirim", ct);
+            return true;
+        }, ct);
 
     private Task<int> HandleReportsAsync(DbConnection c, DbTransaction t, long questionId, CancellationToken ct) =>
         c.ExecuteAsync(new CommandDefinition(

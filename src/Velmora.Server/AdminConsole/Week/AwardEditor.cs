@@ -43,28 +43,27 @@ internal sealed class AwardEditor(IContestDatabase database, ResourceStore resou
             await resources.WriteAsync(newImage, png, ct);
         }
 
-        string? replaced;
-        using (await database.EnterWriterAsync(ct))
+        (string Name, string Image)? saved = await database.WriteAsync<(string Name, string Image)?>(async (c, t) =>
         {
-            await using DbConnection c = await database.OpenAsync(ct);
-            await using DbTransaction t = await c.BeginTransactionAsync(ct);
             var week = clock.CurrentWeek;
             (string Name, string Image)? old = await c.QuerySingleOrDefaultAsync<(string, string)?>(new CommandDefinition(
                 $"SELECT name, image FROM awards WHERE id = @awardId AND year = @Year AND week = @Week AND closed = 0{database.ForUpdate}",
                 new { awardId, week.Year, week.Week }, t, cancellationToken: ct));
             if (old is not { } before)
-            {
-                Remove(newImage);
-                return NotThisWeek;
-            }
+                return null;
             await c.ExecuteAsync(new CommandDefinition(
                 "UPDATE awards SET name = @name, image = @image WHERE id = @awardId",
                 new { awardId, name, image = newImage ?? before.Image }, t, cancellationToken: ct));
             await audit.WriteAsync(c, t, who, AuditActions.AwardChanged, $"ödül #{awardId}",
                 newImage is null ? $"{before.Name} → {name}" : $"{before.Name} → {name}, yeni resim", ct);
-            await t.CommitAsync(ct);
-            replaced = newImage is null ? null : before.Image;
+            return before;
+        }, ct);
+        if (saved is not { } replacedAward)
+        {
+            Remove(newImage);
+            return NotThisWeek;
         }
+        string? replaced = newImage is null ? null : replacedAward.Image;
         // only pictures uploaded here are removed; the drawn ones are named after their week
         if (replaced is not null && replaced.StartsWith(UploadedPrefix, StringComparison.Ordinal))
             Remove(replaced);
