@@ -151,6 +151,29 @@ public sealed partial class QuestionImportTests
         Assert.Contains("Virgüllü, \"tırnaklı\" soru?", shown);
     }
 
+    [Fact]
+    public async Task Formula_cells_are_exported_inert_and_import_back_as_the_same_questions()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        await PreviewAsync(browser, Header, "\"=HYPERLINK(\"\"http://x.example\"\")\",=1+1 kaç?,@SUM(A1),+cmd|' /C calc'!A0,-3,''=x,a");
+        await browser.PostAsync("/admin/questions/import/confirm", ("name", "x.csv"), ("csv", Convert.ToBase64String(LastFile)));
+        await using DbConnection c = await server.OpenDatabaseAsync();
+        var stored = await c.QuerySingleAsync<(string, string, string, string, string, string)>(
+            "SELECT category, question, option_a, option_b, option_c, option_d FROM questions");
+
+        byte[] exported = await browser.GetBytesAsync("/admin/questions/export");
+        string row = Encoding.UTF8.GetString(exported).Split("\r\n")[1];
+        await c.ExecuteAsync("DELETE FROM questions");
+        await PreviewBytesAsync(browser, exported);
+        await browser.PostAsync("/admin/questions/import/confirm", ("name", "x.csv"), ("csv", Convert.ToBase64String(LastFile)));
+
+        Assert.Equal("\"'=HYPERLINK(\"\"http://x.example\"\")\",'=1+1 kaç?,'@SUM(A1),'+cmd|' /C calc'!A0,'-3,''=x,a", row);
+        Assert.Equal(("=HYPERLINK(\"http://x.example\")", "=1+1 kaç?", "@SUM(A1)", "+cmd|' /C calc'!A0", "-3", "'=x"), stored);
+        Assert.Equal(stored, await c.QuerySingleAsync<(string, string, string, string, string, string)>(
+            "SELECT category, question, option_a, option_b, option_c, option_d FROM questions"));
+    }
+
     private byte[] LastFile { get; set; } = [];
 
     private async Task<(HttpStatusCode, string, string)> PreviewAsync(ConsoleClient browser, params string[] lines) =>

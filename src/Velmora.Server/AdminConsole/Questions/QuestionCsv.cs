@@ -116,12 +116,26 @@ internal static class QuestionCsv
         var text = new StringBuilder(Header).Append("\r\n");
         foreach (BankQuestion q in questions)
         {
-            text.AppendJoin(',', new[] { q.Category, q.Question, q.OptionA, q.OptionB, q.OptionC, q.OptionD, q.RightOption }.Select(Quote))
+            text.AppendJoin(',', new[] { q.Category, q.Question, q.OptionA, q.OptionB, q.OptionC, q.OptionD, q.RightOption }
+                    .Select(f => Quote(Inert(f))))
                 .Append("\r\n");
         }
         // the mark makes spreadsheet programs read the file as UTF-8 rather than a local code page
         return [0xEF, 0xBB, 0xBF, .. StrictUtf8.GetBytes(text.ToString())];
     }
+
+    /// <summary>
+    /// The field as a spreadsheet shows it without running it: a cell that would start a formula gets the
+    /// apostrophe spreadsheets take as "this is text". A cell that already starts with apostrophes before
+    /// such a character gets one more, so <see cref="CellText"/> can take exactly one away again.
+    /// </summary>
+    private static string Inert(string field) => StartsFormula(field.AsSpan().TrimStart('\'')) ? "'" + field : field;
+
+    /// <summary>The text of a cell as this export wrote it: the one apostrophe <see cref="Inert"/> added is taken away.</summary>
+    public static string CellText(string field) =>
+        field.StartsWith('\'') && StartsFormula(field.AsSpan().TrimStart('\'')) ? field[1..] : field;
+
+    private static bool StartsFormula(ReadOnlySpan<char> field) => field.Length > 0 && field[0] is '=' or '+' or '-' or '@' or '\t' or '\r';
 
     private static string Quote(string field) =>
         field.AsSpan().IndexOfAny(",\"\r\n") >= 0 || field != field.Trim()

@@ -28,7 +28,7 @@ internal static class QuestionImport
                 bad.Add(new BadRow(record.Line, shown, [string.Format(QuestionTexts.ColumnCount, record.Fields.Count)]));
                 continue;
             }
-            IReadOnlyList<string> f = record.Fields;
+            string[] f = record.Fields.Select(QuestionCsv.CellText).ToArray();
             QuestionDraft draft = new QuestionDraft(f[0], f[1], f[2], f[3], f[4], f[5], f[6]).Tidy();
             var reasons = draft.Problems().ToList();
             string key = SameQuestionKey(draft.Text);
