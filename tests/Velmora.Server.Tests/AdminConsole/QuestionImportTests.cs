@@ -46,6 +46,50 @@ public sealed partial class QuestionImportTests
         Assert.Equal(before, await CountAsync(server, "questions"));
     }
 
+    // nul, a C0 control, delete, a C1 next-line, a zero-width space and a right-to-left override, each in another field
+    public static TheoryData<string> RowsWithHiddenCharacters => new()
+    {
+        "Tarih,Nul\u0000 içeren?,a,b,c,d,a", "Tarih,Zil?,a\u0007,b,c,d,a", "Tar\u007Fih,Silme?,a,b,c,d,a",
+        "Tarih,Sonraki satır?,a,b,c\u0085c,d,a", "Tarih,Sıfır genişlik?,a,b,c,d\u200B,a", "Tarih,Yön\u202E değiştiren?,a,b,c,d,a",
+    };
+
+    [Theory]
+    [MemberData(nameof(RowsWithHiddenCharacters))]
+    public async Task A_row_holding_a_control_or_invisible_character_is_bad(string row)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+
+        (_, _, string body) = await PreviewAsync(browser, Header, "Coğrafya,İyi soru?,a,b,c,d,b", row);
+
+        Assert.Equal("1", Tile(body, "good-rows"));
+        Assert.Equal("1", Tile(body, "bad-rows"));
+        Match bad = BadRowPattern().Match(body);
+        Assert.Equal("3", bad.Groups[1].Value);
+        Assert.Contains("U+", WebUtility.HtmlDecode(bad.Groups[2].Value));
+    }
+
+    [Fact]
+    public async Task A_file_of_many_bad_rows_lists_the_first_hundred_and_counts_the_rest()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        string[] rows = Enumerable.Range(1, 20_000).Select(i => $"Tarih,Eksik {i}?,a,b").ToArray();
+
+        (HttpStatusCode status, _, string body) = await PreviewAsync(browser, [Header, "Spor,İyi soru?,a,b,c,d,a", .. rows]);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("20000", Tile(body, "bad-rows"));
+        MatchCollection listed = BadRowPattern().Matches(body);
+        Assert.Equal(100, listed.Count);
+        Assert.Equal("3", listed[0].Groups[1].Value);
+        Assert.Equal("102", listed[99].Groups[1].Value);
+        Assert.Contains(string.Format(QuestionTexts.MoreBadRows, 19_900), WebUtility.HtmlDecode(body));
+        // beyond the file itself, which the page carries to its confirmation, the page stays small
+        int beyondFile = body.Length - Convert.ToBase64String(LastFile).Length;
+        Assert.True(beyondFile < 60_000, $"the page is {beyondFile} characters beyond the file");
+    }
+
     [Fact]
     public async Task Confirming_adds_only_the_good_rows_in_one_go_and_records_who_imported()
     {

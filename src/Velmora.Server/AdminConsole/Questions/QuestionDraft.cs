@@ -1,4 +1,6 @@
+using System.Text;
 using Velmora.Server.Quiz;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.AdminConsole;
 
@@ -14,8 +16,8 @@ internal sealed record QuestionDraft(
 
     public IReadOnlyList<string> Options => [OptionA, OptionB, OptionC, OptionD];
 
-    /// <summary>The same draft with its fields trimmed and the right letter in lower case.</summary>
-    public QuestionDraft Tidy() => new(Category.Trim(), Text.Trim(), OptionA.Trim(), OptionB.Trim(), OptionC.Trim(),
+    /// <summary>The same draft with its fields trimmed, the question's line breaks as line feeds and the right letter in lower case.</summary>
+    public QuestionDraft Tidy() => new(Category.Trim(), WrittenText.WithLineFeeds(Text).Trim(), OptionA.Trim(), OptionB.Trim(), OptionC.Trim(),
         OptionD.Trim(), Right.Trim().ToLowerInvariant());
 
     /// <summary>Why the (tidied) draft cannot go into the bank; empty when it can.</summary>
@@ -43,7 +45,17 @@ internal sealed record QuestionDraft(
             problems.Add(QuestionTexts.SameOptions);
         if (Right is not ("a" or "b" or "c" or "d"))
             problems.Add(QuestionTexts.BadRight);
+        Hidden(QuestionTexts.CategoryField, WrittenText.HiddenInLine(Category));
+        Hidden(QuestionTexts.TextField, WrittenText.HiddenInLines(Text));
+        for (int i = 0; i < 4; i++)
+            Hidden(string.Format(QuestionTexts.OptionField, "ABCD"[i]), WrittenText.HiddenInLine(Options[i]));
         return problems;
+
+        void Hidden(string field, Rune? hidden)
+        {
+            if (hidden is { } rune)
+                problems.Add(string.Format(QuestionTexts.HiddenCharacter, field, WrittenText.Code(rune)));
+        }
     }
 
     public NewQuestion ToNewQuestion() => new(Category, Text, OptionA, OptionB, OptionC, OptionD, Right);

@@ -1,3 +1,5 @@
+using Velmora.Server.Text;
+
 namespace Velmora.Server.AdminConsole;
 
 /// <summary>
@@ -19,13 +21,13 @@ internal static class QuestionImport
 
         var good = new List<QuestionDraft>();
         var bad = new List<BadRow>();
+        int badCount = 0;
         var seenAt = new Dictionary<string, int>();
         foreach (CsvRecord record in records.Skip(1))
         {
-            string shown = string.Join(", ", record.Fields);
             if (record.Fields.Count != 7)
             {
-                bad.Add(new BadRow(record.Line, shown, [string.Format(QuestionTexts.ColumnCount, record.Fields.Count)]));
+                Bad(record, [string.Format(QuestionTexts.ColumnCount, record.Fields.Count)]);
                 continue;
             }
             string[] f = record.Fields.Select(QuestionCsv.CellText).ToArray();
@@ -42,11 +44,17 @@ internal static class QuestionImport
                     reasons.Add(QuestionTexts.InBankAlready);
             }
             if (reasons.Count > 0)
-                bad.Add(new BadRow(record.Line, shown, reasons));
+                Bad(record, reasons);
             else
                 good.Add(draft);
         }
-        return new ImportPreview(good, bad, "");
+        return new ImportPreview(good, bad, badCount, "");
+
+        void Bad(CsvRecord record, IReadOnlyList<string> reasons)
+        {
+            if (++badCount <= ImportPreview.ListedBadRows)
+                bad.Add(new BadRow(record.Line, WrittenText.Visible(string.Join(", ", record.Fields)), reasons));
+        }
     }
 
     /// <summary>Two question texts that differ only in case or spacing are the same question.</summary>

@@ -104,9 +104,9 @@ internal static class QuestionPages
     public static Markup Preview(ConsoleSession session, ImportPreview preview, string fileName, byte[] file) => Html.Of($"""
         <div class="tiles">
           <div class="tile" id="good-rows"><b>{preview.Good.Count}</b>eklenecek soru</div>
-          <div class="tile" id="bad-rows"><b>{preview.Bad.Count}</b>hatalı satır</div>
+          <div class="tile" id="bad-rows"><b>{preview.BadCount}</b>hatalı satır</div>
         </div>
-        {Html.If(preview.Bad.Count > 0, Html.Of($"""
+        {Html.If(preview.BadCount > 0, Html.Of($"""
             <h2>Hatalı satırlar (eklenmeyecek)</h2>
             <div class="card table"><table id="bad-rows-table">
             <thead><tr><th>Satır</th><th>İçerik</th><th>Neden</th></tr></thead>
@@ -114,6 +114,7 @@ internal static class QuestionPages
                 <tr><td>{b.Line}</td><td class="break">{b.Text}</td><td class="bad-text">{Html.Each(b.Reasons, r => Html.Of($"{r}<br>"))}</td></tr>
                 """))}</tbody>
             </table></div>
+            {Html.If(preview.BadCount > preview.Bad.Count, Html.Of($"""<p class="muted" id="more-bad-rows">{string.Format(QuestionTexts.MoreBadRows, preview.BadCount - preview.Bad.Count)}</p>"""))}
             """))}
         {Html.If(preview.Good.Count > 0, Html.Of($"""
             <h2>Eklenecek sorular</h2>

@@ -11,6 +11,10 @@ internal static class QuestionTexts
     public const string OptionTooLong = "{0} seçeneği en fazla 150 karakter olabilir.";
     public const string SameOptions = "Seçenekler birbirinden farklı olmalıdır.";
     public const string BadRight = "Doğru cevap a, b, c veya d olmalıdır.";
+    public const string HiddenCharacter = "{0} görünmeyen veya denetim karakteri içeriyor ({1}).";
+    public const string CategoryField = "Kategori";
+    public const string TextField = "Soru metni";
+    public const string OptionField = "{0} seçeneği";
 
     public const string BadHeader = "İlk satır şu başlık olmalıdır: " + QuestionCsv.Header;
     public const string ColumnCount = "7 sütun olmalı, bu satırda {0} sütun var.";
@@ -20,6 +24,7 @@ internal static class QuestionTexts
     public const string FileTooLarge = "Dosya en fazla 1 MB olabilir.";
     public const string NotUtf8 = "Dosya UTF-8 olarak okunamadı.";
     public const string OpenQuote = "{0}. satırda açılan tırnak kapanmıyor.";
+    public const string MoreBadRows = "… ve {0} hatalı satır daha.";
     public const string NothingToImport = "İçe aktarılacak geçerli satır yok.";
 
     public const string Added = "Soru eklendi.";
