@@ -14,12 +14,15 @@ internal sealed class MessageRepository(IContestDatabase database)
     public Task<MessageRow> AddAsync(long memberId, long sender, string text, long nowMs, CancellationToken ct) =>
         database.WriteAsync((c, t) => AddAsync(c, t, memberId, sender, text, nowMs, ct), ct);
 
-    /// <summary>Writes a message inside the caller's transaction.</summary>
+    /// <summary>
+    /// Writes a message inside the caller's transaction. Every message reaches the table through
+    /// here, so each is cleaned by the one rule for chat text whoever wrote it.
+    /// </summary>
     public static Task<MessageRow> AddAsync(DbConnection c, DbTransaction t, long memberId, long sender, string text, long nowMs,
         CancellationToken ct) =>
         c.QuerySingleAsync<MessageRow>(new CommandDefinition(
             $"INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @nowMs) RETURNING {Columns}",
-            new { memberId, sender, text, nowMs }, t, cancellationToken: ct));
+            new { memberId, sender, text = ChatText.Clean(text), nowMs }, t, cancellationToken: ct));
 
     /// <summary>The whole conversation, oldest first; the administrators' messages count as read from now on.</summary>
     public Task<IReadOnlyList<MessageRow>> ReadConversationAsync(long memberId, long nowMs, CancellationToken ct) =>

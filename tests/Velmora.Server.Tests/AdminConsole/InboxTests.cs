@@ -54,6 +54,32 @@ public sealed class InboxTests
     }
 
     [Theory]
+    [InlineData("zil\u0007 ve kaçış\u001B[31m")]
+    [InlineData("satır\r\nbaşı\tsekme\u0008")]
+    [InlineData("sil\u007Fme")]
+    [InlineData("satır\u0085sonu\u009B31m")]
+    [InlineData("ters\u202Eyön\u200Bgizli\u2066")]
+    public async Task A_reply_is_cleaned_as_the_members_own_messages_are(string text)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("deniz");
+        await SendAsync(server, token, text);
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        long id = await IdOfAsync(server, "deniz");
+        await browser.GetAsync($"/admin/inbox/{id}");
+
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.PostAsync($"/admin/inbox/{id}", ("text", text))).Status);
+
+        await using DbConnection c = await server.OpenDatabaseAsync();
+        string members = await c.QuerySingleAsync<string>("SELECT text FROM messages WHERE member_id = @id AND sender <> -1", new { id });
+        string reply = await c.QuerySingleAsync<string>("SELECT text FROM messages WHERE member_id = @id AND sender = -1 ORDER BY id DESC LIMIT 1", new { id });
+        Assert.Equal(members, reply);
+        Assert.DoesNotContain(reply, ch => ch < ' ' && ch != '\n');
+        Assert.Equal(reply, await c.QuerySingleAsync<string>(
+            "SELECT detail FROM audit_log WHERE action = @action", new { action = AuditActions.Reply }));
+    }
+
+    [Theory]
     [InlineData("   ", InboxEndpoints.EmptyReply)]
     [InlineData(null, InboxEndpoints.TooLong)]
     public async Task An_empty_or_overlong_reply_is_refused_and_sends_nothing(string? text, string reason)

@@ -33,7 +33,7 @@ internal static class InboxEndpoints
 
         console.MapPost("/inbox/{memberId:long}", async (long memberId, HttpContext http, InboxRepository inbox, CancellationToken ct) =>
         {
-            string text = (await http.Request.ReadFormAsync(ct))["text"].ToString().Trim();
+            string text = ChatText.Clean((await http.Request.ReadFormAsync(ct))["text"].ToString());
             string problem = text.Length == 0 ? EmptyReply : text.Length > MessagingTexts.LongestMessage ? TooLong : "";
             if (problem.Length > 0)
                 return await ConversationAsync(memberId, http, inbox, problem, ct, text);

@@ -53,10 +53,8 @@ internal sealed class InboxRepository(IContestDatabase database, AuditLog audit,
                 "SELECT username FROM members WHERE id = @memberId", new { memberId }, t, cancellationToken: ct));
             if (username is null)
                 return false;
-            await c.ExecuteAsync(new CommandDefinition(
-                "INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @now)",
-                new { memberId, sender = MessageRepository.AdminSender, text, now = clock.NowMs }, t, cancellationToken: ct));
-            await audit.WriteAsync(c, t, who, AuditActions.Reply, username, text, ct);
+            MessageRow sent = await MessageRepository.AddAsync(c, t, memberId, MessageRepository.AdminSender, text, clock.NowMs, ct);
+            await audit.WriteAsync(c, t, who, AuditActions.Reply, username, sent.Text, ct);
             return true;
         }, ct);
 }
