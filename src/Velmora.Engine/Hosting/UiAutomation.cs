@@ -99,13 +99,9 @@ public sealed class UiAutomation
         {
             return null;
         }
-        if (obj.GetComponent<Button>() is { } b)
+        if (obj.GetComponent<IFocusable>() is { } control)
         {
-            return b.Interactable && obj.ActiveInHierarchy;
-        }
-        if (obj.GetComponent<TextInput>() is { } i)
-        {
-            return i.Interactable && obj.ActiveInHierarchy;
+            return control.CanFocus && obj.ActiveInHierarchy;
         }
         return obj.ActiveInHierarchy;
     }

@@ -34,26 +34,41 @@ public static class FocusOrder
         return o;
     }
 
-    /// <summary>The buttons and inputs of a layer that can take focus, in tree order.</summary>
+    /// <summary>The controls of a layer that can take focus, in tree order.</summary>
     public static List<Component> Controls(SceneObject layer) =>
-        layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsFocusable(o)).Select(Control).ToList();
+        layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).Select(Control).OfType<Component>().ToList();
 
     /// <summary>Where the layer wants the focus to start (a dialog's default button), when it says.</summary>
     public static Component? StartOf(SceneObject layer, List<Component> controls) =>
         layer.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components)
             .OfType<IFocusStart>().Select(s => s.FocusStart).FirstOrDefault(c => c != null && controls.Contains(c));
 
-    public static bool IsFocusable(SceneObject o) =>
-        o.GetComponent<Button>() is { Interactable: true } || o.GetComponent<TextInput>() is { Interactable: true };
+    /// <summary>Whether the object has a control that takes the focus now.</summary>
+    public static bool IsFocusable(SceneObject o) => Control(o) != null;
 
-    /// <summary>Whether a control still takes focus: active, interactable and on the layer the keyboard talks to.</summary>
+    /// <summary>Whether a control still takes focus: active, able to and on the layer the keyboard talks to.</summary>
     public static bool IsLive(Component control, SceneObject? layer) =>
-        !control.IsDestroyed && control.ActiveInHierarchy && IsFocusable(control.Object) && layer != null && IsUnder(control.Object, layer);
+        !control.IsDestroyed && control.ActiveInHierarchy && control is IFocusable { CanFocus: true } && layer != null && IsUnder(control.Object, layer);
 
-    private static Component Control(SceneObject o) => (Component?)o.GetComponent<TextInput>() ?? o.GetComponent<Button>()!;
+    // an object's control that can take the focus; one that takes text before any other on the same object
+    private static Component? Control(SceneObject o)
+    {
+        Component? first = null;
+        foreach (var c in o.ComponentList)
+        {
+            if (c is IFocusable { CanFocus: true } focusable)
+            {
+                if (focusable.TakesText)
+                {
+                    return c;
+                }
+                first ??= c;
+            }
+        }
+        return first;
+    }
 
-    private static bool CatchesTouches(SceneObject o) =>
-        o.GetComponent<ImageElement>() is { CatchesTouches: true } || o.GetComponent<Label>() is { CatchesTouches: true };
+    private static bool CatchesTouches(SceneObject o) => o.ComponentList.Any(c => c is IHitTarget { CatchesTouches: true });
 
     private static bool IsUnder(SceneObject o, SceneObject root)
     {

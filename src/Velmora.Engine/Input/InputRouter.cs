@@ -9,7 +9,7 @@ namespace Velmora.Engine.Input;
 /// A press goes to the button, input or scroll view at or above the hit object; a touch-catching image
 /// with none of those (the navigator's shield, a dialog's backdrop) swallows it.
 /// </summary>
-public sealed class InputRouter
+public sealed class InputRouter : IFocusNavigation
 {
     private const float DragThreshold = 8f;
     private const float MaxFlingSpeed = 1800f;
@@ -37,12 +37,15 @@ public sealed class InputRouter
     /// <summary>The focused input, when the focus is on one.</summary>
     public TextInput? Focused => FocusedElement as TextInput;
 
-    /// <summary>The focused button or input, or none.</summary>
+    /// <summary>The focused control (an <see cref="IFocusable"/>), or none.</summary>
     public Component? FocusedElement { get; private set; }
 
     // the front layer the focus last followed, and the control each covered layer had when another came in front
     private SceneObject? _followedLayer;
     private readonly Dictionary<SceneObject, Component> _leftBehind = new();
+
+    // the front layer as the key being handled found it, for the focus moves its control asks for
+    private SceneObject? _keyLayer;
 
     /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
     public bool FocusRingVisible { get; private set; }
@@ -100,14 +103,14 @@ public sealed class InputRouter
             _pressScroll.IsHeld = true;
             _lastMoveTime = _pressScroll.Clock.RealTime;
         }
-        var input = hit == null ? null : FindUp<TextInput>(hit);
+        var taker = hit == null ? null : TextTakerAt(hit);
         FocusRingVisible = false;
-        SetFocus(input is { Interactable: true } ? input : null);
-        if (Focused != null && Focused.Object.GetComponentInParent<Canvas>() is { } canvas)
+        SetFocus(taker is IFocusable { CanFocus: true } ? taker : null);
+        if (FocusedElement is IFocusable { TakesText: true } focused && FocusedElement.Object.GetComponentInParent<Canvas>() is { } canvas)
         {
-            // the caret goes to the letter under the pointer, in the text as it is scrolled
+            // a field puts its caret at the letter under the pointer, in the text as it is scrolled
             var t = canvas.TransformFor(ScreenSize);
-            Focused.PlaceCaretAt(t.ToCanvas(point), t.Scale);
+            focused.PressedAt(t.ToCanvas(point), t.Scale);
         }
     }
 
@@ -153,9 +156,9 @@ public sealed class InputRouter
     /// <summary>Typed text for the focused input; any Unicode letter.</summary>
     public void TextEntered(string text)
     {
-        if (Focused is { } input && input.ActiveInHierarchy)
+        if (FocusedElement is IFocusable { TakesText: true } taker && FocusedElement.ActiveInHierarchy)
         {
-            input.InsertText(text);
+            taker.TextEntered(text);
         }
     }
 
@@ -169,39 +172,15 @@ public sealed class InputRouter
         {
             SetFocus(null);
         }
-        var shift = modifiers.HasFlag(KeyModifiers.Shift);
-        var ctrl = modifiers.HasFlag(KeyModifiers.Control);
         if (key == Key.Tab)
         {
-            FocusRingVisible = true;
-            MoveFocus(layer, shift ? -1 : 1, fromInputs: true);
+            MoveFocus(layer, modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1, fromInputs: true);
             return;
         }
-        if (Focused is { } input)
+        _keyLayer = layer;
+        if (FocusedElement is IFocusable focused && focused.HandleFocusedKey(key, modifiers, this))
         {
-            if (EditInput(input, key, shift, ctrl))
-            {
-                return;
-            }
-        }
-        else if (FocusedElement is Button button && !ctrl)
-        {
-            switch (key)
-            {
-                case Key.Enter or Key.Space:
-                    FocusRingVisible = true;
-                    button.Click();
-                    return;
-                case Key.Up or Key.Down or Key.Left or Key.Right when GridNeighbour(layer, button, key) is { } neighbour:
-                    SetFocus(neighbour);
-                    return;
-                case Key.Up or Key.Left:
-                    MoveFocus(layer, -1, fromInputs: false);
-                    return;
-                case Key.Down or Key.Right:
-                    MoveFocus(layer, 1, fromInputs: false);
-                    return;
-            }
+            return;
         }
         if (layer == null)
         {
@@ -214,6 +193,12 @@ public sealed class InputRouter
                 return;
             }
         }
+        LayerKey(layer, key, modifiers, hadFocus);
+    }
+
+    /// <summary>The keys no control and no handler used: Esc for the page's back action, Enter and the arrows to start the focus.</summary>
+    private void LayerKey(SceneObject layer, Key key, KeyModifiers modifiers, bool hadFocus)
+    {
         switch (key)
         {
             case Key.Escape:
@@ -222,10 +207,9 @@ public sealed class InputRouter
             case Key.Enter when !hadFocus:
                 // nothing to press yet: Enter starts the focus where the layer says (a picker's first picture);
                 // a focus that just went dead (its button hidden or disabled) is not moved on by this press
-                FocusRingVisible = true;
                 MoveFocus(layer, 1, fromInputs: false);
                 break;
-            case Key.Up or Key.Down when FocusedElement == null && !ctrl:
+            case Key.Up or Key.Down when FocusedElement == null && !modifiers.HasFlag(KeyModifiers.Control):
                 // nothing focused: the arrows scroll the layer's list, or start the focus
                 if (layer.SelfAndDescendants().Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(v => v is { ActiveInHierarchy: true }) is { } view)
                 {
@@ -233,80 +217,39 @@ public sealed class InputRouter
                 }
                 else
                 {
-                    FocusRingVisible = true;
                     MoveFocus(layer, key == Key.Down ? 1 : -1, fromInputs: false);
                 }
                 break;
         }
     }
 
-    /// <summary>The keys of a focused input; false for the ones it leaves to the layer (Esc clears the focus first).</summary>
-    private bool EditInput(TextInput input, Key key, bool shift, bool ctrl)
+    IClipboard IFocusNavigation.Clipboard => Clipboard;
+
+    void IFocusNavigation.ClearFocus() => SetFocus(null);
+
+    void IFocusNavigation.Step(int direction) => MoveFocus(_keyLayer, direction, fromInputs: false);
+
+    void IFocusNavigation.Arrow(Key arrow)
     {
-        switch (key)
+        if (FocusedElement is { } from && GridNeighbour(_keyLayer, from, arrow) is { } neighbour)
         {
-            case Key.Escape:
-                SetFocus(null);
-                return true;
-            case Key.Enter:
-                input.Submit();
-                return true;
-            case Key.Backspace:
-                input.Backspace();
-                return true;
-            case Key.Delete:
-                input.Delete();
-                return true;
-            case Key.Left:
-                input.MoveLeft(shift);
-                return true;
-            case Key.Right:
-                input.MoveRight(shift);
-                return true;
-            case Key.Home:
-                input.MoveHome(shift);
-                return true;
-            case Key.End:
-                input.MoveEnd(shift);
-                return true;
-            case Key.Up or Key.Down:
-                FocusRingVisible = true;
-                MoveFocus(FocusOrder.FrontLayer(_scene), key == Key.Down ? 1 : -1, fromInputs: false);
-                return true;
-            case Key.A when ctrl:
-                input.SelectAll();
-                return true;
-            case Key.C when ctrl:
-                CopyFrom(input.CopySelection());
-                return true;
-            case Key.X when ctrl:
-                CopyFrom(input.CutSelection());
-                return true;
-            case Key.V when ctrl:
-                input.Paste(Clipboard.GetText());
-                return true;
+            SetFocus(neighbour);
+            return;
         }
-        // letters, digits and Space arrive as typed text: no shortcut fires while an input has the focus
-        return true;
+        MoveFocus(_keyLayer, arrow is Key.Up or Key.Left ? -1 : 1, fromInputs: false);
     }
 
-    /// <summary>Focuses a button or an input (none clears the focus); the focused control is shown with a ring.</summary>
+    /// <summary>Focuses a control (none clears the focus); the focused control is shown with a ring.</summary>
     public void SetFocus(Component? control)
     {
         if (FocusedElement == control)
         {
             return;
         }
-        if (FocusedElement is TextInput old)
-        {
-            old.IsFocused = false;
-        }
+        var old = FocusedElement as IFocusable;
         FocusedElement = control;
-        if (control is TextInput input)
-        {
-            input.IsFocused = true;
-            input.MoveEnd(false);
-        }
+        old?.FocusChanged(false);
+        (control as IFocusable)?.FocusChanged(true);
         if (control != null)
         {
             ScrollIntoView(control);
@@ -332,7 +275,7 @@ public sealed class InputRouter
         if (index < 0)
         {
             var start = FocusOrder.StartOf(layer, controls);
-            start ??= fromInputs && direction > 0 ? controls.FirstOrDefault(c => c is TextInput) : null;
+            start ??= fromInputs && direction > 0 ? controls.FirstOrDefault(c => c is IFocusable { TakesText: true }) : null;
             SetFocus(start ?? (direction > 0 ? controls[0] : controls[^1]));
             return;
         }
@@ -404,14 +347,6 @@ public sealed class InputRouter
         }
     }
 
-    private void CopyFrom(string text)
-    {
-        if (text.Length > 0)
-        {
-            Clipboard.SetText(text);
-        }
-    }
-
     private void UpdateHover(Vector2 point)
     {
         var hit = HitTest(point).Target;
@@ -438,6 +373,22 @@ public sealed class InputRouter
     {
         var canvas = obj.GetComponentInParent<Canvas>();
         return canvas?.TransformFor(ScreenSize).Scale ?? 1f;
+    }
+
+    /// <summary>The control taking typed text at or above the hit object: a press there focuses it.</summary>
+    private static Component? TextTakerAt(SceneObject hit)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c is IFocusable { TakesText: true })
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
     }
 
     private static T? FindUp<T>(SceneObject hit) where T : class

@@ -1,9 +1,10 @@
+using Velmora.Engine.Input;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Engine.Ui;
 
 /// <summary>A pressable control. Its look (hover, pressed, disabled) tints the image on its own object.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IFocusable
 {
     public ButtonEvent OnClick { get; private set; } = new();
 
@@ -37,6 +38,27 @@ public sealed class Button : Component
         }
         OnClick.Invoke();
         return true;
+    }
+
+    bool IFocusable.CanFocus => Interactable;
+
+    /// <summary>Enter and Space press it; the arrows move the focus on. With Ctrl held the keys are the layer's shortcuts.</summary>
+    bool IFocusable.HandleFocusedKey(Key key, KeyModifiers modifiers, IFocusNavigation focus)
+    {
+        if (modifiers.HasFlag(KeyModifiers.Control))
+        {
+            return false;
+        }
+        switch (key)
+        {
+            case Key.Enter or Key.Space:
+                Click();
+                return true;
+            case Key.Up or Key.Down or Key.Left or Key.Right:
+                focus.Arrow(key);
+                return true;
+        }
+        return false;
     }
 
     protected override void OnCloned(Component original)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
@@ -12,7 +13,7 @@ namespace Velmora.Engine.Ui;
 /// caret is always in view; with <see cref="Multiline"/> the text wraps, and the field shows up to
 /// <see cref="MaxVisibleLines"/> lines before it scrolls down with the caret.
 /// </summary>
-public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText
+public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, IFocusable
 {
     public const char MaskCharacter = '•';
 
@@ -226,6 +227,85 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText
     }
 
     public void Submit() => OnSubmit.Invoke();
+
+    bool IFocusable.CanFocus => Interactable;
+
+    bool IFocusable.TakesText => true;
+
+    /// <summary>
+    /// The editing keys; Esc lets go of the field, and the arrows up and down move on to the next control.
+    /// Every other key is used too: letters, digits and Space arrive as typed text, so no shortcut fires while typing.
+    /// </summary>
+    bool IFocusable.HandleFocusedKey(Key key, KeyModifiers modifiers, IFocusNavigation focus)
+    {
+        var shift = modifiers.HasFlag(KeyModifiers.Shift);
+        var ctrl = modifiers.HasFlag(KeyModifiers.Control);
+        switch (key)
+        {
+            case Key.Escape:
+                focus.ClearFocus();
+                break;
+            case Key.Enter:
+                Submit();
+                break;
+            case Key.Backspace:
+                Backspace();
+                break;
+            case Key.Delete:
+                Delete();
+                break;
+            case Key.Left:
+                MoveLeft(shift);
+                break;
+            case Key.Right:
+                MoveRight(shift);
+                break;
+            case Key.Home:
+                MoveHome(shift);
+                break;
+            case Key.End:
+                MoveEnd(shift);
+                break;
+            case Key.Up or Key.Down:
+                focus.Step(key == Key.Down ? 1 : -1);
+                break;
+            case Key.A when ctrl:
+                SelectAll();
+                break;
+            case Key.C when ctrl:
+                CopyTo(focus.Clipboard, CopySelection());
+                break;
+            case Key.X when ctrl:
+                CopyTo(focus.Clipboard, CutSelection());
+                break;
+            case Key.V when ctrl:
+                Paste(focus.Clipboard.GetText());
+                break;
+        }
+        return true;
+    }
+
+    void IFocusable.FocusChanged(bool focused)
+    {
+        IsFocused = focused;
+        if (focused)
+        {
+            MoveEnd(false);
+        }
+    }
+
+    void IFocusable.TextEntered(string text) => InsertText(text);
+
+    void IFocusable.PressedAt(Vector2 canvasPoint, float pixelScale) => PlaceCaretAt(canvasPoint, pixelScale);
+
+    // nothing copied leaves the clipboard as it was
+    private static void CopyTo(IClipboard clipboard, string text)
+    {
+        if (text.Length > 0)
+        {
+            clipboard.SetText(text);
+        }
+    }
 
     /// <summary>The caret position in the label's text: a password field shows one mask character per text element.</summary>
     public int DisplayIndex(int index) => IsPassword ? CountElements(_text[..Math.Clamp(index, 0, _text.Length)]) : Math.Clamp(index, 0, _text.Length);
