@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine;
 using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -140,6 +141,20 @@ public abstract class ScrollListScene
     {
         _someLabel.Text = (_tick++ % 2 == 0) ? "18500 puan" : "18501 puan";
         _loop.RunFrame(1 / 60f);
+    }
+
+    // a highlight moving on and off one row, as the player's own row or a pressed one would; drawn, since only the drawing shows it
+    protected void RecolourOneLabel()
+    {
+        _someLabel.Color = (_tick++ % 2 == 0) ? new Color(0.98f, 0.8f, 0.2f) : Color.White;
+        _loop.RunFrame(1 / 60f);
+        SceneDrawer.Build(_scene, new Vector2(540, 960), _drawList);
+    }
+
+    protected void ChangeOneLabelAndList()
+    {
+        ChangeOneLabel();
+        SceneDrawer.Build(_scene, new Vector2(540, 960), _drawList);
     }
 
     protected void ApplyAndRunFrame()

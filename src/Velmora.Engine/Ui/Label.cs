@@ -39,7 +39,8 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
     string IAutomationText.AutomationText => Text;
 
     public float FontSize { get => _fontSize; set => SetStyle(ref _fontSize, value); }
-    public Color Color { get => _color; set => SetStyle(ref _color, value); }
+    /// <summary>Only the drawing shows it: a change lays the text out anew for drawing but places nothing again.</summary>
+    public Color Color { get => _color; set => SetColour(value); }
     public TextAlign Align { get => _align; set => SetStyle(ref _align, value); }
     public VerticalAlign VerticalAlign { get => _verticalAlign; set => SetStyle(ref _verticalAlign, value); }
     public bool Wrap { get => _wrap; set => SetStyle(ref _wrap, value); }
@@ -368,6 +369,17 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
         }
         _text = value;
         Invalidate();
+    }
+
+    // the glyphs carry their colour, so the text is laid out anew; no size depends on it, so no element is placed again
+    private void SetColour(Color value)
+    {
+        if (_color == value)
+        {
+            return;
+        }
+        _color = value;
+        _cached = null;
     }
 
     private void SetStyle<T>(ref T field, T value)

@@ -78,6 +78,56 @@ public sealed class WidgetPassContractTests
         Assert.Equal(askedAgain, widget.Asked > before);
     }
 
+    public static TheoryData<string, bool> LabelChanges => new()
+    {
+        // what only the drawing shows places nothing again; what changes the text's size does
+        { "colour", false },
+        { "text", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void ALabelChangeLaysOutAgainOnlyWhenItCanChangeASize(string change, bool laidOutAgain)
+    {
+        using var host = new HeadlessHost(scene =>
+        {
+            var root = Canvas(scene);
+            var column = root.CreateChild("Column");
+            column.Rect!.Place(0, 1, 400, 600);
+            column.AddComponent<StackLayout>();
+            // asked on every pass that places the column
+            column.CreateChild("Widget").AddComponent<CountedMeasure>().Caches = false;
+            var label = column.CreateChild("Label").AddComponent<Label>();
+            label.Text = "Soru 3";
+            label.Color = Color.White;
+        });
+        host.Step();
+        host.Step();
+        var widget = host.Get<CountedMeasure>("Column/Widget");
+        var label = host.Get<Label>("Column/Label");
+        var before = widget.Asked;
+        var rootVersion = host.Find("Canvas").Rect!.Version;
+        var gold = new Color(0.98f, 0.8f, 0.2f, 1f);
+
+        if (change == "colour")
+        {
+            label.Color = gold;
+        }
+        else
+        {
+            label.Text = "Soru 3 / 15";
+        }
+        host.Step();
+        var list = new DrawList();
+        SceneDrawer.Build(host.Scene, new Vector2(Velmora.Engine.Ui.Canvas.ReferenceWidth, Velmora.Engine.Ui.Canvas.ReferenceHeight), list);
+        var glyphs = list.Commands.Where(c => c.Kind == DrawKind.Glyph).ToList();
+
+        Assert.Equal(laidOutAgain, widget.Asked > before);
+        Assert.Equal(laidOutAgain, host.Find("Canvas").Rect!.Version != rootVersion);
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, g => Assert.Equal(change == "colour" ? gold : Color.White, g.Color));
+    }
+
     [Fact]
     public void AWidgetDrawsInsideTheClipOfItsClippingAncestorAndTheScreenElsewhere()
     {
