@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using Velmora.Engine.Platform;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Engine.Tests.Platform;
 
@@ -22,13 +24,10 @@ public sealed class KeyStoreTests : IDisposable
         Assert.NotEqual(first, new KeyStore(_directory.File("other.key")).GetOrCreateKey());
     }
 
-    [Fact]
+    [UnixFact("on Windows the key file is sealed for the user with DPAPI, not guarded by Unix file modes")]
+    [UnsupportedOSPlatform("windows")]
     public void KeyFileIsReadableByTheOwnerOnly()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         var path = _directory.File("installation.key");
 
         new KeyStore(path).GetOrCreateKey();
@@ -36,13 +35,10 @@ public sealed class KeyStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
-    [Fact]
+    [UnixFact("on Windows the key file is sealed for the user with DPAPI, not guarded by Unix file modes")]
+    [UnsupportedOSPlatform("windows")]
     public void LooseModeOnAnExistingKeyFileIsTightened()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         var path = _directory.File("installation.key");
         var key = new KeyStore(path).GetOrCreateKey();
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
@@ -51,16 +47,13 @@ public sealed class KeyStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
-    [Theory]
+    [UnixTheory("on Windows the key file is sealed for the user with DPAPI, not guarded by Unix file modes")]
+    [UnsupportedOSPlatform("windows")]
     [InlineData(0)]
     [InlineData(16)]
     [InlineData(33)]
     public void KeyFileOfTheWrongLengthIsReplacedWithAWarning(int length)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         var path = _directory.File("installation.key");
         File.WriteAllBytes(path, new byte[length]);
         using var log = new LogCapture();

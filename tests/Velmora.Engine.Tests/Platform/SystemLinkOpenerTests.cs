@@ -1,4 +1,5 @@
 using Velmora.Engine.Platform;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Engine.Tests.Platform;
 
@@ -23,7 +24,7 @@ public sealed class SystemLinkOpenerTests
         return script;
     }
 
-    [Fact]
+    [UnixFact("the stand-in opener is a shell script")]
     public async Task AnOpenerThatAnswersSuccessIsLoggedAsOpened()
     {
         using var folder = new TemporaryDirectory();
@@ -37,7 +38,7 @@ public sealed class SystemLinkOpenerTests
         Assert.Empty(log.Matching(LogLevel.Warning, address["market://details?".Length..]));
     }
 
-    [Fact]
+    [UnixFact("the stand-in opener is a shell script")]
     public async Task AnOpenerThatFailsIsNotLoggedAsOpenedAndSaysWhy()
     {
         using var folder = new TemporaryDirectory();

@@ -15,10 +15,16 @@ public class LayoutTests
         return (scene, root);
     }
 
+    public static TheoryData<LayoutAxis, RectF, RectF> Stacks => new()
+    {
+        // 10 in from the left and 20 down from the top; the second child 5 after the first, along the axis
+        { LayoutAxis.Vertical, new RectF(10, 960 - 20 - 40, 40, 40), new RectF(10, 960 - 20 - 40 - 5 - 60, 60, 60) },
+        { LayoutAxis.Horizontal, new RectF(10, 960 - 20 - 40, 40, 40), new RectF(10 + 40 + 5, 960 - 20 - 60, 60, 60) },
+    };
+
     [Theory]
-    [InlineData(LayoutAxis.Vertical)]
-    [InlineData(LayoutAxis.Horizontal)]
-    public void StackPlacesChildrenWithPaddingAndSpacing(LayoutAxis axis)
+    [MemberData(nameof(Stacks))]
+    public void StackPlacesChildrenWithPaddingAndSpacing(LayoutAxis axis, RectF first, RectF second)
     {
         var (scene, root) = Canvas();
         var box = root.CreateChild("Box");
@@ -39,16 +45,8 @@ public class LayoutTests
         var b = box.GetChild(1).Rect!.WorldRect;
         var boxRect = box.Rect.WorldRect;
         Assert.Equal(new RectF(0, 660, 300, 300), boxRect);
-        if (axis == LayoutAxis.Vertical)
-        {
-            Assert.Equal(new RectF(10, 960 - 20 - 40, 40, 40), a);
-            Assert.Equal(new RectF(10, 960 - 20 - 40 - 5 - 60, 60, 60), b);
-        }
-        else
-        {
-            Assert.Equal(new RectF(10, 960 - 20 - 40, 40, 40), a);
-            Assert.Equal(new RectF(10 + 40 + 5, 960 - 20 - 60, 60, 60), b);
-        }
+        Assert.Equal(first, a);
+        Assert.Equal(second, b);
     }
 
     [Theory]
