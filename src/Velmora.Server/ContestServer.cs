@@ -50,10 +50,7 @@ public sealed class ContestServer : IAsyncDisposable
         var database = _app.Services.GetRequiredService<IContestDatabase>();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        if (database is SqliteContestDatabase sqlite)
-            sqlite.ReleasePooledConnections();
-        else if (database is IAsyncDisposable disposable)
-            await disposable.DisposeAsync();
+        await database.DisposeAsync();
     }
 
     internal IServiceProvider Services => _app.Services;

@@ -63,10 +63,7 @@ internal sealed class LoadTarget : IAsyncDisposable
         }
         finally
         {
-            if (database is SqliteContestDatabase sqlite)
-                sqlite.ReleasePooledConnections();
-            else if (database is IAsyncDisposable disposable)
-                await disposable.DisposeAsync();
+            await database.DisposeAsync();
         }
     }
 

@@ -5,8 +5,9 @@ namespace Velmora.Server.Data;
 /// <summary>
 /// The one seam between the contest and its database engine: repositories speak portable sql
 /// through Dapper on the connections handed out here, and each provider brings its own migrations.
+/// Disposing it lets its connections go.
 /// </summary>
-internal interface IContestDatabase
+internal interface IContestDatabase : IAsyncDisposable
 {
     /// <summary>Folder name of this provider's migration scripts ("Sqlite").</summary>
     string Provider { get; }
@@ -56,4 +57,13 @@ internal interface IContestDatabase
     /// a new database neither apply a script twice nor fill the contest twice.
     /// </summary>
     Task<IAsyncDisposable> LockStartupAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Makes the settings the engine keeps in the database itself, inside the start-up lock and
+    /// before the migrations.
+    /// </summary>
+    Task PrepareAsync(CancellationToken ct);
+
+    /// <summary>Registers the services this engine needs beside it (a listener for the other instances' changes).</summary>
+    void AddEngineServices(IServiceCollection services);
 }

@@ -9,7 +9,7 @@ namespace Velmora.Server.Data;
 /// process: each write is one transaction whose conditional updates take row locks, and read
 /// committed re-checks a condition after the row it waited for was committed.
 /// </summary>
-internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposable
+internal sealed class PostgresContestDatabase : IContestDatabase
 {
     // any fixed number: every instance of every version takes the same one around start-up
     private const long StartupLockKey = 0x56656c6d6f7261;
@@ -95,6 +95,15 @@ internal sealed class PostgresContestDatabase : IContestDatabase, IAsyncDisposab
             await connection.DisposeAsync();
             throw;
         }
+    }
+
+    // the schema holds every setting; nothing to make before the migrations
+    public Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
+
+    public void AddEngineServices(IServiceCollection services)
+    {
+        services.AddSingleton(this);
+        services.AddHostedService<PostgresChangeListener>();
     }
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();

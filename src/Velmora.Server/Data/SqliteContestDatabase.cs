@@ -173,6 +173,19 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         return new WriterRelease(_writer);
     }
 
+    public Task PrepareAsync(CancellationToken ct) => EnableWriteAheadLogAsync(ct);
+
+    // group commit and the checkpointer live inside this object; nothing is registered beside it
+    public void AddEngineServices(IServiceCollection services)
+    {
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        ReleasePooledConnections();
+        return ValueTask.CompletedTask;
+    }
+
     /// <summary>Switches the file to write-ahead logging; kept by the file from then on.</summary>
     public async Task EnableWriteAheadLogAsync(CancellationToken ct)
     {

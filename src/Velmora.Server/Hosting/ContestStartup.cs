@@ -14,8 +14,7 @@ internal sealed class ContestStartup(
     {
         // servers started together on a new database take turns; the later ones find it up to date
         await using IAsyncDisposable startup = await database.LockStartupAsync(ct);
-        if (database is SqliteContestDatabase sqlite)
-            await sqlite.EnableWriteAheadLogAsync(ct);
+        await database.PrepareAsync(ct);
         await migrations.RunAsync(clock.NowMs, ct);
         await sessions.DeleteExpiredAsync(clock.NowMs, ct);
         await throttle.PruneAsync(ct);

@@ -31,11 +31,7 @@ internal static class ServiceRegistration
 
         services.AddSingleton<RankingVersion>();
         services.AddSingleton<ISharedChange>(provider => provider.GetRequiredService<RankingVersion>());
-        if (database is PostgresContestDatabase postgres)
-        {
-            services.AddSingleton(postgres);
-            services.AddHostedService<PostgresChangeListener>();
-        }
+        database.AddEngineServices(services);
         services.AddSingleton<ScoreboardCache>();
         services.AddSingleton(options.Limits);
         services.AddSingleton(new PasswordHasher(options.PasswordHashIterations, options.Limits.HashesAtOnce, options.Limits.HashesWaiting));
