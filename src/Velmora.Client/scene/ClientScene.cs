@@ -14,8 +14,10 @@ public static class ClientScene
         var canvas = ShellScene.BuildCanvas(scene);
         ShellScene.BuildPages(canvas);
         QuizScene.BuildPages(canvas);
+        FinalScene.BuildPages(canvas);
         ShellScene.BuildManagers(scene);
         QuizScene.BuildServices(scene);
+        FinalScene.BuildServices(scene);
         Ui.DisplayPreferences.Apply(scene);
         FollowSession(scene);
     }

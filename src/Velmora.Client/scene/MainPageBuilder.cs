@@ -80,6 +80,7 @@ public static class MainPageBuilder
         shop.Object.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.ButtonHeight);
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
+        FinalEntryBuilder.Build(obj);
         return page;
     }
 

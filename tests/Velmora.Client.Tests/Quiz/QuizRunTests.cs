@@ -1,3 +1,4 @@
+using Velmora.Client.Final;
 using Velmora.Client.Pages;
 using Velmora.Client.Quiz;
 using Velmora.Client.Scene;
@@ -233,9 +234,10 @@ public sealed class QuizRunTests
         Assert.Equal(label, quiz.Page.timeCounterUI.Text);
         Assert.False(quiz.IsShown("TimeOutPage"));
         // nothing about the run goes out; the member is fetched again for the main page's counts
-        // (on the stub's own thread, so wait for it to arrive rather than race it)
-        quiz.RunUntil(() => quiz.Stub.Requests.Count > requests);
-        Assert.Equal(["/api/me"], quiz.Stub.Requests.Skip(requests).Select(r => r.Path));
+        // (on the stub's own thread, so wait for it to arrive rather than race it); the home page may also
+        // ask for the next live final, which is not about the run
+        quiz.RunUntil(() => quiz.Stub.Requests.Skip(requests).Any(r => r.Path != FinalConnection.NextPath));
+        Assert.Equal(["/api/me"], quiz.Stub.Requests.Skip(requests).Select(r => r.Path).Where(p => p != FinalConnection.NextPath));
     }
 
     [Fact]
