@@ -19,6 +19,9 @@ public sealed partial class FinalConnection
     private bool _asking;
     private double _askedAt = double.NegativeInfinity;
 
+    /// <summary>1 while the question for the next final is on its way, else 0.</summary>
+    internal int InFlightNext => _asking ? 1 : 0;
+
     /// <summary>The next final the server announced, or none (none scheduled, an older server, or not asked yet).</summary>
     public NextFinal? Next { get; private set; }
 

@@ -99,6 +99,12 @@ public sealed class AutomationDriver
                 case "page":
                     Reply("ok " + (PageProbe.CurrentPageName(_host.Scene) ?? "none"));
                     break;
+                case "key":
+                    PressKey(command);
+                    break;
+                case "final":
+                    Reply("ok " + FinalProbe.Describe(_host.Scene));
+                    break;
                 case "focus":
                     Reply("ok " + (_host.Input.FocusedElement is { IsDestroyed: false } focused ? focused.Object.PathName : "none"));
                     break;
@@ -224,6 +230,19 @@ public sealed class AutomationDriver
             throw new CommandException(Ui.Find(path) == null ? $"no object {path}" : $"{path} shows no text");
         }
         Reply("ok " + CommandLine.Escape(text));
+    }
+
+    // as the keyboard would: to the front-most layer, so a dialog in front takes it
+    private void PressKey(CommandLine command)
+    {
+        var name = command.Word(0) ?? throw new CommandException("usage: key KEY");
+        var key = name.Length == 1 && char.IsAsciiDigit(name[0]) ? "Digit" + name : name;
+        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var pressed) || int.TryParse(key, out _))
+        {
+            throw new CommandException($"no key {name}");
+        }
+        _host.Input.KeyPressed(pressed);
+        Reply("ok");
     }
 
     /// <summary>The controls the keyboard would reach on the front layer, as "button PATH" or "input PATH", tab-separated.</summary>
