@@ -5,14 +5,7 @@ namespace Velmora.Client;
 /// <summary>Settings of the client that the host reads from its configuration; none of them is a secret.</summary>
 public sealed class ClientSettings
 {
-    /// <summary>The settings of the current scene (else of the flow); the host installs them as it builds the scene.</summary>
-    public static ClientSettings Current
-    {
-        get => For(ServiceRegistry.Current);
-        set => ServiceRegistry.Current.Set(value);
-    }
-
-    /// <summary>The installed settings, else the defaults, kept from then on.</summary>
+    /// <summary>The installed settings, else the defaults, kept from then on; the host installs them as it builds the scene.</summary>
     public static ClientSettings For(ServiceRegistry services) => services.GetOrAdd(static () => new ClientSettings());
 
     /// <summary>Scheme and host of the contest server, no trailing slash (see <see cref="ServerStartup"/>).</summary>

@@ -9,8 +9,8 @@ namespace Velmora.Client;
 /// </summary>
 public sealed class ServerStartup(Task ready)
 {
-    /// <summary>The installed one of the current scene (else of the flow); without one the server counts as up.</summary>
-    public static ServerStartup Current => ServiceRegistry.Current.GetOrAdd(static () => new ServerStartup(Task.CompletedTask));
+    /// <summary>The one installed in <paramref name="services"/>; without one the server counts as up.</summary>
+    public static ServerStartup Of(ServiceRegistry services) => services.GetOrAdd(static () => new ServerStartup(Task.CompletedTask));
 
     public Task Ready { get; } = ready;
 }

@@ -259,7 +259,7 @@ public sealed class WindowHost : IDisposable
     private void ApplyInput(InputRouter input)
     {
         input.ScreenSize = RenderSize;
-        _windowInput.Apply(input);
+        _windowInput.Apply(input, Scene.Services);
         FrameInput?.Invoke(input);
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using Raylib_cs;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
 
 namespace Velmora.Engine.Desktop;
 
@@ -79,7 +80,7 @@ public sealed unsafe class WindowInput
     }
 
     /// <summary>Passes what was captured to the input router, in the order a frame expects it.</summary>
-    public void Apply(InputRouter input)
+    public void Apply(InputRouter input, ServiceRegistry services)
     {
         var pointer = _pointer;
         if (_moved)
@@ -110,7 +111,7 @@ public sealed unsafe class WindowInput
         foreach (var path in _droppedFiles)
         {
             Log.Info($"file dropped on the window: {Path.GetFileName(path)}");
-            PlatformServices.RaiseFileDropped(path);
+            FileDrops.Of(services).Raise(path);
         }
         _moved = _down = _up = false;
         _wheel = 0;

@@ -51,11 +51,11 @@ public static class ClientMemoryProbe
 
         Console.WriteLine($"{pictureBomb.Length / 1024.0 / 1024:0.0} MB picture, {gzipBomb.Length / 1024.0:0} KB gzip answer");
         Console.WriteLine("case; outcome; resident MB before; peak during; after a full collection");
-        await Case("gzip answer, 512 MB inflated", async () => Outcome(await HttpTransport.SendAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/gzip"), default)));
-        await Case("200 MB plain body", async () => Outcome(await HttpTransport.SendAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/plain"), default)));
+        await Case("gzip answer, 512 MB inflated", async () => Outcome(await HttpTransport.SendAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/gzip"), TransportLimits.Default.Request, default)));
+        await Case("200 MB plain body", async () => Outcome(await HttpTransport.SendAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/plain"), TransportLimits.Default.Request, default)));
         await Case("1x1 PNG inflating to 1.9 GB, fetched and decoded", async () =>
         {
-            var answer = await HttpTransport.SendPictureAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/resources/bomb.png"), default);
+            var answer = await HttpTransport.SendPictureAsync(new HttpRequestMessage(HttpMethod.Get, baseUrl + "/resources/bomb.png"), TransportLimits.Default.Picture, default);
             return answer.Failure ?? (ImageCodec.Decode(answer.Bytes) is { } bitmap ? $"decoded {bitmap.Width}x{bitmap.Height}" : "refused");
         });
         return 0;

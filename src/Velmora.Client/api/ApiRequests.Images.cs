@@ -22,7 +22,7 @@ public sealed partial class ApiRequests
         using var cancel = new CancellationTokenSource();
         try
         {
-            var exchange = HttpTransport.SendPictureAsync(request, cancel.Token);
+            var exchange = HttpTransport.SendPictureAsync(request, TransportLimits.Of(Scene.Services).Picture, cancel.Token);
             yield return exchange;
             var answer = exchange.Result;
             if (answer.IsTransferFailure || answer.StatusCode >= 400)

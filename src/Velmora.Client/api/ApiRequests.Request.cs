@@ -25,8 +25,8 @@ public sealed partial class ApiRequests
         InFlight++;
         try
         {
-            var limit = HttpTransport.RequestTimeout;
-            var starting = ServerStartup.Current.Ready;
+            var limit = TransportLimits.Of(Scene.Services).Request;
+            var starting = ServerStartup.Of(Scene.Services).Ready;
             Task? ready = null;
             if (!starting.IsCompletedSuccessfully)
             {

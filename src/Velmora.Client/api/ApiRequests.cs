@@ -7,7 +7,7 @@ namespace Velmora.Client.Api;
 /// The one component through which the client talks to the server: every endpoint posts a form in its own
 /// frame task and hands the raw text and the decoded envelope to the caller's handler in a later frame.
 /// </summary>
-public sealed partial class ApiRequests : Component
+public sealed partial class ApiRequests : Component, ISceneSingleton<ApiRequests>
 {
     public delegate void ResponseHandler<T>(string rawResponse, Response<T> response);
 
@@ -16,15 +16,7 @@ public sealed partial class ApiRequests : Component
     public const string ObjectName = "APIRequestObject";
 
     /// <summary>The current scene's request object, made on first use (and again after it was destroyed).</summary>
-    public static ApiRequests GetInstance()
-    {
-        var scene = GameScene.RequireCurrent;
-        if (scene.Singletons.Registered<ApiRequests>() is { } live)
-        {
-            return live;
-        }
-        var made = scene.CreateObject(ObjectName).AddComponent<ApiRequests>();
-        scene.Singletons.Register(made);
-        return made;
-    }
+    public static ApiRequests GetInstance() => SceneServices.Instance<ApiRequests>();
+
+    static ApiRequests ISceneSingleton<ApiRequests>.MakeIn(GameScene scene) => scene.CreateObject(ObjectName).AddComponent<ApiRequests>();
 }

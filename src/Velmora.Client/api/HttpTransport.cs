@@ -26,33 +26,13 @@ internal static class HttpTransport
     // read in slices so a stalled or endless body never holds more than the limit
     private const int ReadSlice = 81920;
 
-    /// <summary>Limit of one API exchange (of the current scene); one that runs over counts as a network failure.</summary>
-    public static TimeSpan RequestTimeout
-    {
-        get => Limits.Request;
-        set => ServiceRegistry.Current.Set(Limits with { Request = value });
-    }
-
-    /// <summary>Pictures have no limit of their own: this is the HTTP stack's usual one, so a stuck download frees its connection.</summary>
-    public static TimeSpan PictureTimeout
-    {
-        get => Limits.Picture;
-        set => ServiceRegistry.Current.Set(Limits with { Picture = value });
-    }
-
-    private static TransportLimits Limits => ServiceRegistry.Current.Find<TransportLimits>() ?? TransportLimits.Default;
-
-    /// <summary>Sends an API request and reads the whole body; the caller keeps and releases the request.</summary>
-    public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
-        SendAsync(ApiClient, RequestTimeout, ApiBodyLimit, request, cancel);
-
-    /// <summary>As <see cref="SendAsync(HttpRequestMessage, CancellationToken)"/>, with what is left of the request's limit.</summary>
+    /// <summary>Sends an API request within <paramref name="limit"/> (what is left of the request's own, see <see cref="TransportLimits"/>) and reads the whole body; the caller keeps and releases the request.</summary>
     public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, TimeSpan limit, CancellationToken cancel) =>
         SendAsync(ApiClient, limit > TimeSpan.Zero ? limit : TimeSpan.FromMilliseconds(1), ApiBodyLimit, request, cancel);
 
     /// <summary>Fetches a picture on its own connections, apart from the API's.</summary>
-    public static Task<HttpAnswer> SendPictureAsync(HttpRequestMessage request, CancellationToken cancel) =>
-        SendAsync(PictureClient, PictureTimeout, PictureBodyLimit, request, cancel);
+    public static Task<HttpAnswer> SendPictureAsync(HttpRequestMessage request, TimeSpan limit, CancellationToken cancel) =>
+        SendAsync(PictureClient, limit, PictureBodyLimit, request, cancel);
 
     private static HttpClient NewClient() => new(new SocketsHttpHandler
     {

@@ -95,7 +95,7 @@ public static class PersistantDataManager
             Log.Info("picture has no path; it is not cached");
             return null;
         }
-        var root = AppEnvironment.Current.PersistentDataPath;
+        var root = SceneServices.Environment.PersistentDataPath;
         var joined = root + path;
         if (HasParentSegment(path) || !IsInside(root, joined))
         {

@@ -125,7 +125,7 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
 
     protected override void OnDestroyed() => Drops.Dropped -= OnFileDropped;
 
-    private FileDrops Drops => PlatformServices.DropsOf(Scene.Services);
+    private FileDrops Drops => FileDrops.Of(Scene.Services);
 
     private void OnFileDropped(string path) => Interlocked.Exchange(ref _dropped, path);
 

@@ -8,7 +8,7 @@ public sealed class GalleryPicker : IGalleryPicker
 {
     public void PickImage(string title, string typeFilter, int maxSize, Action<string?> picked)
     {
-        var panel = GameScene.Current?.FindFirstOfType<GalleryPanel>();
+        var panel = SceneServices.Loaded?.FindFirstOfType<GalleryPanel>();
         if (panel == null)
         {
             Log.Warning("gallery: no picker panel in the scene");
@@ -16,6 +16,6 @@ public sealed class GalleryPicker : IGalleryPicker
             return;
         }
         // only pictures are ever listed or taken, whatever the filter asks
-        panel.Open(title, PictureFiles.FolderFor(ClientSettings.Current.PicturesFolder), maxSize, picked);
+        panel.Open(title, PictureFiles.FolderFor(ClientSettings.For(SceneServices.Registry).PicturesFolder), maxSize, picked);
     }
 }

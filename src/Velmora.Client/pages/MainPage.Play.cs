@@ -27,7 +27,7 @@ public sealed partial class MainPage
 
     public void ChangeProfilePhoto()
     {
-        var gallery = PlatformServices.Gallery;
+        var gallery = Scene.Services.Find<IGalleryPicker>();
         if (gallery == null)
         {
             Log.Warning("no gallery picker is installed");

@@ -18,7 +18,7 @@ public sealed class PushManager : Component
 
     protected override void OnFirstActivation()
     {
-        var push = PushServices.PushOf(Scene.Services);
+        var push = Scene.Services.GetOrAdd<IPushService>(static () => new DesktopPushService());
         push.SetLogLevel(PushLogLevel.Verbose, PushLogLevel.None);
         push.SetRequiresUserPrivacyConsent(requiresUserPrivacyConsent);
         push.StartInit(ClientSettings.For(Scene.Services).PushAppId);

@@ -17,7 +17,7 @@ public sealed class bildirim : Component
         Cloud.MessageReceived += OnMessageReceived;
     }
 
-    private ICloudMessaging Cloud => PushServices.CloudOf(Scene.Services);
+    private ICloudMessaging Cloud => Scene.Services.GetOrAdd<ICloudMessaging>(static () => new DesktopCloudMessaging());
 
     protected override void OnDestroyed()
     {

@@ -23,7 +23,7 @@ public sealed class AdHelper : Component
     private AdvertSource? _source;
     private Action<AdReward>? _onReward;
 
-    private static AdHelper? Live => GameScene.Current?.Singletons.Registered<AdHelper>() is { _source: not null } helper ? helper : null;
+    private static AdHelper? Live => SceneServices.Loaded?.Singletons.Registered<AdHelper>() is { _source: not null } helper ? helper : null;
 
     /// <summary>The advert source of the helper in the scene (diagnostics and tests).</summary>
     internal static AdvertSource? Source => Live?._source;

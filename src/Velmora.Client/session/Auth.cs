@@ -16,7 +16,7 @@ public static class Auth
     /// <summary>The session of <paramref name="scene"/>, made on first use.</summary>
     public static SessionState SessionOf(GameScene scene) => scene.Services.GetOrAdd(static () => new SessionState());
 
-    private static SessionState State => SessionOf(GameScene.RequireCurrent);
+    private static SessionState State => SessionOf(SceneServices.Scene);
 
     private static string? Token
     {
@@ -40,14 +40,14 @@ public static class Auth
     }
 
     public static void SaveSession() =>
-        AppEnvironment.Current.Preferences.SetString(PreferenceKey, Crypto.Encrypt(Token ?? ""));
+        SceneServices.Environment.Preferences.SetString(PreferenceKey, Crypto.Encrypt(Token ?? ""));
 
     /// <summary>Restores the stored token; with one, asks the server who it belongs to.</summary>
     public static void LoadSession()
     {
         try
         {
-            Token = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(PreferenceKey, ""));
+            Token = Crypto.Decrypt(SceneServices.Environment.Preferences.GetString(PreferenceKey, ""));
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class Auth
     public static void Logout()
     {
         State.Forget();
-        var preferences = AppEnvironment.Current.Preferences;
+        var preferences = SceneServices.Environment.Preferences;
         preferences.DeleteKey(PreferenceKey);
         // written now: a token that outlived its logout on disk would restore the session at the next start
         preferences.Save();

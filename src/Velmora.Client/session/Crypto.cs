@@ -26,7 +26,7 @@ public static class Crypto
         var sealedValue = new byte[NonceSize + plain.Length + TagSize];
         var nonce = sealedValue.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        var key = AppEnvironment.Current.Keys.GetOrCreateKey();
+        var key = SceneServices.Environment.Keys.GetOrCreateKey();
         try
         {
             using var aes = new AesGcm(key, TagSize);
@@ -62,7 +62,7 @@ public static class Crypto
         }
         var cipherLength = sealedValue.Length - NonceSize - TagSize;
         var plain = new byte[cipherLength];
-        var key = AppEnvironment.Current.Keys.GetOrCreateKey();
+        var key = SceneServices.Environment.Keys.GetOrCreateKey();
         try
         {
             using var aes = new AesGcm(key, TagSize);

@@ -17,7 +17,7 @@ public static class DisplayPreferences
 
     private static readonly float[] Scales = [1f, 1.15f, 1.3f];
 
-    private static PreferenceStore Preferences => AppEnvironment.Current.Preferences;
+    private static PreferenceStore Preferences => SceneServices.Environment.Preferences;
 
     public static float ScaleOf(TextSize size) => Scales[(int)size];
 

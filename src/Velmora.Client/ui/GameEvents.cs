@@ -11,7 +11,7 @@ public sealed class GameEvents : MonoSingleton<GameEvents>
 
     public void Share()
     {
-        var sheet = PlatformServices.Share;
+        var sheet = Scene.Services.Find<IShareSheet>();
         if (sheet == null)
         {
             Log.Warning("no share sheet is installed; nothing shared");
@@ -27,5 +27,5 @@ public sealed class GameEvents : MonoSingleton<GameEvents>
         + " İndirme Bağlantısı: "
         + "\n"
         + " "
-        + ClientSettings.Current.StoreDetailsUrl + AppEnvironment.Current.ApplicationIdentifier;
+        + ClientSettings.For(SceneServices.Registry).StoreDetailsUrl + SceneServices.Environment.ApplicationIdentifier;
 }

@@ -17,7 +17,7 @@ public sealed class LinkLauncher : MonoSingleton<LinkLauncher>
 
     private IEnumerator OpenAndTell(string address)
     {
-        var opening = PlatformServices.LinksOf(Scene.Services).TryOpen(address);
+        var opening = Scene.Services.GetOrAdd<ILinkOpener>(static () => new SystemLinkOpener()).TryOpen(address);
         yield return Wait.ForTask(opening);
         if (opening.IsCompletedSuccessfully && opening.Result)
         {

@@ -6,9 +6,9 @@ namespace Velmora.Client.Ui;
 /// Base of every manager: one object per type in the scene, reached from anywhere through
 /// <see cref="GetInstance"/>, also while its object is inactive.
 /// </summary>
-public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
+public abstract class MonoSingleton<T> : Component, ISceneSingleton<T> where T : MonoSingleton<T>
 {
-    public static T GetInstance() => GameScene.RequireCurrent.Singletons.Get<T>();
+    public static T GetInstance() => SceneServices.Instance<T>();
 
     public void SingletonInit(T obj) => SingletonInit(obj, false);
 

@@ -14,7 +14,7 @@ namespace Velmora.Client.Ui;
 /// newest request up and in; requests made meanwhile are queued, and only the newest is shown. While a
 /// transition runs, a transparent shield on its own top canvas swallows every touch.
 /// </summary>
-public sealed partial class Pager : Component
+public sealed partial class Pager : Component, ISceneSingleton<Pager>
 {
     public const string ObjectName = "Pager";
     public const int SortingOrder = 999;
@@ -38,26 +38,23 @@ public sealed partial class Pager : Component
     /// <summary>True while a transition runs (the shield is on).</summary>
     public bool IsAnimating => _animate is { IsFinished: false };
 
-    public static Pager GetInstance()
+    public static Pager GetInstance() => SceneServices.Instance<Pager>();
+
+    /// <summary>A scene built without a navigator gets one on first use, starting from the welcome page.</summary>
+    static Pager ISceneSingleton<Pager>.MakeIn(GameScene scene)
     {
-        var scene = GameScene.RequireCurrent;
-        var instance = scene.Singletons.Find<Pager>();
-        if (instance == null)
-        {
-            var obj = scene.CreateObject(ObjectName);
-            obj.AddComponent<RectElement>();
-            Theme.AddCanvas(obj, SortingOrder);
-            var pager = obj.AddComponent<Pager>();
-            var shield = obj.CreateChild("Image");
-            shield.Rect!.Stretch();
-            pager.fadeAnimationImage = shield.AddComponent<ImageElement>();
-            pager.fadeAnimationImage.Color = new Color(1, 1, 1, 0);
-            pager.fadeAnimationImage.CatchesTouches = false;
-            scene.Singletons.Register(pager);
-            instance = pager;
-            pager.currentPage = WelcomePage.GetInstance();
-        }
-        return instance;
+        var obj = scene.CreateObject(ObjectName);
+        obj.AddComponent<RectElement>();
+        Theme.AddCanvas(obj, SortingOrder);
+        var pager = obj.AddComponent<Pager>();
+        var shield = obj.CreateChild("Image");
+        shield.Rect!.Stretch();
+        pager.fadeAnimationImage = shield.AddComponent<ImageElement>();
+        pager.fadeAnimationImage.Color = new Color(1, 1, 1, 0);
+        pager.fadeAnimationImage.CatchesTouches = false;
+        scene.Singletons.Register(pager);
+        pager.currentPage = WelcomePage.GetInstance();
+        return pager;
     }
 
     public void ShowPage<T>(T show) where T : Component

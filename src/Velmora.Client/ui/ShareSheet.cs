@@ -17,13 +17,7 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
 
     private string _text = "";
 
-    /// <summary>The host's clipboard, from the current scene's services; the desktop installs the system one.</summary>
-    public static IClipboard Clipboard
-    {
-        get => ClipboardOf(ServiceRegistry.Current);
-        set => ServiceRegistry.Current.Set(value);
-    }
-
+    /// <summary>The host's clipboard; the desktop installs the system one, a scene without one copies in memory.</summary>
     public static IClipboard ClipboardOf(ServiceRegistry services) => services.GetOrAdd<IClipboard>(static () => new MemoryClipboard());
 
     public Label titleUI = null!;

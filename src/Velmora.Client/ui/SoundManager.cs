@@ -13,7 +13,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     public SoundSource click = null!;
     public SoundSource timer = null!;
 
-    private static PreferenceStore Preferences => AppEnvironment.Current.Preferences;
+    private static PreferenceStore Preferences => SceneServices.Environment.Preferences;
 
     protected override void OnFirstActivation() => SetVolume(Preferences.GetInt(PreferenceKey, 1));
 

@@ -1,5 +1,3 @@
-using Velmora.Engine.Scene;
-
 namespace Velmora.Engine.Platform;
 
 /// <summary>
@@ -47,16 +45,6 @@ public sealed class AppEnvironment
     public KeyStore Keys => _keys.Value;
 
     public string LogFilePath { get; }
-
-    /// <summary>
-    /// The environment of the current scene, else of the flow (start-up, before any scene); reading it before the
-    /// host or a test installs one is a programming error.
-    /// </summary>
-    public static AppEnvironment Current
-    {
-        get => ServiceRegistry.Current.Find<AppEnvironment>() ?? throw new InvalidOperationException("no application environment installed: the host installs one at start");
-        set => ServiceRegistry.Current.Set(value ?? throw new ArgumentNullException(nameof(value)));
-    }
 
     /// <summary>The user's data directory for this app: %APPDATA%\Velmora, ~/Library/Application Support/Velmora, or $XDG_DATA_HOME/Velmora (~/.local/share).</summary>
     public static string DefaultDataDirectory()

@@ -19,9 +19,6 @@ public sealed class ServiceRegistry
     /// <summary>The registry of this flow outside any scene, made on first use.</summary>
     public static ServiceRegistry Flow => FlowRegistry.Value ??= new ServiceRegistry();
 
-    /// <summary>The current scene's registry, else the flow's: where static façades read and install services.</summary>
-    public static ServiceRegistry Current => GameScene.Current?.Services ?? Flow;
-
     /// <summary>The service of type T here, else in the parent; none when neither holds one.</summary>
     public T? Find<T>() where T : class
     {

@@ -195,30 +195,22 @@ public sealed class RequestSchedulingTests
     public void AServerThatDoesNotStartGivesTheConnectionTextWithinTheRequestsLimit(string how)
     {
         using var client = ClientFixture.WithEmptyScene();
-        var limit = HttpTransport.RequestTimeout;
-        HttpTransport.RequestTimeout = TimeSpan.FromMilliseconds(300);
-        try
+        client.Scene.Services.Set(TransportLimits.Default with { Request = TimeSpan.FromMilliseconds(300) });
+        var starting = new TaskCompletionSource();
+        if (how == "fails to start")
         {
-            var starting = new TaskCompletionSource();
-            if (how == "fails to start")
-            {
-                starting.SetException(new IOException("the database is locked"));
-            }
-            client.Scene.Services.Set(new ServerStartup(starting.Task));
-            ApiRequests.Response<Question>? got = null;
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-
-            ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
-            client.RunUntil(() => got != null);
-
-            Assert.Equal((false, ApiRequests.ConnectionError), (got!.Status, got.Error));
-            Assert.InRange(watch.Elapsed.TotalSeconds, 0, 5);
-            Assert.Equal(0, client.Stub.CountOf("/api/random-question"));
-            Assert.Single(client.LogsContaining("request /api/random-question not sent"));
+            starting.SetException(new IOException("the database is locked"));
         }
-        finally
-        {
-            HttpTransport.RequestTimeout = limit;
-        }
+        client.Scene.Services.Set(new ServerStartup(starting.Task));
+        ApiRequests.Response<Question>? got = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
+        client.RunUntil(() => got != null);
+
+        Assert.Equal((false, ApiRequests.ConnectionError), (got!.Status, got.Error));
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 5);
+        Assert.Equal(0, client.Stub.CountOf("/api/random-question"));
+        Assert.Single(client.LogsContaining("request /api/random-question not sent"));
     }
 }

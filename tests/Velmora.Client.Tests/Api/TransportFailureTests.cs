@@ -62,24 +62,16 @@ public sealed class TransportFailureTests
     public void AnAnswerThatTakesLongerThanTheTimeLimitIsANetworkFailure()
     {
         using var client = ClientFixture.WithEmptyScene();
-        var limit = HttpTransport.RequestTimeout;
-        HttpTransport.RequestTimeout = TimeSpan.FromMilliseconds(200);
-        try
-        {
-            var gate = client.Stub.Hold("/api/random-question", StubAnswer.Ok("{\"id\":3}"));
-            ApiRequests.Response<Question>? got = null;
+        client.Scene.Services.Set(TransportLimits.Default with { Request = TimeSpan.FromMilliseconds(200) });
+        var gate = client.Stub.Hold("/api/random-question", StubAnswer.Ok("{\"id\":3}"));
+        ApiRequests.Response<Question>? got = null;
 
-            ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
-            client.RunUntil(() => got != null);
-            gate.Open();
+        ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
+        client.RunUntil(() => got != null);
+        gate.Open();
 
-            Assert.Equal((false, ConnectionText, 0), (got!.Status, got.Error, got.Data.ID));
-            Assert.Single(client.LogsContaining("request /api/random-question failed"));
-        }
-        finally
-        {
-            HttpTransport.RequestTimeout = limit;
-        }
+        Assert.Equal((false, ConnectionText, 0), (got!.Status, got.Error, got.Data.ID));
+        Assert.Single(client.LogsContaining("request /api/random-question failed"));
     }
 
     [Theory]

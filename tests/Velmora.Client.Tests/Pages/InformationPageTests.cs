@@ -43,8 +43,8 @@ public sealed class InformationPageTests
         client.Host.Advance(1.1f);
         PageNavigation.Open(client, ContactPage.GetInstance());
         var opened = new List<string>();
-        var links = PlatformServices.Links;
-        PlatformServices.Links = new RecordingLinks(opened);
+        var links = SceneServices.Registry.GetOrAdd<ILinkOpener>(static () => new SystemLinkOpener());
+        SceneServices.Registry.Set<ILinkOpener>(new RecordingLinks(opened));
         try
         {
             foreach (var button in new[] { "OpenFacebook", "OpenTwitter", "OpenInstagram", "OpenInstagram2", "OpenMail" })
@@ -54,7 +54,7 @@ public sealed class InformationPageTests
         }
         finally
         {
-            PlatformServices.Links = links;
+            SceneServices.Registry.Set<ILinkOpener>(links);
         }
 
         var s = client.Settings;

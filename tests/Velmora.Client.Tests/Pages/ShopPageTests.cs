@@ -66,15 +66,15 @@ public sealed class ShopPageTests
     {
         using var client = Start(adLoadSeconds: 1000);
         var opened = new List<string>();
-        var links = PlatformServices.Links;
-        PlatformServices.Links = new RecordingLinks(opened);
+        var links = SceneServices.Registry.GetOrAdd<ILinkOpener>(static () => new SystemLinkOpener());
+        SceneServices.Registry.Set<ILinkOpener>(new RecordingLinks(opened));
         try
         {
             ClaimBoth(client);
         }
         finally
         {
-            PlatformServices.Links = links;
+            SceneServices.Registry.Set<ILinkOpener>(links);
         }
 
         Assert.Equal(new[] { "market://details?id=" + ClientFixture.ApplicationIdentifier }, opened);

@@ -44,7 +44,7 @@ public sealed class GalleryPickerTests
         pictures.AddPng("a.png", 10, 10);
         using var fixture = Started(pictures);
         var calls = new List<string?>();
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, calls.Add);
 
         Assert.Equal(ClickOutcome.Clicked, fixture.Host.Click("GalleryPicker/Cancel"));
         fixture.Host.Advance(0.5f);
@@ -61,7 +61,7 @@ public sealed class GalleryPickerTests
         pictures.AddPng("b.png", 12, 12);
         using var fixture = Started(pictures);
         var calls = new List<string?>();
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, calls.Add);
         fixture.RunUntil(() => Thumbnails(fixture).Count == 2);
 
         fixture.Host.PressKey(Velmora.Engine.Input.Key.Enter);
@@ -75,7 +75,7 @@ public sealed class GalleryPickerTests
         Assert.Single(calls);
         Assert.NotNull(calls[0]);
 
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, calls.Add);
         fixture.Host.PressKey(Velmora.Engine.Input.Key.Escape);
         Assert.Equal(2, calls.Count);
         Assert.Null(calls[1]);
@@ -107,7 +107,7 @@ public sealed class GalleryPickerTests
             pictures.AddPng($"p{i}.png", 10, 10);
         }
         using var fixture = Started(pictures);
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, _ => { });
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, _ => { });
         fixture.RunUntil(() => Thumbnails(fixture).Count == 5);
         var cells = Thumbnails(fixture);
         fixture.Host.Input.SetFocus(cells[from].GetComponent<Button>());
@@ -136,24 +136,24 @@ public sealed class GalleryPickerTests
         var calls = new List<string?>();
 
         // a drop while the picker is closed is nobody's business
-        PlatformServices.RaiseFileDropped(photo);
+        FileDrops.Of(SceneServices.Registry).Raise(photo);
         fixture.Host.Step();
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, calls.Add);
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, calls.Add);
         fixture.RunUntil(() => fixture.Host.Text("GalleryPicker/statusUI") != GalleryPanel.LoadingText);
         Assert.Empty(calls);
 
-        PlatformServices.RaiseFileDropped(text);
+        FileDrops.Of(SceneServices.Registry).Raise(text);
         fixture.Host.Step();
         Assert.Empty(calls);
         Assert.True(fixture.Host.IsActive("GalleryPicker"));
         Assert.Equal(GalleryPanel.NotAPictureText, fixture.Host.Text("GalleryPicker/statusUI"));
 
-        PlatformServices.RaiseFileDropped(photo);
+        FileDrops.Of(SceneServices.Registry).Raise(photo);
         fixture.Host.Step();
         Assert.Equal(new string?[] { photo }, calls);
         Assert.False(fixture.Host.IsActive("GalleryPicker"));
 
-        PlatformServices.RaiseFileDropped(photo);
+        FileDrops.Of(SceneServices.Registry).Raise(photo);
         fixture.Host.Step();
         Assert.Single(calls);
     }
@@ -187,14 +187,14 @@ public sealed class GalleryPickerTests
         fixture.Settings.PicturesFolder = pictures.Path;
         fixture.StartHost();
         QuizDriver.StartUpOver(fixture);
-        PlatformServices.Gallery = new GalleryPicker();
+        SceneServices.Registry.Set<IGalleryPicker>(new GalleryPicker());
         return fixture;
     }
 
     private static void Pick(out Func<string?> picked)
     {
         string? result = null;
-        PlatformServices.Gallery!.PickImage(Title, "image/*", 256, p => result = p);
+        SceneServices.Registry.Get<IGalleryPicker>().PickImage(Title, "image/*", 256, p => result = p);
         picked = () => result;
     }
 

@@ -18,7 +18,7 @@ public sealed class ProfilePhotoTests
         var photo = pictures.AddJpeg("photo.JPG", 600, 400);
         using var quiz = QuizDriver.LoggedIn();
         quiz.Fixture.Settings.PicturesFolder = pictures.Path;
-        PlatformServices.Gallery = new GalleryPicker();
+        SceneServices.Registry.Set<IGalleryPicker>(new GalleryPicker());
         quiz.Stub.Answer(UploadPath, StubAnswer.Ok(Message("Profil fotoğrafın güncellendi.")));
         var meBefore = quiz.Stub.CountOf("/api/me");
 

@@ -141,9 +141,9 @@ public sealed class AuthTests
     public void AValueStoredByAnotherInstallationCountsAsNoToken()
     {
         using var client = new ClientFixture();
-        Velmora.Engine.Platform.AppEnvironment.Current = client.NewEnvironment();
+        SceneServices.Registry.Set(client.NewEnvironment());
         var foreign = Crypto.Encrypt("tok-of-the-other-device");
-        Velmora.Engine.Platform.AppEnvironment.Current = client.Environment;
+        SceneServices.Registry.Set(client.Environment);
         client.Environment.Preferences.SetString("vexa_data_collection", foreign);
 
         client.StartHost();

@@ -36,9 +36,9 @@ public sealed class CryptoTests
     {
         using var client = new ClientFixture();
         var other = client.NewEnvironment();
-        AppEnvironment.Current = other;
+        SceneServices.Registry.Set(other);
         var sealedElsewhere = Crypto.Encrypt("token-of-another-device");
-        AppEnvironment.Current = client.Environment;
+        SceneServices.Registry.Set(client.Environment);
 
         Assert.ThrowsAny<CryptographicException>(() => Crypto.Decrypt(sealedElsewhere));
     }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Scene;
 using Velmora.Client.Push;
 using Velmora.Client.Tests.Support;
 using Velmora.Client.Ui;
@@ -11,8 +12,8 @@ public sealed class PushStartTests
     {
         push = new DesktopPushService();
         cloud = new DesktopCloudMessaging();
-        PushServices.Push = push;
-        PushServices.Cloud = cloud;
+        ServiceRegistry.Flow.Set<IPushService>(push);
+        ServiceRegistry.Flow.Set<ICloudMessaging>(cloud);
         var client = ClientFixture.Started();
         client.Host.Step();
         return client;

@@ -140,7 +140,7 @@ public sealed class StartupTests
     {
         using var client = ClientFixture.Started();
         var shared = new List<(string Text, string Title)>();
-        PlatformServices.Share = new RecordingShareSheet(shared);
+        SceneServices.Registry.Set<IShareSheet>(new RecordingShareSheet(shared));
 
         GameEvents.GetInstance().Share();
 

@@ -27,16 +27,16 @@ public sealed class LinkLauncherTests
     {
         var client = PageNavigation.StartedOn(ContactPage.GetInstance);
         var links = new AnsweringLinks(opens);
-        PlatformServices.Links = links;
+        SceneServices.Registry.Set<ILinkOpener>(links);
         var clipboard = new MemoryClipboard();
-        ShareSheet.Clipboard = clipboard;
+        SceneServices.Registry.Set<IClipboard>(clipboard);
         return (client, links, clipboard);
     }
 
     private static void Restore()
     {
-        PlatformServices.Links = new SystemLinkOpener();
-        ShareSheet.Clipboard = new MemoryClipboard();
+        SceneServices.Registry.Set<ILinkOpener>(new SystemLinkOpener());
+        SceneServices.Registry.Set<IClipboard>(new MemoryClipboard());
     }
 
     [Fact]

@@ -13,10 +13,10 @@ public sealed class ShareSheetTests
         using var client = ClientFixture.Started();
         client.Host.Advance(1.1f);
         var opened = new List<string>();
-        var links = PlatformServices.Links;
+        var links = SceneServices.Registry.GetOrAdd<ILinkOpener>(static () => new SystemLinkOpener());
         var clipboard = new MemoryClipboard();
-        ShareSheet.Clipboard = clipboard;
-        PlatformServices.Links = new RecordingLinks(opened);
+        SceneServices.Registry.Set<IClipboard>(clipboard);
+        SceneServices.Registry.Set<ILinkOpener>(new RecordingLinks(opened));
         try
         {
             GameEvents.GetInstance().Share();
@@ -38,8 +38,8 @@ public sealed class ShareSheetTests
         }
         finally
         {
-            PlatformServices.Links = links;
-            ShareSheet.Clipboard = new MemoryClipboard();
+            SceneServices.Registry.Set<ILinkOpener>(links);
+            SceneServices.Registry.Set<IClipboard>(new MemoryClipboard());
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class ShareSheetTests
         using var client = ClientFixture.Started();
         client.Host.Advance(1.1f);
 
-        PlatformServices.Share!.Share("metin", "başlık");
+        SceneServices.Registry.Get<IShareSheet>().Share("metin", "başlık");
         client.Host.Step();
         var blocked = client.Host.Click("WelcomePage/StartEvent");
         client.Host.Click("ShareSheet/Close");
@@ -65,10 +65,10 @@ public sealed class ShareSheetTests
         using var client = ClientFixture.Started();
         client.Host.Advance(1.1f);
         var clipboard = new MemoryClipboard();
-        ShareSheet.Clipboard = clipboard;
+        SceneServices.Registry.Set<IClipboard>(clipboard);
         try
         {
-            PlatformServices.Share!.Share("metin", "başlık");
+            SceneServices.Registry.Get<IShareSheet>().Share("metin", "başlık");
             client.Host.Step();
 
             client.Host.PressKey(Key.Enter);
@@ -89,7 +89,7 @@ public sealed class ShareSheetTests
         }
         finally
         {
-            ShareSheet.Clipboard = new MemoryClipboard();
+            SceneServices.Registry.Set<IClipboard>(new MemoryClipboard());
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class ClientRun : IDisposable
 
     public static ApiRequests Api => ApiRequests.GetInstance();
 
-    public static string DataDirectory => AppEnvironment.Current.PersistentDataPath;
+    public static string DataDirectory => SceneServices.Environment.PersistentDataPath;
 
     /// <summary>
     /// Starts one request and steps frames until its handler ran; answers the envelope the handler got.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.Client;
 using Velmora.Client.Api;
 using Velmora.Client.Session;
 using Velmora.Engine.Platform;
@@ -34,9 +35,9 @@ public sealed class ClientsSideBySideTests(ContestServerFixture server)
         Assert.NotSame(first.Host.Scene.Singletons.Registered<ApiRequests>(), second.Host.Scene.Singletons.Registered<ApiRequests>());
         // each sealed its own token into its own data folder, with its own installation key
         first.Enter();
-        var firstStored = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(Auth.PreferenceKey, ""));
+        var firstStored = Crypto.Decrypt(SceneServices.Environment.Preferences.GetString(Auth.PreferenceKey, ""));
         second.Enter();
-        var secondStored = Crypto.Decrypt(AppEnvironment.Current.Preferences.GetString(Auth.PreferenceKey, ""));
+        var secondStored = Crypto.Decrypt(SceneServices.Environment.Preferences.GetString(Auth.PreferenceKey, ""));
         Assert.Equal(firstLogin.access_token, firstStored);
         Assert.Equal(secondLogin.access_token, secondStored);
         Assert.NotEqual(first.Host.Scene.Services.Get<AppEnvironment>().PersistentDataPath, second.Host.Scene.Services.Get<AppEnvironment>().PersistentDataPath);
