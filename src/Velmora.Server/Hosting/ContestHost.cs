@@ -70,6 +70,7 @@ internal static class ContestHost
         app.UseTrustedProxies(options.TrustedProxies);
         app.UseRequestLogging();
         app.UseApiErrorHandling();
+        app.UseConsoleRequestErrors();
         app.UseRouting();
         SessionFilter sessions = app.Services.GetRequiredService<SessionFilter>();
         app.Use(sessions.InvokeAsync);

@@ -90,6 +90,9 @@ internal sealed partial class ConsoleClient : IDisposable
         return (response.StatusCode, response.Headers.Location?.OriginalString ?? "", body);
     }
 
+    /// <summary>Sends a request as it is, with this browser's cookies.</summary>
+    public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request) => _http.SendAsync(request);
+
     public void Dispose() => _http.Dispose();
 
     [GeneratedRegex("name=\"_form\" value=\"([^\"]+)\"")]

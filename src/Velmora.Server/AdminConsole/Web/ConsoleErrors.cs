@@ -13,7 +13,9 @@ internal sealed class ConsoleErrors(ILogger<ConsoleErrors> logger) : IEndpointFi
         {
             return await next(context);
         }
-        catch (Exception ex) when (ex is not OperationCanceledException && !http.Response.HasStarted)
+        // a body that cannot be read is the client's fault, answered by ConsoleRequestErrors with its own status
+        catch (Exception ex) when (ex is not (OperationCanceledException or BadHttpRequestException or InvalidDataException or IOException)
+            && !http.Response.HasStarted)
         {
             logger.LogError(ex, "console request to {Path} failed", http.Request.Path);
             return ConsolePage.Refused(ConsoleTexts.Failed, StatusCodes.Status500InternalServerError);

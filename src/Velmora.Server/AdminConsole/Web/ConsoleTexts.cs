@@ -11,6 +11,9 @@ internal static class ConsoleTexts
     public const string SignOut = "Çıkış yap";
     public const string FormRefused = "Form doğrulanamadı. Sayfayı yenileyip tekrar deneyiniz.";
     public const string Failed = "İşlem tamamlanamadı; hiçbir değişiklik kaydedilmedi. Lütfen tekrar deneyiniz.";
+    public const string NotAForm = "İstek bir form olarak gönderilmedi; lütfen sayfadaki formu kullanınız.";
+    public const string TooLarge = "Gönderilen veri çok büyük; en fazla 3 MB gönderilebilir.";
+    public const string Unreadable = "İstek okunamadı. Sayfayı yenileyip tekrar deneyiniz.";
     public const string NotFound = "Aradığınız kayıt bulunamadı.";
     public const string Save = "Kaydet";
     public const string Search = "Ara";
