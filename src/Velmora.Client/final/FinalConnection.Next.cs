@@ -41,16 +41,17 @@ public sealed partial class FinalConnection
         using var cancel = new CancellationTokenSource();
         try
         {
-            var ready = ServerStartup.Current.Ready;
+            var limit = TransportLimits.Of(Scene.Services).Request;
+            var ready = ServerStartup.Of(Scene.Services).Ready;
             if (!ready.IsCompleted)
             {
-                yield return ready.WaitAsync(HttpTransport.RequestTimeout);
+                yield return ready.WaitAsync(limit);
             }
             Task<HttpAnswer> exchange;
             using var request = new HttpRequestMessage(HttpMethod.Get, Const.API_URL + NextPath);
             try
             {
-                exchange = HttpTransport.SendAsync(request, cancel.Token);
+                exchange = HttpTransport.SendAsync(request, limit, cancel.Token);
             }
             catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
             {
