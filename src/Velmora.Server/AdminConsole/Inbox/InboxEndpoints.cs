@@ -29,15 +29,15 @@ internal static class InboxEndpoints
         });
 
         console.MapGet("/inbox/{memberId:long}", (long memberId, HttpContext http, InboxRepository inbox, CancellationToken ct) =>
-            ConversationAsync(memberId, http, inbox, "", ct));
+            ConversationAsync(memberId, http, inbox, new ReplyDraft(""), FormProblems.None, ct));
 
-        console.MapPost("/inbox/{memberId:long}", async (long memberId, HttpContext http, InboxRepository inbox, CancellationToken ct) =>
+        console.MapPost("/inbox/{memberId:long}", async (long memberId, ReplyDraft posted, HttpContext http, InboxRepository inbox,
+            CancellationToken ct) =>
         {
-            string text = ChatText.Clean((await http.Request.ReadFormAsync(ct))["text"].ToString());
-            string problem = text.Length == 0 ? EmptyReply : text.Length > MessagingTexts.LongestMessage ? TooLong : "";
-            if (problem.Length > 0)
-                return await ConversationAsync(memberId, http, inbox, problem, ct, text);
-            if (!await inbox.ReplyAsync(memberId, text, ConsoleSession.Of(http), ct))
+            FormProblems problems = posted.Check();
+            if (problems.Any)
+                return await ConversationAsync(memberId, http, inbox, posted, problems, ct);
+            if (!await inbox.ReplyAsync(memberId, posted.Text, ConsoleSession.Of(http), ct))
                 return ConsolePage.Missing(ConsoleSession.Of(http));
             return ConsoleRedirect.To($"/admin/inbox/{memberId}", "sent");
         });
@@ -51,23 +51,24 @@ internal static class InboxEndpoints
         </tr>
         """);
 
-    private static async Task<IResult> ConversationAsync(long memberId, HttpContext http, InboxRepository inbox, string problem,
-        CancellationToken ct, string draft = "")
+    private static async Task<IResult> ConversationAsync(long memberId, HttpContext http, InboxRepository inbox, ReplyDraft draft,
+        FormProblems problems, CancellationToken ct)
     {
         ConsoleSession session = ConsoleSession.Of(http);
         if (await inbox.OpenAsync(memberId, ct) is not var (username, messages))
             return ConsolePage.Missing(session);
-        Markup notice = problem.Length > 0 ? Html.Notice(problem, error: true) : ConsoleRedirect.Notice(http, Notices);
+        Markup notice = problems.Any ? problems.Summary() : ConsoleRedirect.Notice(http, Notices);
         return ConsolePage.Show(session, username, Html.Of($"""
             <p><a href="/admin/inbox">‹ {ConsoleTexts.Inbox}</a> · <a href="/admin/members/{memberId}">üye kaydı</a></p>
             <div class="card" id="conversation">{(messages.Count == 0 ? Html.Of($"""<p class="muted">Henüz mesaj yok.</p>""") : Html.Each(messages, Bubble))}</div>
             {notice}
             {Html.PostForm($"/admin/inbox/{memberId}", session.FormToken, Html.Of($"""
                 <label for="text">Yanıtınız</label>
-                <textarea id="text" name="text" required maxlength="{MessagingTexts.LongestMessage}">{draft}</textarea>
+                <textarea id="text" name="text" required maxlength="{MessagingTexts.LongestMessage}"{problems.Mark(ReplyDraft.TextField)}>{draft.Text}</textarea>
+                {problems.Below(ReplyDraft.TextField)}
                 <button type="submit">Yanıtla</button>
                 """), "card")}
-            """), problem.Length > 0 ? 400 : 200);
+            """), problems.Any ? 400 : 200);
     }
 
     private static Markup Bubble(MessageRow m) => m.Sender == MessageRepository.AdminSender

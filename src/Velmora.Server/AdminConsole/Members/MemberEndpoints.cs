@@ -36,44 +36,48 @@ internal static class MemberEndpoints
 
         console.MapGet("/members/{id:long}", async (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
             await members.FindAsync(id, ct) is { } member
-                ? await PageAsync(http, members, member, "", ct)
+                ? await PageAsync(http, members, member, MemberForms.Untouched, ct)
                 : ConsolePage.Missing(ConsoleSession.Of(http)));
 
-        console.MapPost("/members/{id:long}/adjust", async (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
+        console.MapPost("/members/{id:long}/adjust", async (long id, AdjustmentForm posted, HttpContext http, MemberAdminRepository members,
+            CancellationToken ct) =>
         {
             if (await members.FindAsync(id, ct) is not { } member)
                 return ConsolePage.Missing(ConsoleSession.Of(http));
-            (Adjustment? change, string problem) = Adjustment.From(await http.Request.ReadFormAsync(ct));
+            (Adjustment? change, FormProblems problems) = posted.Check();
             if (change is not null && !await members.AdjustAsync(member, change, ConsoleSession.Of(http), ct))
-                problem = MemberTexts.BelowZero;
-            return problem.Length > 0
-                ? await PageAsync(http, members, member, problem, ct, 400)
+                problems = FormProblems.OfForm(MemberTexts.BelowZero);
+            return problems.Any
+                ? await PageAsync(http, members, member, MemberForms.Untouched with { Adjustment = posted, AdjustmentProblems = problems }, ct, 400)
                 : ConsoleRedirect.To($"/admin/members/{id}", "adjusted");
         });
 
-        console.MapPost("/members/{id:long}/block", (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
-            SetBlockedAsync(id, true, http, members, ct));
-        console.MapPost("/members/{id:long}/unblock", (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
-            SetBlockedAsync(id, false, http, members, ct));
+        console.MapPost("/members/{id:long}/block", (long id, BlockForm posted, HttpContext http, MemberAdminRepository members,
+            CancellationToken ct) => SetBlockedAsync(id, true, posted, http, members, ct));
+        console.MapPost("/members/{id:long}/unblock", (long id, BlockForm posted, HttpContext http, MemberAdminRepository members,
+            CancellationToken ct) => SetBlockedAsync(id, false, posted, http, members, ct));
     }
 
-    private static async Task<IResult> SetBlockedAsync(long id, bool blocked, HttpContext http, MemberAdminRepository members, CancellationToken ct)
+    private static async Task<IResult> SetBlockedAsync(long id, bool blocked, BlockForm posted, HttpContext http, MemberAdminRepository members,
+        CancellationToken ct)
     {
         if (await members.FindAsync(id, ct) is not { } member)
             return ConsolePage.Missing(ConsoleSession.Of(http));
-        string reason = (await http.Request.ReadFormAsync(ct))["reason"].ToString().Trim();
-        if (reason.Length > MemberTexts.LongestReason)
-            return await PageAsync(http, members, member, MemberTexts.ReasonTooLong, ct, 400);
+        FormProblems problems = posted.Check();
+        if (problems.Any)
+            return await PageAsync(http, members, member, MemberForms.Untouched with { Block = posted, BlockProblems = problems }, ct, 400);
+        string reason = posted.Reason;
         await members.SetBlockedAsync(member, blocked, reason, ConsoleSession.Of(http), ct);
         return ConsoleRedirect.To($"/admin/members/{id}", blocked ? "blocked" : "unblocked");
     }
 
-    private static async Task<IResult> PageAsync(HttpContext http, MemberAdminRepository members, MemberSummary m, string problem,
+    private static async Task<IResult> PageAsync(HttpContext http, MemberAdminRepository members, MemberSummary m, MemberForms forms,
         CancellationToken ct, int status = 200)
     {
         ConsoleSession session = ConsoleSession.Of(http);
         IReadOnlyList<AuditRow> history = await members.HistoryAsync(m, ct);
-        Markup notice = problem.Length > 0 ? Html.Notice(problem, error: true) : ConsoleRedirect.Notice(http, Notices);
+        Markup notice = ConsoleRedirect.Notice(http, Notices);
+        FormProblems adjusting = forms.AdjustmentProblems, blocking = forms.BlockProblems;
         return ConsolePage.Show(session, m.Username, Html.Of($"""
             <p><a href="/admin/members">‹ {ConsoleTexts.Members}</a> · <a href="/admin/inbox/{m.Id}">mesajlar</a></p>
             {notice}
@@ -88,20 +92,24 @@ internal static class MemberEndpoints
               <p>Durum: {(m.Blocked != 0 ? Html.Of($"""<span class="bad-text" id="state">engelli</span>""") : Html.Of($"""<span id="state">etkin</span>"""))}</p>
             </div>
             <h2>Hak ve puan düzeltmesi</h2>
+            {adjusting.Summary()}
             {Html.PostForm($"/admin/members/{m.Id}/adjust", session.FormToken, Html.Of($"""
                 <div class="row">
-                  <div><label for="rights">Yarışma hakkı (+/−)</label><input id="rights" name="rights" type="number" step="1" value="0"></div>
-                  <div><label for="score">Puan (+/−, bu haftaya)</label><input id="score" name="score" type="number" step="1" value="0"></div>
+                  <div><label for="adjust-rights">Yarışma hakkı (+/−)</label><input id="adjust-rights" name="rights" type="text" inputmode="numeric" value="{forms.Adjustment.Rights}"{adjusting.Mark(AdjustmentForm.RightsField)}>{adjusting.Below(AdjustmentForm.RightsField)}</div>
+                  <div><label for="adjust-score">Puan (+/−, bu haftaya)</label><input id="adjust-score" name="score" type="text" inputmode="numeric" value="{forms.Adjustment.Score}"{adjusting.Mark(AdjustmentForm.ScoreField)}>{adjusting.Below(AdjustmentForm.ScoreField)}</div>
                 </div>
-                <label for="reason">Gerekçe</label>
-                <input id="reason" name="reason" type="text" required maxlength="{MemberTexts.LongestReason}">
+                <label for="adjust-reason">Gerekçe</label>
+                <input id="adjust-reason" name="reason" type="text" required maxlength="{MemberTexts.LongestReason}" value="{forms.Adjustment.Reason}"{adjusting.Mark(AdjustmentForm.ReasonField)}>
+                {adjusting.Below(AdjustmentForm.ReasonField)}
                 <button type="submit">Düzeltmeyi kaydet</button>
                 """), "card")}
             <h2>{(m.Blocked != 0 ? "Engeli kaldır" : "Engelle")}</h2>
+            {blocking.Summary()}
             {Html.PostForm($"/admin/members/{m.Id}/{(m.Blocked != 0 ? "unblock" : "block")}", session.FormToken, Html.Of($"""
                 <p class="muted">{(m.Blocked != 0 ? "Üye yeniden giriş yapabilir." : "Engellenen üye giriş yapamaz; açık oturumları hemen kapanır.")}</p>
                 <label for="block-reason">Gerekçe</label>
-                <input id="block-reason" name="reason" type="text" maxlength="{MemberTexts.LongestReason}">
+                <input id="block-reason" name="reason" type="text" maxlength="{MemberTexts.LongestReason}" value="{forms.Block.Reason}"{blocking.Mark(BlockForm.ReasonField)}>
+                {blocking.Below(BlockForm.ReasonField)}
                 <button class="{(m.Blocked != 0 ? "" : "danger")}" type="submit">{(m.Blocked != 0 ? "Engeli kaldır" : "Engelle")}</button>
                 """), "card")}
             <h2>İşlem geçmişi</h2>

@@ -34,15 +34,14 @@ internal static class QuestionBankEndpoints
 
         console.MapGet("/questions/new", async (HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
             ConsolePage.Show(ConsoleSession.Of(http), "Yeni soru", QuestionPages.Form(ConsoleSession.Of(http), "/admin/questions/new",
-                QuestionDraft.Empty, [], await bank.CategoriesAsync(ct), ListPath, Markup.Empty)));
+                QuestionDraft.Empty, FormProblems.None, await bank.CategoriesAsync(ct), ListPath, Markup.Empty)));
 
-        console.MapPost("/questions/new", async (HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
+        console.MapPost("/questions/new", async (QuestionPost posted, HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
         {
             ConsoleSession session = ConsoleSession.Of(http);
-            IFormCollection form = await http.Request.ReadFormAsync(ct);
-            QuestionDraft draft = QuestionDraft.From(form).Tidy();
-            IReadOnlyList<string> problems = draft.Problems();
-            if (problems.Count > 0)
+            QuestionDraft draft = posted.Draft;
+            var problems = new FormProblems(draft.Problems());
+            if (problems.Any)
                 return ConsolePage.Show(session, "Yeni soru", QuestionPages.Form(session, "/admin/questions/new", draft, problems,
                     await bank.CategoriesAsync(ct), ListPath, Markup.Empty), 400);
             long id = await bank.AddAsync(draft, session, ct);
@@ -56,10 +55,10 @@ internal static class QuestionBankEndpoints
         console.MapGet("/questions/import", (HttpContext http) =>
             ConsolePage.Show(ConsoleSession.Of(http), "CSV içe aktar", QuestionPages.ImportForm(ConsoleSession.Of(http), "")));
 
-        console.MapPost("/questions/import", async (HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
+        console.MapPost("/questions/import", async (ImportUpload posted, HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
         {
             ConsoleSession session = ConsoleSession.Of(http);
-            IFormFile? upload = (await http.Request.ReadFormAsync(ct)).Files.GetFile("file");
+            IFormFile? upload = posted.File;
             if (upload is null || upload.Length == 0)
                 return ConsolePage.Show(session, "CSV içe aktar", QuestionPages.ImportForm(session, QuestionTexts.NoFile), 400);
             if (upload.Length > QuestionCsv.LargestFileBytes)
@@ -75,24 +74,17 @@ internal static class QuestionBankEndpoints
         });
 
         // the file comes back from the preview page and is checked again: the bank may have changed meanwhile
-        console.MapPost("/questions/import/confirm", async (HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
+        console.MapPost("/questions/import/confirm", async (ImportConfirmation posted, HttpContext http, QuestionBankRepository bank,
+            CancellationToken ct) =>
         {
             ConsoleSession session = ConsoleSession.Of(http);
-            IFormCollection form = await http.Request.ReadFormAsync(ct);
-            byte[] file;
-            try
-            {
-                file = Convert.FromBase64String(form["csv"].ToString());
-            }
-            catch (FormatException)
-            {
+            if (posted.File() is not { } file)
                 return ConsolePage.Show(session, "CSV içe aktar", QuestionPages.ImportForm(session, QuestionTexts.NoFile), 400);
-            }
             ImportPreview preview = QuestionImport.Check(file, await bank.KeysInPlayAsync(ct));
             if (preview.FileError.Length > 0 || preview.Good.Count == 0)
                 return ConsolePage.Show(session, "CSV içe aktar",
                     QuestionPages.ImportForm(session, preview.FileError.Length > 0 ? preview.FileError : QuestionTexts.NothingToImport), 400);
-            string name = form["name"].ToString();
+            string name = posted.Name;
             int added = await bank.ImportAsync(preview.Good, name.Length > 0 ? name : "CSV", session, ct);
             return Results.Redirect($"{ListPath}?done=imported&n={added.ToString(CultureInfo.InvariantCulture)}");
         });
@@ -104,44 +96,44 @@ internal static class QuestionBankEndpoints
             if (question is null)
                 return ConsolePage.Missing(session);
             string back = http.Request.Query["from"] == "reports" ? "/admin/reports" : ListPath;
-            return EditPage(session, question, QuestionDraft.From(question), [], await bank.CategoriesAsync(ct), back, 200);
+            return EditPage(session, question, QuestionDraft.From(question), FormProblems.None, await bank.CategoriesAsync(ct), back, 200);
         });
 
-        console.MapPost("/questions/{id:long}", async (long id, HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
+        console.MapPost("/questions/{id:long}", async (long id, QuestionPost posted, HttpContext http, QuestionBankRepository bank,
+            CancellationToken ct) =>
         {
             ConsoleSession session = ConsoleSession.Of(http);
             BankQuestion? question = await bank.FindAsync(id, ct);
             if (question is null)
                 return ConsolePage.Missing(session);
-            IFormCollection form = await http.Request.ReadFormAsync(ct);
-            string back = ConsoleRedirect.Back(form, ListPath);
-            QuestionDraft draft = QuestionDraft.From(form).Tidy();
-            IReadOnlyList<string> problems = draft.Problems();
-            if (problems.Count == 0 && draft == QuestionDraft.From(question))
+            string back = ConsoleRedirect.Back(posted.Back, ListPath);
+            QuestionDraft draft = posted.Draft;
+            var problems = new FormProblems(draft.Problems());
+            if (!problems.Any && draft == QuestionDraft.From(question))
                 return ConsoleRedirect.To(back, "edited");
-            if (problems.Count == 0 && await bank.ReplaceAsync(id, draft, session, ct) is { } newId)
+            if (!problems.Any && await bank.ReplaceAsync(id, draft, session, ct) is { } newId)
                 return ConsoleRedirect.To(back == ListPath ? $"{ListPath}?all=1#question-{newId}" : back, "edited");
-            if (problems.Count == 0)
-                problems = [QuestionTexts.AlreadyReplaced];
+            if (!problems.Any)
+                problems = FormProblems.OfForm(QuestionTexts.AlreadyReplaced);
             return EditPage(session, question, draft, problems, await bank.CategoriesAsync(ct), back, 400);
         });
 
-        console.MapPost("/questions/{id:long}/retire", (long id, HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
-            SetInPlayAsync(id, false, http, bank, ct));
-        console.MapPost("/questions/{id:long}/restore", (long id, HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
-            SetInPlayAsync(id, true, http, bank, ct));
+        console.MapPost("/questions/{id:long}/retire", (long id, ReturnForm posted, HttpContext http, QuestionBankRepository bank,
+            CancellationToken ct) => SetInPlayAsync(id, false, posted, http, bank, ct));
+        console.MapPost("/questions/{id:long}/restore", (long id, ReturnForm posted, HttpContext http, QuestionBankRepository bank,
+            CancellationToken ct) => SetInPlayAsync(id, true, posted, http, bank, ct));
     }
 
-    private static async Task<IResult> SetInPlayAsync(long id, bool inPlay, HttpContext http, QuestionBankRepository bank, CancellationToken ct)
+    private static async Task<IResult> SetInPlayAsync(long id, bool inPlay, ReturnForm posted, HttpContext http, QuestionBankRepository bank,
+        CancellationToken ct)
     {
         ConsoleSession session = ConsoleSession.Of(http);
-        IFormCollection form = await http.Request.ReadFormAsync(ct);
         if (!await bank.SetInPlayAsync(id, inPlay, session, ct))
             return ConsolePage.Missing(session);
-        return ConsoleRedirect.To(ConsoleRedirect.Back(form, ListPath), inPlay ? "restored" : "retired");
+        return ConsoleRedirect.To(ConsoleRedirect.Back(posted.Back, ListPath), inPlay ? "restored" : "retired");
     }
 
-    private static IResult EditPage(ConsoleSession session, BankQuestion question, QuestionDraft draft, IReadOnlyList<string> problems,
+    private static IResult EditPage(ConsoleSession session, BankQuestion question, QuestionDraft draft, FormProblems problems,
         IReadOnlyList<string> categories, string back, int status)
     {
         Markup state = question.ReplacedBy is { } newer

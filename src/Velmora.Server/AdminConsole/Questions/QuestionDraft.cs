@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.Server.Api;
 using Velmora.Server.Quiz;
 using Velmora.Server.Text;
 
@@ -20,43 +21,49 @@ internal sealed record QuestionDraft(
     public QuestionDraft Tidy() => new(Category.Trim(), WrittenText.WithLineFeeds(Text).Trim(), OptionA.Trim(), OptionB.Trim(), OptionC.Trim(),
         OptionD.Trim(), Right.Trim().ToLowerInvariant());
 
-    /// <summary>Why the (tidied) draft cannot go into the bank; empty when it can.</summary>
-    public IReadOnlyList<string> Problems()
+    /// <summary>Why the (tidied) draft cannot go into the bank, each by the field it is about; empty when it can.</summary>
+    public IReadOnlyList<FieldProblem> Problems()
     {
-        var problems = new List<string>();
+        var problems = new List<FieldProblem>();
         if (Category.Length == 0)
-            problems.Add(QuestionTexts.NoCategory);
+            problems.Add(new(CategoryField, QuestionTexts.NoCategory));
         else if (Category.Length > LongestCategory)
-            problems.Add(QuestionTexts.CategoryTooLong);
+            problems.Add(new(CategoryField, QuestionTexts.CategoryTooLong));
+        Hidden(CategoryField, QuestionTexts.CategoryField, WrittenText.HiddenInLine(Category));
         if (Text.Length == 0)
-            problems.Add(QuestionTexts.NoText);
+            problems.Add(new(TextField, QuestionTexts.NoText));
         else if (Text.Length > LongestText)
-            problems.Add(QuestionTexts.TextTooLong);
+            problems.Add(new(TextField, QuestionTexts.TextTooLong));
+        Hidden(TextField, QuestionTexts.TextField, WrittenText.HiddenInLines(Text));
+        bool allGiven = Options.All(o => o.Length > 0);
         for (int i = 0; i < 4; i++)
         {
             string letter = "ABCD"[i].ToString();
             if (Options[i].Length == 0)
-                problems.Add(string.Format(QuestionTexts.NoOption, letter));
+                problems.Add(new(OptionField(i), string.Format(QuestionTexts.NoOption, letter)));
             else if (Options[i].Length > LongestOption)
-                problems.Add(string.Format(QuestionTexts.OptionTooLong, letter));
+                problems.Add(new(OptionField(i), string.Format(QuestionTexts.OptionTooLong, letter)));
+            // the player's answer is judged by its text, so two equal options could not be told apart
+            else if (allGiven && Options.Take(i).Any(o => SearchText.Fold(o) == SearchText.Fold(Options[i])))
+                problems.Add(new(OptionField(i), QuestionTexts.SameOptions));
+            Hidden(OptionField(i), string.Format(QuestionTexts.OptionField, "ABCD"[i]), WrittenText.HiddenInLine(Options[i]));
         }
-        // the player's answer is judged by its text, so two equal options could not be told apart
-        if (Options.All(o => o.Length > 0) && Options.Select(SearchText.Fold).Distinct().Count() < 4)
-            problems.Add(QuestionTexts.SameOptions);
         if (Right is not ("a" or "b" or "c" or "d"))
-            problems.Add(QuestionTexts.BadRight);
-        Hidden(QuestionTexts.CategoryField, WrittenText.HiddenInLine(Category));
-        Hidden(QuestionTexts.TextField, WrittenText.HiddenInLines(Text));
-        for (int i = 0; i < 4; i++)
-            Hidden(string.Format(QuestionTexts.OptionField, "ABCD"[i]), WrittenText.HiddenInLine(Options[i]));
+            problems.Add(new(RightField, QuestionTexts.BadRight));
         return problems;
 
-        void Hidden(string field, Rune? hidden)
+        void Hidden(string field, string name, Rune? hidden)
         {
             if (hidden is { } rune)
-                problems.Add(string.Format(QuestionTexts.HiddenCharacter, field, WrittenText.Code(rune)));
+                problems.Add(new(field, string.Format(QuestionTexts.HiddenCharacter, name, WrittenText.Code(rune))));
         }
     }
+
+    public const string CategoryField = "category";
+    public const string TextField = "text";
+    public const string RightField = "right";
+
+    public static string OptionField(int index) => "option_" + "abcd"[index];
 
     public NewQuestion ToNewQuestion() => new(Category, Text, OptionA, OptionB, OptionC, OptionD, Right);
 
@@ -64,6 +71,6 @@ internal sealed record QuestionDraft(
         new(q.Category, q.Question, q.OptionA, q.OptionB, q.OptionC, q.OptionD, q.RightOption);
 
     public static QuestionDraft From(IFormCollection form) => new(
-        form["category"].ToString(), form["text"].ToString(), form["option_a"].ToString(), form["option_b"].ToString(),
-        form["option_c"].ToString(), form["option_d"].ToString(), form["right"].ToString());
+        form.Text(CategoryField), form.Text(TextField), form.Text(OptionField(0)), form.Text(OptionField(1)),
+        form.Text(OptionField(2)), form.Text(OptionField(3)), form.Text(RightField));
 }

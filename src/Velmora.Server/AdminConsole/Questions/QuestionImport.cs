@@ -32,7 +32,7 @@ internal static class QuestionImport
             }
             string[] f = record.Fields.Select(QuestionCsv.CellText).ToArray();
             QuestionDraft draft = new QuestionDraft(f[0], f[1], f[2], f[3], f[4], f[5], f[6]).Tidy();
-            var reasons = draft.Problems().ToList();
+            var reasons = new FormProblems(draft.Problems()).Texts.ToList();
             string key = SameQuestionKey(draft.Text);
             if (draft.Text.Length > 0)
             {

@@ -60,42 +60,54 @@ internal static class QuestionPages
             """);
     }
 
-    public static Markup Form(ConsoleSession session, string action, QuestionDraft draft, IReadOnlyList<string> problems,
+    public static Markup Form(ConsoleSession session, string action, QuestionDraft draft, FormProblems problems,
         IReadOnlyList<string> categories, string back, Markup above) => Html.Of($"""
         {above}
-        {Html.Each(problems, p => Html.Notice(p, error: true))}
-        <form method="post" action="{action}" class="card">
+        {problems.Summary()}
+        <form method="post" action="{action}" class="card" novalidate>
           {Html.TokenField(session.FormToken)}
-          <input type="hidden" name="back" value="{back}">
+          <input type="hidden" name="{ConsoleRedirect.BackField}" value="{back}">
           <label for="category">Kategori</label>
-          <input id="category" name="category" type="text" list="categories" required maxlength="{QuestionDraft.LongestCategory}" value="{draft.Category}">
+          <input id="category" name="category" type="text" list="categories" required maxlength="{QuestionDraft.LongestCategory}" value="{draft.Category}"{problems.Mark(QuestionDraft.CategoryField)}>
+          {problems.Below(QuestionDraft.CategoryField)}
           <datalist id="categories">{Html.Each(categories, c => Html.Of($"""<option value="{c}">"""))}</datalist>
           <label for="text">Soru</label>
-          <textarea id="text" name="text" required maxlength="{QuestionDraft.LongestText}">{draft.Text}</textarea>
-          {Option("a", draft.OptionA)}{Option("b", draft.OptionB)}{Option("c", draft.OptionC)}{Option("d", draft.OptionD)}
+          <textarea id="text" name="text" required maxlength="{QuestionDraft.LongestText}"{problems.Mark(QuestionDraft.TextField)}>{draft.Text}</textarea>
+          {problems.Below(QuestionDraft.TextField)}
+          {Html.Each(Enumerable.Range(0, 4), i => Option(i, draft.Options[i], problems))}
           <label for="right">Doğru cevap</label>
-          <select id="right" name="right">
+          <select id="right" name="right"{problems.Mark(QuestionDraft.RightField)}>
             {Html.Each("abcd", l => Html.Of($"""<option value="{l.ToString()}"{Selected(draft.Right == l.ToString())}>{char.ToUpperInvariant(l).ToString()}</option>"""))}
           </select>
+          {problems.Below(QuestionDraft.RightField)}
           <button type="submit">{ConsoleTexts.Save}</button>
           <a class="button quiet" href="{back}">{ConsoleTexts.Back}</a>
         </form>
         """);
 
-    private static Markup Option(string letter, string value) => Html.Of($"""
-        <label for="option_{letter}">{letter.ToUpperInvariant()} seçeneği</label>
-        <input id="option_{letter}" name="option_{letter}" type="text" required maxlength="{QuestionDraft.LongestOption}" value="{value}">
-        """);
+    private static Markup Option(int index, string value, FormProblems problems)
+    {
+        string field = QuestionDraft.OptionField(index);
+        return Html.Of($"""
+            <label for="{field}">{"ABCD"[index].ToString()} seçeneği</label>
+            <input id="{field}" name="{field}" type="text" required maxlength="{QuestionDraft.LongestOption}" value="{value}"{problems.Mark(field)}>
+            {problems.Below(field)}
+            """);
+    }
 
-    public static Markup ImportForm(ConsoleSession session, string error) => Html.Of($"""
-        {Html.Notice(error, error: true)}
-        <form method="post" action="/admin/questions/import" enctype="multipart/form-data" class="card">
+    public static Markup ImportForm(ConsoleSession session, string error) => ImportForm(session,
+        error.Length == 0 ? FormProblems.None : FormProblems.Of(new FieldProblem(ImportUpload.FileField, error)));
+
+    private static Markup ImportForm(ConsoleSession session, FormProblems problems) => Html.Of($"""
+        {problems.Summary()}
+        <form method="post" action="/admin/questions/import" enctype="multipart/form-data" class="card" novalidate>
           {Html.TokenField(session.FormToken)}
           <p>UTF-8 bir CSV dosyası seçiniz. İlk satır şu başlık olmalıdır:</p>
           <p><code>{QuestionCsv.Header}</code></p>
           <p class="muted">right sütunu doğru seçeneğin harfidir (a, b, c veya d). Dosya önce denetlenir; hiçbir şey yazılmadan önce hatalı satırları görürsünüz.</p>
           <label for="file">CSV dosyası</label>
-          <input id="file" name="file" type="file" accept=".csv,text/csv" required>
+          <input id="file" name="file" type="file" accept=".csv,text/csv" required{problems.Mark(ImportUpload.FileField)}>
+          {problems.Below(ImportUpload.FileField)}
           <button type="submit">Denetle</button>
           <a class="button quiet" href="/admin/questions">{ConsoleTexts.Back}</a>
         </form>

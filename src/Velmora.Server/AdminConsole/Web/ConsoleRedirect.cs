@@ -7,15 +7,12 @@ namespace Velmora.Server.AdminConsole;
 internal static class ConsoleRedirect
 {
     public const string DoneParameter = "done";
+    public const string BackField = "back";
 
     private static readonly string[] Returns = ["/admin/questions", "/admin/reports"];
 
     /// <summary>The page the form named if it is one of the known ones, otherwise <paramref name="fallback"/>.</summary>
-    public static string Back(IFormCollection form, string fallback)
-    {
-        string back = form["back"].ToString();
-        return Returns.Contains(back) ? back : fallback;
-    }
+    public static string Back(string back, string fallback) => Returns.Contains(back) ? back : fallback;
 
     /// <summary>A see-other to the page, telling it which of its own notices to show.</summary>
     public static IResult To(string path, string done)

@@ -80,6 +80,12 @@ internal static class ConsoleStyle
         .notice{padding:10px 14px;border-radius:12px;background:{{{Card}}};border-left:4px solid {{{Right}}}}
         .notice.bad{border-left-color:{{{Wrong}}}}
         .bad-text{color:{{{WrongText}}}}
+        .notice p{margin:0}
+        .notice ul{margin:6px 0 0;padding-left:20px}
+        div.notice{margin:16px 0}
+        input[aria-invalid=true],textarea[aria-invalid=true],select[aria-invalid=true]{border:2px solid {{{Wrong}}}}
+        .field-problem{margin:4px 0 0;color:{{{WrongText}}};font-size:15px}
+        .field-problem span{display:block}
         .options{list-style:none;padding:0;margin:8px 0}
         .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:{{{Quiet}}}}
         .options li.right{background:{{{Right}}};color:{{{OnAccent}}};font-weight:700}

@@ -13,9 +13,13 @@ internal static class Html
     public static Markup TokenField(string formToken) =>
         Of($"""<input type="hidden" name="{FormToken.FieldName}" value="{formToken}">""");
 
-    /// <summary>A form that posts to the console with its anti-forgery token.</summary>
+    /// <summary>
+    /// A form that posts to the console with its anti-forgery token. The browser's own checks stay
+    /// off: they would stop at the first field in error, while the console's answer shows every
+    /// problem at once beside its field.
+    /// </summary>
     public static Markup PostForm(string action, string formToken, Markup fields, string cssClass = "") =>
-        Of($"""<form method="post" action="{action}" class="{cssClass}">{TokenField(formToken)}{fields}</form>""");
+        Of($"""<form method="post" action="{action}" class="{cssClass}" novalidate>{TokenField(formToken)}{fields}</form>""");
 
     public static Markup Notice(string? text, bool error = false) =>
         string.IsNullOrEmpty(text) ? Markup.Empty

@@ -14,15 +14,15 @@ internal static class WeekEndpoints
     public static void MapWeek(this RouteGroupBuilder console)
     {
         console.MapGet("/week", (HttpContext http, WeeklyAwards weekly, WeekScoreRepository scores, AwardEditor editor, ContestClock clock,
-            CancellationToken ct) => PageAsync(http, weekly, scores, editor, clock, "", ct));
+            CancellationToken ct) => PageAsync(http, weekly, scores, editor, clock, Typed.None, ct));
 
-        console.MapPost("/week/awards/{id:long}", async (long id, HttpContext http, WeeklyAwards weekly, WeekScoreRepository scores,
-            AwardEditor editor, ContestClock clock, CancellationToken ct) =>
+        console.MapPost("/week/awards/{id:long}", async (long id, AwardForm posted, HttpContext http, WeeklyAwards weekly,
+            WeekScoreRepository scores, AwardEditor editor, ContestClock clock, CancellationToken ct) =>
         {
-            IFormCollection form = await http.Request.ReadFormAsync(ct);
-            IFormFile? upload = form.Files.GetFile("picture");
+            IFormFile? upload = posted.Picture;
             if (upload is { Length: > PhotoCheck.LargestFileBytes })
-                return await PageAsync(http, weekly, scores, editor, clock, ProfileTexts.TooLarge, ct, 400);
+                return await PageAsync(http, weekly, scores, editor, clock,
+                    new Typed(id, posted.Name, FormProblems.Of(new FieldProblem(AwardForm.PictureField(id), ProfileTexts.TooLarge))), ct, 400);
             byte[]? picture = null;
             if (upload is { Length: > 0 })
             {
@@ -30,15 +30,15 @@ internal static class WeekEndpoints
                 await using Stream stream = upload.OpenReadStream();
                 await stream.ReadExactlyAsync(picture, ct);
             }
-            string problem = await editor.SaveAsync(id, form["name"].ToString(), picture, ConsoleSession.Of(http), ct);
+            string problem = await editor.SaveAsync(id, posted.Name, picture, ConsoleSession.Of(http), ct);
             return problem.Length > 0
-                ? await PageAsync(http, weekly, scores, editor, clock, problem, ct, 400)
+                ? await PageAsync(http, weekly, scores, editor, clock, new Typed(id, posted.Name, ProblemOf(id, problem)), ct, 400)
                 : ConsoleRedirect.To("/admin/week", "saved");
         });
     }
 
     private static async Task<IResult> PageAsync(HttpContext http, WeeklyAwards weekly, WeekScoreRepository scores, AwardEditor editor,
-        ContestClock clock, string problem, CancellationToken ct, int status = 200)
+        ContestClock clock, Typed typed, CancellationToken ct, int status = 200)
     {
         ConsoleSession session = ConsoleSession.Of(http);
         await weekly.CloseFinishedWeeksAsync(ct);
@@ -46,12 +46,12 @@ internal static class WeekEndpoints
         ContestWeek week = clock.CurrentWeek;
         IReadOnlyList<RankedMemberRow> top = await scores.TopAsync(week.Key, ScoreboardCache.Size, ct);
         IReadOnlyList<PastWinner> past = await editor.PastWinnersAsync(PastWinners, ct);
-        Markup notice = problem.Length > 0 ? Html.Notice(problem, error: true) : ConsoleRedirect.Notice(http, Notices);
+        Markup notice = typed.Problems.Any ? typed.Problems.Summary() : ConsoleRedirect.Notice(http, Notices);
         return ConsolePage.Show(session, ConsoleTexts.Week, Html.Of($"""
             <p class="muted">{week.Year}, {week.Week}. hafta</p>
             {notice}
             <h2>Ödüller</h2>
-            <div class="awards">{Html.Each(awards, a => Award(session, a))}</div>
+            <div class="awards">{Html.Each(awards, a => Award(session, a, typed))}</div>
             <h2>Sıralama</h2>
             {(top.Count == 0 ? Html.Of($"""<p class="muted">Bu hafta henüz puan alan yok.</p>""") : Html.Of($"""
                 <div class="card table"><table id="scoreboard">
@@ -73,17 +73,33 @@ internal static class WeekEndpoints
             """), status);
     }
 
-    private static Markup Award(ConsoleSession session, AwardRow a) => Html.Of($"""
-        <form method="post" action="/admin/week/awards/{a.Id}" enctype="multipart/form-data" class="card award-card" id="award-{a.Rank}">
+    // a name or picture is wrong for the award it was sent for; a week that moved on, for the whole form
+    private static FormProblems ProblemOf(long awardId, string problem) => problem switch
+    {
+        AwardEditor.NoName or AwardEditor.NameTooLong => FormProblems.Of(new FieldProblem(AwardForm.NameField(awardId), problem)),
+        AwardEditor.NotThisWeek => FormProblems.OfForm(problem),
+        _ => FormProblems.Of(new FieldProblem(AwardForm.PictureField(awardId), problem)),
+    };
+
+    private static Markup Award(ConsoleSession session, AwardRow a, Typed typed) => Html.Of($"""
+        <form method="post" action="/admin/week/awards/{a.Id}" enctype="multipart/form-data" class="card award-card" id="award-{a.Rank}" novalidate>
           {Html.TokenField(session.FormToken)}
           <img class="award" src="/resources/{a.Image}" alt="{a.Name}">
           <div>
             <label for="name-{a.Id}">{a.Rank}. ödülün adı</label>
-            <input id="name-{a.Id}" name="name" type="text" required maxlength="{AwardEditor.LongestName}" value="{a.Name}">
+            <input id="name-{a.Id}" name="name" type="text" required maxlength="{AwardEditor.LongestName}" value="{(typed.AwardId == a.Id ? typed.Name : a.Name)}"{typed.Problems.Mark(AwardForm.NameField(a.Id))}>
+            {typed.Problems.Below(AwardForm.NameField(a.Id))}
             <label for="picture-{a.Id}">Yeni resim (PNG veya JPEG, en çok 2 MB)</label>
-            <input id="picture-{a.Id}" name="picture" type="file" accept="image/png,image/jpeg">
+            <input id="picture-{a.Id}" name="picture" type="file" accept="image/png,image/jpeg"{typed.Problems.Mark(AwardForm.PictureField(a.Id))}>
+            {typed.Problems.Below(AwardForm.PictureField(a.Id))}
             <button type="submit">{ConsoleTexts.Save}</button>
           </div>
         </form>
         """);
+
+    /// <summary>What was typed into one award's form, shown again beside its problems.</summary>
+    private sealed record Typed(long AwardId, string Name, FormProblems Problems)
+    {
+        public static readonly Typed None = new(0, "", FormProblems.None);
+    }
 }

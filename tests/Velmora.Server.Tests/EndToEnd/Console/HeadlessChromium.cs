@@ -13,6 +13,7 @@ public sealed class HeadlessChromium : IDisposable
 {
     private const string BrowserVariable = "VELMORA_CHROMIUM";
     private const string DriverVariable = "VELMORA_CHROMEDRIVER";
+    private const string ShotsVariable = "VELMORA_CONSOLE_SHOTS";
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly Lazy<ChromeDriver> _driver = new(Start);
@@ -25,6 +26,28 @@ public sealed class HeadlessChromium : IDisposable
     public void Open(string url)
     {
         Driver.Navigate().GoToUrl(url);
+    }
+
+    /// <summary>
+    /// Saves the page at the two sizes operators use, a desktop and a phone, into the folder named
+    /// by VELMORA_CONSOLE_SHOTS (for looking at, and for the docs); nothing when it is not set.
+    /// The page is given back its own size afterwards.
+    /// </summary>
+    public void Shoot(string name)
+    {
+        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder)
+            return;
+        Directory.CreateDirectory(folder);
+        foreach ((string size, int width, int height, bool phone) in new[] { ("desktop", 1440, 900, false), ("phone", 390, 844, true) })
+        {
+            // the page's own viewport at that size, as the device would give it, not the window's outer size
+            _driver.Value.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
+            {
+                ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = phone,
+            });
+            ((ITakesScreenshot)Driver).GetScreenshot().SaveAsFile(Path.Combine(folder, $"{name}-{size}.png"));
+        }
+        _driver.Value.ExecuteCdpCommand("Emulation.clearDeviceMetricsOverride", new Dictionary<string, object?>());
     }
 
     public void Dispose()
