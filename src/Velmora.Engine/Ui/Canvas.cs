@@ -24,6 +24,9 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit of the last layout pass; text was measured at it.</summary>
     public float LayoutPixelScale { get; internal set; }
 
+    /// <summary>What this canvas's layout passes hand its measures, kept for its scratch room.</summary>
+    internal LayoutContext Layout { get; } = new();
+
     public RectF Bounds => new(0, 0, ReferenceSize.X, ReferenceSize.Y);
 
     /// <summary>How canvas units map to a screen of the given pixel size (y down on screen).</summary>

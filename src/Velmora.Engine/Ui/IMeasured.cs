@@ -9,8 +9,8 @@ namespace Velmora.Engine.Ui;
 public interface IMeasured
 {
     /// <param name="width">The width on offer; infinite when the container asks for the natural width.</param>
-    /// <param name="pixelScale">Screen pixels per canvas unit the content will be drawn at.</param>
-    Vector2 Measure(float width, float pixelScale);
+    /// <param name="layout">The pass asking: the pixel density the content will be drawn at, for its children's measures.</param>
+    Vector2 Measure(float width, LayoutContext layout);
 
     /// <summary>
     /// Whether the answer may be kept until the subtree changes; false when it follows something the subtree's

@@ -11,6 +11,7 @@ public interface IScrolledContent
     /// <param name="viewport">The view's rectangle (canvas units, y up).</param>
     /// <param name="unshifted">The content's rectangle before it is scrolled.</param>
     /// <param name="offset">The offset the view asks for.</param>
+    /// <param name="layout">The pass asking.</param>
     /// <returns>The offset to scroll the content by.</returns>
-    float ShowInView(ScrollView scroll, RectF viewport, RectF unshifted, float offset);
+    float ShowInView(ScrollView scroll, RectF viewport, RectF unshifted, float offset, LayoutContext layout);
 }

@@ -70,7 +70,9 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
     /// A wrapping or growing label asks for the height its lines need at the width; a shrinking one keeps its own
     /// height and fits the text into it, unless it is bounded by a number of lines; an ellipsis asks for one line.
     /// </summary>
-    public Vector2 Measure(float width, float pixelScale)
+    public Vector2 Measure(float width, LayoutContext layout) => Measure(width, layout.PixelScale);
+
+    private Vector2 Measure(float width, float pixelScale)
     {
         if (Overflow == TextOverflow.Shrink && MaxLines > 0 && WrapsLines)
         {

@@ -10,10 +10,6 @@ namespace Velmora.Engine.Ui;
 /// </summary>
 public static class LayoutEngine
 {
-    // text is measured at the pixel density it will be drawn at, so wrapping is the same on screen as in layout
-    [ThreadStatic]
-    private static float _pixelScale;
-
     /// <summary>Lays out every root canvas of the scene (and root rect elements without one) at 1 pixel per canvas unit.</summary>
     public static void Run(GameScene scene) => Run(scene, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
 
@@ -40,8 +36,10 @@ public static class LayoutEngine
                 canvas.LayoutPixelScale = scale;
                 MarkSubtreeDirty(root);
             }
-            _pixelScale = scale;
-            LayoutRoot(rect, bounds);
+            // text is measured at the pixel density it will be drawn at, so wrapping is the same on screen as in layout
+            var layout = canvas?.Layout ?? new LayoutContext();
+            layout.PixelScale = scale;
+            LayoutRoot(rect, bounds, layout);
         }
     }
 
@@ -69,7 +67,7 @@ public static class LayoutEngine
         }
     }
 
-    private static void LayoutRoot(RectElement root, RectF bounds)
+    private static void LayoutRoot(RectElement root, RectF bounds, LayoutContext layout)
     {
         if (!root.LayoutDirty && root.HasLaidOut && root.WorldRect == bounds)
         {
@@ -79,10 +77,10 @@ public static class LayoutEngine
         root.LastParentRect = bounds;
         root.HasLaidOut = true;
         root.ClearDirty();
-        ArrangeAndRecurse(root, bounds);
+        ArrangeAndRecurse(root, bounds, layout);
     }
 
-    private static void LayoutNode(RectElement e, RectF parentRect)
+    private static void LayoutNode(RectElement e, RectF parentRect, LayoutContext layout)
     {
         if (!e.LayoutDirty && e.HasLaidOut)
         {
@@ -98,19 +96,19 @@ public static class LayoutEngine
                 return;
             }
         }
-        var rect = OwnRect(e, parentRect);
+        var rect = OwnRect(e, parentRect, layout);
         e.WorldRect = rect;
         e.LastParentRect = parentRect;
         e.HasLaidOut = true;
         e.ClearDirty();
-        ArrangeAndRecurse(e, rect);
+        ArrangeAndRecurse(e, rect, layout);
     }
 
-    private static void ArrangeAndRecurse(RectElement e, RectF rect)
+    private static void ArrangeAndRecurse(RectElement e, RectF rect, LayoutContext layout)
     {
         if (e.Object.GetComponent<IArranged>() is { } arranged)
         {
-            arranged.Arrange(rect);
+            arranged.Arrange(rect, layout);
         }
         foreach (var child in e.Object.ChildList)
         {
@@ -126,16 +124,16 @@ public static class LayoutEngine
             if (cr.ScrollOwner is { } scroll && !scroll.IsDestroyed)
             {
                 // the content's height decides how far it may scroll: size it first, then shift it
-                var unshifted = OwnRect(cr, rect);
+                var unshifted = OwnRect(cr, rect, layout);
                 var offset = scroll.ResolveOffset(unshifted.Height, rect.Height);
                 if (child.GetComponent<IScrolledContent>() is { } shown)
                 {
-                    offset = shown.ShowInView(scroll, rect, unshifted, offset);
+                    offset = shown.ShowInView(scroll, rect, unshifted, offset, layout);
                 }
-                LayoutNode(cr, new RectF(rect.X, rect.Y + offset, rect.Width, rect.Height));
+                LayoutNode(cr, new RectF(rect.X, rect.Y + offset, rect.Width, rect.Height), layout);
                 continue;
             }
-            LayoutNode(cr, rect);
+            LayoutNode(cr, rect, layout);
         }
     }
 
@@ -157,7 +155,7 @@ public static class LayoutEngine
     }
 
     /// <summary>The element's rectangle inside its parent's, with size fitting applied.</summary>
-    public static RectF OwnRect(RectElement e, RectF parentRect)
+    public static RectF OwnRect(RectElement e, RectF parentRect, LayoutContext layout)
     {
         var rect = e.ComputeRect(parentRect);
         var fitter = e.Object.GetComponent<SizeFitter>();
@@ -169,17 +167,17 @@ public static class LayoutEngine
         float? h = null;
         if (fitter.Horizontal == FitMode.PreferredSize)
         {
-            w = Preferred(e, float.PositiveInfinity).X;
+            w = Preferred(e, float.PositiveInfinity, layout).X;
         }
         if (fitter.Vertical == FitMode.PreferredSize)
         {
-            h = Preferred(e, w ?? rect.Width).Y;
+            h = Preferred(e, w ?? rect.Width, layout).Y;
         }
         return e.ComputeRect(parentRect, w, h);
     }
 
     /// <summary>The size an element asks of its container, when it is given <paramref name="width"/> to fill.</summary>
-    public static Vector2 Preferred(RectElement e, float width)
+    public static Vector2 Preferred(RectElement e, float width, LayoutContext layout)
     {
         if (e.PreferredVersion == e.Version && e.PreferredForWidth.Equals(width))
         {
@@ -190,7 +188,7 @@ public static class LayoutEngine
         var measured = e.Object.GetComponent<IMeasured>();
         if (measured != null)
         {
-            pref = measured.Measure(width, _pixelScale > 0 ? _pixelScale : 1f);
+            pref = measured.Measure(width, layout);
         }
         else
         {

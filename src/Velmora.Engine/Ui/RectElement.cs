@@ -58,11 +58,6 @@ public sealed class RectElement : Component
     internal RectF LastParentRect { get; set; }
     internal bool HasLaidOut { get; set; }
 
-    // while a row list binds rows during layout, changes inside it stop at its content: the content's size
-    // does not depend on them, and the pass that is running places the rows anyway
-    [ThreadStatic]
-    private static RectElement? _dirtyBoundary;
-
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public RectElement Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
@@ -131,7 +126,7 @@ public sealed class RectElement : Component
             {
                 continue;
             }
-            if (ReferenceEquals(r, _dirtyBoundary))
+            if (r.StopsDirtying)
             {
                 break;
             }
@@ -150,12 +145,8 @@ public sealed class RectElement : Component
         Version++;
     }
 
-    /// <summary>While set, dirtying walks up to this element and stops short of it.</summary>
-    internal static RectElement? DirtyBoundary
-    {
-        get => _dirtyBoundary;
-        set => _dirtyBoundary = value;
-    }
+    /// <summary>While set (a row list binding its rows in a pass), dirtying from below walks up to this element and stops short of it.</summary>
+    internal bool StopsDirtying { get; set; }
 
     /// <summary>
     /// Placed by a layout component (a stack, an <see cref="IArranged"/>): its top-left corner at

@@ -192,7 +192,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
     /// margin. Reports whether any row came or went, and, for measured rows, how much taller the rows above the
     /// offset turned out than guessed (the view moves by as much, so what is on screen stays put).
     /// </summary>
-    internal (bool RowsChanged, bool HeightsChanged, float ShiftAbove) Realize(float offset, float viewHeight, float width)
+    internal (bool RowsChanged, bool HeightsChanged, float ShiftAbove) Realize(float offset, float viewHeight, float width, LayoutContext layout)
     {
         var first = Math.Max(0, IndexAt(offset) - Margin);
         var last = Math.Min(_count - 1, IndexAt(offset + viewHeight) + Margin);
@@ -233,21 +233,21 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
         {
             KeepChildOrder();
         }
-        var (heightsChanged, shift) = MeasuresRows ? Measure(offset, width) : (false, 0f);
+        var (heightsChanged, shift) = MeasuresRows ? Measure(offset, width, layout) : (false, 0f);
         return (changed, heightsChanged, shift);
     }
 
     // known from the item count without touching a row; cheap, so never kept
     bool IMeasured.CachesMeasure => false;
 
-    Vector2 IMeasured.Measure(float width, float pixelScale) => new(LayoutEngine.OwnSize(Object.Rect!).X, ContentHeight);
+    Vector2 IMeasured.Measure(float width, LayoutContext layout) => new(LayoutEngine.OwnSize(Object.Rect!).X, ContentHeight);
 
-    void IArranged.Arrange(RectF rect)
+    void IArranged.Arrange(RectF rect, LayoutContext layout)
     {
         if (Object.Rect!.ScrollOwner == null)
         {
             // a list outside a scroll view shows every row its own rectangle holds
-            RealizeRows(Object.Rect, 0, rect.Height, rect.Width);
+            RealizeRows(Object.Rect, 0, rect.Height, rect.Width, layout);
         }
         Arrange(rect);
     }
@@ -256,7 +256,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
     /// Brings the rows to the items in view. Measured rows may turn out taller or shorter than guessed; the
     /// content's height and the offset are then worked out again, a few rounds at most.
     /// </summary>
-    float IScrolledContent.ShowInView(ScrollView scroll, RectF viewport, RectF unshifted, float offset)
+    float IScrolledContent.ShowInView(ScrollView scroll, RectF viewport, RectF unshifted, float offset, LayoutContext layout)
     {
         var content = Object.Rect!;
         // asked for the bottom end (a chat opening at its newest message) or resting there: measuring keeps it there,
@@ -264,24 +264,26 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
         var atEnd = scroll.ResolvedBottomRequest || (scroll.ScrollableHeight > 0 && offset >= scroll.ScrollableHeight - 0.5f);
         for (var round = 0; round < 4; round++)
         {
-            var (heightsChanged, shift) = RealizeRows(content, offset, viewport.Height, unshifted.Width);
+            var (heightsChanged, shift) = RealizeRows(content, offset, viewport.Height, unshifted.Width, layout);
             if (!heightsChanged)
             {
                 break;
             }
-            unshifted = LayoutEngine.OwnRect(content, viewport);
+            unshifted = LayoutEngine.OwnRect(content, viewport, layout);
             offset = scroll.Reanchor(unshifted.Height, viewport.Height, shift, atEnd);
         }
         return offset;
     }
 
-    private (bool HeightsChanged, float Shift) RealizeRows(RectElement content, float offset, float height, float width)
+    private (bool HeightsChanged, float Shift) RealizeRows(RectElement content, float offset, float height, float width, LayoutContext layout)
     {
-        var outer = RectElement.DirtyBoundary;
-        RectElement.DirtyBoundary = content;
+        // while rows are bound, changes inside them stop at the content: its size does not depend on them, and the
+        // pass that is running places the rows anyway
+        var outer = content.StopsDirtying;
+        content.StopsDirtying = true;
         try
         {
-            var (rowsChanged, heightsChanged, shift) = Realize(offset, height, width);
+            var (rowsChanged, heightsChanged, shift) = Realize(offset, height, width, layout);
             if (rowsChanged || heightsChanged)
             {
                 // rows came, went or changed size: the content is placed again rather than only moved
@@ -291,7 +293,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
         }
         finally
         {
-            RectElement.DirtyBoundary = outer;
+            content.StopsDirtying = outer;
         }
     }
 
@@ -313,7 +315,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
         }
     }
 
-    private (bool Changed, float Shift) Measure(float offset, float width)
+    private (bool Changed, float Shift) Measure(float offset, float width, LayoutContext layout)
     {
         var changed = false;
         float shift = 0;
@@ -324,7 +326,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
             {
                 continue;
             }
-            var height = LayoutEngine.Preferred(r, inner).Y;
+            var height = LayoutEngine.Preferred(r, inner, layout).Y;
             row.MeasuredVersion = r.Version;
             var old = HeightOf(row.Index);
             _heights[row.Index] = height;

@@ -36,10 +36,10 @@ public sealed class ScrollView : Component, IMeasured
 
     bool IMeasured.CachesMeasure => GrowsWithContent;
 
-    Vector2 IMeasured.Measure(float width, float pixelScale)
+    Vector2 IMeasured.Measure(float width, LayoutContext layout)
     {
         var own = LayoutEngine.OwnSize(Object.Rect!);
-        return GrowsWithContent ? new Vector2(own.X, LayoutEngine.Preferred(_content!, width).Y) : own;
+        return GrowsWithContent ? new Vector2(own.X, LayoutEngine.Preferred(_content!, width, layout).Y) : own;
     }
 
     /// <summary>Canvas units per wheel notch.</summary>

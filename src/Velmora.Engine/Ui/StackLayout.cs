@@ -10,13 +10,6 @@ namespace Velmora.Engine.Ui;
 /// </summary>
 public sealed class StackLayout : Component, IMeasured, IArranged
 {
-    // layout runs on the UI thread only; scratch buffers spare an allocation per stack and pass
-    [ThreadStatic]
-    private static List<RectElement>? _arrangeScratch;
-
-    [ThreadStatic]
-    private static Vector2[]? _sizeScratch;
-
     private LayoutAxis _axis = LayoutAxis.Vertical;
     private Padding _padding;
     private float _spacing;
@@ -35,16 +28,8 @@ public sealed class StackLayout : Component, IMeasured, IArranged
     /// <summary>Children fill the container across the axis.</summary>
     public bool ControlCrossSize { get => _controlCrossSize; set => Set(ref _controlCrossSize, value); }
 
-    private static List<RectElement> ArrangeScratch => _arrangeScratch ??= new List<RectElement>();
-
-    private static Vector2[] SizeScratch
-    {
-        get => _sizeScratch ??= new Vector2[64];
-        set => _sizeScratch = value;
-    }
-
     /// <summary>The children's preferred sizes one after another along the axis, with the spacing and padding around them.</summary>
-    public Vector2 Measure(float width, float pixelScale)
+    public Vector2 Measure(float width, LayoutContext layout)
     {
         var vertical = Axis == LayoutAxis.Vertical;
         var pad = Padding;
@@ -59,14 +44,14 @@ public sealed class StackLayout : Component, IMeasured, IArranged
             if (vertical)
             {
                 var w = ControlCrossSize && !float.IsPositiveInfinity(innerWidth) ? innerWidth : LayoutEngine.OwnSize(child).X;
-                var p = LayoutEngine.Preferred(child, w);
+                var p = LayoutEngine.Preferred(child, w, layout);
                 size = new Vector2(ControlCrossSize ? p.X : LayoutEngine.OwnSize(child).X, ControlMainSize ? p.Y : LayoutEngine.OwnSize(child).Y);
             }
             else
             {
                 var own = LayoutEngine.OwnSize(child);
-                var w = ControlMainSize ? LayoutEngine.Preferred(child, float.PositiveInfinity).X : own.X;
-                var p = LayoutEngine.Preferred(child, w);
+                var w = ControlMainSize ? LayoutEngine.Preferred(child, float.PositiveInfinity, layout).X : own.X;
+                var p = LayoutEngine.Preferred(child, w, layout);
                 size = new Vector2(w, ControlCrossSize ? p.Y : own.Y);
             }
             main += vertical ? size.Y : size.X;
@@ -81,23 +66,20 @@ public sealed class StackLayout : Component, IMeasured, IArranged
             : new Vector2(main + pad.Horizontal, cross + pad.Vertical);
     }
 
-    public void Arrange(RectF rect)
+    public void Arrange(RectF rect, LayoutContext layout)
     {
         var vertical = Axis == LayoutAxis.Vertical;
         var pad = Padding;
         var innerW = MathF.Max(0, rect.Width - pad.Horizontal);
         var innerH = MathF.Max(0, rect.Height - pad.Vertical);
-        var children = ArrangeScratch;
+        // the pass's scratch spares an allocation per stack and pass
+        var children = layout.Children;
         children.Clear();
         foreach (var c in LaidOutChildren())
         {
             children.Add(c);
         }
-        if (SizeScratch.Length < children.Count)
-        {
-            SizeScratch = new Vector2[children.Count * 2];
-        }
-        var sizes = SizeScratch;
+        var sizes = layout.Sizes(children.Count);
         float total = 0;
         for (var i = 0; i < children.Count; i++)
         {
@@ -106,13 +88,13 @@ public sealed class StackLayout : Component, IMeasured, IArranged
             if (vertical)
             {
                 var w = ControlCrossSize ? innerW : own.X;
-                var h = ControlMainSize ? LayoutEngine.Preferred(child, w).Y : own.Y;
+                var h = ControlMainSize ? LayoutEngine.Preferred(child, w, layout).Y : own.Y;
                 sizes[i] = new Vector2(w, h);
                 total += h;
             }
             else
             {
-                var w = ControlMainSize ? LayoutEngine.Preferred(child, float.PositiveInfinity).X : own.X;
+                var w = ControlMainSize ? LayoutEngine.Preferred(child, float.PositiveInfinity, layout).X : own.X;
                 var h = ControlCrossSize ? innerH : own.Y;
                 sizes[i] = new Vector2(w, h);
                 total += w;

@@ -82,7 +82,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     /// A multi-line field is as tall as its lines, from one up to <see cref="MaxVisibleLines"/>, plus the
     /// room around its text label; never less than its own height. A one-line field keeps its own size.
     /// </summary>
-    public Vector2 Measure(float width, float pixelScale)
+    public Vector2 Measure(float width, LayoutContext layout)
     {
         var own = LayoutEngine.OwnSize(Object.Rect!);
         if (!Multiline || TextLabel is not { } label)
@@ -93,9 +93,9 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
         // a stretched text label's negative size is the room left around it
         var insets = text != null && text.AnchorMin == Vector2.Zero && text.AnchorMax == Vector2.One ? -text.Size : Vector2.Zero;
         var room = (float.IsPositiveInfinity(width) ? own.X : width) - insets.X;
-        var layout = label.GetLayout(MathF.Max(1, room), float.PositiveInfinity, pixelScale);
-        var lines = Math.Max(1, layout.LineCount);
-        var lineHeight = layout.Height / lines;
+        var wrapped = label.GetLayout(MathF.Max(1, room), float.PositiveInfinity, layout.PixelScale);
+        var lines = Math.Max(1, wrapped.LineCount);
+        var lineHeight = wrapped.Height / lines;
         var shown = Math.Clamp(lines, 1, Math.Max(1, MaxVisibleLines));
         return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
     }

@@ -16,7 +16,7 @@ public sealed class NewWidgetTests
 
         public bool CatchesTouches => true;
 
-        public Vector2 Measure(float width, float pixelScale) => new(width, width / 10);
+        public Vector2 Measure(float width, LayoutContext layout) => new(width, width / 10);
 
         public void Draw(RectF screen, float opacity, CanvasTransform transform, DrawList into) =>
             into.Add(new DrawCommand(DrawKind.Shape, screen, Mark.WithAlpha(opacity)));
@@ -25,7 +25,7 @@ public sealed class NewWidgetTests
     /// <summary>Lays its children side by side from the right edge, each a fixed 50 by 20.</summary>
     private sealed class RightToLeft : Component, IArranged
     {
-        public void Arrange(RectF rect)
+        public void Arrange(RectF rect, LayoutContext layout)
         {
             var x = rect.Width;
             foreach (var child in Object.ChildList)

@@ -18,7 +18,7 @@ public sealed class WidgetPassContractTests
 
         public bool CachesMeasure => Caches;
 
-        public Vector2 Measure(float width, float pixelScale)
+        public Vector2 Measure(float width, LayoutContext layout)
         {
             Asked++;
             return new Vector2(width, 30);
