@@ -24,6 +24,10 @@ public class LabelColourBenchmarks : ScrollListScene
     [Benchmark]
     public void FrameAfterOneLabelRecoloured() => RecolourOneLabel();
 
+    // the floor: the same frame and draw list with nothing changed
+    [Benchmark]
+    public void FrameWithNothingChanged() => RunFrameAndList();
+
     // beside it in the same run: a change of text, which may change a size and so is placed again
     [Benchmark(Baseline = true)]
     public void FrameAfterOneLabelsTextChanged() => ChangeOneLabelAndList();

@@ -151,6 +151,12 @@ public abstract class ScrollListScene
         SceneDrawer.Build(_scene, new Vector2(540, 960), _drawList);
     }
 
+    protected void RunFrameAndList()
+    {
+        _loop.RunFrame(1 / 60f);
+        SceneDrawer.Build(_scene, new Vector2(540, 960), _drawList);
+    }
+
     protected void ChangeOneLabelAndList()
     {
         ChangeOneLabel();
