@@ -56,28 +56,13 @@ public sealed class GameScene
     private float _textScale = 1f;
 
     /// <summary>
-    /// The player's text size: every label's sizes (its own, its markup's and its minimum) are multiplied by it.
-    /// A change lays every label out again.
+    /// The player's text size: text's sizes (its own, its markup's and its minimum) are multiplied by it. The next
+    /// layout pass places everything again at it.
     /// </summary>
     public float TextScale
     {
         get => _textScale;
-        set
-        {
-            var scale = Math.Clamp(value, 0.5f, 2f);
-            if (scale == _textScale)
-            {
-                return;
-            }
-            _textScale = scale;
-            foreach (var root in Roots)
-            {
-                foreach (var label in root.SelfAndDescendants().SelectMany(o => o.GetComponents<Velmora.Engine.Ui.Label>()))
-                {
-                    label.Restyle();
-                }
-            }
-        }
+        set => _textScale = Math.Clamp(value, 0.5f, 2f);
     }
 
     /// <summary>The player asked for less motion: moves that tell nothing new become short fades or stand still.</summary>

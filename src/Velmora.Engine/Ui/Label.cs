@@ -394,10 +394,7 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
         Invalidate();
     }
 
-    /// <summary>Lays the label out again after a change outside it (the scene's text size).</summary>
-    internal void Restyle() => Invalidate();
-
-    // the scene's text size, or 1 while the label is not in a scene
+    // the scene's text size, or 1 while the label is not in a scene; a layout key, so a new size lays the text out anew
     private float TextScale => IsAttached ? Scene.TextScale : 1f;
 
     // the sizes as drawn: the label's own times the player's text size

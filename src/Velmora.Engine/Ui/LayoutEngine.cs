@@ -36,6 +36,12 @@ public static class LayoutEngine
                 canvas.LayoutPixelScale = scale;
                 MarkSubtreeDirty(root);
             }
+            if (rect.LaidOutTextScale != scene.TextScale)
+            {
+                // so does a new text size
+                rect.LaidOutTextScale = scene.TextScale;
+                MarkSubtreeDirty(root);
+            }
             // text is measured at the pixel density it will be drawn at, so wrapping is the same on screen as in layout
             var layout = canvas?.Layout ?? new LayoutContext();
             layout.PixelScale = scale;

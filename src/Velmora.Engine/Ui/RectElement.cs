@@ -58,6 +58,9 @@ public sealed class RectElement : Component
     internal RectF LastParentRect { get; set; }
     internal bool HasLaidOut { get; set; }
 
+    /// <summary>On a root: the scene's text size its subtree was last placed at.</summary>
+    internal float LaidOutTextScale { get; set; } = 1f;
+
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public RectElement Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
