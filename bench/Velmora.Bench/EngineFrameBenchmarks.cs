@@ -39,7 +39,7 @@ public class EngineFrameBenchmarks
         _scroll = scrollObject.AddComponent<ScrollView>();
         var viewport = scrollObject.CreateChild("Viewport");
         viewport.Rect!.Stretch();
-        viewport.Rect.ClipsChildren = true;
+        viewport.Rect!.ClipsChildren = true;
         var content = viewport.CreateChild("Content");
         content.Rect!.TopBand(0);
         content.AddComponent<StackLayout>().Spacing = 8;

@@ -88,7 +88,7 @@ public abstract class ScrollListScene
         canvas.AddComponent<Canvas>();
         var view = canvas.CreateChild("List");
         view.Rect!.Stretch(16, 440, 16, 16);
-        view.Rect.ClipsChildren = true;
+        view.Rect!.ClipsChildren = true;
         view.AddComponent<ImageElement>();
         _scroll = view.AddComponent<ScrollView>();
         _content = view.CreateChild("Content");

@@ -136,7 +136,7 @@ public static class FinalQuestionPageBuilder
         var share = UiKit.Card(obj, "CountBar", Theme.DarkText.WithAlpha(0.16f));
         share.CatchesTouches = false;
         share.Object.Rect!.Stretch();
-        share.Object.Rect.IgnoreLayout = true;
+        share.Object.Rect!.IgnoreLayout = true;
         share.Object.SetActive(false);
 
         var text = UiKit.Label(obj, "Text", "", Theme.BodySize, Theme.DarkText, TextAlign.Center, bold: true);
@@ -149,7 +149,7 @@ public static class FinalQuestionPageBuilder
         badge.Circular = true;
         badge.CatchesTouches = false;
         badge.Object.Rect!.Place(0, 0.5f, QuizPageScene.BadgeSize, QuizPageScene.BadgeSize, Theme.Gap);
-        badge.Object.Rect.IgnoreLayout = true;
+        badge.Object.Rect!.IgnoreLayout = true;
         var letter = UiKit.Label(badge.Object, "Letter", QuestionPage.OptionLetters[index], Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
         letter.Object.Rect!.Stretch();
         letter.VerticalAlign = VerticalAlign.Middle;
@@ -157,7 +157,7 @@ public static class FinalQuestionPageBuilder
 
         var count = UiKit.Label(obj, "Count", "", Theme.SmallSize, Theme.DarkText, TextAlign.Right, bold: true);
         count.Object.Rect!.Place(1, 0.5f, CountWidth, QuizPageScene.OptionHeight, -(QuizPageScene.MarkWidth + Theme.Unit));
-        count.Object.Rect.IgnoreLayout = true;
+        count.Object.Rect!.IgnoreLayout = true;
         count.VerticalAlign = VerticalAlign.Middle;
         count.Wrap = false;
         UiKit.ShrinkToFit(count);
@@ -165,7 +165,7 @@ public static class FinalQuestionPageBuilder
 
         var mark = UiKit.Label(obj, "Mark", "", QuizPageScene.MarkSize, Theme.DarkText, TextAlign.Center, bold: true);
         mark.Object.Rect!.Place(1, 0.5f, QuizPageScene.MarkWidth, QuizPageScene.OptionHeight, -Theme.Unit);
-        mark.Object.Rect.IgnoreLayout = true;
+        mark.Object.Rect!.IgnoreLayout = true;
         mark.VerticalAlign = VerticalAlign.Middle;
         mark.Wrap = false;
         mark.Object.SetActive(false);

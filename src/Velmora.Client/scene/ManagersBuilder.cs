@@ -3,6 +3,7 @@ using Velmora.Client.Ui;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 

@@ -57,7 +57,7 @@ public static class MessagingPageBuilder
         page.sendButton = UiKit.IconButton(bar, "sendButton", "➤", page.Send, Theme.Accent);
         // stays beside the field's last line as the field grows
         page.sendButton.Object.Rect!.Place(1, 0, Theme.FieldHeight, Theme.FieldHeight, 0, BarPadding);
-        page.sendButton.Object.Rect.IgnoreLayout = true;
+        page.sendButton.Object.Rect!.IgnoreLayout = true;
         page.sendButton.Object.GetChild(0).GetComponent<Label>()!.Color = Theme.DarkText;
         return page;
     }

@@ -32,7 +32,7 @@ public static class OverlayBuilder
             dot.Circular = true;
             dot.CatchesTouches = false;
             dot.Object.Rect!.Place(0.5f, 1, 16, 16, (i - 1) * 32, -32);
-            dots[i] = dot.Object.Rect;
+            dots[i] = dot.Object.Rect!;
         }
         indicator.dots = dots;
         var text = UiKit.Label(card.Object, "Text", "Yükleniyor", Theme.SmallSize, Theme.MutedText, TextAlign.Center);

@@ -48,7 +48,7 @@ public static class QuizGalleryScene
         var viewport = root.CreateChild("Pictures");
         var side = (Theme.ContentWidth - ((GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap))) / 2;
         viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side, Theme.ButtonHeight + (2 * Theme.Margin));
-        viewport.Rect.ClipsChildren = true;
+        viewport.Rect!.ClipsChildren = true;
         // a transparent catcher, so wheel and drag reach the view between the pictures too
         viewport.AddComponent<ImageElement>().Color = Color.Transparent;
         var scroll = viewport.AddComponent<ScrollView>();

@@ -155,7 +155,7 @@ public static class QuizPageScene
         badge.Circular = true;
         badge.CatchesTouches = false;
         badge.Object.Rect!.Place(0, 0.5f, BadgeSize, BadgeSize, Theme.Gap);
-        badge.Object.Rect.IgnoreLayout = true;
+        badge.Object.Rect!.IgnoreLayout = true;
         var letter = UiKit.Label(badge.Object, "Letter", QuestionPage.OptionLetters[index], Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
         letter.Object.Rect!.Stretch();
         letter.VerticalAlign = VerticalAlign.Middle;
@@ -163,7 +163,7 @@ public static class QuizPageScene
 
         var mark = UiKit.Label(button.Object, QuestionPage.MarkName, "", MarkSize, Theme.DarkText, TextAlign.Center, bold: true);
         mark.Object.Rect!.Place(1, 0.5f, MarkWidth, OptionHeight, -Theme.Unit);
-        mark.Object.Rect.IgnoreLayout = true;
+        mark.Object.Rect!.IgnoreLayout = true;
         mark.VerticalAlign = VerticalAlign.Middle;
         mark.Wrap = false;
         mark.Object.SetActive(false);
@@ -178,7 +178,7 @@ public static class QuizPageScene
         chip.CatchesTouches = false;
         chip.Object.Rect!.Place(1, 1, 20, 20, 6, 6);
         // a corner chip, never one of the button's stacked parts
-        chip.Object.Rect.IgnoreLayout = true;
+        chip.Object.Rect!.IgnoreLayout = true;
         var text = UiKit.Label(chip.Object, "Key", key, 13, Theme.Text, TextAlign.Center, bold: true);
         text.Object.Rect!.Stretch();
         text.VerticalAlign = VerticalAlign.Middle;

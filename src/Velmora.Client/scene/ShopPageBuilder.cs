@@ -1,6 +1,7 @@
 using Velmora.Client.Rewards;
 using Velmora.Client.Ui;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 

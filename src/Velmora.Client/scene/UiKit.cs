@@ -112,7 +112,7 @@ public static class UiKit
     {
         var obj = parent.CreateChild(name);
         obj.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.FieldHeight);
-        obj.Rect.ClipsChildren = true;
+        obj.Rect!.ClipsChildren = true;
         var background = obj.AddComponent<ImageElement>();
         background.Color = Theme.Field;
         background.CornerRadius = Theme.Radius;
@@ -246,7 +246,7 @@ public static class UiKit
         heading.Wrap = false;
         var button = IconButton(bar, backName, "←", page.Back);
         button.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, 0, 0);
-        button.Object.Rect.Pivot = new Vector2(0, 0.5f);
+        button.Object.Rect!.Pivot = new Vector2(0, 0.5f);
         page.BackButton = button;
         return bar;
     }

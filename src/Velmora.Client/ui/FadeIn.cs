@@ -1,4 +1,5 @@
 using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Ui;
 

@@ -64,10 +64,10 @@ public static class DemoScene
     {
         var field = pageObject.CreateChild("nameUI");
         field.Rect!.AnchorMin = new Vector2(0, 1);
-        field.Rect.AnchorMax = new Vector2(1, 1);
-        field.Rect.Pivot = new Vector2(0, 1);
-        field.Rect.Size = new Vector2(-24 - 24 - 156 - 12, DemoTheme.ButtonHeight);
-        field.Rect.Position = new Vector2(24, -340);
+        field.Rect!.AnchorMax = new Vector2(1, 1);
+        field.Rect!.Pivot = new Vector2(0, 1);
+        field.Rect!.Size = new Vector2(-24 - 24 - 156 - 12, DemoTheme.ButtonHeight);
+        field.Rect!.Position = new Vector2(24, -340);
         var fieldImage = field.AddComponent<ImageElement>();
         fieldImage.Color = DemoTheme.InputBackground;
         fieldImage.CornerRadius = 12;
@@ -88,7 +88,7 @@ public static class DemoScene
 
         var send = AddButton(pageObject, "Send", "Gönder", DemoTheme.Selected, DemoTheme.Text, page.Send);
         send.Object.Rect!.Place(1, 1, 156, DemoTheme.ButtonHeight, -24 - 78, -340 - 28);
-        send.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        send.Object.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         page.sendButton = send;
 
         var greeting = AddLabel(pageObject, "greetingUI", "Merhaba!", DemoTheme.Body, DemoTheme.Text);
@@ -107,23 +107,23 @@ public static class DemoScene
     {
         var count = AddButton(pageObject, "Count", "Tıkla", DemoTheme.Accent, DemoTheme.DarkText, page.Count);
         count.Object.Rect!.Place(0, 1, 240, DemoTheme.ButtonHeight, 24 + 120, -444 - 28);
-        count.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        count.Object.Rect!.Pivot = new Vector2(0.5f, 0.5f);
 
         var open = AddButton(pageObject, "OpenDialog", "Pencereyi aç", DemoTheme.Card, DemoTheme.Text, page.OpenDialog);
         open.Object.Rect!.Place(1, 1, 240, DemoTheme.ButtonHeight, -24 - 120, -444 - 28);
-        open.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        open.Object.Rect!.Pivot = new Vector2(0.5f, 0.5f);
     }
 
     private static ScrollView BuildList(SceneObject pageObject)
     {
         var view = pageObject.CreateChild("listUI");
         view.Rect!.AnchorMin = Vector2.Zero;
-        view.Rect.AnchorMax = Vector2.One;
-        view.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        view.Rect!.AnchorMax = Vector2.One;
+        view.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         // from 516 below the top to 24 above the bottom, 24 in from each side
-        view.Rect.Size = new Vector2(-48, -(516 + 24));
-        view.Rect.Position = new Vector2(0, (24 - 516) / 2f);
-        view.Rect.ClipsChildren = true;
+        view.Rect!.Size = new Vector2(-48, -(516 + 24));
+        view.Rect!.Position = new Vector2(0, (24 - 516) / 2f);
+        view.Rect!.ClipsChildren = true;
         var viewImage = view.AddComponent<ImageElement>();
         viewImage.Color = Color.FromHex("#181D42");
         viewImage.CornerRadius = 12;
@@ -185,7 +185,7 @@ public static class DemoScene
         message.Object.Rect!.TopBand(100, top: 24, left: 24, right: 24);
         var close = AddButton(panel, "Close", "Kapat", DemoTheme.Accent, DemoTheme.DarkText, page.CloseDialog);
         close.Object.Rect!.Place(0.5f, 0, 200, DemoTheme.ButtonHeight, 0, 24 + 28);
-        close.Object.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        close.Object.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         dialog.SetActive(false);
         return dialog;
     }

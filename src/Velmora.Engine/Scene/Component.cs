@@ -56,6 +56,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Its object, or a child of it, came, went, moved or was shown or hidden (what a layout places changed).
+    /// </summary>
+    internal virtual void OnTreeChanged()
+    {
+    }
+
     protected virtual void OnDestroyed()
     {
     }

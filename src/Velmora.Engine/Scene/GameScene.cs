@@ -82,7 +82,7 @@ public sealed class GameScene
     {
         var obj = new SceneObject(this, name);
         obj.AttachCloneTo(parent);
-        parent?.Rect?.MarkLayoutDirty();
+        parent?.TreeChanged();
         Changed?.Invoke();
         return obj;
     }
@@ -212,7 +212,7 @@ public sealed class GameScene
             }
         }
         copy.AttachCloneTo(parent);
-        parent?.Rect?.MarkLayoutDirty();
+        parent?.TreeChanged();
         Changed?.Invoke();
         if (IsLoaded && copy.ActiveInHierarchy)
         {

@@ -1,5 +1,3 @@
-using Velmora.Engine.Ui;
-
 namespace Velmora.Engine.Scene;
 
 /// <summary>
@@ -54,9 +52,6 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>The rect element of this object, or null when it has none.</summary>
-    public RectElement? Rect => GetComponent<RectElement>();
-
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene.Roots.IndexOf(this);
 
     public void SetActive(bool active)
@@ -72,8 +67,8 @@ public sealed partial class SceneObject
         {
             Scene.OnActiveInHierarchyChanged(this, isActive);
         }
-        Rect?.MarkLayoutDirty();
-        Parent?.Rect?.MarkLayoutDirty();
+        TreeChanged();
+        Parent?.TreeChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -161,7 +156,7 @@ public sealed partial class SceneObject
         if (oldParent != null)
         {
             oldParent._children.Remove(this);
-            oldParent.Rect?.MarkLayoutDirty();
+            oldParent.TreeChanged();
         }
         else
         {
@@ -177,8 +172,8 @@ public sealed partial class SceneObject
         {
             list.Insert(index, this);
         }
-        parent?.Rect?.MarkLayoutDirty();
-        Rect?.MarkLayoutDirty();
+        parent?.TreeChanged();
+        TreeChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -196,17 +191,6 @@ public sealed partial class SceneObject
             }
         }
         return false;
-    }
-
-    /// <summary>Creates a child object (with a rect element when asked) as the last child.</summary>
-    public SceneObject CreateChild(string name, bool withRect = true)
-    {
-        var child = Scene.CreateObject(name, this);
-        if (withRect)
-        {
-            child.AddComponent<RectElement>();
-        }
-        return child;
     }
 
     /// <summary>"A/B/C" from the root down, for log lines.</summary>
@@ -230,12 +214,21 @@ public sealed partial class SceneObject
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
 
+    /// <summary>Tells this object's components that it, or its children, came, went, moved or were shown or hidden.</summary>
+    internal void TreeChanged()
+    {
+        foreach (var c in _components)
+        {
+            c.OnTreeChanged();
+        }
+    }
+
     internal void DetachFromParent()
     {
         if (Parent != null)
         {
             Parent._children.Remove(this);
-            Parent.Rect?.MarkLayoutDirty();
+            Parent.TreeChanged();
             Parent = null;
         }
         else

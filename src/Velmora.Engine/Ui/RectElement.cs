@@ -190,6 +190,8 @@ public sealed class RectElement : Component
         }
     }
 
+    internal override void OnTreeChanged() => MarkLayoutDirty();
+
     protected override void OnCloned(Component original)
     {
         PreferredVersion = -1;

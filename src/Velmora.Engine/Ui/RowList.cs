@@ -247,7 +247,7 @@ public sealed class RowList : Component, IMeasured, IArranged, IScrolledContent
         if (Object.Rect!.ScrollOwner == null)
         {
             // a list outside a scroll view shows every row its own rectangle holds
-            RealizeRows(Object.Rect, 0, rect.Height, rect.Width, layout);
+            RealizeRows(Object.Rect!, 0, rect.Height, rect.Width, layout);
         }
         Arrange(rect);
     }

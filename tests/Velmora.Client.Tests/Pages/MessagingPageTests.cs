@@ -1,6 +1,7 @@
 using Velmora.Client.Pages;
 using Velmora.Client.Tests.Support;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Tests.Pages;
 

@@ -4,6 +4,7 @@ using Velmora.Client.Tests.Support;
 using Velmora.Client.Ui;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Tests.Ui;
 

@@ -19,7 +19,7 @@ public class ScrollDragTests
             view = scroll.AddComponent<ScrollView>();
             var viewport = scroll.CreateChild("Viewport");
             viewport.Rect!.Stretch();
-            viewport.Rect.ClipsChildren = true;
+            viewport.Rect!.ClipsChildren = true;
             viewport.AddComponent<ImageElement>();
             var content = viewport.CreateChild("Content");
             content.Rect!.TopBand(0);

@@ -28,7 +28,7 @@ public class LabelOverflowTests
     }
 
     private static TextLayout Laid(Label label) =>
-        label.GetLayout(label.Object.Rect!.WorldRect.Width, label.Object.Rect.WorldRect.Height, 1f);
+        label.GetLayout(label.Object.Rect!.WorldRect.Width, label.Object.Rect!.WorldRect.Height, 1f);
 
     [Theory]
     [InlineData("Kısa", 300, 40, 24)]
@@ -173,7 +173,7 @@ public class LabelOverflowTests
         var layout = Laid(label);
         Assert.True(layout.LineCount > 3);
         Assert.Equal(layout.Height, label.Object.Rect!.WorldRect.Height, 2);
-        Assert.Equal(layout.Height + 24, card.Rect.WorldRect.Height, 2);
+        Assert.Equal(layout.Height + 24, card.Rect!.WorldRect.Height, 2);
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public class LayoutTests
 
         var a = box.GetChild(0).Rect!.WorldRect;
         var b = box.GetChild(1).Rect!.WorldRect;
-        var boxRect = box.Rect.WorldRect;
+        var boxRect = box.Rect!.WorldRect;
         Assert.Equal(new RectF(0, 660, 300, 300), boxRect);
         Assert.Equal(first, a);
         Assert.Equal(second, b);
@@ -117,8 +117,8 @@ public class LayoutTests
         Assert.Equal(500, long1.Width);
         Assert.True(long1.Height > short1.Height * 1.5f, "the long text wraps onto more lines");
         Assert.Equal(short1.Y - 8, long1.YMax, 3);
-        Assert.Equal(short1.Height + 8 + long1.Height, content.Rect.WorldRect.Height, 3);
-        Assert.Equal(960, content.Rect.WorldRect.YMax);
+        Assert.Equal(short1.Height + 8 + long1.Height, content.Rect!.WorldRect.Height, 3);
+        Assert.Equal(960, content.Rect!.WorldRect.YMax);
     }
 
     [Fact]
@@ -128,17 +128,17 @@ public class LayoutTests
         var child = root.CreateChild("Child");
         child.Rect!.Place(0.5f, 0.5f, 100, 50);
         LayoutEngine.Run(scene);
-        var before = child.Rect.WorldRect;
+        var before = child.Rect!.WorldRect;
 
         // a stale rectangle shows whether the pass ran again: it must not
-        child.Rect.WorldRect = default;
+        child.Rect!.WorldRect = default;
         LayoutEngine.Run(scene);
-        Assert.Equal(default, child.Rect.WorldRect);
+        Assert.Equal(default, child.Rect!.WorldRect);
 
-        child.Rect.Size = new Vector2(100, 50);
-        child.Rect.Position = new Vector2(10, 0);
+        child.Rect!.Size = new Vector2(100, 50);
+        child.Rect!.Position = new Vector2(10, 0);
         LayoutEngine.Run(scene);
-        Assert.Equal(before.X + 10, child.Rect.WorldRect.X);
+        Assert.Equal(before.X + 10, child.Rect!.WorldRect.X);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class LayoutTests
         var view = scroll.AddComponent<ScrollView>();
         var viewport = scroll.CreateChild("Viewport");
         viewport.Rect!.Stretch();
-        viewport.Rect.ClipsChildren = true;
+        viewport.Rect!.ClipsChildren = true;
         var content = viewport.CreateChild("Content");
         content.Rect!.TopBand(0);
         content.AddComponent<StackLayout>();
@@ -165,11 +165,11 @@ public class LayoutTests
         LayoutEngine.Run(scene);
         Assert.Equal(600, view.ScrollableHeight);
         Assert.Equal(1f, view.VerticalPosition);
-        Assert.Equal(400, content.Rect.WorldRect.YMax);
+        Assert.Equal(400, content.Rect!.WorldRect.YMax);
 
         view.VerticalPosition = 0;
         LayoutEngine.Run(scene);
-        Assert.Equal(0, content.Rect.WorldRect.Y, 3);
+        Assert.Equal(0, content.Rect!.WorldRect.Y, 3);
         Assert.Equal(0f, view.VerticalPosition, 3);
         Assert.Equal(0, content.GetChild(9).Rect!.WorldRect.Y, 3);
     }

@@ -42,7 +42,7 @@ public class RowListTests
             canvas.AddComponent<Canvas>();
             var view = canvas.CreateChild("List");
             view.Rect!.Place(0.5f, 0.5f, 500, ViewHeight);
-            view.Rect.ClipsChildren = true;
+            view.Rect!.ClipsChildren = true;
             view.AddComponent<ImageElement>();
             f.View = view.AddComponent<ScrollView>();
             var content = view.CreateChild("Content");

@@ -17,7 +17,7 @@ public class TextInputScrollTests
         root.AddComponent<Canvas>();
         var obj = root.CreateChild("Field");
         obj.Rect!.Place(0, 1, FieldWidth + 24, multiline ? 120 : 48, 10, -10);
-        obj.Rect.ClipsChildren = true;
+        obj.Rect!.ClipsChildren = true;
         obj.AddComponent<ImageElement>();
         var input = obj.AddComponent<TextInput>();
         input.Multiline = multiline;
@@ -120,7 +120,7 @@ public class TextInputScrollTests
         text.FontSize = 22;
         input.TextLabel = text;
         LayoutEngine.Run(scene);
-        var oneLine = obj.Rect.WorldRect.Height;
+        var oneLine = obj.Rect!.WorldRect.Height;
 
         input.InsertText(string.Join(' ', Enumerable.Repeat("kelimeler", words)));
         LayoutEngine.Run(scene);
@@ -128,7 +128,7 @@ public class TextInputScrollTests
         var lineHeight = text.GetLayout(276, float.PositiveInfinity, 1f) is var l && l.LineCount > 0 ? l.Height / l.LineCount : 0;
         var expected = MathF.Max(48, (expectedLines * lineHeight) + 20);
         Assert.Equal(48, oneLine, 2);
-        Assert.Equal(expected, obj.Rect.WorldRect.Height, 2);
-        Assert.Equal(obj.Rect.WorldRect.Height, bar.Rect.WorldRect.Height, 2);
+        Assert.Equal(expected, obj.Rect!.WorldRect.Height, 2);
+        Assert.Equal(obj.Rect!.WorldRect.Height, bar.Rect!.WorldRect.Height, 2);
     }
 }

@@ -136,7 +136,7 @@ public sealed class WidgetPassContractTests
             var root = Canvas(scene);
             var frame = root.CreateChild("Frame");
             frame.Rect!.Place(0, 1, 200, 300, 100, -50);
-            frame.Rect.ClipsChildren = true;
+            frame.Rect!.ClipsChildren = true;
             frame.AddComponent<ClipProbe>();
             var inner = frame.CreateChild("Inner");
             inner.Rect!.Place(0, 1, 400, 100);
