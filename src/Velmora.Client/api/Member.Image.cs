@@ -1,5 +1,3 @@
-using Velmora.Client.Ui;
-
 namespace Velmora.Client.Api;
 
 public partial class Member
@@ -12,7 +10,7 @@ public partial class Member
     {
         if (string.IsNullOrEmpty(profile_photo) || profile_hidden)
         {
-            loader(GameManager.GetInstance().defaultAvatar);
+            loader(SceneServices.Registry.Get<DefaultAvatar>().Sprite);
             return;
         }
         if (image != null)

@@ -16,6 +16,7 @@ public sealed partial class MainPage
     public const string PhotoTypeFilter = "image/*";
     public const int PhotoMaxSide = 256;
     public const float QuizStartDelay = 0.5f;
+    public const string UploadingPhotoNotice = "Fotoğraf Yükleniyor. Lütfen Bekleyiniz...";
 
     /// <summary>Overlay on, then the run starts half a second of game time later; the server decides whether it may.</summary>
     public void Play()
@@ -63,7 +64,17 @@ public sealed partial class MainPage
             Log.Info($"profile photo: {Path.GetFileName(path)} is no loadable picture, nothing uploaded");
             yield break;
         }
-        ApiRequests.GetInstance().ChangeProfilePhoto(bitmap, ExtensionOf(path), ProfilePhotoChanged);
+        UploadProfilePhoto(bitmap, ExtensionOf(path));
+    }
+
+    /// <summary>Uploads the picture under a waiting notice, whose text the answer replaces; one that cannot be sent shows nothing.</summary>
+    public static void UploadProfilePhoto(Bitmap bitmap, string extension)
+    {
+        if (ApiRequests.GetInstance().ChangeProfilePhoto(bitmap, extension, ProfilePhotoChanged))
+        {
+            // no buttons of its own: the box gets its "Kapat", and the answer replaces the text later
+            DialogManager.GetInstance().Show(UploadingPhotoNotice);
+        }
     }
 
     private static void ProfilePhotoChanged(string rawResponse, ApiRequests.Response<MessageResponse> response)

@@ -1,3 +1,5 @@
+using Velmora.Client.Api;
+using Velmora.Client.Pages;
 using Velmora.Client.Push;
 using Velmora.Client.Ui;
 using Velmora.Engine.Audio;
@@ -12,8 +14,12 @@ public static class ManagersBuilder
 {
     public static void Build(GameScene scene)
     {
-        var game = scene.CreateObject("GameManager");
-        game.AddComponent<GameManager>().defaultAvatar = Art.DefaultAvatar;
+        var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        game.defaultAvatar = Art.DefaultAvatar;
+        scene.Services.Set(new DefaultAvatar(game.defaultAvatar));
+        game.RunStarted += ServerTexts.Load;
+        // the FAQ page never reloads when shown: this is its one load of the run
+        game.RunStarted += () => FaqsPage.GetInstance().UpdateUI();
         scene.CreateObject("GameEvents").AddComponent<GameEvents>();
         scene.CreateObject("LinkLauncher").AddComponent<LinkLauncher>();
 

@@ -1,18 +1,17 @@
-using Velmora.Client.Api;
-using Velmora.Client.Pages;
 using Velmora.Engine.Imaging;
 
 namespace Velmora.Client.Ui;
 
-/// <summary>Active for the whole run: fetches the server's texts and the FAQ list at start, holds the default avatar.</summary>
+/// <summary>
+/// Active for the whole run: starts what loads once per run (the server's texts, then the FAQ list, hung here by
+/// the scene, since the pages sit above this folder) and holds the default avatar.
+/// </summary>
 public sealed class GameManager : MonoSingleton<GameManager>
 {
     public Sprite defaultAvatar = null!;
 
-    protected override void OnFirstActivation()
-    {
-        ApiRequests.GetInstance().UpdateConfig();
-        // the FAQ page never reloads when shown: this is its one load of the run
-        FaqsPage.GetInstance().UpdateUI();
-    }
+    /// <summary>Raised once, at the run's first frame, in the order the loads were added.</summary>
+    public event Action? RunStarted;
+
+    protected override void OnFirstActivation() => RunStarted?.Invoke();
 }

@@ -40,7 +40,7 @@ public sealed class ConfigTests
         client.StartHost();
         client.RunUntil(() => PageTexts().Rules == "<b>Kurallar</b>");
 
-        ApiRequests.GetInstance().UpdateConfig();
+        ServerTexts.Load();
         client.RunUntil(() => client.LogsContaining("configuration request failed").Count == 2);
         client.Host.Advance(0.2f);
 

@@ -1,4 +1,5 @@
 using Velmora.Client.Api;
+using Velmora.Client.Pages;
 using Velmora.Client.Session;
 using Velmora.Client.Tests.Support;
 using Velmora.Client.Ui;
@@ -48,7 +49,7 @@ public sealed class ProfilePhotoTests
         var dialog = DialogManager.GetInstance();
         string? shownAfter = null;
 
-        ApiRequests.GetInstance().ChangeProfilePhoto(TestPictures.Bitmap(4, 4), "jpg", (_, response) => dialog.Show(response.Data.Message));
+        MainPage.UploadProfilePhoto(TestPictures.Bitmap(4, 4), "jpg");
 
         Assert.True(dialog.Object.ActiveSelf);
         Assert.Equal("Fotoğraf Yükleniyor. Lütfen Bekleyiniz...", dialog.content.Text);
@@ -68,9 +69,11 @@ public sealed class ProfilePhotoTests
         client.Host.Advance(0.1f);
         var called = false;
 
-        ApiRequests.GetInstance().ChangeProfilePhoto(null!, "png", (_, _) => called = true);
+        var sent = ApiRequests.GetInstance().ChangeProfilePhoto(null!, "png", (_, _) => called = true);
+        MainPage.UploadProfilePhoto(null!, "png");
         client.Host.Advance(0.3f);
 
+        Assert.False(sent);
         Assert.False(DialogManager.GetInstance().Object.ActiveSelf);
         Assert.Equal(0, client.Stub.CountOf("/api/change-profile-photo"));
         Assert.False(called);

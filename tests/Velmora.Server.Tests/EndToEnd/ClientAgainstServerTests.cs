@@ -191,7 +191,6 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
         Bitmap photo = Gradient(12, 8);
         var changed = AssertOk(client.Call<MessageResponse>((api, done) => api.ChangeProfilePhoto(photo, "png", done)));
         Assert.Equal("Profil fotoğrafınız güncellendi.", changed.message);
-        Assert.Equal(ApiRequests.UploadingPhotoNotice, DialogManager.GetInstance().content.Text);
         Member me = client.Me();
         Assert.StartsWith("profiles/", me.profile_photo);
         Sprite downloaded = client.Load(me.GetImage);
