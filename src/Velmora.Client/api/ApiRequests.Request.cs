@@ -44,7 +44,7 @@ public sealed partial class ApiRequests
                     throw new InvalidOperationException($"the contest server did not start: {ready.Exception?.InnerException?.Message ?? "no answer in time"}");
                 }
                 request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
-                Auth.SetAuthHeader(request);
+                Scene.Services.Find<RequestAuthorization>()?.SetAuthHeader(request);
                 // a long list takes milliseconds to decode: that happens on the pool too, not in a frame
                 exchange = ExchangeAndDecode<T>(path, request, limit, cancel.Token);
             }

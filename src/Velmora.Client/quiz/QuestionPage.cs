@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Velmora.Client.Api;
-using Velmora.Client.Pages;
 using Velmora.Client.Rewards;
 using Velmora.Client.Session;
 using Velmora.Client.Ui;
@@ -30,6 +29,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public const string FreeRewardsButtonText = "Ücretsiz Kazan";
 
     // scene configuration
+    /// <summary>Where the run ends up, set by the scene (the main page, in a folder above the quiz's).</summary>
+    public Page homePage = null!;
     public Label questionTextUI = null!;
     public Label scoreUI = null!;
     public Label contestRightsUI = null!;
@@ -201,7 +202,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         buttonsIsActivated = false;
         EndRunHolds();
         StopTimer();
-        Pager.GetInstance().Show<MainPage>();
+        Pager.GetInstance().ShowPage(homePage);
         // the server took a contest right when the run started (or refused it): the main page shows its counts
         Auth.UpdateMember();
     }

@@ -1,4 +1,3 @@
-using Velmora.Client.Pages;
 using Velmora.Client.Ui;
 using Velmora.Engine.Ui;
 
@@ -10,6 +9,8 @@ public sealed class TimeOutPage : Page<TimeOutPage>
     public override string Title => "Süre Doldu!";
 
     public Label scoreText = null!;
+    /// <summary>Where the run ends up, set by the scene (the main page, in a folder above the quiz's).</summary>
+    public Page homePage = null!;
 
     /// <summary>Fills the label first, so the page slides in with its final text.</summary>
     public void Show(int score)
@@ -24,5 +25,5 @@ public sealed class TimeOutPage : Page<TimeOutPage>
         Pager.GetInstance().Show<QuestionPage>();
     }
 
-    public override void Back() => Pager.GetInstance().Show<MainPage>();
+    public override void Back() => Pager.GetInstance().ShowPage(homePage);
 }

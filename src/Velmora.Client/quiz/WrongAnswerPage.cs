@@ -1,5 +1,4 @@
 using Velmora.Client.Api;
-using Velmora.Client.Pages;
 using Velmora.Client.Ui;
 using Velmora.Engine.Ui;
 
@@ -12,6 +11,8 @@ public sealed class WrongAnswerPage : Page<WrongAnswerPage>
 
     public Label scoreText = null!;
     public Label totalScoreText = null!;
+    /// <summary>Where the run ends up, set by the scene (the main page, in a folder above the quiz's).</summary>
+    public Page homePage = null!;
     public Label contestRightText = null!;
 
     /// <summary>Fills the labels first, so the page slides in with its final texts.</summary>
@@ -29,5 +30,5 @@ public sealed class WrongAnswerPage : Page<WrongAnswerPage>
         Pager.GetInstance().Show<QuestionPage>();
     }
 
-    public override void Back() => Pager.GetInstance().Show<MainPage>();
+    public override void Back() => Pager.GetInstance().ShowPage(homePage);
 }

@@ -1,4 +1,5 @@
 using Velmora.Client.Gallery;
+using Velmora.Client.Pages;
 using Velmora.Client.Rewards;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
@@ -8,11 +9,13 @@ namespace Velmora.Client.Scene;
 /// <summary>The quiz's pages and the services around it (adverts, the gallery picker).</summary>
 public static class QuizScene
 {
+    /// <summary>The quiz's pages, after the shell's: each of them ends a run on the main page.</summary>
     public static void BuildPages(SceneObject canvas)
     {
-        QuizPageScene.Build(canvas);
-        QuizResultScene.BuildTimeOut(canvas);
-        QuizResultScene.BuildWrongAnswer(canvas);
+        var home = canvas.Scene.Singletons.Get<MainPage>();
+        QuizPageScene.Build(canvas).homePage = home;
+        QuizResultScene.BuildTimeOut(canvas).homePage = home;
+        QuizResultScene.BuildWrongAnswer(canvas).homePage = home;
     }
 
     public static void BuildServices(GameScene scene)

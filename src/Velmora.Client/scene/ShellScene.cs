@@ -1,3 +1,4 @@
+using Velmora.Client.Pages;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -22,7 +23,7 @@ public static class ShellScene
     /// <summary>Every page under the main canvas; only the welcome page starts active.</summary>
     public static void BuildPages(SceneObject canvas)
     {
-        WelcomePageBuilder.Build(canvas);
+        var welcome = WelcomePageBuilder.Build(canvas);
         LoginPageBuilder.Build(canvas);
         RegisterPageBuilder.Build(canvas);
         MainPageBuilder.Build(canvas);
@@ -34,6 +35,12 @@ public static class ShellScene
         HistoryPageBuilder.Build(canvas);
         MessagingPageBuilder.Build(canvas);
         ShopPageBuilder.Build(canvas);
+
+        var pages = canvas.Scene.Singletons;
+        welcome.mainPage = pages.Get<MainPage>();
+        welcome.loginPage = pages.Get<LoginPage>();
+        welcome.contactPage = pages.Get<ContactPage>();
+        welcome.faqsPage = pages.Get<FaqsPage>();
     }
 
     public static void BuildManagers(GameScene scene) => ManagersBuilder.Build(scene);

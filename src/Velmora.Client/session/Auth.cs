@@ -1,5 +1,4 @@
 using Velmora.Client.Api;
-using Velmora.Client.Ui;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 
@@ -14,7 +13,12 @@ public static class Auth
     public const string PreferenceKey = "vexa_data_collection";
 
     /// <summary>The session of <paramref name="scene"/>, made on first use.</summary>
-    public static SessionState SessionOf(GameScene scene) => scene.Services.GetOrAdd(static () => new SessionState());
+    public static SessionState SessionOf(GameScene scene) => scene.Services.GetOrAdd(() =>
+    {
+        // the transport sits below the session: it finds the header writer in the registry instead of naming it
+        scene.Services.Set(new RequestAuthorization(SetAuthHeader));
+        return new SessionState();
+    });
 
     private static SessionState State => SessionOf(SceneServices.Scene);
 
@@ -42,8 +46,11 @@ public static class Auth
     public static void SaveSession() =>
         SceneServices.Environment.Preferences.SetString(PreferenceKey, Crypto.Encrypt(Token ?? ""));
 
-    /// <summary>Restores the stored token; with one, asks the server who it belongs to.</summary>
-    public static void LoadSession()
+    /// <summary>
+    /// Restores the stored token; with one, asks the server who it belongs to. <paramref name="done"/> hears
+    /// whether the server was asked: at once when there was no token, on the answer (before the member is kept) else.
+    /// </summary>
+    public static void LoadSession(Action<bool> done)
     {
         try
         {
@@ -62,12 +69,12 @@ public static class Auth
         }
         if (string.IsNullOrEmpty(Token))
         {
-            HideLoadingAfter(1f);
+            done(false);
             return;
         }
         ApiRequests.GetInstance().Me((_, response) =>
         {
-            HideLoadingAfter(0.5f);
+            done(true);
             if (response.status)
             {
                 SessionMember = response.data;
@@ -113,13 +120,6 @@ public static class Auth
             return;
         }
         request.Headers.TryAddWithoutValidation("Authorization", Token);
-    }
-
-    /// <summary>A delayed call on the overlay's object, so it counts game time and fires while the overlay is hidden too.</summary>
-    private static void HideLoadingAfter(float seconds)
-    {
-        var loading = LoadingManager.GetInstance();
-        loading.Schedule(nameof(LoadingManager.Hide), seconds, loading.Hide);
     }
 
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Velmora.Client.Scene;
 using Velmora.Engine;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
@@ -43,9 +42,16 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
     /// <summary>A scene built without a navigator gets one on first use, starting from the welcome page.</summary>
     static Pager ISceneSingleton<Pager>.MakeIn(GameScene scene)
     {
+        // the shield covers what the pages cover: their canvas's reference size, else the engine's
+        var pages = scene.FindFirstOfType<Canvas>();
         var obj = scene.CreateObject(ObjectName);
         obj.AddComponent<RectElement>();
-        Theme.AddCanvas(obj, SortingOrder);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        if (pages != null)
+        {
+            canvas.ReferenceSize = pages.ReferenceSize;
+        }
         var pager = obj.AddComponent<Pager>();
         var shield = obj.CreateChild("Image");
         shield.Rect!.Stretch();

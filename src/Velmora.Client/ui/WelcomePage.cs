@@ -1,4 +1,3 @@
-using Velmora.Client.Pages;
 using Velmora.Client.Session;
 
 namespace Velmora.Client.Ui;
@@ -6,27 +5,27 @@ namespace Velmora.Client.Ui;
 /// <summary>The first page: restores the session under the loading overlay, then leads to the main or the login page.</summary>
 public sealed class WelcomePage : Page<WelcomePage>
 {
+    /// <summary>Seconds the overlay stays after the server described the restored member, and when there was none to restore.</summary>
+    public const float RestoredLoadingSeconds = 0.5f;
+    public const float NoSessionLoadingSeconds = 1f;
+
+    // the pages it leads to, set by the scene: they sit in a folder above this one
+    public Page mainPage = null!;
+    public Page loginPage = null!;
+    public Page contactPage = null!;
+    public Page faqsPage = null!;
+
     public override string Title => "Velmora";
 
     protected override void OnCreate()
     {
-        Auth.LoadSession();
+        Auth.LoadSession(askedServer => LoadingManager.GetInstance().HideAfter(askedServer ? RestoredLoadingSeconds : NoSessionLoadingSeconds));
         LoadingManager.GetInstance().Show();
     }
 
-    public void StartEvent()
-    {
-        if (Auth.IsAuthenticated)
-        {
-            Pager.GetInstance().Show<MainPage>();
-        }
-        else
-        {
-            Pager.GetInstance().Show<LoginPage>();
-        }
-    }
+    public void StartEvent() => Pager.GetInstance().ShowPage(Auth.IsAuthenticated ? mainPage : loginPage);
 
-    public void ContactEvent() => Pager.GetInstance().Show<ContactPage>();
+    public void ContactEvent() => Pager.GetInstance().ShowPage(contactPage);
 
-    public void FaqsEvent() => Pager.GetInstance().Show<FaqsPage>();
+    public void FaqsEvent() => Pager.GetInstance().ShowPage(faqsPage);
 }
