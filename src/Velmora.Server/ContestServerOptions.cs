@@ -42,6 +42,9 @@ public sealed class ContestServerOptions
     // tests and the load programs set their own limits
     internal Limits.RequestLimitSettings Limits { get; set; } = new();
 
+    // the live final's weekly default and timings; tests shorten them
+    internal Final.FinalSettings Final { get; set; } = new();
+
     // tests start from an empty contest and seed their own rows
     internal bool SeedSampleContent { get; set; } = true;
 }

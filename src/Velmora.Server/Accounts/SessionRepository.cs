@@ -21,6 +21,9 @@ internal sealed class SessionRepository(IContestDatabase database)
 
     private readonly ConcurrentDictionary<string, Kept> _kept = new(StringComparer.Ordinal);
 
+    /// <summary>Raised after every session of a member ended (a block): live connections of theirs close at once.</summary>
+    public event Action<long>? MemberSignedOut;
+
     public Task CreateAsync(string tokenHash, long memberId, long nowMs, long expiresAt, CancellationToken ct) =>
         database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, member_id, created_at, expires_at) VALUES (@tokenHash, @memberId, @nowMs, @expiresAt)",
@@ -82,6 +85,7 @@ internal sealed class SessionRepository(IContestDatabase database)
             if (entry.Value.MemberId == memberId)
                 _kept.TryRemove(entry.Key, out _);
         }
+        MemberSignedOut?.Invoke(memberId);
     }
 
     public Task DeleteExpiredAsync(long nowMs, CancellationToken ct) =>

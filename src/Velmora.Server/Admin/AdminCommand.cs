@@ -14,7 +14,8 @@ namespace Velmora.Server.Admin;
 /// </summary>
 internal static class AdminCommand
 {
-    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT | admin reports | admin add-operator NAME (password on standard input)";
+    public const string Usage = "usage: Velmora.Server admin messages | admin reply USER TEXT | admin reports | admin add-operator NAME (password on standard input) | "
+        + ScheduleFinalCommand.Usage;
 
     public static async Task<int> RunAsync(
         string[] args, ContestServerOptions options, TextWriter output, TextWriter error, TextReader? input = null)
@@ -50,6 +51,8 @@ internal static class AdminCommand
                 }
                 output.WriteLine($"operator {name} added; sign in at /admin/login");
                 return 0;
+            case ["schedule-final", .. var plan]:
+                return await ScheduleFinalCommand.RunAsync(plan, provider, output, error);
             case ["reply", var user, .. var words] when ChatText.Clean(string.Join(' ', words)).Length > 0:
                 MessageRow? sent = await conversation.ReplyAsync(user, ChatText.Clean(string.Join(' ', words)), default);
                 if (sent is null)

@@ -6,6 +6,7 @@ using Velmora.Server.Accounts;
 using Velmora.Server.Admin;
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Content;
+using Velmora.Server.Final;
 using Velmora.Server.Limits;
 using Velmora.Server.Messaging;
 using Velmora.Server.Profile;
@@ -65,15 +66,18 @@ internal static class ContestHost
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
         builder.Services.AddRequestLimits(options.Limits);
+        builder.Services.AddFinalShow();
 
         WebApplication app = builder.Build();
         app.UseTrustedProxies(options.TrustedProxies);
         app.UseRequestLogging();
         app.UseApiErrorHandling();
         app.UseConsoleRequestErrors();
+        app.UseWebSockets();
         app.UseRouting();
         SessionFilter sessions = app.Services.GetRequiredService<SessionFilter>();
         app.Use(sessions.InvokeAsync);
+        app.Use(app.Services.GetRequiredService<FinalHubDoor>().InvokeAsync);
         // after the session filter, so the chat's limit knows the member
         app.UseRateLimiter();
 
@@ -86,6 +90,7 @@ internal static class ContestHost
         guarded.MapMessaging();
         guarded.MapRewards();
         guarded.MapProfile();
+        app.MapFinal(open);
         if (!string.IsNullOrEmpty(options.AdminKey))
             app.MapGroup("/api/admin").MapAdmin(options.AdminKey);
         app.MapConsole();

@@ -3,6 +3,7 @@ using Velmora.Server.Admin;
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Content;
 using Velmora.Server.Data;
+using Velmora.Server.Final;
 using Velmora.Server.Messaging;
 using Velmora.Server.Pictures;
 using Velmora.Server.Profile;
@@ -62,6 +63,8 @@ internal static class ServiceRegistration
         services.AddSingleton<RewardRepository>();
         services.AddSingleton<Rewarding>();
         services.AddSingleton<ProfilePhotos>();
+
+        services.AddFinal(options.Final);
 
         services.AddConsole();
         services.AddSingleton<SampleContentSeeder>();

@@ -26,6 +26,7 @@ internal static class StandaloneSettings
     {
         "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "Urls",
         "AdminKey", "PasswordHashIterations", "TrustedProxies",
+        "FinalWeekly", "FinalTimeZone", "FinalQuestions", "FinalWindowSeconds", "FinalRevealSeconds", "FinalPrize",
     };
 
     /// <summary>True when the command line asks for the usage text instead of a server.</summary>
@@ -90,6 +91,7 @@ internal static class StandaloneSettings
             options.TrustedProxies = Limits.TrustedProxies.Parse(proxies);
         if (settings["PasswordHashIterations"] is { Length: > 0 } iterations)
             options.PasswordHashIterations = ParseNumber("PasswordHashIterations", iterations);
+        options.Final = FinalSettingsOf(settings);
         if (options.PasswordHashIterations < 100_000)
             throw new ArgumentException("PasswordHashIterations below 100000 is too weak for a real server");
         return options;
@@ -123,6 +125,32 @@ internal static class StandaloneSettings
         }
         if (named.Contains("Urls") && (named.Contains("Port") || named.Contains("BindAddress")))
             throw new ArgumentException("give either --urls or --port/--bind, not both");
+    }
+
+    // the weekly default final and the numbers of a final its scheduler gives none
+    private static Final.FinalSettings FinalSettingsOf(IConfiguration settings)
+    {
+        var final = new Final.FinalSettings();
+        if (settings["FinalWeekly"] is { } weekly)
+            final.Weekly = Final.WeeklySlot.Parse(weekly);
+        if (settings["FinalTimeZone"] is { Length: > 0 } zone)
+        {
+            if (!TimeZoneInfo.TryFindSystemTimeZoneById(zone, out _))
+                throw new ArgumentException($"FinalTimeZone '{zone}' is not a time zone this machine knows (e.g. Europe/Istanbul)");
+            final.TimeZone = zone;
+        }
+        if (settings["FinalQuestions"] is { Length: > 0 } questions)
+            final.Questions = ParseNumber("FinalQuestions", questions);
+        if (settings["FinalWindowSeconds"] is { Length: > 0 } window)
+            final.WindowSeconds = ParseNumber("FinalWindowSeconds", window);
+        if (settings["FinalRevealSeconds"] is { Length: > 0 } reveal)
+            final.RevealSeconds = ParseNumber("FinalRevealSeconds", reveal);
+        if (settings["FinalPrize"] is { Length: > 0 } prize)
+            final.Prize = ParseNumber("FinalPrize", prize);
+        string problem = new Final.FinalPlan(DateTimeOffset.MaxValue, final.Questions, final.WindowSeconds, final.RevealSeconds, final.Prize).Problem(0);
+        if (problem.Length > 0)
+            throw new ArgumentException($"live final defaults: {problem}");
+        return final;
     }
 
     private static int ParseNumber(string name, string text) =>

@@ -8,6 +8,8 @@ internal static class Usage
 
         usage: Velmora.Server [options]
                Velmora.Server admin <messages | reply USER TEXT | reports | add-operator NAME> [options]
+               Velmora.Server admin schedule-final --at 2027-01-10T21:00:00+03:00 [--questions N] [--window S]
+                                    [--reveal S] [--prize P] [options]
 
         options (each also a setting in appsettings.json and an environment variable):
           --port N                   port to listen on (VELMORA_PORT; default 5080; 0 picks a free one)
@@ -22,6 +24,10 @@ internal static class Usage
           --trusted-proxies LIST     reverse proxies whose X-Forwarded-For names the client, as addresses or
                                      networks: 10.0.0.5,192.168.0.0/16 (VELMORA_TRUSTEDPROXIES; default none)
           --PasswordHashIterations N PBKDF2 iterations of new password hashes (at least 100000; default 600000)
+          --FinalWeekly "DAY HH:MM"  the weekly live final, or off (VELMORA_FINALWEEKLY; default "Sunday 21:00")
+          --FinalTimeZone ZONE       zone of the weekly final (VELMORA_FINALTIMEZONE; default Europe/Istanbul)
+          --FinalQuestions N, --FinalWindowSeconds S, --FinalRevealSeconds S, --FinalPrize P
+                                     a final's numbers when its scheduler names none (defaults 12, 10, 5, 100000)
           --help                     print this and exit
 
         Set the admin key in VELMORA_ADMINKEY (a command line is readable by other users); without one

@@ -13,7 +13,7 @@ internal sealed class TestServer : IAsyncDisposable
     public const string Password = "gizli-sifre-1";
 
     private readonly string _folder;
-    private readonly ContestServer _server;
+    private ContestServer _server;
     private readonly string? _databaseName;
     private readonly bool _ownsData;
 
@@ -30,7 +30,7 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     public ManualTime Time { get; }
-    public HttpClient Http { get; }
+    public HttpClient Http { get; private set; }
     public string BaseUrl => _server.BaseUrl;
     public string ResourcesPath => Path.Combine(_folder, "resources");
     public string DatabasePath => Path.Combine(_folder, "contest.db");
@@ -65,7 +65,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null,
         RequestLimitSettings? limits = null, int passwordHashIterations = 1000,
-        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null)
+        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null, Velmora.Server.Final.FinalSettings? final = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var time = new ManualTime(Start);
@@ -82,6 +82,8 @@ internal sealed class TestServer : IAsyncDisposable
             SeedSampleContent = sampleContent,
             Limits = limits ?? RoomyLimits(),
             TrustedProxies = trustedProxies ?? [],
+            // no weekly final unless a test asks for one: each test schedules its own
+            Final = final ?? new Velmora.Server.Final.FinalSettings { Weekly = null },
         };
         ContestServer server = await ContestServer.StartAsync(options);
         return new TestServer(folder, server, time, options, database?.Name);
@@ -103,8 +105,18 @@ internal sealed class TestServer : IAsyncDisposable
             PasswordHashIterations = Options.PasswordHashIterations,
             Time = Time,
             SeedSampleContent = false,
+            Final = Options.Final,
         };
         return new TestServer(_folder, await ContestServer.StartAsync(options), Time, options, null, ownsData: false);
+    }
+
+    /// <summary>Stops this server and starts it again on the same database, folders, clock and port-less address, as a restart would.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await _server.DisposeAsync();
+        _server = await ContestServer.StartAsync(Options);
+        Http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
     }
 
     public async Task<ApiAnswer> PostAsync(string path, string? token = null, params (string Name, string Value)[] fields)

@@ -1,0 +1,61 @@
+using Microsoft.AspNetCore.SignalR;
+using Velmora.Server.Accounts;
+using Velmora.Server.Final.Wire;
+using Velmora.Server.Timing;
+
+namespace Velmora.Server.Final;
+
+/// <summary>
+/// The final's doorway: made anew for every call, it keeps nothing. Connecting seats the member
+/// (joining the show before its first question) and answers with the present moment; an answer is
+/// handed to the show on stage.
+/// </summary>
+internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEvents events, SessionRepository sessions, ContestClock clock) : Hub
+{
+    private const string MemberKey = "member";
+
+    public override async Task OnConnectedAsync()
+    {
+        // the door let the request in with a live token; without one nothing reaches here
+        FinalMember member = Context.GetHttpContext()?.Features.Get<FinalMember>()
+            ?? throw new HubException("no member");
+        Context.Items[MemberKey] = member;
+        events.ConnectionOpened();
+        audience.Take(member.Id, Context);
+        FinalShow? show = stage.Show;
+        show?.Join(member.Id);
+        // placed before the state is sent: a message to the group in between is then not missed
+        await audience.PlaceAsync(member.Id);
+        await Clients.Caller.SendAsync(HubMethods.State, show?.StateFor(member.Id) ?? FinalShow.Nothing());
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Context.Items.TryGetValue(MemberKey, out object? value) && value is FinalMember member)
+        {
+            events.ConnectionClosed();
+            audience.Leave(member.Id, Context.ConnectionId);
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Answers question number <paramref name="question"/> with option 0-3 (A-D).</summary>
+    public async Task<AnswerReply> Answer(int question, int option)
+    {
+        long receivedAt = clock.NowMs;
+        var member = (FinalMember)Context.Items[MemberKey]!;
+        // a blocked member or an ended session is out at once, also when another instance ended it
+        if (await sessions.FindMemberAsync(member.TokenHash, receivedAt, Context.ConnectionAborted) != member.Id)
+        {
+            Context.Abort();
+            throw new HubException("session ended");
+        }
+        AnswerReply reply = stage.Show?.Answer(member.Id, question, option, receivedAt)
+            ?? (option is < 0 or > 3 ? throw new HubException("option must be 0 to 3") : AnswerReply.Refused(AnswerReasons.NotCurrent));
+        if (reply.Accepted)
+            events.AnswerTaken();
+        else
+            events.AnswerRefused(reply.Reason);
+        return reply;
+    }
+}

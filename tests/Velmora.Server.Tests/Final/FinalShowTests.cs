@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Final;
+
+/// <summary>A whole final with real hub clients: the lobby, questions, reveals, the end and the prize.</summary>
+public sealed class FinalShowTests
+{
+    [Fact]
+    public async Task A_show_runs_from_lobby_to_the_end_and_pays_the_winners_their_share()
+    {
+        await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(10);
+        string[] names = ["ayse", "burak", "cem", "deniz"];
+        var tokens = new List<string>();
+        foreach (string name in names)
+            tokens.Add(await server.MemberAsync(name));
+        LiveFinal final = await LiveFinal.ScheduleAsync(server, questions: 2, prize: 1000);
+        var clients = new List<FinalTestClient>();
+        foreach (string token in tokens)
+            clients.Add(await FinalTestClient.ConnectAsync(server, token));
+        try
+        {
+            Assert.All(clients, c => Assert.Equal("none", c.NextAsync("State").Result.GetProperty("phase").GetString()));
+            await final.OpenLobbyAsync();
+            JsonElement lobby = await clients[0].NextAsync("Lobby");
+            Assert.Equal(final.Id, lobby.GetProperty("final_id").GetInt64());
+            Assert.Equal(final.StartsAt.ToUnixTimeMilliseconds(), lobby.GetProperty("starts_at").GetInt64());
+            Assert.Equal(4, lobby.GetProperty("waiting").GetInt32());
+
+            await final.StartAsync();
+            JsonElement question = await clients[0].NextAsync("Question");
+            Assert.Equal(1, question.GetProperty("index").GetInt32());
+            Assert.Equal(2, question.GetProperty("total").GetInt32());
+            Assert.Equal(4, question.GetProperty("options").GetArrayLength());
+            Assert.False(question.TryGetProperty("correct", out _), "the right option never leaves before the reveal");
+            Assert.Equal(server.Time.GetUtcNow().ToUnixTimeMilliseconds() + 10_000, question.GetProperty("deadline").GetInt64());
+            int right = await final.CorrectAsync();
+            int wrong = (right + 1) % 4;
+            // three right, one wrong: a wrong answer in time is accepted as well
+            Assert.Equal((true, ""), await clients[0].AnswerAsync(1, right));
+            Assert.Equal((true, ""), await clients[1].AnswerAsync(1, right));
+            Assert.Equal((true, ""), await clients[2].AnswerAsync(1, right));
+            Assert.Equal((true, ""), await clients[3].AnswerAsync(1, wrong));
+            await final.RevealAsync();
+            JsonElement reveal = await clients[0].NextAsync("Reveal");
+            Assert.Equal(right, reveal.GetProperty("correct").GetInt32());
+            Assert.Equal(3, reveal.GetProperty("counts")[right].GetInt32());
+            Assert.Equal(1, reveal.GetProperty("counts")[wrong].GetInt32());
+            Assert.Equal(3, reveal.GetProperty("standing").GetInt32());
+            Assert.Equal("standing", reveal.GetProperty("you").GetString());
+            Assert.Equal("eliminated", (await clients[3].NextAsync("Reveal")).GetProperty("you").GetString());
+
+            await final.NextAsync();
+            await clients[0].NextAsync("Question");
+            right = await final.CorrectAsync();
+            await clients[0].AnswerAsync(2, right);
+            await clients[1].AnswerAsync(2, right);
+            await clients[2].AnswerAsync(2, right);
+            await final.RevealAsync();
+            await final.NextAsync();
+            JsonElement finished = await clients[0].NextAsync("Finished");
+            Assert.Equal(3, finished.GetProperty("winner_count").GetInt32());
+            Assert.Equal(333, finished.GetProperty("prize_each").GetInt64());
+            Assert.Equal(["ayse", "burak", "cem"], finished.GetProperty("winners").EnumerateArray().Select(w => w.GetString()!));
+            Assert.Equal("winner", finished.GetProperty("you").GetString());
+            Assert.Equal("eliminated", (await clients[3].NextAsync("Finished")).GetProperty("you").GetString());
+
+            Assert.Equal(333, (await server.MeAsync(tokens[0])).GetProperty("score").GetInt64());
+            Assert.Equal(0, (await server.MeAsync(tokens[3])).GetProperty("score").GetInt64());
+        }
+        finally
+        {
+            foreach (FinalTestClient client in clients)
+                await client.DisposeAsync();
+        }
+    }
+}
