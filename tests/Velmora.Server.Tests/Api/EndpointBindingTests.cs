@@ -36,7 +36,7 @@ public sealed class EndpointBindingTests
     }
 
     [Fact]
-    public async Task Every_member_endpoint_requires_a_session_and_the_open_ones_are_exactly_the_known_four()
+    public async Task Every_member_endpoint_requires_a_session_and_the_open_ones_are_exactly_the_known_five()
     {
         await using TestServer server = await TestServer.StartAsync();
 
@@ -44,7 +44,7 @@ public sealed class EndpointBindingTests
             .Where(e => e.Metadata.GetMetadata<SessionRequired>() is null)
             .Select(e => e.RoutePattern.RawText!).Order(StringComparer.Ordinal).ToArray();
 
-        Assert.Equal(["/api/config", "/api/faqs", "/api/login", "/api/register"], open);
+        Assert.Equal(["/api/config", "/api/faqs", "/api/final/next", "/api/login", "/api/register"], open);
     }
 
     private static RouteEndpoint[] ApiEndpoints(TestServer server) =>

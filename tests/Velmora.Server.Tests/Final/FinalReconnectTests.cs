@@ -92,8 +92,8 @@ public sealed class FinalReconnectTests
             await client.DisposeAsync();
 
         await server.RestartAsync();
-        final = new LiveFinal(server, final.Id, final.StartsAt);
         await LiveFinal.UntilAsync(() => server.Service<Velmora.Server.Final.FinalStage>().Show?.Id == final.Id, "the show resumed");
+        final.NoteQuestion();
 
         await using FinalTestClient rightAgain = await FinalTestClient.ConnectAsync(server, tokens[0]);
         await using FinalTestClient wrongAgain = await FinalTestClient.ConnectAsync(server, tokens[1]);
@@ -114,7 +114,6 @@ public sealed class FinalReconnectTests
 
         // restarted again during the reveal, the show goes on from it
         await server.RestartAsync();
-        final = new LiveFinal(server, final.Id, final.StartsAt);
         await LiveFinal.UntilAsync(() => server.Service<Velmora.Server.Final.FinalStage>().Show?.Id == final.Id, "the show resumed");
         await using FinalTestClient player = await FinalTestClient.ConnectAsync(server, tokens[2]);
         Assert.Equal("reveal", (await player.NextAsync("State")).GetProperty("phase").GetString());

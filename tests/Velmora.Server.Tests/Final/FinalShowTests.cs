@@ -21,7 +21,8 @@ public sealed class FinalShowTests
             clients.Add(await FinalTestClient.ConnectAsync(server, token));
         try
         {
-            Assert.All(clients, c => Assert.Equal("none", c.NextAsync("State").Result.GetProperty("phase").GetString()));
+            foreach (FinalTestClient client in clients)
+                Assert.Equal("none", (await client.NextAsync("State")).GetProperty("phase").GetString());
             await final.OpenLobbyAsync();
             JsonElement lobby = await clients[0].NextAsync("Lobby");
             Assert.Equal(final.Id, lobby.GetProperty("final_id").GetInt64());

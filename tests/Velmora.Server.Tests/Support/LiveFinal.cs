@@ -14,6 +14,9 @@ internal sealed class LiveFinal(TestServer server, long id, DateTimeOffset start
         ResumeLead = TimeSpan.FromSeconds(10),
     };
 
+    private int _index;
+    private long _deadline;
+
     public long Id { get; } = id;
     public DateTimeOffset StartsAt { get; } = startsAt;
 
@@ -35,14 +38,17 @@ internal sealed class LiveFinal(TestServer server, long id, DateTimeOffset start
 
     public Task OpenLobbyAsync() => StepToAsync(StartsAt - server.Options.Final.LobbyLead, ShowPhase.Lobby);
 
-    public Task StartAsync() => StepToAsync(StartsAt, ShowPhase.Asking);
+    public async Task StartAsync()
+    {
+        await StepToAsync(StartsAt, ShowPhase.Asking);
+        NoteQuestion();
+    }
 
     /// <summary>Steps to <paramref name="offset"/> after the current question's deadline, without waiting for a step.</summary>
-    public void StepPastDeadline(TimeSpan offset) => StepTo(DateTimeOffset.FromUnixTimeMilliseconds(Show.StateAs("x").Question!.Deadline) + offset);
+    public void StepPastDeadline(TimeSpan offset) => StepTo(DateTimeOffset.FromUnixTimeMilliseconds(_deadline) + offset);
 
     /// <summary>To the end of the grace: the reveal of the question out now.</summary>
-    public Task RevealAsync() => StepToAsync(
-        DateTimeOffset.FromUnixTimeMilliseconds(Show.StateAs("x").Question!.Deadline) + server.Options.Final.Grace, ShowPhase.Revealing);
+    public Task RevealAsync() => StepToAsync(DateTimeOffset.FromUnixTimeMilliseconds(_deadline) + server.Options.Final.Grace, ShowPhase.Revealing);
 
     /// <summary>Past the reveal's pause: the next question, or the end.</summary>
     public async Task NextAsync()
@@ -50,14 +56,22 @@ internal sealed class LiveFinal(TestServer server, long id, DateTimeOffset start
         ShowPhase before = Show.Phase;
         StepTo(server.Time.GetUtcNow() + TimeSpan.FromSeconds(60));
         await UntilAsync(() => Show.Phase != before, "the next step");
+        if (Show.Phase == ShowPhase.Asking)
+            NoteQuestion();
     }
 
     /// <summary>The right option (0-3) of the question out now, read from the bank as the server stored it.</summary>
     public async Task<int> CorrectAsync()
     {
-        int index = Show.StateAs("x").Question!.Index;
         IReadOnlyList<DrawnQuestion> questions = await server.Service<FinalRepository>().QuestionsAsync(Id, default);
-        return questions[index - 1].Correct;
+        return questions[_index - 1].Correct;
+    }
+
+    /// <summary>Takes note of the question out now (after a restart, of the one asked again).</summary>
+    public void NoteQuestion()
+    {
+        Velmora.Server.Final.Wire.QuestionMessage question = Show.StateAs("x").Question!;
+        (_index, _deadline) = (question.Index, question.Deadline);
     }
 
     private async Task StepToAsync(DateTimeOffset at, ShowPhase phase)
