@@ -1,3 +1,5 @@
+using Velmora.Tests.Shared;
+
 namespace Velmora.EndToEnd.Tests.Desktop;
 
 /// <summary>The automation driver as scripts see it: the headless app as a child process, answers on standard output.</summary>
@@ -148,17 +150,12 @@ public class AutomationProtocolTests
         Assert.False(File.Exists(Path.Combine(data.Path, "x.png")));
     }
 
-    [Theory]
+    [LinuxTheory("elsewhere the window system needs no variable to be found")]
     [InlineData(null, "no display to open a window on")]
     // a display named but not there: the window system would take the process down with it
     [InlineData(":1987", "the display :1987 does not answer")]
     public void AWindowWithoutADisplayFailsWithAMessageInsteadOfCrashing(string? display, string message)
     {
-        // elsewhere the window system needs no variable to be found
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         using var data = new TemporaryFolder();
 
         var run = display is null

@@ -6,10 +6,15 @@ namespace Velmora.EndToEnd.Tests.Desktop;
 /// An X display of one test's own. Xvfb picks a free display number itself and names it once it takes
 /// connections, so tests opening windows side by side never race for one number, as choosing a free
 /// number before starting the server does (a window then opened on a display that was going away).
+/// A display is handed out only once an X client has opened it; on a busy machine a server that names no
+/// display, or whose display does not answer, in the time allowed is stopped and another one started.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(15);
+    // generous: a loaded machine may take many seconds to start a server, and the tests wait only this long when it fails
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(30);
+    private const int Attempts = 3;
 
     private readonly Process _server;
 
@@ -24,6 +29,25 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(string screen = "1280x1024x24")
     {
+        var failures = new List<string>();
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            var server = StartServer(screen);
+            var (name, failure) = AwaitDisplay(server);
+            if (name != null)
+            {
+                return new VirtualDisplay(server, name);
+            }
+            Stop(server);
+            failures.Add(failure!);
+        }
+        throw new TimeoutException($"no virtual display answered after {Attempts} starts: {string.Join("; ", failures)}");
+    }
+
+    public void Dispose() => Stop(_server);
+
+    private static Process StartServer(string screen)
+    {
         var start = new ProcessStartInfo("Xvfb")
         {
             RedirectStandardOutput = true,
@@ -37,16 +61,61 @@ internal sealed class VirtualDisplay : IDisposable
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
+        return server;
+    }
+
+    /// <summary>The display the server named, once a client opened it; else why not.</summary>
+    private static (string? Name, string? Failure) AwaitDisplay(Process server)
+    {
         var named = server.StandardOutput.ReadLineAsync();
         if (!named.Wait(StartLimit) || !int.TryParse(named.Result?.Trim(), out var number))
         {
-            Stop(server);
-            throw new TimeoutException($"Xvfb named no display within {StartLimit.TotalSeconds} s");
+            return (null, server.HasExited ? $"Xvfb exited with {server.ExitCode} before naming a display" : $"Xvfb named no display within {StartLimit.TotalSeconds} s");
         }
-        return new VirtualDisplay(server, ":" + number);
+        var name = ":" + number;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < AnswerLimit)
+        {
+            if (server.HasExited)
+            {
+                return (null, $"Xvfb on {name} exited with {server.ExitCode}");
+            }
+            if (Answers(name))
+            {
+                return (name, null);
+            }
+            // a condition polled, not a sleep taken as evidence
+            Thread.Sleep(100);
+        }
+        return (null, $"the display {name} did not answer within {AnswerLimit.TotalSeconds} s");
     }
 
-    public void Dispose() => Stop(_server);
+    // an X client that opens the display and asks its size: what the app's window will do first
+    private static bool Answers(string name)
+    {
+        var probe = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        probe.ArgumentList.Add("getdisplaygeometry");
+        probe.Environment["DISPLAY"] = name;
+        probe.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(probe);
+        if (process == null)
+        {
+            return false;
+        }
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            return false;
+        }
+        return process.ExitCode == 0;
+    }
 
     private static void Stop(Process server)
     {
