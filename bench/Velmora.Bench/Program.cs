@@ -38,6 +38,10 @@ public static class Program
         {
             return Load.ServerLoadProgram.RunAsync(serverLoadArgs).GetAwaiter().GetResult();
         }
+        if (args is ["week-growth", .. var growthArgs])
+        {
+            return Load.WeekGrowth.RunAsync(growthArgs).GetAwaiter().GetResult();
+        }
         if (args is ["bare-api", .. var bareArgs])
         {
             return Load.BareApi.RunAsync(bareArgs).GetAwaiter().GetResult();

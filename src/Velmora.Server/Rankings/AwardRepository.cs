@@ -35,12 +35,19 @@ internal sealed class AwardRepository(IContestDatabase database)
     public async Task<IReadOnlyList<int>> ScoredWeeksWithoutAwardsBeforeAsync(int currentWeekKey, CancellationToken ct)
     {
         await using DbConnection c = await database.OpenAsync(ct);
+        // from one week to the next by the ranking index, one seek a week, instead of a DISTINCT over every
+        // member's row of every past week, which grows with the members and the history alike
         return (await c.QueryAsync<int>(new CommandDefinition(
             """
-            SELECT DISTINCT w.week FROM week_scores w
-            WHERE w.week < @currentWeekKey
-              AND NOT EXISTS (SELECT 1 FROM awards a WHERE a.year * 100 + a.week = w.week)
-            ORDER BY w.week
+            WITH RECURSIVE scored(k) AS (
+              SELECT MIN(week) FROM week_scores
+              UNION ALL
+              SELECT (SELECT MIN(w.week) FROM week_scores w WHERE w.week > scored.k) FROM scored
+              WHERE scored.k < @currentWeekKey
+            )
+            SELECT k FROM scored
+            WHERE k < @currentWeekKey AND NOT EXISTS (SELECT 1 FROM awards a WHERE a.year * 100 + a.week = scored.k)
+            ORDER BY k
             """, new { currentWeekKey }, cancellationToken: ct))).AsList();
     }
 

@@ -25,13 +25,23 @@ internal sealed class WeeklyAwards(AwardRepository awards, ContestClock clock)
             await awards.AddAsync(week.Year, week.Week, kind.Rank, kind.Name, AwardCatalogue.ImagePath(week.Year, week.Week, kind.Rank), ct);
     }
 
-    /// <summary>Draws the winners of every finished week that has not had them drawn yet.</summary>
+    // the week during which every earlier week was found closed; nothing can finish again until the week turns
+    private int _closedBefore;
+
+    /// <summary>
+    /// Draws the winners of every finished week that has not had them drawn yet. Once they are all closed, the
+    /// requests of the rest of the week ask nothing of the database for it.
+    /// </summary>
     public async Task CloseFinishedWeeksAsync(CancellationToken ct)
     {
+        int current = clock.CurrentWeek.Key;
+        if (Volatile.Read(ref _closedBefore) == current)
+            return;
         // a week in which nobody looked at the awards still had them
-        foreach (int key in await awards.ScoredWeeksWithoutAwardsBeforeAsync(clock.CurrentWeek.Key, ct))
+        foreach (int key in await awards.ScoredWeeksWithoutAwardsBeforeAsync(current, ct))
             await CreateWeekAsync(ContestWeek.FromKey(key), ct);
-        foreach ((int year, int week) in await awards.UnclosedWeeksBeforeAsync(clock.CurrentWeek.Key, ct))
+        foreach ((int year, int week) in await awards.UnclosedWeeksBeforeAsync(current, ct))
             await awards.CloseWeekAsync(year, week, ct);
+        Volatile.Write(ref _closedBefore, current);
     }
 }

@@ -96,6 +96,27 @@ public sealed class AwardsTests
         Assert.Equal("sessiz", Assert.Single(winners.EnumerateArray()).GetProperty("username").GetString());
     }
 
+    [Theory]
+    [InlineData("/api/awards")]
+    [InlineData("/api/history-winners")]
+    [InlineData("/api/past-awards")]
+    public async Task Once_the_finished_weeks_are_closed_a_request_no_longer_reads_the_score_history(string path)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        string token = await server.MemberAsync("kaan");
+        long player = await ScoreboardTests.IdAsync(server, "gecen");
+        await server.Service<WeekScoreRepository>().AddQuizPointsAsync(player, server.Service<ContestClock>().CurrentWeek.Key, 70, 1, default);
+        server.Time.Advance(TimeSpan.FromDays(7));
+        (await server.PostAsync(path, token)).Ok();
+
+        // the history gone: a request that still walked it for weeks to close would fail on it
+        await using (System.Data.Common.DbConnection c = await server.OpenDatabaseAsync())
+            await Dapper.SqlMapper.ExecuteAsync(c, "DROP TABLE week_scores");
+
+        (await server.PostAsync(path, token)).Ok();
+        (await server.PostAsync("/api/history-winners", token)).Ok();
+    }
+
     [Fact]
     public async Task Past_winners_are_listed_newest_week_first()
     {
