@@ -30,7 +30,7 @@ internal static class ConsoleStyle
     [
         (Text, Background), (Text, BackgroundEnd), (Text, Card), (Muted, Card), (Muted, BackgroundEnd),
         (Accent, Card), (Accent, BackgroundEnd), (OnAccent, Accent), (OnAccent, Right), (WrongText, Card), (Text, Quiet),
-        (MutedOnQuiet, Quiet), (Text, Danger), (Accent, Background), (Muted, Background), (WrongText, BackgroundEnd), (Text, Card),
+        (MutedOnQuiet, Quiet), (Text, Danger), (Accent, Background), (Muted, Background), (WrongText, BackgroundEnd),
     ];
 
     public const string Sheet = $$$"""
