@@ -5,16 +5,15 @@ using Dapper;
 using Velmora.Server.Data;
 using Velmora.Server.Quiz;
 using Velmora.Server.Tests.Support;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Server.Tests.MultiInstance;
 
 public sealed class InstanceLossTests
 {
-    [Fact]
+    [UnixFact("Windows has no kill -9 to end an instance without a word")]
     public async Task Killing_one_instance_mid_run_loses_no_acknowledged_answer_and_counts_none_twice()
     {
-        if (OperatingSystem.IsWindows())
-            return; // no kill -9 there
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         (string Name, string ConnectionString) database = (await TestEngine.NewDatabaseAsync())!.Value;
         string[] args = ["--port", "0", "--connection-string", database.ConnectionString, "--resources", Path.Combine(folder, "res"),

@@ -1,4 +1,5 @@
 using Velmora.Server.Tests.Support;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Server.Tests.Hosting;
 
@@ -36,11 +37,10 @@ public sealed class EmbeddingTests
         Assert.False(Directory.Exists(folder));
     }
 
-    [Fact]
+    [UnixFact("Windows has no Unix file modes; the folder's access list applies there")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task The_database_and_its_journal_are_readable_by_their_owner_only()
     {
-        if (OperatingSystem.IsWindows())
-            return; // no unix file modes there; the folder's acl applies
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("kaan");
 

@@ -1,16 +1,15 @@
 using Microsoft.Extensions.Hosting;
 using Velmora.Server.Hosting;
 using Velmora.Server.Tests.Support;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Server.Tests.Hosting;
 
 public sealed class StandaloneProcessTests
 {
-    [Fact]
+    [UnixFact("Windows has no SIGTERM to stop the server with")]
     public async Task The_standalone_server_answers_and_stops_cleanly_on_sigterm()
     {
-        if (OperatingSystem.IsWindows())
-            return; // no sigterm there
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         try
         {
