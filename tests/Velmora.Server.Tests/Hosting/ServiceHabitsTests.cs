@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Velmora.Server.Tests.Support;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Server.Tests.Hosting;
 
@@ -109,31 +110,42 @@ public sealed class ServiceHabitsTests : IDisposable
         Assert.DoesNotContain("loglu@example.com", log, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [UnixFact("Windows has no SIGTERM to stop the server with")]
     public async Task A_stop_lets_the_request_in_flight_finish_and_then_exits_0()
     {
-        if (OperatingSystem.IsWindows())
-            return; // no sigterm there
         await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
         var uri = new Uri(server.BaseUrl);
         using var client = new TcpClient();
         await client.ConnectAsync(uri.Host, uri.Port);
         NetworkStream stream = client.GetStream();
         byte[] body = Encoding.ASCII.GetBytes("username=yavas&password=bir-parola-9");
-        // the head and half the body now, the rest after the stop was asked for
+        // the head now, the body after the stop was asked for; the server asks for the body once the
+        // handler reads it, so from its "100 Continue" on the request is in flight
         await stream.WriteAsync(Encoding.ASCII.GetBytes(
-            $"POST /api/login HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n"));
-        await stream.WriteAsync(body.AsMemory(0, 10));
-        await Task.Delay(300);
+            $"POST /api/login HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\nExpect: 100-continue\r\n\r\n"));
+        Assert.StartsWith("HTTP/1.1 100", await ReadUntilAsync(stream, "\r\n\r\n"), StringComparison.Ordinal);
 
         await server.TerminateAsync();
-        await Task.Delay(500);
-        await stream.WriteAsync(body.AsMemory(10));
+        Assert.Contains(StopBegun, await LogWhenItHasAsync(server, StopBegun), StringComparison.Ordinal);
+        await stream.WriteAsync(body);
         string answer = await ReadAnswerAsync(stream);
 
         Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
         Assert.Contains("\"status\":false", answer, StringComparison.Ordinal); // an unknown member, judged in full
         Assert.Equal(0, await server.WaitForExitAsync(TimeSpan.FromSeconds(40)));
+    }
+
+    // what the host logs once it was told to stop
+    private const string StopBegun = "Application is shutting down";
+
+    private static async Task<string> ReadUntilAsync(NetworkStream stream, string end)
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var read = new StringBuilder();
+        byte[] one = new byte[1];
+        while (!read.ToString().EndsWith(end, StringComparison.Ordinal) && await stream.ReadAsync(one, patience.Token) == 1)
+            read.Append((char)one[0]);
+        return read.ToString();
     }
 
     private static async Task<string> PostAsync(HttpClient http, string path, string? token, params (string Name, string Value)[] fields)
