@@ -46,14 +46,14 @@ public sealed class RequestSchedulingTests
             ApiRequests.GetInstance().ImageRequest($"{Const.RESOURCE_URL}m/{i}.png", _ => delivered++);
         }
         client.RunUntil(() => client.Stub.Requests.Count >= 8);
-        // give a ninth connection the time it would need on loopback to show up
-        Thread.Sleep(150);
         var atOnce = client.Stub.Requests.Count;
         gate.Open();
         client.RunUntil(() => delivered == 20);
 
         Assert.Equal(8, atOnce);
         Assert.Equal(20, client.Stub.Requests.Count);
+        // what proves no ninth connection at any time: all twenty came over the same eight kept-alive ones
+        Assert.Equal(8, client.Stub.Requests.Select(r => r.Connection).Distinct().Count());
     }
 
     [Fact]

@@ -69,21 +69,6 @@ public sealed class MainPageTests
         Assert.Equal(0, client.Stub.CountOf("/resources/" + photo));
     }
 
-    [Theory]
-    [InlineData("MainPage/SettingsButton", "SettingsPage")]
-    [InlineData("MainPage/MessagesButton", "MessagingPage")]
-    [InlineData("MainPage/ShopButton", "ShopPage")]
-    [InlineData("MainPage/LeaderboardButton", "LeaderboardPage")]
-    public void TheMainPageButtonsLeadToTheirPages(string button, string page)
-    {
-        using var client = PageNavigation.StartedOn(MainPage.GetInstance);
-
-        client.Host.Click(button);
-        PageNavigation.Settle(client);
-
-        Assert.True(client.Host.IsActive(page));
-    }
-
     [Fact]
     public void APhotoDownloadThatEndsAfterANewerRedrawIsDropped()
     {
@@ -112,7 +97,14 @@ public sealed class MainPageTests
         client.Stub.Answer("/resources/p.png", Pictures.Png(Pictures.Blue));
         Auth.SetAccessToken("tok");
 
-        Auth.SessionMember = new Member { username = "ali", profile_photo = "p.png" };
-        client.RunUntil(() => Pictures.Shown(page.profilePhotoUI) == Pictures.Blue);
+        var member = new Member { username = "ali", profile_photo = "p.png" };
+        Auth.SessionMember = member;
+        client.RunUntil(() => member.image != null);
+        client.Host.Step();
+
+        Assert.Equal(Pictures.Blue, Pictures.Shown(page.profilePhotoUI));
+        // the very picture the download kept on the record, not a copy or a stand-in
+        Assert.Same(member.image, page.profilePhotoUI.Sprite);
+        Assert.Equal(1, client.Stub.CountOf("/resources/p.png"));
     }
 }

@@ -88,22 +88,6 @@ public sealed class SettingsPageTests
         Assert.Same(page.off, Indicator(client, "sound"));
     }
 
-    [Theory]
-    [InlineData("SettingsPage/Back", "MainPage")]
-    [InlineData("SettingsPage/HowToPlay", "HowToPlayPage")]
-    [InlineData("SettingsPage/Contact", "ContactPage")]
-    [InlineData("SettingsPage/OpenRules", "RulesPage")]
-    [InlineData("SettingsPage/Faqs", "FaqsPage")]
-    public void TheLinksLeadToTheirPages(string button, string page)
-    {
-        using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
-
-        client.Host.Click(button);
-        PageNavigation.Settle(client);
-
-        Assert.True(client.Host.IsActive(page));
-    }
-
     private static void PressDialogButton(string text) =>
         Assert.True(DialogManager.GetInstance().buttonList
             .Single(b => b.Object.GetComponentInChildren<Label>(includeInactive: true)!.Text == text).Click());

@@ -33,6 +33,9 @@ public sealed class RecordedRequest
 
     public string? ContentType { get; }
 
+    /// <summary>The client's end of the connection it came on ("127.0.0.1:port"): requests on one kept-alive connection share it.</summary>
+    public string Connection { get; init; } = "";
+
     public string BodyText => Encoding.UTF8.GetString(Body);
 
     public string? Header(string name) => Headers.TryGetValue(name, out var value) ? value : null;

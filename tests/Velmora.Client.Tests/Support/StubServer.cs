@@ -222,6 +222,9 @@ public sealed class StubServer : IDisposable
             request.Url?.Query ?? "",
             headers,
             body.ToArray(),
-            request.ContentType);
+            request.ContentType)
+        {
+            Connection = request.RemoteEndPoint?.ToString() ?? "",
+        };
     }
 }

@@ -117,13 +117,10 @@ public sealed class SoundHeardTests(ITestOutputHelper output)
             again.ClickWhenFree("WelcomePage/StartEvent");
             again.WaitForPage(10, "MainPage");
             again.ClickWhenFree("MainPage/Play");
-            var page = again.WaitForPage(15, "QuestionPage", "MainPage");
+            // a run must start: silence is evidence only after a press that would have clicked and chimed
+            again.WaitForPage(15, "QuestionPage");
             again.Ok("wait 1.2");
-            rememberedPressAt = recorder.Position;
-            if (page == "QuestionPage")
-            {
-                again.Ok("click QuestionPage/buttonA");
-            }
+            rememberedPressAt = PressOption(again, recorder, "buttonA");
             again.Ok("wait 2.5");
             Assert.Equal(0, again.Quit());
         }
