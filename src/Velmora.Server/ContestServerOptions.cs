@@ -36,6 +36,9 @@ public sealed class ContestServerOptions
     // the standalone server logs its requests; the embedded one keeps the client's stderr quiet
     internal bool Embedded { get; set; } = true;
 
+    // the standalone server's metrics, traces and log format; the embedded one exports nothing
+    internal Hosting.TelemetrySettings Telemetry { get; set; } = new();
+
     // reverse proxies whose X-Forwarded-For names the client; none: the connection's address is the client's
     internal IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
 

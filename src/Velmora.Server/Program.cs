@@ -55,6 +55,8 @@ public static class Program
         await using var running = server;
         await Console.Error.WriteLineAsync($"velmora contest server listening on {server.BaseUrl}"
             + (string.IsNullOrEmpty(options.AdminKey) ? " (admin endpoints off: no admin key set)" : ""));
+        foreach (ListenAddress metrics in options.Telemetry.MetricsAddresses)
+            await Console.Error.WriteLineAsync($"metrics for Prometheus on http://{(metrics.Address is { } a ? ListenAddress.Authority(a) : "localhost")}:{metrics.Port}{TelemetryHosting.ScrapePath}");
         await server.WaitForShutdownAsync();
         return 0;
     }

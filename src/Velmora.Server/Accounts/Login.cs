@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Server.Api;
 using Velmora.Server.Limits;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Accounts;
@@ -8,7 +9,7 @@ namespace Velmora.Server.Accounts;
 /// <summary>Checks credentials, slows down guessing and opens a session, ending the member's oldest past a few.</summary>
 internal sealed class Login(
     MemberRepository members, SessionRepository sessions, LoginThrottle throttle, PasswordHasher hasher,
-    RequestLimitSettings limits, ContestClock clock)
+    RequestLimitSettings limits, ContestClock clock, ContestMetrics metrics)
 {
     private static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(90);
 
@@ -17,6 +18,23 @@ internal sealed class Login(
 
     public async Task<Outcome<LoginResponseDto>> LogInAsync(
         string username, string password, string address, CancellationToken ct)
+    {
+        try
+        {
+            Outcome<LoginResponseDto> outcome = await AttemptAsync(username, password, address, ct);
+            metrics.LoginAttempted(outcome.Succeeded ? LoginOutcome.Ok
+                : outcome.Code == ApiCode.TooManyAttempts ? LoginOutcome.Slowed
+                : LoginOutcome.Refused);
+            return outcome;
+        }
+        catch (ServerBusyException)
+        {
+            metrics.LoginAttempted(LoginOutcome.Refused);
+            throw;
+        }
+    }
+
+    private async Task<Outcome<LoginResponseDto>> AttemptAsync(string username, string password, string address, CancellationToken ct)
     {
         string usernameKey = AccountNames.UsernameKey(AccountNames.Normalize(username));
         TimeSpan wait = await throttle.BeginAttemptAsync(usernameKey, address, ct);

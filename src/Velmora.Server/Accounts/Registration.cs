@@ -1,12 +1,13 @@
 using Velmora.Server.Api;
 using Velmora.Server.Messaging;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Accounts;
 
 /// <summary>Checks a registration form and creates the member with their starting rights and welcome message.</summary>
 internal sealed class Registration(
-    MemberRepository members, MessageRepository messages, PasswordHasher hasher, ContestClock clock)
+    MemberRepository members, MessageRepository messages, PasswordHasher hasher, ContestClock clock, ContestMetrics metrics)
 {
     public const int StartingContestRights = 3;
     private const int ShortestPassword = 8;
@@ -46,6 +47,7 @@ internal sealed class Registration(
                 : Refused(AccountTexts.EmailTaken, ApiCode.Conflict);
         }
         await messages.AddAsync(id.Value, MessageRepository.AdminSender, AccountTexts.Welcome, now, ct);
+        metrics.MemberRegistered();
         return Outcome<MessageResponseDto>.Ok(new MessageResponseDto(AccountTexts.Registered));
     }
 

@@ -1,4 +1,5 @@
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Accounts;
@@ -9,7 +10,7 @@ namespace Velmora.Server.Accounts;
 /// It runs before the endpoint binds its parameters, so a request without a session is refused
 /// before its form is read.
 /// </summary>
-internal sealed class SessionFilter(SessionRepository sessions, ContestClock clock)
+internal sealed class SessionFilter(SessionRepository sessions, ContestClock clock, MemberActivity activity)
 {
     public async Task InvokeAsync(HttpContext http, RequestDelegate next)
     {
@@ -28,6 +29,7 @@ internal sealed class SessionFilter(SessionRepository sessions, ContestClock clo
             return;
         }
         http.Features.Set(new CurrentMember(memberId.Value));
+        activity.Seen(memberId.Value);
         await next(http);
     }
 }

@@ -13,7 +13,7 @@ internal static class ConsoleEndpoints
 
         open.MapGet("/console.css", () => Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8"));
         open.MapSignIn(console);
-        console.MapDashboard();
+        console.MapDashboard(open);
         console.MapInbox();
         console.MapReports();
         console.MapQuestionBank();

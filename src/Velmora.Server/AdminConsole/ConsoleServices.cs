@@ -11,6 +11,7 @@ internal static class ConsoleServices
         services.AddSingleton<ConsoleErrors>();
         services.AddSingleton<AuditLog>();
         services.AddSingleton<DashboardRepository>();
+        services.AddSingleton<PanelRecorder>();
         services.AddSingleton<AddOperator>();
         services.AddSingleton<QuestionBankRepository>();
         services.AddSingleton<InboxRepository>();

@@ -67,6 +67,9 @@ internal sealed class SqliteContestDatabase : IContestDatabase
         _writerConnectionString = connection.ToString();
     }
 
+    /// <summary>The group commit of the writes, whose batches the contest's metrics observe.</summary>
+    internal SqliteWriteBatcher WriteBatches => _batcher;
+
     public string Provider => "Sqlite";
 
     public string ForUpdate => "";

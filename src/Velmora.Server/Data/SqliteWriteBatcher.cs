@@ -1,6 +1,8 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using System.Diagnostics;
 using Dapper;
+using Velmora.Server.Telemetry;
 
 namespace Velmora.Server.Data;
 
@@ -22,9 +24,12 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteC
     // touched only by a batch or by closing, both inside the writer gate
     private DbConnection? _connection;
 
+    /// <summary>Told of every committed batch: how many writes it held and how long its transaction took.</summary>
+    public Action<int, TimeSpan>? Committed { get; set; }
+
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        var write = new QueuedWrite<T>(work, ct);
+        var write = new QueuedWrite<T>(work, ct, ContestTracing.StartDatabaseSpan("sqlite write", "sqlite"));
         _queue.Writer.TryWrite(write);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
             _ = Task.Run(DrainAsync, CancellationToken.None);
@@ -55,6 +60,7 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteC
     {
         var done = new List<IQueuedWrite>(batch.Count);
         using IDisposable writer = await database.EnterWriterAsync();
+        long started = Stopwatch.GetTimestamp();
         try
         {
             DbConnection c = _connection ??= await database.OpenWriterAsync();
@@ -90,8 +96,9 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteC
             return;
         }
         checkpointer.AfterCommit();
+        Committed?.Invoke(done.Count, Stopwatch.GetElapsedTime(started));
         foreach (IQueuedWrite write in done)
-            write.Complete();
+            write.Complete(done.Count);
     }
 
     /// <summary>Lets the database files go; the next write opens the connection again. Called inside the writer gate.</summary>
@@ -105,12 +112,13 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteC
     {
         bool Cancelled { get; }
         Task RunAsync(DbConnection connection, DbTransaction transaction);
-        void Complete();
+        void Complete(int batchSize);
         void Fail(Exception error);
         void Cancel();
     }
 
-    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) : IQueuedWrite
+    // the span, when traced, covers the write's wait in the queue, its statements and its batch's commit
+    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, Activity? span) : IQueuedWrite
     {
         private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _value;
@@ -121,11 +129,25 @@ internal sealed class SqliteWriteBatcher(SqliteContestDatabase database, SqliteC
 
         public async Task RunAsync(DbConnection connection, DbTransaction transaction) => _value = await work(connection, transaction);
 
-        public void Complete() => _result.TrySetResult(_value!);
+        public void Complete(int batchSize)
+        {
+            span?.SetTag("velmora.db.batch.size", batchSize);
+            span?.Dispose();
+            _result.TrySetResult(_value!);
+        }
 
         // a write whose savepoint was rolled back, then a failed commit: the first reason counts
-        public void Fail(Exception error) => _result.TrySetException(error);
+        public void Fail(Exception error)
+        {
+            span?.SetStatus(ActivityStatusCode.Error, error.GetType().Name);
+            span?.Dispose();
+            _result.TrySetException(error);
+        }
 
-        public void Cancel() => _result.TrySetCanceled(ct);
+        public void Cancel()
+        {
+            span?.Dispose();
+            _result.TrySetCanceled(ct);
+        }
     }
 }

@@ -32,8 +32,7 @@ internal static class ContestHost
             ApplicationName = typeof(ContestHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
-        builder.Logging.AddSimpleConsole(format => format.SingleLine = true);
+        builder.AddContestLogging(options);
         builder.Logging.SetMinimumLevel(options.Embedded ? LogLevel.Warning : LogLevel.Information);
         // per-request framework chatter stays out even of the standalone log
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -56,6 +55,12 @@ internal static class ContestHost
             }
             else
                 kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
+            // the management port comes last, so the first address stays the players'
+            if (!options.Embedded)
+            {
+                foreach (ListenAddress listen in options.Telemetry.MetricsAddresses)
+                    kestrel.Listen(listen.Address ?? IPAddress.Loopback, listen.Port);
+            }
         });
         builder.Services.AddRoutingCore();
         // standalone, the console lifetime turns Ctrl+C and SIGTERM into a graceful stop: no new
@@ -67,10 +72,13 @@ internal static class ContestHost
         builder.Services.AddContest(options);
         builder.Services.AddRequestLimits(options.Limits);
         builder.Services.AddFinalShow();
+        builder.Services.AddContestTelemetry(options.Telemetry);
 
         WebApplication app = builder.Build();
+        app.UseManagementPort(options.Telemetry);
         app.UseTrustedProxies(options.TrustedProxies);
-        app.UseRequestLogging();
+        if (options.Telemetry.RequestLog)
+            app.UseRequestLogging();
         app.UseApiErrorHandling();
         app.UseConsoleRequestErrors();
         app.UseWebSockets();

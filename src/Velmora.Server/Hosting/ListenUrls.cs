@@ -3,7 +3,12 @@ using System.Net;
 namespace Velmora.Server.Hosting;
 
 /// <summary>One address the standalone server listens on; a null address is "localhost" (loopback, IPv4 and IPv6).</summary>
-internal sealed record ListenAddress(IPAddress? Address, int Port);
+internal sealed record ListenAddress(IPAddress? Address, int Port)
+{
+    /// <summary>The address as a URL's host: IPv6 in brackets.</summary>
+    public static string Authority(IPAddress address) =>
+        address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+}
 
 /// <summary>
 /// Reads the listening addresses in ASP.NET Core's own form ("http://0.0.0.0:8080;http://[::1]:8081"),

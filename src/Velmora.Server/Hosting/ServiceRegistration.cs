@@ -12,6 +12,7 @@ using Velmora.Server.Rankings;
 using Velmora.Server.Resources;
 using Velmora.Server.Rewards;
 using Velmora.Server.Seed;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Hosting;
@@ -25,6 +26,9 @@ internal static class ServiceRegistration
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton<ContestClock>();
+        services.AddMetrics();
+        services.AddSingleton<MemberActivity>();
+        services.AddSingleton<ContestMetrics>();
         IContestDatabase database = ContestDatabases.Open(options);
         services.AddSingleton(database);
         services.AddSingleton<MigrationRunner>();

@@ -18,6 +18,9 @@ internal static class StandaloneSettings
         ["--connection-string"] = "ConnectionStrings:Contest",
         ["--urls"] = "Urls",
         ["--trusted-proxies"] = "TrustedProxies",
+        ["--metrics-urls"] = "MetricsUrls",
+        ["--log-format"] = "LogFormat",
+        ["--request-log"] = "RequestLog",
     };
 
     // what "--Name value" may set besides the switches above; anything else is a typo to report,
@@ -27,6 +30,7 @@ internal static class StandaloneSettings
         "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "Urls",
         "AdminKey", "PasswordHashIterations", "TrustedProxies",
         "FinalWeekly", "FinalTimeZone", "FinalQuestions", "FinalWindowSeconds", "FinalRevealSeconds", "FinalPrize",
+        "MetricsUrls", "LogFormat", "RequestLog", "Telemetry:OtlpEndpoint", "Telemetry:OtlpProtocol",
     };
 
     /// <summary>True when the command line asks for the usage text instead of a server.</summary>
@@ -94,6 +98,7 @@ internal static class StandaloneSettings
         options.Final = FinalSettingsOf(settings);
         if (options.PasswordHashIterations < 100_000)
             throw new ArgumentException("PasswordHashIterations below 100000 is too weak for a real server");
+        options.Telemetry = TelemetrySwitches.Read(settings, options);
         return options;
     }
 

@@ -28,6 +28,13 @@ internal static class Usage
           --FinalTimeZone ZONE       zone of the weekly final (VELMORA_FINALTIMEZONE; default Europe/Istanbul)
           --FinalQuestions N, --FinalWindowSeconds S, --FinalRevealSeconds S, --FinalPrize P
                                      a final's numbers when its scheduler names none (defaults 12, 10, 5, 100000)
+          --metrics-urls URLS        management port serving /metrics for Prometheus, loopback only, e.g.
+                                     http://127.0.0.1:9464 (VELMORA_METRICSURLS; default none: off)
+          --log-format FORMAT        plain or json, one object a line (VELMORA_LOGFORMAT; default plain)
+          --request-log on|off       one log line per request (VELMORA_REQUESTLOG; default off)
+          --Telemetry:OtlpEndpoint URL  OpenTelemetry collector for metrics and traces
+                                     (VELMORA_TELEMETRY__OTLPENDPOINT; default none; --Telemetry:OtlpProtocol
+                                     grpc or http/protobuf, default grpc)
           --help                     print this and exit
 
         Set the admin key in VELMORA_ADMINKEY (a command line is readable by other users); without one

@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Velmora.Server.Accounts;
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 
 namespace Velmora.Server.Limits;
 
@@ -49,6 +50,7 @@ internal static class RequestLimits
     {
         HttpContext http = context.HttpContext;
         string? policy = http.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName;
+        http.RequestServices.GetRequiredService<ContestMetrics>().Refused(policy ?? "other");
         TimeSpan window = policy == Registrations ? TimeSpan.FromHours(1) : TimeSpan.FromMinutes(1);
         TimeSpan retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan after) ? after : window / Segments;
         string seconds = Math.Max(1, Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);

@@ -1,10 +1,11 @@
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Messaging;
 
 /// <summary>The member's side of the chat with the administrators.</summary>
-internal sealed class MemberConversation(MessageRepository messages, ContestClock clock)
+internal sealed class MemberConversation(MessageRepository messages, ContestClock clock, ContestMetrics metrics)
 {
     /// <summary>The whole conversation, oldest first; reading it marks the administrators' messages read.</summary>
     public async Task<Outcome<IReadOnlyList<MessageDto>>> ReadAsync(long memberId, CancellationToken ct)
@@ -21,6 +22,7 @@ internal sealed class MemberConversation(MessageRepository messages, ContestCloc
         if (text.Length > MessagingTexts.LongestMessage)
             return Outcome<SendMessageResponseDto>.Fail(MessagingTexts.TooLong, ApiCode.Invalid);
         MessageRow stored = await messages.AddAsync(memberId, memberId, text, clock.NowMs, ct);
+        metrics.ChatMessageSent();
         return Outcome<SendMessageResponseDto>.Ok(new SendMessageResponseDto(MessagingTexts.Sent, MessageDto.From(stored)));
     }
 }

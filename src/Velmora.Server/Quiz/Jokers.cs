@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Quiz;
 
 /// <summary>The fifty-fifty joker and the question report.</summary>
-internal sealed class Jokers(QuestionRepository questions, RunRepository runs, ReportRepository reports, ContestClock clock)
+internal sealed class Jokers(
+    QuestionRepository questions, RunRepository runs, ReportRepository reports, ContestClock clock, ContestMetrics metrics)
 {
     /// <summary>The right option and one wrong one, in the question's own order; once per run.</summary>
     public async Task<Outcome<IReadOnlyList<string>>> FiftyFiftyAsync(long memberId, int questionId, CancellationToken ct)
@@ -22,6 +24,7 @@ internal sealed class Jokers(QuestionRepository questions, RunRepository runs, R
         string[] wrong = question.Options.Where(o => o != right).ToArray();
         string kept = wrong[RandomNumberGenerator.GetInt32(wrong.Length)];
         IReadOnlyList<string> stay = question.Options.Where(o => o == right || o == kept).ToArray();
+        metrics.JokerUsed(JokerKind.FiftyFifty);
         return Outcome<IReadOnlyList<string>>.Ok(stay);
     }
 
@@ -30,6 +33,7 @@ internal sealed class Jokers(QuestionRepository questions, RunRepository runs, R
         if (await questions.FindAsync(questionId, ct) is null)
             return Outcome<MessageResponseDto>.Fail(QuizTexts.QuestionNotFound, ApiCode.NotFound);
         await reports.AddAsync(questionId, memberId, clock.NowMs, ct);
+        metrics.QuestionReported();
         return Outcome<MessageResponseDto>.Ok(new MessageResponseDto(QuizTexts.Reported));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Quiz;
@@ -9,7 +10,8 @@ namespace Velmora.Server.Quiz;
 /// <see cref="QuestionsPerRun"/> right answers, and once per run takes a second answer to a
 /// question whose first answer was wrong (the client's double-answer joker, which it arms silently).
 /// </summary>
-internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, ReportRepository reports, ContestClock clock)
+internal sealed class QuizRun(
+    QuestionRepository questions, RunRepository runs, ReportRepository reports, ContestClock clock, ContestMetrics metrics)
 {
     public const int QuestionsPerRun = 15;
 
@@ -20,6 +22,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
             return Outcome<QuestionDto>.Fail(QuizTexts.NoQuestions, ApiCode.NotFound);
         if (!await runs.TryStartAsync(memberId, question.Id, clock.NowMs, ct))
             return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.NoContestRights);
+        metrics.RunStarted();
         return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
     }
 
@@ -86,6 +89,7 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
             await runs.TryRecordVerdictAsync(run, after, next?.Id, clock.CurrentWeek.Key, points, now, ct);
         if (recorded is not { } counters)
             return Outcome<VerifyAnswerDto>.Fail(QuizTexts.AlreadyJudged, ApiCode.Conflict);
+        Count(right, tooLate, secondAnswer, after.Phase == RunPhase.Over);
 
         return Outcome<VerifyAnswerDto>.Ok(new VerifyAnswerDto
         {
@@ -97,6 +101,15 @@ internal sealed class QuizRun(QuestionRepository questions, RunRepository runs, 
             RightAnswer = question.RightAnswer,
             AnsweredCorrectly = right,
         });
+    }
+
+    private void Count(bool right, bool tooLate, bool secondAnswer, bool over)
+    {
+        metrics.AnswerJudged(tooLate ? Verdict.Late : right ? Verdict.Right : Verdict.Wrong);
+        if (secondAnswer)
+            metrics.JokerUsed(JokerKind.SecondAnswer);
+        if (over)
+            metrics.RunFinished(tooLate ? RunEnd.Late : right ? RunEnd.AllAnswered : RunEnd.Wrong);
     }
 
     // a report sent while this question was on the player's screen paused the player's countdown

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Velmora.Server.Accounts;
 using Velmora.Server.Api;
+using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.Rankings;
@@ -10,7 +11,7 @@ namespace Velmora.Server.Rankings;
 /// instance. Every visit of the leaderboard asks for it; the load runs showed the query and
 /// serialisation dominating its tail.
 /// </summary>
-internal sealed class ScoreboardCache(WeekScoreRepository scores, RankingVersion version, ContestClock clock)
+internal sealed class ScoreboardCache(WeekScoreRepository scores, RankingVersion version, ContestClock clock, ContestMetrics metrics)
 {
     public const int Size = 100;
 
@@ -22,7 +23,11 @@ internal sealed class ScoreboardCache(WeekScoreRepository scores, RankingVersion
         long seen = version.Current;
         bool trusted = version.Trusted;
         if (trusted && _entry is { } entry && entry.Week == week && entry.Version == seen)
+        {
+            metrics.ScoreboardLookup(hit: true);
             return entry.Body;
+        }
+        metrics.ScoreboardLookup(hit: false);
 
         IReadOnlyList<RankedMemberRow> top = await scores.TopAsync(week, Size, ct);
         List<MemberDto> members = top.Select(m => MemberDto.Public(m.Id, m.Username, m.ProfilePhoto, m.ProfileHidden != 0, m.Score)).ToList();

@@ -5,10 +5,17 @@ namespace Velmora.Server.AdminConsole;
 /// <summary>The console's first page: players, runs and answers of today and this week, and what waits for an operator.</summary>
 internal static class DashboardEndpoints
 {
-    public static void MapDashboard(this RouteGroupBuilder console) =>
-        console.MapGet("/", async (HttpContext http, DashboardRepository dashboard, ContestClock clock, CancellationToken ct) =>
+    public static void MapDashboard(this RouteGroupBuilder console, RouteGroupBuilder open)
+    {
+        // recording starts with the server, not with the first look at the panel
+        _ = ((IEndpointRouteBuilder)console).ServiceProvider.GetRequiredService<PanelRecorder>();
+        open.MapGet(LivePanel.ScriptPath, () => Results.Text(LivePanel.Script, "text/javascript; charset=utf-8"));
+        console.MapGet(LivePanel.Path, async (DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
+            Results.Content((await PanelAsync(dashboard, recorder, clock, ct)).Value, "text/html; charset=utf-8"));
+        console.MapGet("/", async (HttpContext http, DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
         {
             ContestFigures f = await dashboard.FiguresAsync(clock.StartOfTodayMs, clock.StartOfWeekMs, ct);
+            Markup panel = await PanelAsync(dashboard, recorder, clock, ct);
             return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Dashboard, Html.Of($"""
                 <h2>Bugün</h2>
                 <div class="tiles">
@@ -23,8 +30,14 @@ internal static class DashboardEndpoints
                   <a class="tile" href="/admin/reports" id="reports-waiting"><b>{f.ReportsWaiting}</b>Bildirilen soru</a>
                   <a class="tile" href="/admin/inbox" id="messages-waiting"><b>{f.MessagesWaiting}</b>Okunmamış mesaj</a>
                 </div>
+                <section id="panel" aria-live="polite">{panel}</section>
+                <script src="/admin{LivePanel.ScriptPath}" defer></script>
                 """));
         });
+    }
+
+    private static async Task<Markup> PanelAsync(DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
+        LivePanel.Of(recorder.Snapshot(), await dashboard.ReportsWaitingByMinuteAsync(clock.NowMs, PanelRecorder.Minutes, ct));
 
     private static Markup Tile(string label, long value, string id) =>
         Html.Of($"""<div class="tile" id="{id}"><b>{value}</b>{label}</div>""");

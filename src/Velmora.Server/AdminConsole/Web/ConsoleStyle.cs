@@ -56,6 +56,14 @@ internal static class ConsoleStyle
         .tile{background:{{{Card}}};border-radius:16px;padding:16px}
         .tile b{display:block;font-size:30px;color:{{{Accent}}}}
         a.tile{text-decoration:none;color:{{{Text}}}}
+        h2 small{font-size:14px;font-weight:normal;color:{{{Muted}}}}
+        .charts{display:grid;grid-template-columns:repeat(auto-fill,minmax(300px,1fr));gap:12px;margin:0 0 16px}
+        figure.chart{background:{{{Card}}};border-radius:16px;padding:12px 12px 8px;margin:0}
+        figure.chart figcaption{font-size:15px;margin:0 0 4px}
+        figure.chart svg{display:block;width:100%;height:auto}
+        .legend{list-style:none;display:flex;flex-wrap:wrap;gap:4px 12px;margin:6px 0 0;padding:0;font-size:14px;color:{{{Muted}}}}
+        .legend i{display:inline-block;width:10px;height:10px;border-radius:2px;margin-right:4px}
+        .final{border:2px solid {{{Accent}}};border-radius:16px;padding:0 12px 4px;margin:16px 0}
         a.tile:hover b{text-decoration:underline}
         label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
         input[type=text],input[type=password],input[type=search],input[type=number],select,textarea{width:100%;max-width:100%;padding:10px 12px;
