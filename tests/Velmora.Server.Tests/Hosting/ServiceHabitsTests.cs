@@ -87,11 +87,13 @@ public sealed class ServiceHabitsTests : IDisposable
         Assert.Contains("\"status\":true", await faqs.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task The_log_has_path_status_and_duration_of_each_request_but_never_a_password_or_a_token()
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("json")]
+    public async Task The_request_log_has_path_status_duration_and_trace_id_of_each_request_but_never_a_password_or_a_token(string format)
     {
         const string Password = "cok-gizli-parola-42";
-        await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
+        await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", "--request-log", "on", "--log-format", format, .. Data]);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
         await PostAsync(http, "/api/register", null,
             ("username", "loglu"), ("password", Password), ("password_try", Password), ("email", "loglu@example.com"));
@@ -105,9 +107,33 @@ public sealed class ServiceHabitsTests : IDisposable
         Assert.Matches(@"POST /api/register 200 \d+\.\d ms", log);
         Assert.Matches(@"POST /api/login 200 \d+\.\d ms", log);
         Assert.Matches(@"POST /api/me 200 \d+\.\d ms", log);
+        string[] lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Matches(@"TraceId\W+[0-9a-f]{32}\W", lines.Single(l => l.Contains("POST /api/me 200", StringComparison.Ordinal)));
+        if (format == "json")
+        {
+            // one object a line, each readable on its own; only the start banner is the program's own text
+            foreach (string line in lines.Where(l => !l.StartsWith("velmora contest server", StringComparison.Ordinal)))
+                Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(line).RootElement.ValueKind);
+        }
         Assert.DoesNotContain(Password, log, StringComparison.Ordinal);
         Assert.DoesNotContain(token, log, StringComparison.Ordinal);
         Assert.DoesNotContain("loglu@example.com", log, StringComparison.Ordinal);
+    }
+
+    [UnixFact("Windows has no SIGTERM to stop the server with")]
+    public async Task Without_the_request_log_no_line_is_written_per_request()
+    {
+        await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        for (int i = 0; i < 5; i++)
+            await PostAsync(http, "/api/faqs", null);
+
+        // what was written before the stop's own line is in the log by the time that line is
+        await server.TerminateAsync();
+        string log = await LogWhenItHasAsync(server, "Application is shutting down");
+
+        Assert.Contains("Application is shutting down", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("/api/faqs", log, StringComparison.Ordinal);
     }
 
     [UnixFact("Windows has no SIGTERM to stop the server with")]
