@@ -48,6 +48,9 @@ public sealed class ContestServerOptions
     // the live final's weekly default and timings; tests shorten them
     internal Final.FinalSettings Final { get; set; } = new();
 
+    // how often the console's live panel refreshes itself; tests wait less
+    internal int PanelRefreshSeconds { get; set; } = 15;
+
     // tests start from an empty contest and seed their own rows
     internal bool SeedSampleContent { get; set; } = true;
 }

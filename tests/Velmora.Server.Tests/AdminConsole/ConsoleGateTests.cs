@@ -8,7 +8,8 @@ namespace Velmora.Server.Tests.AdminConsole;
 
 public sealed class ConsoleGateTests
 {
-    private static readonly string[] OpenRoutes = ["/admin/login", "/admin/console.css"];
+    // the sign-in page and the static files every page loads, which hold nothing of the contest
+    private static readonly string[] OpenRoutes = ["/admin/login", "/admin/console.css", "/admin/panel.js"];
 
     // every console route the server maps, read from its routing table, so a page added later is covered too
     private static async Task<IReadOnlyList<(string Method, string Path)>> GuardedRoutesAsync(TestServer server)

@@ -65,7 +65,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null,
         RequestLimitSettings? limits = null, int passwordHashIterations = 1000,
-        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null, Velmora.Server.Final.FinalSettings? final = null)
+        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null, Velmora.Server.Final.FinalSettings? final = null,
+        Action<ContestServerOptions>? configure = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var time = new ManualTime(Start);
@@ -85,6 +86,7 @@ internal sealed class TestServer : IAsyncDisposable
             // no weekly final unless a test asks for one: each test schedules its own
             Final = final ?? new Velmora.Server.Final.FinalSettings { Weekly = null },
         };
+        configure?.Invoke(options);
         ContestServer server = await ContestServer.StartAsync(options);
         return new TestServer(folder, server, time, options, database?.Name);
     }

@@ -10,12 +10,14 @@ internal static class DashboardEndpoints
         // recording starts with the server, not with the first look at the panel
         _ = ((IEndpointRouteBuilder)console).ServiceProvider.GetRequiredService<PanelRecorder>();
         open.MapGet(LivePanel.ScriptPath, () => Results.Text(LivePanel.Script, "text/javascript; charset=utf-8"));
-        console.MapGet(LivePanel.Path, async (DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
-            Results.Content((await PanelAsync(dashboard, recorder, clock, ct)).Value, "text/html; charset=utf-8"));
-        console.MapGet("/", async (HttpContext http, DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
+        console.MapGet(LivePanel.Path, async (DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock,
+            ContestServerOptions options, CancellationToken ct) =>
+            Results.Content((await PanelAsync(dashboard, recorder, clock, options, ct)).Value, "text/html; charset=utf-8"));
+        console.MapGet("/", async (HttpContext http, DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock,
+            ContestServerOptions options, CancellationToken ct) =>
         {
             ContestFigures f = await dashboard.FiguresAsync(clock.StartOfTodayMs, clock.StartOfWeekMs, ct);
-            Markup panel = await PanelAsync(dashboard, recorder, clock, ct);
+            Markup panel = await PanelAsync(dashboard, recorder, clock, options, ct);
             return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Dashboard, Html.Of($"""
                 <h2>Bugün</h2>
                 <div class="tiles">
@@ -30,14 +32,16 @@ internal static class DashboardEndpoints
                   <a class="tile" href="/admin/reports" id="reports-waiting"><b>{f.ReportsWaiting}</b>Bildirilen soru</a>
                   <a class="tile" href="/admin/inbox" id="messages-waiting"><b>{f.MessagesWaiting}</b>Okunmamış mesaj</a>
                 </div>
-                <section id="panel" aria-live="polite">{panel}</section>
+                <section id="panel" data-refresh="{options.PanelRefreshSeconds}">{panel}</section>
                 <script src="/admin{LivePanel.ScriptPath}" defer></script>
                 """));
         });
     }
 
-    private static async Task<Markup> PanelAsync(DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock, CancellationToken ct) =>
-        LivePanel.Of(recorder.Snapshot(), await dashboard.ReportsWaitingByMinuteAsync(clock.NowMs, PanelRecorder.Minutes, ct));
+    private static async Task<Markup> PanelAsync(DashboardRepository dashboard, PanelRecorder recorder, ContestClock clock,
+        ContestServerOptions options, CancellationToken ct) =>
+        LivePanel.Of(recorder.Snapshot(), await dashboard.ReportsWaitingByMinuteAsync(clock.NowMs, PanelRecorder.Minutes, ct),
+            options.PanelRefreshSeconds);
 
     private static Markup Tile(string label, long value, string id) =>
         Html.Of($"""<div class="tile" id="{id}"><b>{value}</b>{label}</div>""");

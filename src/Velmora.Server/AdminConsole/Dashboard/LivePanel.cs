@@ -11,9 +11,6 @@ internal static class LivePanel
     public const string Path = "/panel";
     public const string ScriptPath = "/panel.js";
 
-    // how often the page fetches the panel again
-    public const int RefreshSeconds = 15;
-
     private static readonly string[] GroupColours = ["#FFB020", "#3B82F6", "#2EBD59", "#C084FC", "#2DD4BF", "#A9B1D6"];
 
     /// <summary>Fetches the panel again every so often and swaps it in; a session that ended reloads the page, which asks to sign in.</summary>
@@ -21,16 +18,17 @@ internal static class LivePanel
         (function () {
           var panel = document.getElementById('panel');
           if (!panel) return;
+          var seconds = parseInt(panel.getAttribute('data-refresh'), 10) || 15;
           setInterval(function () {
             fetch('/admin{{Path}}', { credentials: 'same-origin', cache: 'no-store' }).then(function (r) {
               if (r.redirected || !r.ok) { location.reload(); return null; }
               return r.text();
             }).then(function (html) { if (html !== null && html !== undefined) panel.innerHTML = html; }).catch(function () {});
-          }, {{RefreshSeconds * 1000}});
+          }, seconds * 1000);
         })();
         """;
 
-    public static Markup Of(PanelSnapshot panel, double?[] reportsWaiting) => Html.Of($"""
+    public static Markup Of(PanelSnapshot panel, double?[] reportsWaiting, int refreshSeconds) => Html.Of($"""
         {Html.If(panel.Final is not null, panel.Final is { } final ? Final(final) : Markup.Empty)}
         <h2>Son bir saat <small>bu sunucu, dakika dakika</small></h2>
         <div class="charts">
@@ -47,7 +45,7 @@ internal static class LivePanel
             <tr><td>{EndpointGroup.Names[g]}</td><td>{Duration(panel.LastFiveMinutesByGroup[g].P50)}</td><td>{Duration(panel.LastFiveMinutesByGroup[g].P99)}</td><td class="hide-narrow">{panel.RequestsByGroup[g]}</td></tr>
             """))}</tbody>
         </table>
-        <p class="muted">p50 ve p99 son 5 dakikanın. Sayfa kendini {RefreshSeconds} saniyede bir yeniler.</p>
+        <p class="muted">p50 ve p99 son 5 dakikanın. Sayfa kendini {refreshSeconds} saniyede bir yeniler.</p>
         """);
 
     private static Markup Final(FinalSnapshot final) => Html.Of($"""

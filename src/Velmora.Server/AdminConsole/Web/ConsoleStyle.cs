@@ -64,6 +64,9 @@ internal static class ConsoleStyle
         .legend{list-style:none;display:flex;flex-wrap:wrap;gap:4px 12px;margin:6px 0 0;padding:0;font-size:14px;color:{{{Muted}}}}
         .legend i{display:inline-block;width:10px;height:10px;border-radius:2px;margin-right:4px}
         .final{border:2px solid {{{Accent}}};border-radius:16px;padding:0 12px 4px;margin:16px 0}
+        .final .tiles{grid-template-columns:repeat(auto-fill,minmax(110px,1fr))}
+        .final .tile b{font-size:24px}
+        table.latency{max-width:640px}
         a.tile:hover b{text-decoration:underline}
         label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
         input[type=text],input[type=password],input[type=search],input[type=number],select,textarea{width:100%;max-width:100%;padding:10px 12px;
