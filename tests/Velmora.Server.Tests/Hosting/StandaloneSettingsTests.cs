@@ -52,6 +52,14 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--urls", "0.0.0.0:8080" }, "not an http address")]
     [InlineData(new[] { "--urls", ";" }, "no address")]
     [InlineData(new[] { "--trusted-proxies", "10.0.0.0/8,proxy.internal" }, "'proxy.internal' is neither an ip address nor a network")]
+    [InlineData(new[] { "--metrics-urls", "http://0.0.0.0:9464" }, "0.0.0.0 is not a loopback address")]
+    [InlineData(new[] { "--metrics-urls", "http://192.168.1.5:9464" }, "192.168.1.5 is not a loopback address")]
+    [InlineData(new[] { "--metrics-urls", "http://127.0.0.1:0" }, "give the management port a number")]
+    [InlineData(new[] { "--port", "9464", "--metrics-urls", "http://127.0.0.1:9464" }, "port 9464 is the players' port")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:8080", "--metrics-urls", "http://[::1]:8080" }, "port 8080 is the players' port")]
+    [InlineData(new[] { "--log-format", "xml" }, "neither plain nor json")]
+    [InlineData(new[] { "--request-log", "yes" }, "neither on nor off")]
+    [InlineData(new[] { "--Telemetry:OtlpEndpoint", "collector:4317" }, "not an http address")]
     public void Unknown_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
     {
         Exception refused = Assert.ThrowsAny<Exception>(() => StandaloneSettings.Load(args));
@@ -68,6 +76,21 @@ public sealed class StandaloneSettingsTests
         ContestServerOptions options = StandaloneSettings.Load(["--trusted-proxies", "10.0.0.5, 192.168.0.0/16,fd00::/8"]);
 
         Assert.Equal(["10.0.0.5/32", "192.168.0.0/16", "fd00::/8"], options.TrustedProxies.Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, false, false, null)]
+    [InlineData(new[] { "--metrics-urls", "http://127.0.0.1:9464;http://localhost:9465", "--log-format", "json", "--request-log", "on" },
+        true, true, true, null)]
+    [InlineData(new[] { "--Telemetry:OtlpEndpoint", "http://127.0.0.1:4317" }, false, false, false, "http://127.0.0.1:4317/")]
+    public void Telemetry_is_off_until_asked_for(string[] args, bool metrics, bool json, bool requestLog, string? otlp)
+    {
+        Velmora.Server.Hosting.TelemetrySettings telemetry = StandaloneSettings.Load(args).Telemetry;
+
+        Assert.Equal(metrics ? [9464, 9465] : Array.Empty<int>(), telemetry.MetricsAddresses.Select(a => a.Port));
+        Assert.Equal(json, telemetry.JsonLogs);
+        Assert.Equal(requestLog, telemetry.RequestLog);
+        Assert.Equal(otlp, telemetry.OtlpEndpoint?.ToString());
     }
 
     [Theory]

@@ -60,7 +60,9 @@ internal sealed class PanelRecorder : IDisposable
             MinuteFigures slot = _ring[Index(minute)];
             minutes[i] = Volatile.Read(ref slot.Minute) == minute ? slot : null;
         }
-        bool finalLive = Volatile.Read(ref _finalConnected) > 0 || nowMs - Volatile.Read(ref _finalSeenMs) < FinalAfterglow.TotalMilliseconds;
+        long finalSeen = Volatile.Read(ref _finalSeenMs);
+        bool finalLive = Volatile.Read(ref _finalConnected) > 0
+            || (finalSeen != long.MinValue && nowMs - finalSeen < FinalAfterglow.TotalMilliseconds);
         FinalSnapshot? final = finalLive ? FinalNow(minutes) : null;
         return PanelSnapshot.Of(minutes, final);
     }
