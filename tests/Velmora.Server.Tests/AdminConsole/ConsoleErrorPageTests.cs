@@ -45,7 +45,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
     public async Task A_client_s_mistake_leaves_one_line_in_the_log_and_no_stack()
     {
         await using ServerProcess server = await ServerProcess.StartAsync(
-            ["--port", "0", "--database", Path.Combine(_folder, "v.db"), "--resources", Path.Combine(_folder, "res")]);
+            ["--port", "0", "--request-log", "on", "--database", Path.Combine(_folder, "v.db"), "--resources", Path.Combine(_folder, "res")]);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
 
         for (int i = 0; i < 3; i++)

@@ -32,15 +32,16 @@ public sealed class LivePanelInBrowserTests(HeadlessChromium chromium) : IClassF
         chromium.Open(server.BaseUrl + "/admin/");
         ((IJavaScriptExecutor)chromium.Driver).ExecuteScript("window.stillTheSamePage = true;");
 
-        Assert.NotEmpty(chromium.Driver.FindElements(By.CssSelector("#chart-answers svg rect")));
-        Assert.NotEmpty(chromium.Driver.FindElements(By.CssSelector("#chart-latency svg polyline, #chart-latency svg circle")));
-        Assert.Contains("Yarışma", chromium.Driver.FindElement(By.Id("latency-table")).Text, StringComparison.Ordinal);
-        Assert.Equal("3", chromium.Driver.FindElement(By.CssSelector("#final-connected b")).Text);
-        Assert.Equal(4, chromium.Driver.FindElements(By.CssSelector("#chart-final-options svg rect")).Count);
+        // read in one script each, as the panel may be swapped in between two calls of the driver
+        Assert.True(Count("#chart-answers svg rect") > 0);
+        Assert.True(Count("#chart-latency svg polyline, #chart-latency svg circle") > 0);
+        Assert.Contains("Yarışma", Text("#latency-table"), StringComparison.Ordinal);
+        Assert.Equal("3", Text("#final-connected b"));
+        Assert.Equal(4, Count("#chart-final-options svg rect"));
 
         // a fourth player joins; the panel shows it by itself, on the same page
         final.Connected();
-        chromium.Until(d => d.FindElement(By.CssSelector("#final-connected b")).Text == "4");
+        chromium.Until(_ => Text("#final-connected b") == "4");
         Assert.Equal(true, ((IJavaScriptExecutor)chromium.Driver).ExecuteScript("return window.stillTheSamePage === true;"));
 
         foreach ((string name, int width, int height) in new[] { ("phone", 400, 3400), ("desktop", 1280, 1900) })
@@ -55,6 +56,12 @@ public sealed class LivePanelInBrowserTests(HeadlessChromium chromium) : IClassF
         }
         chromium.Driver.Manage().Window.Size = new System.Drawing.Size(400, 800);
     }
+
+    private string? Text(string selector) => (string?)((IJavaScriptExecutor)chromium.Driver).ExecuteScript(
+        "var e = document.querySelector(arguments[0]); return e ? e.textContent : null;", selector);
+
+    private long Count(string selector) => (long)((IJavaScriptExecutor)chromium.Driver).ExecuteScript(
+        "return document.querySelectorAll(arguments[0]).length;", selector)!;
 
     // two members answer a few questions, one reports one
     private static async Task PlayAsync(TestServer server)
