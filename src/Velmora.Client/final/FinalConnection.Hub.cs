@@ -161,6 +161,11 @@ public sealed partial class FinalConnection
         }
     }
 
+    // tells the server the question arrived, so it can measure its delivery; a server without the
+    // method ignores it, and a lost acknowledgement costs nothing but a sample
+    private static void Acknowledge(HubConnection hub, int question) =>
+        _ = hub.SendAsync("Received", question).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+
     private HubConnection Build(string url, string token, int generation)
     {
         var hub = new HubConnectionBuilder()
@@ -173,6 +178,7 @@ public sealed partial class FinalConnection
         hub.On<FinalQuestion>("Question", question =>
         {
             var receivedAt = ServerClock.LocalNow;
+            Acknowledge(hub, question.Index);
             Post(generation, () => ApplyQuestion(question, receivedAt));
         });
         hub.On<FinalReveal>("Reveal", reveal => Post(generation, () => ApplyReveal(reveal)));

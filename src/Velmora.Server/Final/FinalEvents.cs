@@ -1,11 +1,13 @@
+using Velmora.Server.Telemetry;
+
 namespace Velmora.Server.Final;
 
 /// <summary>
 /// What the live final did on this instance, counted in one place for whoever measures it: the
 /// connections, the answers and their refusals, the questions asked and the time each step took.
-/// Nothing here names a member.
+/// Nothing here names a member. The contest's meter hears of each as it happens.
 /// </summary>
-internal sealed class FinalEvents
+internal sealed class FinalEvents(ContestMetrics metrics)
 {
     private long _connected;
     private long _connections;
@@ -51,15 +53,30 @@ internal sealed class FinalEvents
     {
         Interlocked.Increment(ref _connected);
         Interlocked.Increment(ref _connections);
+        metrics.Final.Connected();
     }
 
-    public void ConnectionClosed() => Interlocked.Decrement(ref _connected);
+    public void ConnectionClosed()
+    {
+        Interlocked.Decrement(ref _connected);
+        metrics.Final.Disconnected();
+    }
+
+    /// <summary>A player of the show connected again after losing the connection (or after a restart).</summary>
+    public void PlayerReturned() => metrics.Final.Reconnected();
+
+    /// <summary>A client acknowledged a question this long after it was sent.</summary>
+    public void Delivered(TimeSpan lag) => metrics.Final.Delivered(lag);
 
     public void ConnectionReplaced() => Interlocked.Increment(ref _replaced);
 
     public void DoorRefused() => Interlocked.Increment(ref _refusedAtDoor);
 
-    public void AnswerTaken() => Interlocked.Increment(ref _answersInTime);
+    public void AnswerTaken(int question, int option)
+    {
+        Interlocked.Increment(ref _answersInTime);
+        metrics.Final.Answered(question, option);
+    }
 
     public void AnswerRefused(string reason)
     {
@@ -69,10 +86,11 @@ internal sealed class FinalEvents
 
     public void QuestionAsked() => Interlocked.Increment(ref _questionsAsked);
 
-    public void Revealed(TimeSpan work)
+    public void Revealed(TimeSpan work, int question, int standing)
     {
         Interlocked.Increment(ref _reveals);
         LastRevealWork = work;
+        metrics.Final.Standing(standing, question);
     }
 
     public void Finished() => Interlocked.Increment(ref _finals);

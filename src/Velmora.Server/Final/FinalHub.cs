@@ -23,6 +23,8 @@ internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEv
         events.ConnectionOpened();
         audience.Take(member.Id, Context);
         FinalShow? show = stage.Show;
+        if (show is not null && show.IsPlayer(member.Id))
+            events.PlayerReturned();
         show?.Join(member.Id);
         // placed before the state is sent: a message to the group in between is then not missed
         await audience.PlaceAsync(member.Id);
@@ -53,9 +55,16 @@ internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEv
         AnswerReply reply = stage.Show?.Answer(member.Id, question, option, receivedAt)
             ?? (option is < 0 or > 3 ? throw new HubException("option must be 0 to 3") : AnswerReply.Refused(AnswerReasons.NotCurrent));
         if (reply.Accepted)
-            events.AnswerTaken();
+            events.AnswerTaken(question, option);
         else
             events.AnswerRefused(reply.Reason);
         return reply;
+    }
+
+    /// <summary>The client's acknowledgement of question number <paramref name="question"/>: how long its delivery took.</summary>
+    public void Received(int question)
+    {
+        if (stage.Show?.DeliveryLag(question, clock.NowMs) is { } lag)
+            events.Delivered(lag);
     }
 }

@@ -23,6 +23,8 @@ internal sealed class FinalShow
     private IReadOnlyList<DrawnQuestion> _questions = [];
     private volatile AskedQuestion? _asked;
     private volatile RevealMessage? _reveal;
+    // when the question out now was broadcast, for the delivery lag its acknowledgements tell
+    private long _questionSentAt;
     private volatile FinishedMessage? _finished;
     private volatile int _phase;
     private long _startAt;
@@ -180,6 +182,15 @@ internal sealed class FinalShow
         return inTime.Value ? AnswerReply.Taken : AnswerReply.Refused(AnswerReasons.Late);
     }
 
+    /// <summary>How long the question now out took to reach a client that acknowledges it at <paramref name="receivedAt"/>; null for another question.</summary>
+    public TimeSpan? DeliveryLag(int question, long receivedAt) =>
+        _asked is { } asked && asked.Tally.Index == question
+            ? TimeSpan.FromMilliseconds(Math.Max(0, receivedAt - Volatile.Read(ref _questionSentAt)))
+            : null;
+
+    /// <summary>True for a member who is a player of this show already: connecting now, they come back.</summary>
+    public bool IsPlayer(long memberId) => _players.ContainsKey(memberId);
+
     /// <summary>The present moment as this member should see it on (re)connecting.</summary>
     public StateMessage StateFor(long memberId) => StateAs(PlaceOf(memberId), _asked?.Tally.Answered(memberId));
 
@@ -314,7 +325,9 @@ internal sealed class FinalShow
     {
         AskedQuestion asked = Put(question, tally, now);
         _crew.Events.QuestionAsked();
-        await _crew.Audience.BroadcastAsync(HubMethods.Question, asked.Message with { ServerNow = NowMs });
+        long sentAt = NowMs;
+        Volatile.Write(ref _questionSentAt, sentAt);
+        await _crew.Audience.BroadcastAsync(HubMethods.Question, asked.Message with { ServerNow = sentAt });
     }
 
     private AskedQuestion Put(DrawnQuestion question, AnswerTally tally, long now)
@@ -360,7 +373,7 @@ internal sealed class FinalShow
         // moved before the reveal goes out, so each hears where they stand after it
         await _crew.Audience.PlaceAsync(knockedOut.Select(p => p.MemberId));
         await _crew.Audience.SendByPlaceAsync(HubMethods.Reveal, you => reveal with { You = you });
-        _crew.Events.Revealed(Stopwatch.GetElapsedTime(started));
+        _crew.Events.Revealed(Stopwatch.GetElapsedTime(started), asked.Tally.Index, standing);
     }
 
     private async Task FinishAsync(long now, CancellationToken ct)

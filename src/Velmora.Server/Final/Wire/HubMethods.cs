@@ -10,4 +10,7 @@ public static class HubMethods
     public const string Finished = "Finished";
     public const string State = "State";
     public const string Answer = "Answer";
+
+    /// <summary>A client's acknowledgement of a question it received; optional, a client may send none.</summary>
+    public const string Received = "Received";
 }
