@@ -19,6 +19,7 @@ internal static class ConsoleEndpoints
         console.MapQuestionBank();
         console.MapWeek();
         console.MapMembers();
+        console.MapLiveFinal();
         console.MapAudit();
     }
 }

@@ -18,6 +18,7 @@ internal static class ConsoleServices
         services.AddSingleton<ReportsRepository>();
         services.AddSingleton<MemberAdminRepository>();
         services.AddSingleton<AwardEditor>();
+        services.AddSingleton<FinalConsole>();
         return services;
     }
 }

@@ -54,7 +54,9 @@ internal sealed class FinalRepository(IContestDatabase database)
     }
 
     /// <summary>Schedules a final; null with the refusal when another open final starts within <see cref="LeastApart"/>.</summary>
-    public Task<(long? Id, string Problem)> ScheduleAsync(FinalPlan plan, string scheduledBy, long nowMs, CancellationToken ct) =>
+    /// <param name="alongside">Written in the same transaction when the final is scheduled (the console's audit entry).</param>
+    public Task<(long? Id, string Problem)> ScheduleAsync(FinalPlan plan, string scheduledBy, long nowMs, CancellationToken ct,
+        Func<DbConnection, DbTransaction, Task>? alongside = null) =>
         database.WriteAsync<(long?, string)>(async (c, t) =>
         {
             long startsAt = plan.StartsAt.ToUnixTimeMilliseconds();
@@ -67,6 +69,8 @@ internal sealed class FinalRepository(IContestDatabase database)
                 """,
                 new { startsAt, plan.Questions, windowMs = plan.WindowSeconds * 1000L, revealMs = plan.RevealSeconds * 1000L, plan.Prize, scheduledBy, nowMs },
                 t, cancellationToken: ct));
+            if (alongside is not null)
+                await alongside(c, t);
             return (id, "");
         }, ct);
 
@@ -91,7 +95,8 @@ internal sealed class FinalRepository(IContestDatabase database)
         }, ct);
 
     /// <summary>Moves a final that has not started to another time; the refusal, or empty.</summary>
-    public Task<string> MoveAsync(long id, DateTimeOffset startsAt, long nowMs, CancellationToken ct) =>
+    public Task<string> MoveAsync(long id, DateTimeOffset startsAt, long nowMs, CancellationToken ct,
+        Func<DbConnection, DbTransaction, Task>? alongside = null) =>
         database.WriteAsync(async (c, t) =>
         {
             string? state = await StateForUpdateAsync(c, t, id, ct);
@@ -108,11 +113,13 @@ internal sealed class FinalRepository(IContestDatabase database)
             await c.ExecuteAsync(new CommandDefinition(
                 "UPDATE finals SET starts_at = @at, state = 'scheduled', updated_at = @nowMs WHERE id = @id",
                 new { id, at, nowMs }, t, cancellationToken: ct));
+            if (alongside is not null)
+                await alongside(c, t);
             return "";
         }, ct);
 
     /// <summary>Cancels a final that has not started; the refusal, or empty. The row stays for the record.</summary>
-    public Task<string> CancelAsync(long id, long nowMs, CancellationToken ct) =>
+    public Task<string> CancelAsync(long id, long nowMs, CancellationToken ct, Func<DbConnection, DbTransaction, Task>? alongside = null) =>
         database.WriteAsync(async (c, t) =>
         {
             string? state = await StateForUpdateAsync(c, t, id, ct);
@@ -122,6 +129,8 @@ internal sealed class FinalRepository(IContestDatabase database)
                 return FinalTexts.NotChangeable;
             await c.ExecuteAsync(new CommandDefinition(
                 "UPDATE finals SET state = 'cancelled', updated_at = @nowMs WHERE id = @id", new { id, nowMs }, t, cancellationToken: ct));
+            if (alongside is not null)
+                await alongside(c, t);
             return "";
         }, ct);
 

@@ -16,4 +16,7 @@ internal static class AuditActions
     public const string MemberAdjusted = "üye düzeltmesi";
     public const string MemberBlocked = "üye engellendi";
     public const string MemberUnblocked = "üye engeli kalktı";
+    public const string FinalScheduled = "final planlandı";
+    public const string FinalMoved = "final taşındı";
+    public const string FinalCancelled = "final iptal edildi";
 }

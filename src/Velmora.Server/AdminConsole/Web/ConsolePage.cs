@@ -11,6 +11,7 @@ internal static class ConsolePage
         ("/admin/questions", ConsoleTexts.Questions),
         ("/admin/week", ConsoleTexts.Week),
         ("/admin/members", ConsoleTexts.Members),
+        ("/admin/final", ConsoleTexts.LiveFinal),
         ("/admin/audit", ConsoleTexts.Audit),
     ];
 

@@ -25,5 +25,6 @@ internal static class ConsoleTexts
     public const string Questions = "Soru bankası";
     public const string Week = "Bu hafta";
     public const string Members = "Üyeler";
+    public const string LiveFinal = "Canlı Final";
     public const string Audit = "İşlem kaydı";
 }
