@@ -42,6 +42,16 @@ public static class LeaderboardPageBuilder
     public const float SlotMarkTop = 96;
     public const float SlotCornerOffset = 5 * Theme.Unit;
 
+    /// <summary>The "Sen" mark: widest on the pinned row, smaller over a podium photo, smallest over a row's photo corner.</summary>
+    public const float PinnedMarkWidth = 7 * Theme.Unit;
+    public const float PinnedMarkHeight = 4 * Theme.Unit;
+    public const float SlotMarkWidth = 6 * Theme.Unit;
+    public const float SlotMarkHeight = 3 * Theme.Unit;
+    public const float RowMarkWidth = 44;
+    public const float RowMarkHeight = 22;
+    public const float RowMarkLeft = 66;
+    public const float RowMarkBottom = 2;
+
     private static readonly Color Silver = Color.FromHex("#C9D1E8");
     private static readonly Color Bronze = Color.FromHex("#E09A5B");
 
@@ -105,7 +115,7 @@ public static class LeaderboardPageBuilder
         rank.Wrap = false;
         UiKit.ShrinkToFit(rank);
         var me = RankingParts.OwnMark(card.Object);
-        me.Rect!.Place(0, 0.5f, 56, 32, PinnedMarkLeft);
+        me.Rect!.Place(0, 0.5f, PinnedMarkWidth, PinnedMarkHeight, PinnedMarkLeft);
         me.SetActive(true);
         var user = UiKit.Label(card.Object, "UserName", "", Theme.BodySize, Theme.Text);
         user.Object.Rect!.Stretch(PinnedNameLeft, (RowHeight - LineHeight) / 2, RowScoreWidth + (2 * Theme.Gap), (RowHeight - LineHeight) / 2);
@@ -150,7 +160,7 @@ public static class LeaderboardPageBuilder
         UiKit.ShrinkToFit(number);
         // over the photo's lower left, as the rank badge sits at its lower right
         var own = RankingParts.OwnMark(card.Object);
-        own.Rect!.Place(0.5f, 1, 48, 24, -SlotCornerOffset, -SlotMarkTop);
+        own.Rect!.Place(0.5f, 1, SlotMarkWidth, SlotMarkHeight, -SlotCornerOffset, -SlotMarkTop);
         Parts(card.Object, null, RankingParts.PhotoOf(photo), user, score, own);
         return card.Object;
     }
@@ -176,7 +186,7 @@ public static class LeaderboardPageBuilder
         score.Object.Parent!.Rect!.Place(1, 0.5f, RowScoreWidth, LineHeight, -Theme.Gap);
         UiKit.ShrinkToFit(score);
         var own = RankingParts.OwnMark(row.Object);
-        own.Rect!.Place(0, 0, 44, 22, 66, 2);
+        own.Rect!.Place(0, 0, RowMarkWidth, RowMarkHeight, RowMarkLeft, RowMarkBottom);
         Parts(row.Object, rank, RankingParts.PhotoOf(photo), user, score, own);
         return row.Object;
     }

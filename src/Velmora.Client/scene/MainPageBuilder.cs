@@ -19,6 +19,24 @@ public static class MainPageBuilder
     public const float OnwardHeight = (2 * Theme.ButtonHeight) + Theme.Gap;
     public const float ActionsHeight = PlayHeight + Theme.Margin + OnwardHeight;
 
+    public const float BrandWidth = 30 * Theme.Unit;
+    public const float LineHeight = 5 * Theme.Unit;
+    public const float MessageIconSize = 5 * Theme.Unit;
+    public const float HintHeight = 28;
+
+    /// <summary>The pencil badge over the photo's lower right: this far right of the card's centre and below its top.</summary>
+    public const float EditBadgeSize = 5 * Theme.Unit;
+    public const float EditBadgeX = 7 * Theme.Unit;
+    public const float EditBadgeTop = 140;
+    public const float EditIconSize = 22;
+
+    /// <summary>The name below the photo; the two counter tiles along the card's bottom, this far in from its edges.</summary>
+    public const float UsernameTop = 24 * Theme.Unit;
+    public const float TileHeight = 11 * Theme.Unit;
+    public const float TileInset = Theme.Gap + 4;
+    public const float TileCaptionHeight = 28;
+    public const float TileCaptionBottom = Theme.Unit + 4;
+
     public static MainPage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "MainPage");
@@ -29,12 +47,12 @@ public static class MainPageBuilder
         var bar = obj.CreateChild("TopBar");
         bar.Rect!.TopBand(Theme.HeaderHeight, 0, Theme.Margin, Theme.Margin);
         var brand = UiKit.Label(bar, "Brand", "Velmora", Theme.HeadingSize, Theme.Accent, TextAlign.Left, bold: true);
-        brand.Object.Rect!.Place(0, 0.5f, 240, 40);
+        brand.Object.Rect!.Place(0, 0.5f, BrandWidth, LineHeight);
         brand.VerticalAlign = VerticalAlign.Middle;
         // made left to right, so Tab meets them in the order they are seen
         var messages = UiKit.IconButton(bar, "MessagesButton", "", page.MessagesButton);
         messages.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize, -(Theme.IconButtonSize + Theme.Gap), 0);
-        page.messageUI = UiKit.Image(messages.Object, "messageUI", Art.EmptyMessage, 40, 40);
+        page.messageUI = UiKit.Image(messages.Object, "messageUI", Art.EmptyMessage, MessageIconSize, MessageIconSize);
         var settings = UiKit.IconButton(bar, "SettingsButton", "⚙", page.SettingsButton);
         settings.Object.Rect!.Place(1, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
 
@@ -52,20 +70,20 @@ public static class MainPageBuilder
         var edit = UiKit.Card(card.Object, "EditBadge", Theme.Accent);
         edit.Circular = true;
         edit.CatchesTouches = false;
-        edit.Object.Rect!.Place(0.5f, 1, 40, 40, 56, -140);
-        var pencil = UiKit.Label(edit.Object, "Icon", "✎", 22, Theme.DarkText, TextAlign.Center);
+        edit.Object.Rect!.Place(0.5f, 1, EditBadgeSize, EditBadgeSize, EditBadgeX, -EditBadgeTop);
+        var pencil = UiKit.Label(edit.Object, "Icon", "✎", EditIconSize, Theme.DarkText, TextAlign.Center);
         pencil.Object.Rect!.Stretch();
         pencil.VerticalAlign = VerticalAlign.Middle;
         pencil.Wrap = false;
 
         page.usernameUI = UiKit.Label(card.Object, "usernameUI", "", Theme.HeadingSize, Theme.Text, TextAlign.Center, bold: true);
-        page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 40, 0, -192);
+        page.usernameUI.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, LineHeight, 0, -UsernameTop);
         page.usernameUI.Wrap = false;
         page.usernameUI.VerticalAlign = VerticalAlign.Middle;
         UiKit.PlayerName(page.usernameUI, Theme.MinNameSize);
         var tileWidth = (Theme.ContentWidth - (3 * Theme.Gap + Theme.Unit)) / 2;
-        page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), Theme.Gap + 4, tileWidth);
-        page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -(Theme.Gap + 4), tileWidth);
+        page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), TileInset, tileWidth);
+        page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -TileInset, tileWidth);
 
         // the play button, then the ways onward, stacked below the card: a taller card moves them together
         var actions = UiKit.Stack(obj, "Actions", Theme.Margin);
@@ -79,7 +97,7 @@ public static class MainPageBuilder
         var shop = UiKit.Button(onward, "ShopButton", "✦  Ücretsiz Kazan", ButtonStyle.Secondary, page.ShopButton);
         shop.Object.Rect!.Size = new Vector2(Theme.ContentWidth, Theme.ButtonHeight);
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, 28, 0, Theme.Margin);
+        hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, HintHeight, 0, Theme.Margin);
         FinalEntryBuilder.Build(obj);
         return page;
     }
@@ -88,12 +106,12 @@ public static class MainPageBuilder
     {
         var tile = UiKit.Card(card, name, Theme.CardRaised);
         tile.CatchesTouches = false;
-        tile.Object.Rect!.Place(anchor.X, anchor.Y, width, 88, x, Theme.Gap + 4);
+        tile.Object.Rect!.Place(anchor.X, anchor.Y, width, TileHeight, x, TileInset);
         var value = UiKit.Label(tile.Object, valueName, "", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
-        value.Object.Rect!.Place(0.5f, 1, width, 40, 0, -Theme.Unit);
+        value.Object.Rect!.Place(0.5f, 1, width, LineHeight, 0, -Theme.Unit);
         value.Wrap = false;
         var label = UiKit.Label(tile.Object, "Caption", caption, Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        label.Object.Rect!.Place(0.5f, 0, width, 28, 0, Theme.Unit + 4);
+        label.Object.Rect!.Place(0.5f, 0, width, TileCaptionHeight, 0, TileCaptionBottom);
         label.Wrap = false;
         return value;
     }

@@ -17,13 +17,23 @@ public static class OverlayBuilder
     /// <summary>The tallest a dialog's text is shown before it scrolls: the card with three buttons still fits the screen.</summary>
     public const float DialogTextMaxHeight = 560;
 
+    /// <summary>The loading card: three dots in a row near its top, the word below them.</summary>
+    public const float LoadingWidth = 25 * Theme.Unit;
+    public const float LoadingHeight = 15 * Theme.Unit;
+    public const float DotSize = Theme.Gap;
+    public const float DotSpacing = 4 * Theme.Unit;
+    public const float DotsTop = 4 * Theme.Unit;
+    public const float LoadingTextWidth = LoadingWidth - Theme.Gap;
+    public const float LoadingTextHeight = 28;
+    public const float LoadingTextBottom = 3 * Theme.Unit;
+
     public static LoadingManager BuildLoading(GameScene scene)
     {
         var root = Root(scene, "LoadingManager", LoadingOrder);
         var manager = root.AddComponent<LoadingManager>();
         Backdrop(root);
         var card = UiKit.Card(root, "Indicator");
-        card.Object.Rect!.Place(0.5f, 0.5f, 200, 120);
+        card.Object.Rect!.Place(0.5f, 0.5f, LoadingWidth, LoadingHeight);
         var indicator = card.Object.AddComponent<LoadingIndicator>();
         var dots = new RectElement[3];
         for (var i = 0; i < dots.Length; i++)
@@ -31,12 +41,12 @@ public static class OverlayBuilder
             var dot = UiKit.Card(card.Object, "Dot" + i, Theme.Accent);
             dot.Circular = true;
             dot.CatchesTouches = false;
-            dot.Object.Rect!.Place(0.5f, 1, 16, 16, (i - 1) * 32, -32);
+            dot.Object.Rect!.Place(0.5f, 1, DotSize, DotSize, (i - 1) * DotSpacing, -DotsTop);
             dots[i] = dot.Object.Rect!;
         }
         indicator.dots = dots;
         var text = UiKit.Label(card.Object, "Text", "Yükleniyor", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        text.Object.Rect!.Place(0.5f, 0, 184, 28, 0, 24);
+        text.Object.Rect!.Place(0.5f, 0, LoadingTextWidth, LoadingTextHeight, 0, LoadingTextBottom);
         text.Wrap = false;
         root.SetActive(false);
         return manager;

@@ -27,6 +27,25 @@ public static class QuizPageScene
     public const float MarkWidth = 40f;
     public const float MarkSize = 34f;
 
+    /// <summary>The report button on the bar's right; the score between it and the back button.</summary>
+    public const float ReportWidth = 15 * Theme.Unit;
+
+    /// <summary>The score's gain floats over the bar's lower edge, the rights left just below the bar.</summary>
+    public const float GainHeight = 30;
+    public const float GainTop = Theme.HeaderHeight - 14;
+    public const float RightsHeight = 28;
+
+    /// <summary>The countdown and the question's number share a band; the countdown's bar lies under it.</summary>
+    public const float CountdownTop = 15 * Theme.Unit;
+    public const float CountdownHeight = 7 * Theme.Unit;
+    public const float TrackTop = CountdownTop + CountdownHeight + Theme.Unit;
+    public const float TrackHeight = Theme.Gap;
+    public const float VerdictBannerHeight = 44;
+
+    /// <summary>The key chip hangs this far over a joker's top right corner.</summary>
+    public const float KeyChipSize = 20;
+    public const float KeyChipOverhang = 6;
+
     // dark option text stays above 4.5:1 on each of them (checked with the theme's text pairs)
     public static Color SelectedOptionColor => Theme.Selected;
     public static Color RightAnswerColor => Theme.Right;
@@ -43,38 +62,38 @@ public static class QuizPageScene
         page.BackButton = back;
         back.Object.Rect!.Place(0, 0.5f, Theme.IconButtonSize, Theme.IconButtonSize);
         var report = UiKit.Button(bar, "Report", "⚑ Bildir", ButtonStyle.Secondary, page.Report, Theme.SmallSize);
-        report.Object.Rect!.Place(1, 0.5f, 120, Theme.IconButtonSize);
+        report.Object.Rect!.Place(1, 0.5f, ReportWidth, Theme.IconButtonSize);
         page.reportButton = report;
         KeyHint(report, "R");
         page.scoreUI = UiKit.Label(bar, "scoreUI", QuestionPage.ScorePrefix + "0", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
-        page.scoreUI.Object.Rect!.Stretch(Theme.IconButtonSize + Theme.Gap, 0, 120 + Theme.Gap, 0);
+        page.scoreUI.Object.Rect!.Stretch(Theme.IconButtonSize + Theme.Gap, 0, ReportWidth + Theme.Gap, 0);
         page.scoreUI.VerticalAlign = VerticalAlign.Middle;
         page.scoreUI.Wrap = false;
 
         page.scoreGainUI = UiKit.Label(obj, "scoreGainUI", "", Theme.BodySize, Theme.Accent, TextAlign.Center, bold: true);
-        page.scoreGainUI.Object.Rect!.TopBand(30, Theme.HeaderHeight - 14, Theme.Margin, Theme.Margin);
+        page.scoreGainUI.Object.Rect!.TopBand(GainHeight, GainTop, Theme.Margin, Theme.Margin);
         page.scoreGainUI.Wrap = false;
         page.scoreGainUI.Object.SetActive(false);
 
         page.contestRightsUI = UiKit.Label(obj, "contestRightsUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        page.contestRightsUI.Object.Rect!.TopBand(28, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
+        page.contestRightsUI.Object.Rect!.TopBand(RightsHeight, Theme.HeaderHeight, Theme.Margin, Theme.Margin);
 
         page.timeCounterUI = UiKit.Label(obj, "timeCounterUI", "30", Theme.TitleSize, Theme.Text, TextAlign.Center, bold: true);
-        page.timeCounterUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
+        page.timeCounterUI.Object.Rect!.TopBand(CountdownHeight, CountdownTop, Theme.Margin, Theme.Margin);
         page.timeCounterUI.VerticalAlign = VerticalAlign.Middle;
         page.countdownColor = Theme.Text;
         page.countdownSoonColor = Theme.Accent;
         page.countdownLastColor = Theme.WrongText;
 
         page.questionNumberUI = UiKit.Label(obj, "questionNumberUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Left, bold: true);
-        page.questionNumberUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
+        page.questionNumberUI.Object.Rect!.TopBand(CountdownHeight, CountdownTop, Theme.Margin, Theme.Margin);
         page.questionNumberUI.VerticalAlign = VerticalAlign.Middle;
         page.questionNumberUI.Wrap = false;
 
         var track = UiKit.Card(obj, "timeCounterTrack", Theme.Field);
         track.CornerRadius = 8;
         track.CatchesTouches = false;
-        track.Object.Rect!.TopBand(16, 184, Theme.Margin, Theme.Margin);
+        track.Object.Rect!.TopBand(TrackHeight, TrackTop, Theme.Margin, Theme.Margin);
         page.timeCounterImage = UiKit.Card(track.Object, "timeCounterImage", Theme.Accent);
         page.timeCounterImage.CornerRadius = 8;
         page.timeCounterImage.CatchesTouches = false;
@@ -102,7 +121,7 @@ public static class QuizPageScene
         // over the foot of the question card: the verdict in words
         var banner = UiKit.Card(card.Object, "verdictBanner", Theme.DarkText);
         banner.CatchesTouches = false;
-        banner.Object.Rect!.BottomBand(44, Theme.Unit, Theme.Margin, Theme.Margin);
+        banner.Object.Rect!.BottomBand(VerdictBannerHeight, Theme.Unit, Theme.Margin, Theme.Margin);
         page.verdictBannerUI = UiKit.Label(banner.Object, "verdictBannerUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
         page.verdictBannerUI.Object.Rect!.Stretch(Theme.Gap, 0, Theme.Gap, 0);
         page.verdictBannerUI.VerticalAlign = VerticalAlign.Middle;
@@ -176,7 +195,7 @@ public static class QuizPageScene
         var chip = UiKit.Card(button.Object, "KeyHint", Theme.DarkText.WithAlpha(0.75f));
         chip.CornerRadius = 6;
         chip.CatchesTouches = false;
-        chip.Object.Rect!.Place(1, 1, 20, 20, 6, 6);
+        chip.Object.Rect!.Place(1, 1, KeyChipSize, KeyChipSize, KeyChipOverhang, KeyChipOverhang);
         // a corner chip, never one of the button's stacked parts
         chip.Object.Rect!.IgnoreLayout = true;
         var text = UiKit.Label(chip.Object, "Key", key, 13, Theme.Text, TextAlign.Center, bold: true);

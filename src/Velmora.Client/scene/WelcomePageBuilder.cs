@@ -15,6 +15,17 @@ public static class WelcomePageBuilder
     public const float WaysSpacing = 3 * Theme.Unit;
     public const float WaysHeight = StartHeight + WaysSpacing + Theme.ButtonHeight;
 
+    /// <summary>From the top down: the star in its halo, the name, the tagline, the few words about the game.</summary>
+    public const float HaloTop = 17 * Theme.Unit;
+    public const float HaloSize = 26 * Theme.Unit;
+    public const float MarkSize = 112;
+    public const float TitleTop = HaloTop + HaloSize + (5 * Theme.Unit);
+    public const float TitleHeight = 10 * Theme.Unit;
+    public const float TaglineTop = TitleTop + TitleHeight + Theme.Unit;
+    public const float TaglineHeight = 5 * Theme.Unit;
+    public const float AboutTop = TaglineTop + TaglineHeight + Theme.Gap;
+    public const float AboutHeight = 12 * Theme.Unit;
+
     public static WelcomePage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "WelcomePage", active: true);
@@ -24,20 +35,20 @@ public static class WelcomePageBuilder
         halo.Circular = true;
         halo.CatchesTouches = false;
         halo.Outline = Theme.Accent;
-        halo.Object.Rect!.Place(0.5f, 1, 208, 208, 0, -136);
-        var mark = UiKit.Label(halo.Object, "Mark", "★", 112, Theme.Accent, TextAlign.Center);
+        halo.Object.Rect!.Place(0.5f, 1, HaloSize, HaloSize, 0, -HaloTop);
+        var mark = UiKit.Label(halo.Object, "Mark", "★", MarkSize, Theme.Accent, TextAlign.Center);
         mark.Object.Rect!.Stretch();
         mark.VerticalAlign = VerticalAlign.Middle;
         mark.Wrap = false;
 
         var title = UiKit.Label(obj, "Title", "Velmora", Theme.DisplaySize, Theme.Text, TextAlign.Center, bold: true);
-        title.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 80, 0, -384);
+        title.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, TitleHeight, 0, -TitleTop);
         var tagline = UiKit.Label(obj, "Tagline", "Bil, yarış, kazan!", Theme.HeadingSize, Theme.Accent, TextAlign.Center);
-        tagline.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, 40, 0, -472);
+        tagline.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth, TaglineHeight, 0, -TaglineTop);
         var about = UiKit.Label(obj, "About",
             "Her gün yeni sorular, her hafta en iyilere ödüller. Bilgine güveniyorsan yarışmaya katıl.",
             Theme.BodySize, Theme.MutedText, TextAlign.Center);
-        about.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, 96, 0, -528);
+        about.Object.Rect!.Place(0.5f, 1, Theme.ContentWidth - Theme.Margin, AboutHeight, 0, -AboutTop);
 
         // the start button, then the FAQ and contact side by side, stacked up from the bottom
         var ways = obj.CreateChild("Ways");
