@@ -27,6 +27,11 @@ public sealed partial class FinalConnection
     // moves whenever a connection is given up, so what its threads still post is dropped
     private int _generation;
 
+    // the question whose answer is on its way, 0 for none: a snapshot that crosses it must not undo it
+    private int _answering;
+
+    private bool AnswerInFlight => _answering != 0 && _answering == Question?.Index;
+
     /// <summary>True while the player follows the show: the connection is kept up, or being brought back.</summary>
     public bool Joined => _hub != null;
 
@@ -58,6 +63,7 @@ public sealed partial class FinalConnection
     public void Leave()
     {
         _generation++;
+        _answering = 0;
         _connecting?.Stop();
         _connecting = null;
         var hub = _hub;
@@ -101,6 +107,7 @@ public sealed partial class FinalConnection
         Refusal = null;
         Changed();
         var generation = _generation;
+        _answering = index;
         var call = _hub.InvokeAsync<AnswerResult>("Answer", index, option);
         call.ContinueWith(done => Post(generation, () => Answered(index, option, done)), TaskScheduler.Default);
         return true;
@@ -108,6 +115,10 @@ public sealed partial class FinalConnection
 
     private void Answered(int index, int option, Task<AnswerResult> call)
     {
+        if (_answering == index)
+        {
+            _answering = 0;
+        }
         if (Question?.Index != index || AnsweredOption != option)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 
 namespace Velmora.Client.Final;
@@ -20,7 +21,7 @@ public sealed partial class FinalConnection : Component
     // posted by the connection's threads, applied by the UI thread
     private readonly ConcurrentQueue<Action> _inbox = new();
 
-    public static FinalConnection GetInstance() => GameScene.RequireCurrent.Services.Get<FinalConnection>();
+    public static FinalConnection GetInstance() => SceneServices.Registry.Get<FinalConnection>();
 
     public ServerClock ServerClock { get; private set; } = new(TimeProvider.System);
 
@@ -73,11 +74,20 @@ public sealed partial class FinalConnection : Component
 
     protected override void OnUpdate()
     {
+        ApplyArrived();
+        FollowSession();
+    }
+
+    /// <summary>
+    /// Applies what arrived since the last frame. The pages call it before they draw, so a page never shows a frame
+    /// of a moment the connection has already left, whichever of them updates first.
+    /// </summary>
+    public void ApplyArrived()
+    {
         while (_inbox.TryDequeue(out var apply))
         {
             apply();
         }
-        FollowSession();
     }
 
     protected override void OnDestroyed() => Leave();
@@ -146,9 +156,14 @@ public sealed partial class FinalConnection : Component
     /// <summary>The present moment in full, replacing whatever this client believed while it was away.</summary>
     private void ApplySnapshot(FinalSnapshot snapshot, long receivedAt)
     {
+        Log.Info($"final: the present moment: {snapshot.Phase}, {snapshot.You}");
         var previous = Question;
         Lobby = snapshot.Lobby;
-        Question = snapshot.Question is { } q ? Sanitised(q) : null;
+        // during a reveal the present moment is the reveal: the question it closes is kept if this client saw it
+        Question = snapshot.Question is { } q ? Sanitised(q)
+            : snapshot.Reveal is { } r && previous is { } p && p.FinalId == r.FinalId && p.Index == r.Index ? previous
+            : snapshot.Reveal is { } unseen ? new FinalQuestion(unseen.FinalId, unseen.Index, unseen.Index, "", ["", "", "", ""], 0, 0)
+            : null;
         Reveal = null;
         Finished = null;
         if (snapshot.Question is { } question)
@@ -163,7 +178,7 @@ public sealed partial class FinalConnection : Component
             AnsweredOption = sameQuestion && AnsweredOption >= 0 && held == UnknownOption ? AnsweredOption : held;
             AnswerAccepted = true;
         }
-        else if (!sameQuestion || !AnswerAccepted)
+        else if (!sameQuestion || (!AnswerAccepted && !AnswerInFlight))
         {
             // an answer lost with the connection never reached the server: the player may answer again while time is left
             AnsweredOption = -1;
@@ -202,6 +217,10 @@ public sealed partial class FinalConnection : Component
         if (you == FinalStanding.Eliminated && You != FinalStanding.Eliminated && EliminatedAt == 0)
         {
             EliminatedAt = atQuestion;
+        }
+        if (you != You)
+        {
+            Log.Info($"final: {You} → {you} (question {atQuestion})");
         }
         You = you;
     }

@@ -28,6 +28,7 @@ public abstract class FinalPage<T> : Page<T> where T : FinalPage<T>
     protected override void OnUpdate()
     {
         var connection = Connection;
+        connection.ApplyArrived();
         if (connection.Version != _drawn)
         {
             _drawn = connection.Version;

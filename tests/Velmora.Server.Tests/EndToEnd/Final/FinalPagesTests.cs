@@ -1,0 +1,94 @@
+using Velmora.Client.Final;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.EndToEnd.Final;
+
+/// <summary>
+/// The client's final pages on the headless host against the real server and its hub, the show moved on by the
+/// server's test clock, which the client also reads as its wall clock.
+/// </summary>
+public sealed class FinalPagesTests
+{
+    private static readonly string[] Buttons = ["buttonA", "buttonB", "buttonC", "buttonD"];
+
+    [Fact]
+    public async Task ThePlayerGoesFromTheLobbyThroughEachQuestionAndItsRevealToTheEnd()
+    {
+        await using var server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(6);
+        var final = await LiveFinal.ScheduleAsync(server, questions: 2, window: 10, reveal: 5, prize: 1000);
+        using var app = new FinalPlayerApp(server.BaseUrl, server.Time, await server.MemberAsync("oyuncu"), "oyuncu");
+
+        // an hour ahead: the home page names the start, the lobby is not open yet
+        app.RunUntil(() => app.IsActive("MainPage/FinalEntry"), "the entry");
+        Assert.EndsWith(" · 1 saat kaldı", app.Text("MainPage/FinalEntry/whenUI"), StringComparison.Ordinal);
+        app.OpenTheFinal();
+        Assert.Equal("FinalLobbyPage", app.CurrentPage);
+        Assert.Equal(FinalTexts.LobbyNotYet, app.Text("FinalLobbyPage/noteUI"));
+        Assert.False(app.Connection.Joined);
+
+        // the lobby opens while the player looks at its count: the page connects, and so joins
+        await final.OpenLobbyAsync();
+        app.RunUntil(() => app.Connection.Link == FinalLink.Connected && app.Connection.Lobby != null, "the lobby");
+        await using var other = await FinalTestClient.ConnectAsync(server, await server.MemberAsync("diger"));
+        // the count is pushed at most once a second of the server's time
+        server.Time.AdvanceSeconds(1);
+        app.RunUntil(() => app.Text("FinalLobbyPage/waitingUI") == "2 kişi bekliyor", "the count of two waiting");
+        // the last quarter hour counts down by the second
+        Assert.Equal("14:59", app.Text("FinalLobbyPage/countdownUI"));
+        Assert.Equal(FinalTexts.LobbyWaiting, app.Text("FinalLobbyPage/noteUI"));
+
+        // the first question takes the player to the question page, its countdown a view of the deadline
+        await final.StartAsync();
+        app.RunUntil(() => app.CurrentPage == "FinalQuestionPage" && app.Text("FinalQuestionPage/timeCounterUI") == "10", "the first question");
+        app.Settle();
+        Assert.Equal("Soru 1/2", app.Text("FinalQuestionPage/questionNumberUI"));
+        Assert.StartsWith("question ", app.Text("FinalQuestionPage/questionTextUI"), StringComparison.Ordinal);
+        server.Time.AdvanceSeconds(3.5);
+        app.Host.Step();
+        Assert.Equal("7", app.Text("FinalQuestionPage/timeCounterUI"));
+
+        var right = await final.CorrectAsync();
+        app.Press(FinalQuestionPage.OptionKeys[right].Digit);
+        app.RunUntil(() => app.Connection.AnswerAccepted, "the answer taken");
+        Assert.Equal(right, app.Connection.AnsweredOption);
+        Assert.StartsWith(FinalTexts.AnswerTaken, app.Text("FinalQuestionPage/hintUI"), StringComparison.Ordinal);
+        // a second press changes nothing: one answer a question
+        app.Press(FinalQuestionPage.OptionKeys[(right + 1) % 4].Letter);
+        Assert.Equal(right, app.Connection.AnsweredOption);
+        Assert.True((await other.AnswerAsync(1, (right + 1) % 4)).Accepted);
+
+        await final.RevealAsync();
+        app.RunUntil(() => app.IsActive("FinalQuestionPage/verdictBanner"), "the first reveal");
+        Assert.Equal("Doğru! Kalan: 1 kişi", app.Text("FinalQuestionPage/verdictBannerUI"));
+        Assert.Equal("Kalan: 1", app.Text("FinalQuestionPage/standingUI"));
+        Assert.Equal("1", app.Text($"FinalQuestionPage/{Buttons[right]}/Count"));
+        Assert.Equal("1", app.Text($"FinalQuestionPage/{Buttons[(right + 1) % 4]}/Count"));
+        Assert.Equal("0", app.Text($"FinalQuestionPage/{Buttons[(right + 2) % 4]}/Count"));
+        Assert.Equal("✓", app.Text($"FinalQuestionPage/{Buttons[right]}/Mark"));
+        Assert.False(app.IsActive("FinalQuestionPage/statusChip"));
+
+        // a wrong answer to the second question eliminates; the player watches on
+        await final.NextAsync();
+        app.RunUntil(() => app.Text("FinalQuestionPage/questionNumberUI") == "Soru 2/2", "the second question");
+        Assert.False(app.IsActive("FinalQuestionPage/verdictBanner"));
+        var rightSecond = await final.CorrectAsync();
+        var wrong = (rightSecond + 3) % 4;
+        app.Click($"FinalQuestionPage/{Buttons[wrong]}");
+        app.RunUntil(() => app.Connection.AnswerAccepted, "the wrong answer taken");
+        await final.RevealAsync();
+        app.RunUntil(() => app.IsActive("FinalQuestionPage/verdictBanner"), "the second reveal");
+        Assert.Equal("Elendin", app.Text("FinalQuestionPage/verdictBannerUI"));
+        Assert.Equal("✗", app.Text($"FinalQuestionPage/{Buttons[wrong]}/Mark"));
+        Assert.Equal("✓", app.Text($"FinalQuestionPage/{Buttons[rightSecond]}/Mark"));
+        Assert.True(app.IsActive("FinalQuestionPage/statusChip"));
+        Assert.Equal("İzliyorsun", app.Text("FinalQuestionPage/statusUI"));
+
+        await final.NextAsync();
+        app.RunUntil(() => app.CurrentPage == "FinalEndPage", "the end page");
+        app.Settle();
+        Assert.Equal("Elendin", app.Text("FinalEndPage/resultTitleUI"));
+        Assert.Equal("2. soruda elendin", app.Text("FinalEndPage/resultUI"));
+        Assert.Equal("Bu finalde kazanan çıkmadı.", app.Text("FinalEndPage/summaryUI"));
+    }
+}
