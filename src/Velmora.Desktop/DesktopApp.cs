@@ -49,7 +49,7 @@ public sealed class DesktopApp
         }
         ServiceRegistry.Flow.Set(environment);
         Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
-        Log.Info($"velmora starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
+        Log.Info($"velmora {AppVersion.Current} starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
         // looking for the session bus loads its library: that goes on beside the window, until the key is first wanted
         _ = Task.Run(() => keyring.Value);
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.Client;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
 
@@ -8,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.Out.WriteLine(AppVersion.Current);
+            return DesktopApp.ExitOk;
+        }
         PrivateUmask.Apply();
         if (args.Contains("--help") || args.Contains("-h"))
         {

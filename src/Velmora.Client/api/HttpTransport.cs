@@ -43,6 +43,7 @@ internal static class HttpTransport
     {
         // each exchange carries its own limit
         Timeout = Timeout.InfiniteTimeSpan,
+        DefaultRequestHeaders = { { "User-Agent", AppVersion.UserAgent } },
     };
 
     private static async Task<HttpAnswer> SendAsync(HttpClient client, TimeSpan timeout, int bodyLimit, HttpRequestMessage request, CancellationToken cancel)

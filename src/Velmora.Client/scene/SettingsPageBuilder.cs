@@ -89,6 +89,7 @@ public static class SettingsPageBuilder
         UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
         UiKit.Button(links, "Faqs", "Sıkça Sorulan Sorular", ButtonStyle.Secondary, page.Faqs);
         UiKit.Button(links, "Logout", SettingsPage.LogoutText, ButtonStyle.Link, page.Logout);
+        UiKit.Label(links, "appVersion", "Sürüm " + AppVersion.Current, Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         return page;
     }
 

@@ -37,6 +37,7 @@ public static class CommandLineOptions
           --mute              no sound device
           --width W --height H   window size
           --log-level LEVEL   Debug, Info, Warning or Error
+          --version           print the version and exit
         """;
 
     public static Dictionary<string, string?> Parse(IReadOnlyList<string> args)

@@ -22,6 +22,20 @@ public sealed class WireFormatTests
     }
 
     [Fact]
+    public void RequestsNameTheAppAndTheVersionItWasBuiltAs()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var answered = false;
+
+        ApiRequests.GetInstance().VerifyAnswer(new Question { id = 17 }, 1234, "Ankara", (_, _) => answered = true);
+        client.RunUntil(() => answered);
+
+        var version = typeof(AppVersion).Assembly.GetName().Version!;
+        Assert.StartsWith($"{version.Major}.{version.Minor}.{version.Build}", AppVersion.Current);
+        Assert.Equal("Velmora/" + AppVersion.Current, client.Stub.Single("/api/verify-answer").Header("User-Agent"));
+    }
+
+    [Fact]
     public void TextsAreSentAsUtf8InEveryField()
     {
         using var client = ClientFixture.WithEmptyScene();

@@ -1,3 +1,4 @@
+using Velmora.Client;
 using Velmora.Tests.Shared;
 
 namespace Velmora.EndToEnd.Tests.Desktop;
@@ -108,8 +109,18 @@ public class AutomationProtocolTests
         var run = RunDemo(data, "", "# comments and blank lines are not commands", "wait 0.1", "page");
 
         AssertAnswers(run, "ok", "ok DemoPage");
-        Assert.Contains("velmora starting", run.Errors);
-        Assert.Contains("velmora starting", File.ReadAllText(Path.Combine(data.Path, "velmora.log")));
+        Assert.Contains($"velmora {AppVersion.Current} starting", run.Errors);
+        Assert.Contains($"velmora {AppVersion.Current} starting", File.ReadAllText(Path.Combine(data.Path, "velmora.log")));
+    }
+
+    [Fact]
+    public void VersionIsPrintedAloneWithoutStartingTheApp()
+    {
+        using var data = new TemporaryFolder();
+        var run = DesktopProcess.Run(["--version", "--data-dir", data.Path]);
+
+        AssertAnswers(run, AppVersion.Current);
+        Assert.False(File.Exists(Path.Combine(data.Path, "velmora.log")));
     }
 
     [Fact]
