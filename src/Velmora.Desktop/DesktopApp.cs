@@ -60,7 +60,7 @@ public sealed class DesktopApp
             {
                 server = ConnectServer(environment.PersistentDataPath);
             }
-            using var host = OpenHost(BuildScene);
+            using var host = OpenHost(BuildScene, new WindowPlacementStore(environment.PersistentDataPath));
             // the share sheet's "copy" goes to the system clipboard of the window
             host.Scene.Services.Set(host.Input.Clipboard);
             _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
@@ -137,19 +137,23 @@ public sealed class DesktopApp
         }
     }
 
-    private IAppHost OpenHost(Action<GameScene> build)
+    private IAppHost OpenHost(Action<GameScene> build, WindowPlacementStore placements)
     {
         if (_settings.Headless)
         {
             return new HeadlessAppHost(build);
         }
+        // a size asked for on the command line or in the settings wins over the one the player left
+        var placement = _settings.Window.SizeGiven ? null : placements.Load();
         var options = new WindowOptions
         {
-            Width = _settings.Window.Width,
-            Height = _settings.Window.Height,
+            Width = placement?.Width ?? _settings.Window.Width,
+            Height = placement?.Height ?? _settings.Window.Height,
+            Placement = placement,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "velmora.png"),
             Audio = _settings.Audio,
         };
-        return new WindowAppHost(options, build);
+        return new WindowAppHost(options, build, placements.Save);
     }
 
     private int RunUntilClosed(IAppHost host)

@@ -77,9 +77,60 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon(options.IconPath);
+        // the kept size is the one asked for (raylib's high-DPI mode scales it by the content scale); the place is the window system's
+        if (options.Placement is { } placement && OnAMonitor(placement))
+        {
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+        }
         // Esc is the page's back action, never a way out of the app
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
+    }
+
+    private static void SetIcon(string path)
+    {
+        if (path.Length == 0 || !File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
+    }
+
+    // the desktop's content scale (2 on a high-density screen), as the window system reports it
+    private static float ContentScale => MathF.Max(1, Raylib.GetWindowScaleDPI().X);
+
+    // a monitor unplugged since, or a smaller desktop: the window system places the window instead
+    private static bool OnAMonitor(WindowPlacement placement)
+    {
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var right = origin.X + Raylib.GetMonitorWidth(i);
+            var bottom = origin.Y + Raylib.GetMonitorHeight(i);
+            if (placement.X >= origin.X && placement.Y >= origin.Y && placement.X < right - 32 && placement.Y < bottom - 32)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The window's place and size now, to open it there next time.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = Raylib.GetWindowPosition();
+            var scale = ContentScale;
+            return new WindowPlacement((int)position.X, (int)position.Y,
+                (int)MathF.Round(Raylib.GetRenderWidth() / scale), (int)MathF.Round(Raylib.GetRenderHeight() / scale));
+        }
     }
 
     private static void OpenAudio(TaskCompletionSource<IAudioBackend> opening)

@@ -10,6 +10,12 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Where the window opens, kept from an earlier start; null: where the window system puts it.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>A PNG for the window's title bar and task bar; empty or missing: the system's default.</summary>
+    public string IconPath { get; init; } = "";
+
     /// <summary>Frames a second to hold; 0 runs as fast as the machine goes (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 

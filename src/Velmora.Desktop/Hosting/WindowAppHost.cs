@@ -10,9 +10,12 @@ namespace Velmora.Desktop.Hosting;
 public sealed class WindowAppHost : IAppHost
 {
     private readonly WindowHost _window;
+    private readonly Action<WindowPlacement>? _closing;
 
-    public WindowAppHost(WindowOptions options, Action<GameScene> build)
+    /// <summary><paramref name="closing"/> learns where the window stood as it closes.</summary>
+    public WindowAppHost(WindowOptions options, Action<GameScene> build, Action<WindowPlacement>? closing = null)
     {
+        _closing = closing;
         _window = new WindowHost(options, build);
         _window.FrameInput += input => FrameInput?.Invoke(input);
         _window.FrameEnded += () =>
@@ -45,5 +48,9 @@ public sealed class WindowAppHost : IAppHost
 
     public void RequestScreenshot(string path, Action<Exception?> done) => _window.RequestScreenshot(path, done);
 
-    public void Dispose() => _window.Dispose();
+    public void Dispose()
+    {
+        _closing?.Invoke(_window.Placement);
+        _window.Dispose();
+    }
 }

@@ -43,6 +43,7 @@ public sealed class SettingsLoader
     {
         var settings = new DesktopSettings();
         Bind(() => _configuration.Bind(settings), "settings");
+        settings.Window.SizeGiven = _configuration["Window:Width"] != null || _configuration["Window:Height"] != null;
         if (settings.Frames < 0)
         {
             throw new SettingsException($"Frames must not be negative, got {settings.Frames}");

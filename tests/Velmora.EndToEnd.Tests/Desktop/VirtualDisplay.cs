@@ -27,16 +27,25 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY, ":N".</summary>
     public string Name { get; }
 
-    public static VirtualDisplay Start(string screen = "1280x1024x24")
+    /// <summary>
+    /// Starts a display; a <paramref name="contentScale"/> other than 1 is announced the way desktops do (Xft.dpi in
+    /// the resource database), which needs a server that keeps its resources when its first client leaves.
+    /// </summary>
+    public static VirtualDisplay Start(string screen = "1280x1024x24", int contentScale = 1)
     {
         var failures = new List<string>();
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            var server = StartServer(screen);
+            var server = StartServer(screen, keepResources: contentScale != 1);
             var (name, failure) = AwaitDisplay(server);
             if (name != null)
             {
-                return new VirtualDisplay(server, name);
+                var display = new VirtualDisplay(server, name);
+                if (contentScale != 1)
+                {
+                    display.AnnounceContentScale(contentScale);
+                }
+                return display;
             }
             Stop(server);
             failures.Add(failure!);
@@ -46,7 +55,24 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose() => Stop(_server);
 
-    private static Process StartServer(string screen)
+    private void AnnounceContentScale(int scale)
+    {
+        var start = new ProcessStartInfo("xrdb") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-nocpp", "-merge", "-display", Name })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var xrdb = Process.Start(start) ?? throw new InvalidOperationException("xrdb did not start");
+        xrdb.StandardInput.Write($"Xft.dpi: {96 * scale}\n");
+        xrdb.StandardInput.Close();
+        if (!xrdb.WaitForExit(10_000) || xrdb.ExitCode != 0)
+        {
+            Dispose();
+            throw new InvalidOperationException($"xrdb could not set the content scale of {Name}");
+        }
+    }
+
+    private static Process StartServer(string screen, bool keepResources)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -57,6 +83,10 @@ internal sealed class VirtualDisplay : IDisposable
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
+        }
+        if (keepResources)
+        {
+            start.ArgumentList.Add("-noreset");
         }
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
