@@ -50,6 +50,8 @@ if [[ " $platforms " == *" linux "* ]]; then
   step "linux-x64"
   linux="$work/linux-x64"
   publish linux-x64 "$linux"
+  # where the AppImage looks for its updates unless the player's settings say otherwise
+  printf '{ "Update": { "Feed": "%s" } }\n' "${DEFAULT_FEED:-https://velmora.app/releases/linux}" > "$linux/appsettings.json"
   packaging/glibc-check.sh "$linux" "$glibc_floor" > "$out/glibc.txt"
 
   step "AppImage and its update package"

@@ -6,6 +6,7 @@ using Velmora.Desktop.Automation;
 using Velmora.Desktop.Demo;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
+using Velmora.Desktop.Updates;
 using Velmora.Engine.Desktop;
 using Velmora.Engine.Desktop.Secrets;
 using Velmora.Engine.Platform;
@@ -22,12 +23,15 @@ public sealed class DesktopApp
 
     private readonly DesktopSettings _settings;
     private readonly ClientSettings _client;
+    private readonly string[] _restartArgs;
     private ServerStartup _serverStartup = new(Task.CompletedTask);
 
-    public DesktopApp(DesktopSettings settings, ClientSettings client)
+    /// <summary><paramref name="commandLine"/> is what an update restarts the app with (less what belonged to this run).</summary>
+    public DesktopApp(DesktopSettings settings, ClientSettings client, IReadOnlyList<string>? commandLine = null)
     {
         _settings = settings;
         _client = client;
+        _restartArgs = RestartArguments.From(commandLine ?? []);
     }
 
     public int Run(TextReader commands, TextWriter answers)
@@ -67,6 +71,11 @@ public sealed class DesktopApp
             if (_settings.Automation)
             {
                 _ = new AutomationDriver(host, new ReaderCommandSource(commands), answers);
+            }
+            using var updates = host.HasWindow && !_settings.Demo ? UpdateService.Create(_settings.Update, environment.PersistentDataPath) : null;
+            if (updates != null)
+            {
+                _ = UpdateOfferBridge.Connect(host, updates, _restartArgs);
             }
             return _settings.Screenshot.Length > 0 ? RunForScreenshot(host) : RunUntilClosed(host);
         }

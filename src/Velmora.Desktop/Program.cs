@@ -2,6 +2,8 @@ using System.Text;
 using Velmora.Client;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
+using Velmora.Desktop.Updates;
+using Velopack;
 
 namespace Velmora.Desktop;
 
@@ -9,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the update library's steps (after an install, before and after an update) run first and may end the process
+        VelopackApp.Build().SetLogger(new UpdateLogBridge()).Run();
         if (args.Contains("--version"))
         {
             Console.Out.WriteLine(AppVersion.Current);
@@ -24,7 +28,7 @@ public static class Program
         try
         {
             var settings = SettingsLoader.Load(args);
-            app = new DesktopApp(settings.Desktop(), settings.Client());
+            app = new DesktopApp(settings.Desktop(), settings.Client(), args);
         }
         catch (SettingsException e)
         {

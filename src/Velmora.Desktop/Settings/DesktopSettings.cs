@@ -1,3 +1,4 @@
+using Velmora.Desktop.Updates;
 using Velmora.Engine.Platform;
 
 namespace Velmora.Desktop.Settings;
@@ -25,6 +26,8 @@ public sealed class DesktopSettings
     public int Frames { get; set; }
 
     public WindowSettings Window { get; set; } = new();
+
+    public UpdateSettings Update { get; set; } = new();
 
     public bool Audio { get; set; } = true;
 

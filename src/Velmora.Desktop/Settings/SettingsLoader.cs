@@ -52,6 +52,14 @@ public sealed class SettingsLoader
         {
             throw new SettingsException($"the window must be at least 100 x 100, got {settings.Window.Width} x {settings.Window.Height}");
         }
+        if (settings.Update.Feed.Length > 0 && settings.Update.Feed.Contains("://", StringComparison.Ordinal) && !Updates.UpdateService.IsWebAddress(settings.Update.Feed))
+        {
+            throw new SettingsException($"Update:Feed must be an https address (http only on this machine) or a folder, got \"{settings.Update.Feed}\"");
+        }
+        if (settings.Update.CheckTimeoutSeconds <= 0 || settings.Update.DownloadTimeoutSeconds <= 0)
+        {
+            throw new SettingsException("Update:CheckTimeoutSeconds and Update:DownloadTimeoutSeconds must be positive");
+        }
         if (settings.ApiUrl.Length > 0 && !IsHttpUrl(settings.ApiUrl))
         {
             throw new SettingsException($"ApiUrl must be an http or https address, got \"{settings.ApiUrl}\"");
