@@ -36,6 +36,12 @@ public sealed class ClientSettings
     /// <summary>Application identifier at the push service.</summary>
     public string PushAppId { get; set; } = "velmora-push";
 
+    /// <summary>
+    /// Set on the restart that follows an update: a player still logged in goes straight back to the main page,
+    /// where the update was applied, instead of the welcome page.
+    /// </summary>
+    public bool ResumeOnMainPage { get; set; }
+
     /// <summary>Folder the gallery picker lists; empty: the user's Pictures folder.</summary>
     public string PicturesFolder { get; set; } = "";
 }

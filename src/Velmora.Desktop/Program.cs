@@ -11,8 +11,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // the update library's steps (after an install, before and after an update) run first and may end the process
-        VelopackApp.Build().SetLogger(new UpdateLogBridge()).Run();
+        // the update library's steps (after an install, before and after an update) run first and may end the process;
+        // a version downloaded earlier waits for the player's word on the main page instead of replacing this one now
+        VelopackApp.Build().SetAutoApplyOnStartup(false).SetLogger(new UpdateLogBridge()).Run();
         if (args.Contains("--version"))
         {
             Console.Out.WriteLine(AppVersion.Current);

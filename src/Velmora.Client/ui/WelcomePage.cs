@@ -19,8 +19,22 @@ public sealed class WelcomePage : Page<WelcomePage>
 
     protected override void OnCreate()
     {
+        if (ClientSettings.For(Scene.Services).ResumeOnMainPage)
+        {
+            Auth.SessionOf(Scene).MemberChanged += ResumeOnMainPage;
+        }
         Auth.LoadSession(askedServer => LoadingManager.GetInstance().HideAfter(askedServer ? RestoredLoadingSeconds : NoSessionLoadingSeconds));
         LoadingManager.GetInstance().Show();
+    }
+
+    // after an update the player goes back to the main page they left, once the server knows the restored session
+    private void ResumeOnMainPage()
+    {
+        if (Auth.IsAuthenticated)
+        {
+            Auth.SessionOf(Scene).MemberChanged -= ResumeOnMainPage;
+            Pager.GetInstance().ShowPage(mainPage);
+        }
     }
 
     public void StartEvent() => Pager.GetInstance().ShowPage(Auth.IsAuthenticated ? mainPage : loginPage);

@@ -1,3 +1,5 @@
+using Velmora.Client;
+
 namespace Velmora.Desktop.Settings;
 
 /// <summary>
@@ -23,6 +25,7 @@ public static class CommandLineOptions
         ["--automation"] = nameof(DesktopSettings.Automation),
         ["--demo"] = nameof(DesktopSettings.Demo),
         ["--mute"] = "!" + nameof(DesktopSettings.Audio),
+        ["--after-update"] = SettingsLoader.ClientSection + ":" + nameof(ClientSettings.ResumeOnMainPage),
     };
 
     public const string Usage = """
@@ -37,6 +40,7 @@ public static class CommandLineOptions
           --mute              no sound device
           --width W --height H   window size
           --log-level LEVEL   Debug, Info, Warning or Error
+          --after-update      open on the main page when still logged in (the restart after an update)
           --version           print the version and exit
         """;
 

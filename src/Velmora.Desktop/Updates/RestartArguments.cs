@@ -2,11 +2,15 @@ namespace Velmora.Desktop.Updates;
 
 /// <summary>
 /// The command line the updated app restarts with: the same data, server and window settings, without what
-/// belonged to the run that is ending (a script on standard input, a screenshot, a frame count).
+/// belonged to the run that is ending (a script on standard input, a screenshot, a frame count), and
+/// <see cref="AfterUpdate"/>.
 /// </summary>
 public static class RestartArguments
 {
-    private static readonly string[] Flags = ["--automation", "--headless"];
+    /// <summary>Added to the restart: the player is taken back to the main page, where the update was applied.</summary>
+    public const string AfterUpdate = "--after-update";
+
+    private static readonly string[] Flags = ["--automation", "--headless", AfterUpdate];
     private static readonly string[] WithValue = ["--screenshot", "--frames"];
 
     public static string[] From(IReadOnlyList<string> args)
@@ -27,6 +31,7 @@ public static class RestartArguments
             }
             kept.Add(args[i]);
         }
+        kept.Add(AfterUpdate);
         return [.. kept];
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Session;
 using Velmora.Client.Tests.Support;
 using Velmora.Client.Ui;
 using Velmora.Client.Updates;
@@ -29,5 +30,22 @@ public sealed class UpdateBannerTests
         client.Host.Click("MainPage/UpdateBanner/Update");
         client.Host.Step();
         Assert.Equal(1, applied);
+    }
+
+    [Theory]
+    [InlineData(true, "MainPage")]
+    [InlineData(false, "WelcomePage")]
+    public void TheRestartAfterAnUpdateTakesALoggedInPlayerBackToTheMainPage(bool afterUpdate, string shown)
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/me", StubAnswer.Ok("""{"id":7,"username":"ayse"}"""));
+        Auth.SetAccessToken("tok-9f8e7d");
+
+        client.Settings.ResumeOnMainPage = afterUpdate;
+        client.Restart();
+        client.RunUntil(() => Auth.IsAuthenticated);
+        client.Host.Advance(2);
+
+        Assert.Equal(shown, Pager.GetInstance().CurrentPage?.Object.Name);
     }
 }
