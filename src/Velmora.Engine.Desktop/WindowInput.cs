@@ -34,7 +34,12 @@ public sealed unsafe class WindowInput
     // letters and digits as keys for shortcuts (typed text comes separately, through the character queue)
     private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys = BuildShortcutKeys();
 
+    private static readonly Dictionary<KeyboardKey, Key> PressableKeys = EditingKeys.Concat(ShortcutKeys).ToDictionary(k => k.Raylib, k => k.Ours);
+
     private readonly List<(Key Key, KeyModifiers Modifiers)> _keys = [];
+    private readonly List<(bool Down, Vector2 Position)> _buttonEvents = [];
+    private readonly List<(bool Down, Vector2 Position)> _buttons = [];
+    private bool _triedButtonEvents;
     private readonly List<string> _droppedFiles = [];
     private readonly StringBuilder _typed = new();
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -55,8 +60,7 @@ public sealed unsafe class WindowInput
     {
         _pointer = Raylib.GetMousePosition() * pixelsPerScreenUnit;
         _moved |= _pointer != _lastPointer;
-        _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        CaptureButtons(pixelsPerScreenUnit);
         _wheel += Raylib.GetMouseWheelMove();
         CaptureTyping();
         CaptureKeys();
@@ -69,7 +73,7 @@ public sealed unsafe class WindowInput
     }
 
     /// <summary>Something captured is waiting for <see cref="Apply"/>.</summary>
-    public bool HasInput => _moved || _down || _up || _wheel != 0 || _typed.Length > 0 || _keys.Count > 0 || _droppedFiles.Count > 0 || _windowChanged;
+    public bool HasInput => _moved || _down || _up || _buttons.Count > 0 || _wheel != 0 || _typed.Length > 0 || _keys.Count > 0 || _droppedFiles.Count > 0 || _windowChanged;
 
     /// <summary>True once after a resize or a change of focus was captured.</summary>
     public bool TakeWindowChanged()
@@ -83,7 +87,25 @@ public sealed unsafe class WindowInput
     public void Apply(InputRouter input, ServiceRegistry services)
     {
         var pointer = _pointer;
-        if (_moved)
+        // every press and release in the order they came, each where the pointer was then
+        foreach (var (down, at) in _buttons)
+        {
+            if (at != _lastPointer)
+            {
+                _lastPointer = at;
+                input.PointerMove(at);
+            }
+            if (down)
+            {
+                input.PointerDown(at);
+            }
+            else
+            {
+                input.PointerUp(at);
+            }
+        }
+        _buttons.Clear();
+        if (_moved && pointer != _lastPointer)
         {
             _lastPointer = pointer;
             input.PointerMove(pointer);
@@ -121,6 +143,34 @@ public sealed unsafe class WindowInput
         UpdateCursor(input.IsOverButton);
     }
 
+    /// <summary>
+    /// The left button's presses and releases since the last poll: each one the window system sent where the button
+    /// callback could be chained, else what raylib's states tell (a press and release in one poll then go unseen).
+    /// </summary>
+    private void CaptureButtons(Vector2 pixelsPerScreenUnit)
+    {
+        if (!_triedButtonEvents)
+        {
+            _triedButtonEvents = true;
+            if (!MouseButtonEvents.Install())
+            {
+                Log.Debug("the window's button events cannot be queued here: a press and release within one frame may go unseen");
+            }
+        }
+        if (!MouseButtonEvents.Installed)
+        {
+            _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+            _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+            return;
+        }
+        _buttonEvents.Clear();
+        MouseButtonEvents.Take(_buttonEvents);
+        foreach (var (down, at) in _buttonEvents)
+        {
+            _buttons.Add((down, at * pixelsPerScreenUnit));
+        }
+    }
+
     private void CaptureTyping()
     {
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
@@ -145,16 +195,18 @@ public sealed unsafe class WindowInput
         {
             modifiers |= KeyModifiers.Control;
         }
-        foreach (var (key, ours) in EditingKeys)
+        // raylib queues every press in order, even one released within the same poll, which its key states miss
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            if (PressableKeys.TryGetValue(key, out var ours))
             {
                 _keys.Add((ours, modifiers));
             }
         }
-        foreach (var (key, ours) in ShortcutKeys)
+        // a held editing key repeats (Backspace, the arrows); letters and digits as shortcuts do not
+        foreach (var (key, ours) in EditingKeys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (Raylib.IsKeyPressedRepeat(key))
             {
                 _keys.Add((ours, modifiers));
             }

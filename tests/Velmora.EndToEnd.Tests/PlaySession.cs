@@ -11,11 +11,11 @@ namespace Velmora.EndToEnd.Tests;
 internal sealed class PlaySession : IDisposable
 {
     private readonly Process _process;
-    private readonly IDisposable? _display;
+    private readonly VirtualDisplay? _display;
     private readonly StringBuilder _errors = new();
     private bool _quit;
 
-    private PlaySession(Process process, IDisposable? display = null)
+    private PlaySession(Process process, VirtualDisplay? display = null)
     {
         _process = process;
         _display = display;
@@ -31,6 +31,9 @@ internal sealed class PlaySession : IDisposable
         };
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>The virtual display the window is on (for DISPLAY), when it has one.</summary>
+    public string? Display => _display?.Name;
 
     /// <summary>Standard error so far: the app's log lines.</summary>
     public string Errors
@@ -59,21 +62,69 @@ internal sealed class PlaySession : IDisposable
     /// The app in its real window on a virtual display of its own, playing its sounds into the sound server
     /// at <paramref name="pulseServer"/>; not muted unless <paramref name="extraArguments"/> say so.
     /// </summary>
-    public static PlaySession StartInWindow(string dataDirectory, string pulseServer, params string[] extraArguments)
+    public static PlaySession StartInWindow(string dataDirectory, string pulseServer, params string[] extraArguments) =>
+        StartInWindow(dataDirectory, new Dictionary<string, string> { ["PULSE_SERVER"] = pulseServer }, extraArguments);
+
+    /// <summary>
+    /// The app in its real window on a virtual display of its own, seeing <paramref name="environment"/> as well.
+    /// On a busy machine a display that answered its probe may still fail the window's own connection: an app that
+    /// ends before its window shows is started again, on another display, a few times.
+    /// </summary>
+    public static PlaySession StartInWindow(string dataDirectory, IReadOnlyDictionary<string, string> environment, params string[] extraArguments)
     {
-        var display = VirtualDisplay.Start();
-        try
+        const int attempts = 3;
+        var failures = new List<string>();
+        for (var attempt = 0; attempt < attempts; attempt++)
         {
-            var app = AppProcessStart.For(new[] { "--automation", "--data-dir", dataDirectory }.Concat(extraArguments),
-                new Dictionary<string, string> { ["PULSE_SERVER"] = pulseServer, ["DISPLAY"] = display.Name });
-            app.Environment.Remove("WAYLAND_DISPLAY");
-            return new PlaySession(Process.Start(app) ?? throw new InvalidOperationException("the app did not start"), display);
+            var display = VirtualDisplay.Start();
+            PlaySession? session = null;
+            try
+            {
+                var app = AppProcessStart.For(new[] { "--automation", "--data-dir", dataDirectory }.Concat(extraArguments),
+                    new Dictionary<string, string>(environment) { ["DISPLAY"] = display.Name });
+                app.Environment.Remove("WAYLAND_DISPLAY");
+                session = new PlaySession(Process.Start(app) ?? throw new InvalidOperationException("the app did not start"), display);
+                if (session.AwaitWindow(TimeSpan.FromSeconds(60)))
+                {
+                    return session;
+                }
+                failures.Add($"on {display.Name}: {session.Errors.Trim().Split('\n')[^1]}");
+                session.Dispose();
+            }
+            catch
+            {
+                if (session != null)
+                {
+                    session.Dispose();
+                }
+                else
+                {
+                    display.Dispose();
+                }
+                throw;
+            }
         }
-        catch
+        throw new InvalidOperationException($"the window did not show after {attempts} starts: {string.Join("; ", failures)}");
+    }
+
+    /// <summary>True once the app's window is on its display; false when the app ended before, or the time ran out.</summary>
+    private bool AwaitWindow(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
         {
-            display.Dispose();
-            throw;
+            if (_process.HasExited)
+            {
+                return false;
+            }
+            if (_display!.HasWindow("^Velmora$"))
+            {
+                return true;
+            }
+            // a condition polled, not a sleep taken as evidence
+            Thread.Sleep(100);
         }
+        return false;
     }
 
     /// <summary>One command and its answer line.</summary>

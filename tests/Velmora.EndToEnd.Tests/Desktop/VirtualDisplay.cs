@@ -120,8 +120,13 @@ internal sealed class VirtualDisplay : IDisposable
         return (null, $"the display {name} did not answer within {AnswerLimit.TotalSeconds} s");
     }
 
+    /// <summary>Whether a window whose name matches <paramref name="namePattern"/> is on the display.</summary>
+    public bool HasWindow(string namePattern) => Xdotool(Name, "search", "--name", namePattern);
+
     // an X client that opens the display and asks its size: what the app's window will do first
-    private static bool Answers(string name)
+    private static bool Answers(string name) => Xdotool(name, "getdisplaygeometry");
+
+    private static bool Xdotool(string display, params string[] args)
     {
         var probe = new ProcessStartInfo("xdotool")
         {
@@ -129,8 +134,11 @@ internal sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        probe.ArgumentList.Add("getdisplaygeometry");
-        probe.Environment["DISPLAY"] = name;
+        foreach (var arg in args)
+        {
+            probe.ArgumentList.Add(arg);
+        }
+        probe.Environment["DISPLAY"] = display;
         probe.Environment.Remove("WAYLAND_DISPLAY");
         using var process = Process.Start(probe);
         if (process == null)
