@@ -197,15 +197,15 @@ public sealed unsafe class FontFace
         }
     }
 
-    /// <summary>Coverage (0..255, one byte per pixel) of a glyph at a pixel size, and its placement.</summary>
-    internal GlyphBitmap Rasterize(int codepoint, int pixelSize)
+    /// <summary>Coverage (0..255, one byte per pixel) of a glyph at a pixel size with its pen <paramref name="shiftX"/> of a pixel right, and its placement.</summary>
+    internal GlyphBitmap Rasterize(int codepoint, int pixelSize, float shiftX = 0)
     {
         lock (_gate)
         {
             var metrics = MetricsLocked(codepoint);
             var scale = Scale(pixelSize);
             int x0, y0, x1, y1;
-            StbTrueType.stbtt_GetGlyphBitmapBox(_info, metrics.GlyphIndex, scale, scale, &x0, &y0, &x1, &y1);
+            StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(_info, metrics.GlyphIndex, scale, scale, shiftX, 0, &x0, &y0, &x1, &y1);
             var width = x1 - x0;
             var height = y1 - y0;
             var advance = metrics.AdvanceUnits * scale;
@@ -216,7 +216,7 @@ public sealed unsafe class FontFace
             var coverage = new byte[width * height];
             fixed (byte* output = coverage)
             {
-                StbTrueType.stbtt_MakeGlyphBitmap(_info, output, width, height, width, scale, scale, metrics.GlyphIndex);
+                StbTrueType.stbtt_MakeGlyphBitmapSubpixel(_info, output, width, height, width, scale, scale, shiftX, 0, metrics.GlyphIndex);
             }
             return new GlyphBitmap(coverage, width, height, x0, y0, advance);
         }

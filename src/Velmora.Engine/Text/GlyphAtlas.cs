@@ -14,12 +14,19 @@ public sealed class GlyphAtlas
 {
     public const int MaxSide = 4096;
 
+    /// <summary>
+    /// Horizontal positions within a pixel a glyph is rasterised for: text keeps the font's fractional advances and
+    /// every letter is drawn 1:1 from the bitmap shifted nearest to its pen, a third of a pixel at most away.
+    /// </summary>
+    public const int SubpixelPhases = 3;
+
     // one clear pixel around each glyph so bilinear sampling never picks up a neighbour
     private const int Padding = 1;
 
     private readonly Lock _gate = new();
     private readonly FontFace _font;
-    private readonly Dictionary<int, GlyphInfo> _glyphs = [];
+    // by codepoint and phase
+    private readonly Dictionary<long, GlyphInfo> _glyphs = [];
     private int _shelfY;
     private int _shelfHeight;
     private int _cursorX;
@@ -52,16 +59,19 @@ public sealed class GlyphAtlas
         }
     }
 
-    public GlyphInfo GetGlyph(int codepoint)
+    /// <summary>The glyph rasterised with its pen <paramref name="phase"/> thirds of a pixel right of a whole pixel.</summary>
+    public GlyphInfo GetGlyph(int codepoint, int phase = 0)
     {
+        phase = Math.Clamp(phase, 0, SubpixelPhases - 1);
+        var key = ((long)codepoint * SubpixelPhases) + phase;
         lock (_gate)
         {
-            if (_glyphs.TryGetValue(codepoint, out var info))
+            if (_glyphs.TryGetValue(key, out var info))
             {
                 return info;
             }
-            info = Add(_font.Rasterize(codepoint, PixelSize));
-            _glyphs[codepoint] = info;
+            info = Add(_font.Rasterize(codepoint, PixelSize, (float)phase / SubpixelPhases));
+            _glyphs[key] = info;
             return info;
         }
     }

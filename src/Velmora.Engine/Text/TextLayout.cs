@@ -7,8 +7,8 @@ namespace Velmora.Engine.Text;
 /// broken between characters (never inside a letter with its combining marks or an emoji sequence);
 /// explicit line breaks are kept. A codepoint the font lacks is measured and drawn from its fallback faces. A line is as tall as its largest run.
 /// Measuring is done in device pixels (layout units × pixel scale) at whole-pixel font sizes, the same sizes
-/// the atlases are rasterised at, so what is measured is exactly what is drawn; pens snap to whole pixels
-/// for crisp glyphs. Every result is in layout units.
+/// the atlases are rasterised at, so what is measured is exactly what is drawn; pens keep their fractions, each
+/// glyph drawn 1:1 from a bitmap rasterised at the nearest third of a pixel, so letters are crisp and evenly spaced. Every result is in layout units.
 /// </summary>
 public sealed class TextLayout
 {
@@ -396,15 +396,24 @@ public sealed class TextLayout
                     {
                         continue;
                     }
+                    // the pen keeps its fraction: the whole pixel below it, and the glyph rasterised for the rest
+                    var pen = offset + PenX[i];
+                    var whole = MathF.Floor(pen);
+                    var phase = (int)MathF.Round((pen - whole) * GlyphAtlas.SubpixelPhases);
+                    if (phase == GlyphAtlas.SubpixelPhases)
+                    {
+                        whole++;
+                        phase = 0;
+                    }
                     var atlas = _faces[i].GetAtlas(_pixelSizes[i]);
-                    var glyph = atlas.GetGlyph(codepoint);
+                    var glyph = atlas.GetGlyph(codepoint, phase);
                     if (glyph.IsBlank)
                     {
                         continue;
                     }
                     Glyphs.Add(new PlacedGlyph(
                         codepoint,
-                        (offset + MathF.Round(PenX[i]) + glyph.OffsetX) / Scale,
+                        (whole + glyph.OffsetX) / Scale,
                         (baseline + glyph.OffsetY) / Scale,
                         _pixelSizes[i],
                         glyph.Source,
