@@ -29,7 +29,7 @@ internal sealed class ConsoleGate(OperatorRepository operators, ContestClock clo
             if (!FormToken.Matches(token, given))
                 return ConsolePage.Refused(ConsoleTexts.FormRefused);
         }
-        new ConsoleSession(signedIn.Id, signedIn.Name, FormToken.For(token)).Attach(http);
+        new ConsoleSession(signedIn.Id, signedIn.Name, FormToken.For(token)) { Path = http.Request.Path.Value ?? "" }.Attach(http);
         return await next(context);
     }
 }

@@ -17,16 +17,36 @@ internal static class ConsolePage
 
     public static IResult Show(ConsoleSession session, string title, Markup body, int status = 200)
     {
+        (string Path, string Text)? here = Current(session.Path);
+        Markup links = Html.Each(Sections, s => s.Path == here?.Path
+            ? Html.Of($"""<a href="{s.Path}" aria-current="page">{s.Text}</a>""")
+            : Html.Of($"""<a href="{s.Path}">{s.Text}</a>"""));
+        // on a phone the sections fold into one menu that opens without script
         Markup nav = Html.Of($"""
             <header class="top">
               <a class="brand" href="/admin/">{ConsoleTexts.Title}</a>
-              <nav>{Html.Each(Sections, s => Html.Of($"""<a href="{s.Path}">{s.Text}</a>"""))}</nav>
+              <nav class="sections" aria-label="{ConsoleTexts.Menu}">{links}</nav>
+              <details class="menu"><summary>{ConsoleTexts.Menu}{Html.If(here is not null, Html.Of($": {here?.Text}"))}</summary><nav aria-label="{ConsoleTexts.Menu}">{links}</nav></details>
               {Html.PostForm("/admin/logout", session.FormToken,
                   Html.Of($"""<span class="who">{session.OperatorName}</span> <button class="link" type="submit">{ConsoleTexts.SignOut}</button>"""),
                   "signout")}
             </header>
             """);
         return Document(title, Html.Of($"""{nav}<main><h1>{title}</h1>{body}</main>"""), status);
+    }
+
+    // the section the path belongs to: the dashboard for itself only, the others for their pages too
+    private static (string Path, string Text)? Current(string path)
+    {
+        foreach ((string Path, string Text) section in Sections)
+        {
+            bool inside = section.Path == "/admin/"
+                ? path is "/admin/" or "/admin"
+                : path == section.Path || path.StartsWith(section.Path + "/", StringComparison.Ordinal);
+            if (inside)
+                return section;
+        }
+        return null;
     }
 
     /// <summary>A page outside the session: the sign-in page.</summary>

@@ -35,15 +35,21 @@ internal static class ConsoleStyle
 
     public const string Sheet = $$$"""
         *{box-sizing:border-box}
-        html{background:{{{Background}}}}
-        body{margin:0;min-height:100vh;background:linear-gradient(180deg,{{{Background}}},{{{BackgroundEnd}}}) fixed;color:{{{Text}}};
-          font:16px/1.5 system-ui,-apple-system,"Segoe UI",Roboto,"Noto Sans",sans-serif}
+        html{min-height:100%;background:{{{BackgroundEnd}}} linear-gradient(180deg,{{{Background}}},{{{BackgroundEnd}}} 100vh) no-repeat}
+        body{margin:0;color:{{{Text}}};font:16px/1.5 system-ui,-apple-system,"Segoe UI",Roboto,"Noto Sans",sans-serif}
         a{color:{{{Accent}}}}
         .top{display:flex;flex-wrap:wrap;align-items:center;gap:8px 16px;padding:12px 16px;background:{{{Card}}};border-bottom:2px solid {{{Accent}}}}
         .brand{font-weight:700;font-size:18px;text-decoration:none;color:{{{Text}}}}
         .top nav{display:flex;flex-wrap:wrap;gap:4px 14px;flex:1 1 auto}
         .top nav a{text-decoration:none;padding:4px 0}
         .top nav a:hover{text-decoration:underline}
+        .top nav a[aria-current=page]{color:{{{Text}}};font-weight:700;box-shadow:inset 0 -2px {{{Accent}}}}
+        .menu{display:none;position:relative}
+        .menu summary{cursor:pointer;color:{{{Accent}}};padding:8px 0;list-style:none}
+        .menu summary::before{content:"☰ "}
+        .menu nav{position:absolute;left:0;top:100%;z-index:2;flex-direction:column;min-width:220px;padding:8px 16px;
+          background:{{{Card}}};border:1px solid {{{Accent}}};border-radius:12px}
+        .menu nav a{padding:10px 0}
         .signout{display:flex;align-items:center;gap:8px;margin:0}
         .who{color:{{{Muted}}}}
         main{max-width:1100px;margin:0 auto;padding:16px}
@@ -121,6 +127,8 @@ internal static class ConsoleStyle
         .pager{display:flex;gap:16px;align-items:center}
         code{background:{{{Quiet}}};padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
         @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}
+          .top{flex-wrap:nowrap;padding:8px 12px;gap:12px}.top nav.sections,.who{display:none}.menu{display:block;flex:1 1 auto;min-width:0}
+          .menu summary{white-space:nowrap;overflow:hidden;text-overflow:ellipsis}.brand,.signout button{font-size:15px;white-space:nowrap}
           .acts{white-space:normal}.acts>*{display:block;margin:0 0 8px}.award-card{flex-direction:column}}
         """;
 }

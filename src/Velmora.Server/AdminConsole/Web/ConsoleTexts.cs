@@ -9,6 +9,8 @@ internal static class ConsoleTexts
     public const string Password = "Şifre";
     public const string SignIn = "Giriş yap";
     public const string SignOut = "Çıkış yap";
+    public const string Menu = "Menü";
+    public const string NoResults = "Sonuç yok";
     public const string FormRefused = "Form doğrulanamadı. Sayfayı yenileyip tekrar deneyiniz.";
     public const string Failed = "İşlem tamamlanamadı; hiçbir değişiklik kaydedilmedi. Lütfen tekrar deneyiniz.";
     public const string NotAForm = "İstek bir form olarak gönderilmedi; lütfen sayfadaki formu kullanınız.";

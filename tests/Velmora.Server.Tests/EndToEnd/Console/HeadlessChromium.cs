@@ -40,14 +40,40 @@ public sealed class HeadlessChromium : IDisposable
         Directory.CreateDirectory(folder);
         foreach ((string size, int width, int height, bool phone) in new[] { ("desktop", 1440, 900, false), ("phone", 390, 844, true) })
         {
-            // the page's own viewport at that size, as the device would give it, not the window's outer size
-            _driver.Value.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
-            {
-                ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = phone,
-            });
-            ((ITakesScreenshot)Driver).GetScreenshot().SaveAsFile(Path.Combine(folder, $"{name}-{size}.png"));
+            using (Viewport(width, height, phone))
+                ((ITakesScreenshot)Driver).GetScreenshot().SaveAsFile(Path.Combine(folder, $"{name}-{size}.png"));
         }
-        _driver.Value.ExecuteCdpCommand("Emulation.clearDeviceMetricsOverride", new Dictionary<string, object?>());
+    }
+
+    /// <summary>
+    /// Lays the page out in a viewport of this size, as the device would give it (not the window's
+    /// outer size), until disposed.
+    /// </summary>
+    public IDisposable Viewport(int width, int height, bool phone = false)
+    {
+        _driver.Value.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
+        {
+            ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = phone,
+        });
+        return new ViewportReset(_driver.Value);
+    }
+
+    /// <summary>The whole page as a PNG, laid out in a viewport of the given size, beyond the viewport down to its end.</summary>
+    public byte[] FullPage(int width, int height)
+    {
+        using (Viewport(width, height))
+        {
+            var shot = (Dictionary<string, object>)_driver.Value.ExecuteCdpCommand("Page.captureScreenshot", new Dictionary<string, object?>
+            {
+                ["format"] = "png", ["captureBeyondViewport"] = true,
+                ["clip"] = new Dictionary<string, object?>
+                {
+                    ["x"] = 0, ["y"] = 0, ["width"] = width, ["scale"] = 1,
+                    ["height"] = Convert.ToDouble(((IJavaScriptExecutor)Driver).ExecuteScript("return document.documentElement.scrollHeight")),
+                },
+            })!;
+            return Convert.FromBase64String((string)shot["data"]);
+        }
     }
 
     public void Dispose()
@@ -72,5 +98,10 @@ public sealed class HeadlessChromium : IDisposable
         var chrome = new ChromeDriver(service, options, Patience * 3);
         chrome.Manage().Timeouts().PageLoad = Patience;
         return chrome;
+    }
+
+    private sealed class ViewportReset(ChromeDriver driver) : IDisposable
+    {
+        public void Dispose() => driver.ExecuteCdpCommand("Emulation.clearDeviceMetricsOverride", new Dictionary<string, object?>());
     }
 }
