@@ -38,6 +38,10 @@ public static class Program
         {
             return Load.ServerLoadProgram.RunAsync(serverLoadArgs).GetAwaiter().GetResult();
         }
+        if (args is ["photo-memory", .. var photoArgs])
+        {
+            return Load.PhotoMemory.RunAsync(photoArgs).GetAwaiter().GetResult();
+        }
         if (args is ["week-growth", .. var growthArgs])
         {
             return Load.WeekGrowth.RunAsync(growthArgs).GetAwaiter().GetResult();

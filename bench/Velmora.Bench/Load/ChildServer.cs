@@ -27,6 +27,21 @@ internal sealed class ChildServer : IAsyncDisposable
         }
     }
 
+    /// <summary>The server's resident memory now, in MB (Linux).</summary>
+    public double ResidentMegabytes => StatusKilobytes("VmRSS:") / 1024.0;
+
+    /// <summary>The server's highest resident memory since the last <see cref="ResetPeakMemory"/>, in MB (Linux).</summary>
+    public double PeakResidentMegabytes => StatusKilobytes("VmHWM:") / 1024.0;
+
+    /// <summary>Starts the peak of <see cref="PeakResidentMegabytes"/> afresh from the memory resident now.</summary>
+    public void ResetPeakMemory() => File.WriteAllText($"/proc/{_process.Id}/clear_refs", "5");
+
+    private long StatusKilobytes(string field)
+    {
+        string line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith(field, StringComparison.Ordinal));
+        return long.Parse(line[field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Starts `dotnet <paramref name="program"/> args` and waits for its "listening on URL" line.</summary>
     public static async Task<ChildServer> StartAsync(string program, IEnumerable<string> args)
     {

@@ -40,6 +40,7 @@ internal static class ServiceRegistration
         services.AddSingleton<ScoreboardCache>();
         services.AddSingleton(options.Limits);
         services.AddSingleton(new PasswordHasher(options.PasswordHashIterations, options.Limits.HashesAtOnce, options.Limits.HashesWaiting));
+        services.AddSingleton(new Profile.PhotoDecodeBudget(options.Limits.PhotoPixelsAtOnce, options.Limits.PhotoPixelsWaiting));
         services.AddSingleton<MemberRepository>();
         services.AddSingleton<SessionRepository>();
         services.AddSingleton<SessionFilter>();

@@ -12,6 +12,18 @@ internal sealed class RequestLimitSettings
     /// <summary>Chat messages of one member in any minute.</summary>
     public int MessagesPerMemberPerMinute { get; set; } = 10;
 
+    /// <summary>Profile photos one member may send in any minute.</summary>
+    public int PhotosPerMemberPerMinute { get; set; } = 5;
+
+    /// <summary>
+    /// Pixels of photos decoded at once, across members: each pixel costs 4 bytes decoded and about as much again
+    /// while it is written back as PNG, so the default (two photos of 2048 × 2048) keeps decoding near 70 MB.
+    /// </summary>
+    public int PhotoPixelsAtOnce { get; set; } = 2 * 2048 * 2048;
+
+    /// <summary>Pixels of photos waiting for their turn to decode (four full-size photos) before further ones are turned away as busy.</summary>
+    public int PhotoPixelsWaiting { get; set; } = 4 * 2048 * 2048;
+
     /// <summary>Live sessions of one member; a login past them ends the oldest.</summary>
     public int SessionsPerMember { get; set; } = 5;
 

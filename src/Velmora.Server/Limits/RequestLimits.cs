@@ -17,6 +17,7 @@ internal static class RequestLimits
     public const string Logins = "logins";
     public const string Registrations = "registrations";
     public const string Messages = "messages";
+    public const string Photos = "photos";
 
     private const int Segments = 6;
 
@@ -31,6 +32,8 @@ internal static class RequestLimits
             // the session filter has run before, so a request here always has its member
             limiter.AddPolicy(Messages, http => RateLimitPartition.GetSlidingWindowLimiter(
                 http.Features.Get<CurrentMember>()?.Id ?? 0, _ => Window(settings.MessagesPerMemberPerMinute, TimeSpan.FromMinutes(1))));
+            limiter.AddPolicy(Photos, http => RateLimitPartition.GetSlidingWindowLimiter(
+                http.Features.Get<CurrentMember>()?.Id ?? 0, _ => Window(settings.PhotosPerMemberPerMinute, TimeSpan.FromMinutes(1))));
             limiter.OnRejected = RejectAsync;
         });
         return services;
@@ -58,6 +61,7 @@ internal static class RequestLimits
         {
             Logins => string.Format(CultureInfo.InvariantCulture, LimitTexts.Logins, seconds),
             Messages => string.Format(CultureInfo.InvariantCulture, LimitTexts.Messages, seconds),
+            Photos => string.Format(CultureInfo.InvariantCulture, LimitTexts.Photos, seconds),
             Registrations => LimitTexts.Registrations,
             _ => LimitTexts.Busy,
         };

@@ -21,6 +21,16 @@ internal static class PhotoCheck
     /// <summary>The re-encoded PNG, or the refusal text.</summary>
     public static (byte[]? Png, string Error) Check(byte[] content)
     {
+        (ImageInfo? size, string error) = Inspect(content);
+        return size is { } info ? Reencode(content, info) : (null, error);
+    }
+
+    /// <summary>
+    /// The photo's size from its header, once its type, size and the inflation of its data are checked, or the
+    /// refusal text; nothing is decoded yet, so a caller can make room for <see cref="Reencode"/> first.
+    /// </summary>
+    public static (ImageInfo? Size, string Error) Inspect(byte[] content)
+    {
         if (content.Length > LargestFileBytes)
             return (null, ProfileTexts.TooLarge);
         if (!content.AsSpan().StartsWith(PngSignature) && !content.AsSpan().StartsWith(JpegSignature))
@@ -44,7 +54,12 @@ internal static class PhotoCheck
         // the decoder grows its buffer to whatever the data inflates to: refuse more than the header allows first
         if (PictureBounds.Check(content) != PictureVerdict.Within)
             return (null, ProfileTexts.Unreadable);
+        return (size, "");
+    }
 
+    /// <summary>Decodes an inspected photo and writes it again as a clean PNG, or answers the refusal text.</summary>
+    public static (byte[]? Png, string Error) Reencode(byte[] content, ImageInfo size)
+    {
         ImageResult image;
         try
         {

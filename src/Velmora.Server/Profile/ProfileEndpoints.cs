@@ -1,5 +1,6 @@
 using Velmora.Server.Accounts;
 using Velmora.Server.Api;
+using Velmora.Server.Limits;
 
 namespace Velmora.Server.Profile;
 
@@ -9,7 +10,7 @@ internal static class ProfileEndpoints
     public static void MapProfile(this IEndpointRouteBuilder guarded)
     {
         guarded.MapPost("/change-profile-photo", (PhotoForm form, CurrentMember member, ProfilePhotos photos,
-            CancellationToken ct) => photos.ChangeAsync(member.Id, form.Photo, ct));
+            CancellationToken ct) => photos.ChangeAsync(member.Id, form.Photo, ct)).RequireRateLimiting(RequestLimits.Photos);
 
         guarded.MapPost("/toggle-hidden", async (CurrentMember member, MemberRepository members, CancellationToken ct) =>
             Outcome<bool>.Ok(await members.ToggleHiddenAsync(member.Id, ct)));

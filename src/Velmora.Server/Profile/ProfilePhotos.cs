@@ -1,3 +1,4 @@
+using StbImageSharp;
 using System.Security.Cryptography;
 using Velmora.Server.Accounts;
 using Velmora.Server.Api;
@@ -6,7 +7,8 @@ using Velmora.Server.Resources;
 namespace Velmora.Server.Profile;
 
 /// <summary>Stores a member's new profile photo under a random name and drops the one it replaces.</summary>
-internal sealed class ProfilePhotos(MemberRepository members, ResourceStore resources, ILogger<ProfilePhotos> logger)
+internal sealed class ProfilePhotos(MemberRepository members, ResourceStore resources, PhotoDecodeBudget decoding,
+    ILogger<ProfilePhotos> logger)
 {
     private const string Folder = "profiles/";
 
@@ -20,7 +22,12 @@ internal sealed class ProfilePhotos(MemberRepository members, ResourceStore reso
         byte[] content = new byte[upload.Length];
         await using (Stream stream = upload.OpenReadStream())
             await stream.ReadExactlyAsync(content, ct);
-        (byte[]? png, string error) = PhotoCheck.Check(content);
+        (ImageInfo? size, string error) = PhotoCheck.Inspect(content);
+        if (size is not { } info)
+            return Outcome<MessageResponseDto>.Fail(error, ApiCode.Invalid);
+        byte[]? png;
+        using (await decoding.EnterAsync(info.Width, info.Height, ct))
+            (png, error) = PhotoCheck.Reencode(content, info);
         if (png is null)
             return Outcome<MessageResponseDto>.Fail(error, ApiCode.Invalid);
 

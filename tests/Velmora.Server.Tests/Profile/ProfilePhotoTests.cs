@@ -1,6 +1,8 @@
 using System.Text.Json;
 using StbImageSharp;
 using StbImageWriteSharp;
+using System.Text.RegularExpressions;
+using Velmora.Server.Limits;
 using Velmora.Server.Profile;
 using Velmora.Server.Tests.Support;
 using Velmora.Tests.Shared;
@@ -99,6 +101,42 @@ public sealed class ProfilePhotoTests
         Assert.Equal(ProfileTexts.NoPhoto,
             (await server.PostFileAsync("/api/change-profile-photo", token, "avatar", Png(4, 4), "pp.png", "image/png")).Refused());
         Assert.Equal(ProfileTexts.NoPhoto, (await server.PostAsync("/api/change-profile-photo", token)).Refused());
+    }
+
+    [Fact]
+    public async Task A_member_s_photos_past_the_limit_of_a_minute_are_refused_and_another_member_s_are_not()
+    {
+        RequestLimitSettings limits = TestServer.RoomyLimits();
+        limits.PhotosPerMemberPerMinute = 3;
+        await using TestServer server = await TestServer.StartAsync(limits: limits);
+        string token = await server.MemberAsync("kaan");
+        string other = await server.MemberAsync("ece");
+
+        for (int i = 0; i < 3; i++)
+            (await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", Png(8, 8), "pp.png", "image/png")).Ok();
+        ApiAnswer fourth = await server.PostFileAsync("/api/change-profile-photo", token, "profile-photo", Png(8, 8), "pp.png", "image/png");
+
+        Assert.Matches(Regex.Escape(LimitTexts.Photos).Replace(@"\{0}", @"\d+"), fourth.Refused());
+        Assert.Equal((int)Velmora.Server.Api.ApiCode.TooManyAttempts, fourth.Code);
+        (await server.PostFileAsync("/api/change-profile-photo", other, "profile-photo", Png(8, 8), "pp.png", "image/png")).Ok();
+    }
+
+    [Fact]
+    public async Task Photos_past_the_decoding_budget_wait_their_turn_and_past_the_waiting_budget_are_busy()
+    {
+        var budget = new PhotoDecodeBudget(pixelsAtOnce: 2 * 100, pixelsWaiting: 100);
+        IDisposable first = await budget.EnterAsync(10, 10, default);
+        using IDisposable second = await budget.EnterAsync(10, 10, default);
+
+        Task<IDisposable> third = budget.EnterAsync(10, 10, default);
+        Assert.False(third.IsCompleted);
+        await Assert.ThrowsAsync<ServerBusyException>(() => budget.EnterAsync(10, 10, default));
+        // larger than the whole budget: it waits for all of it rather than never getting in
+        Task<IDisposable> huge = new PhotoDecodeBudget(100, 0).EnterAsync(2048, 2048, default);
+        first.Dispose();
+
+        (await third).Dispose();
+        (await huge).Dispose();
     }
 
     [Fact]

@@ -61,6 +61,7 @@ internal sealed class TestServer : IAsyncDisposable
         LoginsPerAddressPerMinute = 100_000,
         RegistrationsPerAddressPerHour = 100_000,
         MessagesPerMemberPerMinute = 100_000,
+        PhotosPerMemberPerMinute = 100_000,
     };
 
     public static async Task<TestServer> StartAsync(bool sampleContent = false, string? adminKey = null,
