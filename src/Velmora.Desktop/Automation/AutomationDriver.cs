@@ -253,7 +253,7 @@ public sealed class AutomationDriver
         {
             return "ok";
         }
-        var entries = FocusOrder.Controls(layer).Select(c => (c is TextInput ? "input " : "button ") + ExactPath(c.Object));
+        var entries = FocusOrder.Controls(layer).Select(c => (c is IFocusable { TakesText: true } ? "input " : "button ") + ExactPath(c.Object));
         return "ok " + string.Join('\t', entries);
     }
 
