@@ -11,7 +11,7 @@ namespace Velmora.Client.Final;
 /// start of a frame; pages only read this state and call <see cref="Answer"/>, and <see cref="Version"/> moves on every
 /// change so they redraw when it does.
 /// </summary>
-public sealed partial class FinalConnection : Component
+public sealed partial class FinalConnection : Component, ISceneSingleton<FinalConnection>
 {
     public const string ObjectName = "FinalConnection";
 
@@ -21,7 +21,7 @@ public sealed partial class FinalConnection : Component
     // posted by the connection's threads, applied by the UI thread
     private readonly ConcurrentQueue<Action> _inbox = new();
 
-    public static FinalConnection GetInstance() => SceneServices.Registry.Get<FinalConnection>();
+    public static FinalConnection GetInstance() => SceneServices.Instance<FinalConnection>();
 
     public ServerClock ServerClock { get; private set; } = new(TimeProvider.System);
 

@@ -154,6 +154,34 @@ internal static class FolderReferences
     // the types an instruction names: the declaring type of a called method or a read field, a type operand
     private static IEnumerable<Type> UsedIn(MethodBase method)
     {
+        foreach (var member in Operands(method))
+        {
+            switch (member)
+            {
+                case Type named:
+                    yield return named;
+                    break;
+                case FieldInfo field:
+                    yield return field.DeclaringType!;
+                    yield return field.FieldType;
+                    break;
+                case MethodBase called:
+                    yield return called.DeclaringType!;
+                    if (called is MethodInfo { IsGenericMethod: true } generic)
+                    {
+                        foreach (var argument in generic.GetGenericArguments())
+                        {
+                            yield return argument;
+                        }
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The types, fields and methods the instructions of <paramref name="method"/> name, in order.</summary>
+    public static IEnumerable<MemberInfo> Operands(MethodBase method)
+    {
         var il = method.GetMethodBody()?.GetILAsByteArray();
         if (il == null)
         {
@@ -169,26 +197,9 @@ internal static class FolderReferences
             switch (code.OperandType)
             {
                 case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok:
-                    var member = method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArguments, methodArguments);
-                    switch (member)
+                    if (method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArguments, methodArguments) is { } member)
                     {
-                        case Type named:
-                            yield return named;
-                            break;
-                        case FieldInfo field:
-                            yield return field.DeclaringType!;
-                            yield return field.FieldType;
-                            break;
-                        case MethodBase called:
-                            yield return called.DeclaringType!;
-                            if (called is MethodInfo { IsGenericMethod: true } generic)
-                            {
-                                foreach (var argument in generic.GetGenericArguments())
-                                {
-                                    yield return argument;
-                                }
-                            }
-                            break;
+                        yield return member;
                     }
                     at += 4;
                     break;
