@@ -1,4 +1,6 @@
 using Velmora.Client.Pages;
+using Velmora.Client.Session;
+using Velmora.Engine;
 using Velmora.Client.Ui;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
@@ -15,6 +17,8 @@ public sealed class FinalEndPage : FinalPage<FinalEndPage>
     public Label moreUI = null!;
     public SceneObject winnersContent = null!;
     public SceneObject winnerTemplate = null!;
+    public Color nameColor = Color.White;
+    public Color ownNameColor = Color.White;
 
     private readonly List<SceneObject> _rows = [];
 
@@ -51,13 +55,17 @@ public sealed class FinalEndPage : FinalPage<FinalEndPage>
         {
             _rows.Add(Scene.Clone(winnerTemplate, winnersContent));
         }
+        // the player finds their own name among the winners at a glance
+        var own = Auth.SessionMember?.username;
         for (var i = 0; i < _rows.Count; i++)
         {
             var shown = i < winners.Length;
             _rows[i].SetActive(shown);
             if (shown)
             {
-                _rows[i].GetComponentInChildren<Label>(includeInactive: true)!.Text = winners[i];
+                var name = _rows[i].GetComponentInChildren<Label>(includeInactive: true)!;
+                name.Text = winners[i];
+                name.Color = string.Equals(winners[i], own, StringComparison.OrdinalIgnoreCase) ? ownNameColor : nameColor;
             }
         }
     }

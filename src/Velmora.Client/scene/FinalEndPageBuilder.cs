@@ -55,6 +55,8 @@ public static class FinalEndPageBuilder
         UiKit.PlayerName(name);
         row.Object.SetActive(false);
         page.winnerTemplate = row.Object;
+        page.nameColor = Theme.Text;
+        page.ownNameColor = Theme.Accent;
 
         page.moreUI = UiKit.Label(obj, "moreUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         page.moreUI.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, MoreHeight, 0, Theme.Margin);

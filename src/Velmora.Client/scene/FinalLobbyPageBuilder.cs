@@ -11,6 +11,18 @@ public static class FinalLobbyPageBuilder
 {
     public const float CardHeight = 296;
     public const float CountdownHeight = 80;
+    public const float NoteHeight = 64;
+    public const float RuleHeight = 48;
+    public const float RulesHeight = 32 + (3 * (RuleHeight + Theme.Unit)) + (2 * Theme.Gap);
+    public const float RuleWidth = Theme.ContentWidth - (2 * (Theme.Gap + 4));
+
+    /// <summary>The show's rules in a player's words; the numbers of each final stand on the card above.</summary>
+    public static readonly (string Name, string Text)[] Rules =
+    [
+        ("RuleEveryone", "Herkes aynı soruyu aynı anda görür; süre bitmeden cevabını ver."),
+        ("RuleOut", "Yanlış, geç ya da boş cevap eler; elenen izlemeye devam eder."),
+        ("RulePrize", "Son soruya kadar kalanlar ödülü eşit paylaşır."),
+    ];
 
     public static FinalLobbyPage Build(SceneObject canvas)
     {
@@ -45,8 +57,22 @@ public static class FinalLobbyPageBuilder
         page.waitingUI.Wrap = false;
         UiKit.ShrinkToFit(page.waitingUI);
         page.noteUI = UiKit.Label(body, "noteUI", "", Theme.BodySize, Theme.MutedText, TextAlign.Center);
-        page.noteUI.Object.Rect!.Size = new Vector2(Theme.ContentWidth, 96);
+        page.noteUI.Object.Rect!.Size = new Vector2(Theme.ContentWidth, NoteHeight);
         page.noteUI.Wrap = true;
+
+        var rules = UiKit.Card(body, "RulesCard", Theme.Field);
+        rules.CatchesTouches = false;
+        rules.Object.Rect!.Size = new Vector2(Theme.ContentWidth, RulesHeight);
+        var lines = UiKit.Stack(rules.Object, "Lines", Theme.Unit);
+        lines.Rect!.Stretch(Theme.Gap + 4, Theme.Gap, Theme.Gap + 4, Theme.Gap);
+        var heading = UiKit.Label(lines, "Heading", "Nasıl oynanır?", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
+        heading.Object.Rect!.Size = new Vector2(RuleWidth, 32);
+        foreach (var (name, text) in Rules)
+        {
+            var rule = UiKit.Label(lines, name, "•  " + text, Theme.SmallSize, Theme.MutedText, TextAlign.Left);
+            rule.Object.Rect!.Size = new Vector2(RuleWidth, RuleHeight);
+            rule.Wrap = true;
+        }
         FinalParts.LinkBanner(page);
         return page;
     }

@@ -29,7 +29,7 @@ public sealed class FinalShowTests
 
         using var data = new TemporaryFolder();
         using var app = PlaySession.Start(data.Path, "--api-url", bank.BaseUrl);
-        PlayerSteps.LogInANewPlayer(app);
+        var (user, _) = PlayerSteps.LogInANewPlayer(app);
         app.Ok("wait-active MainPage/FinalEntry 20");
         Assert.Equal("Canlı Final", app.Text("MainPage/FinalEntry/titleUI"));
         Assert.EndsWith(" kaldı", app.Text("MainPage/FinalEntry/whenUI"), StringComparison.Ordinal);
@@ -76,6 +76,11 @@ public sealed class FinalShowTests
             var each = Prize / 21;
             Assert.Equal($"Ödülün: {each} puan", app.Text("FinalEndPage/resultUI"));
             Assert.Equal($"21 kazanan · kişi başı {each} puan", app.Text("FinalEndPage/summaryUI"));
+            // the winners by user name, the player's own among them (the list's first child is its row template)
+            var names = Enumerable.Range(1, 21).Select(k => app.Text($"FinalEndPage/winnersContent/#{k}/UserName")).ToList();
+            Assert.Contains(user, names);
+            Assert.Contains("sim0", names);
+            Assert.DoesNotContain("sim20", names);
 
             var watch = Stopwatch.StartNew();
             while (players.Any(p => p.Finished == null) && watch.Elapsed < TimeSpan.FromSeconds(10))

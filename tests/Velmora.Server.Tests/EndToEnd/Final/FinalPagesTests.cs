@@ -48,8 +48,12 @@ public sealed class FinalPagesTests
         app.Host.Step();
         Assert.Equal("7", app.Text("FinalQuestionPage/timeCounterUI"));
 
+        // the window ticks with the quiz's clip; the press clicks
+        var sound = app.Sound;
+        Assert.True(sound.timer.IsPlaying);
         var right = await final.CorrectAsync();
         app.Press(FinalQuestionPage.OptionKeys[right].Digit);
+        Assert.Equal(1, sound.click.PlayCount);
         app.RunUntil(() => app.Connection.AnswerAccepted, "the answer taken");
         Assert.Equal(right, app.Connection.AnsweredOption);
         Assert.StartsWith(FinalTexts.AnswerTaken, app.Text("FinalQuestionPage/hintUI"), StringComparison.Ordinal);
@@ -67,6 +71,8 @@ public sealed class FinalPagesTests
         Assert.Equal("0", app.Text($"FinalQuestionPage/{Buttons[(right + 2) % 4]}/Count"));
         Assert.Equal("✓", app.Text($"FinalQuestionPage/{Buttons[right]}/Mark"));
         Assert.False(app.IsActive("FinalQuestionPage/statusChip"));
+        Assert.Equal((1, 0), (sound.rightAnswer.PlayCount, sound.wrongAnswer.PlayCount));
+        Assert.False(sound.timer.IsPlaying);
 
         // a wrong answer to the second question eliminates; the player watches on
         await final.NextAsync();
@@ -83,6 +89,7 @@ public sealed class FinalPagesTests
         Assert.Equal("✓", app.Text($"FinalQuestionPage/{Buttons[rightSecond]}/Mark"));
         Assert.True(app.IsActive("FinalQuestionPage/statusChip"));
         Assert.Equal("İzliyorsun", app.Text("FinalQuestionPage/statusUI"));
+        Assert.Equal((1, 1), (sound.rightAnswer.PlayCount, sound.wrongAnswer.PlayCount));
 
         await final.NextAsync();
         app.RunUntil(() => app.CurrentPage == "FinalEndPage", "the end page");

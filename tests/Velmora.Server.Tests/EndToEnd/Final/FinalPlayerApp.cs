@@ -50,6 +50,15 @@ internal sealed class FinalPlayerApp : IDisposable
         }
     }
 
+    public SoundManager Sound
+    {
+        get
+        {
+            Enter();
+            return SoundManager.GetInstance();
+        }
+    }
+
     public string? CurrentPage
     {
         get
