@@ -21,21 +21,6 @@ public class FocusTests
         Shield,
     }
 
-    private sealed class KeyLog : Component, IKeyHandler
-    {
-        public List<Key> Keys { get; } = new();
-
-        public bool HandleKey(Key key, KeyModifiers modifiers)
-        {
-            if (key is Key.Escape or Key.Digit1)
-            {
-                Keys.Add(key);
-                return true;
-            }
-            return false;
-        }
-    }
-
     private static HeadlessHost Scene(List<string> pressed, Front front = Front.Nothing)
     {
         return new HeadlessHost(scene =>

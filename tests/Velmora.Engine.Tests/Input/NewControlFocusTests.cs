@@ -67,21 +67,6 @@ public sealed class NewControlFocusTests
         public void PressedAt(Vector2 canvasPoint, float pixelScale) => PressedPoint = canvasPoint;
     }
 
-    private sealed class KeyLog : Component, IKeyHandler
-    {
-        public List<Key> Keys { get; } = new();
-
-        public bool HandleKey(Key key, KeyModifiers modifiers)
-        {
-            if (key is Key.Digit1 or Key.Digit7)
-            {
-                Keys.Add(key);
-                return true;
-            }
-            return false;
-        }
-    }
-
     private static HeadlessHost Host() => new(scene =>
     {
         var canvas = scene.CreateObject("Canvas");
@@ -150,7 +135,7 @@ public sealed class NewControlFocusTests
         host.PressKey(Key.Tab);
         Assert.Equal("code", FocusedName(host));
         host.TypeText("4a2");
-        host.PressKey(Key.Digit7);
+        host.PressKey(Key.Digit1);
         Assert.Equal("42", code.Code);
         // no shortcut fires while it has the focus
         Assert.Empty(log.Keys);
