@@ -38,6 +38,10 @@ public static class Program
         {
             return Load.ServerLoadProgram.RunAsync(serverLoadArgs).GetAwaiter().GetResult();
         }
+        if (args is ["console-spray", .. var sprayArgs])
+        {
+            return Hostile.ConsoleSpray.RunAsync(sprayArgs).GetAwaiter().GetResult();
+        }
         if (args is ["photo-memory", .. var photoArgs])
         {
             return Load.PhotoMemory.RunAsync(photoArgs).GetAwaiter().GetResult();

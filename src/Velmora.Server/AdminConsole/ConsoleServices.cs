@@ -3,8 +3,10 @@ namespace Velmora.Server.AdminConsole;
 /// <summary>The console's services, beside the contest's own.</summary>
 internal static class ConsoleServices
 {
-    public static IServiceCollection AddConsole(this IServiceCollection services)
+    public static IServiceCollection AddConsole(this IServiceCollection services, int passwordHashIterations)
     {
+        services.AddSingleton(new ConsolePasswordHasher(passwordHashIterations));
+        services.AddSingleton<ConsoleSignInLimits>();
         services.AddSingleton<OperatorRepository>();
         services.AddSingleton<OperatorSignIn>();
         services.AddSingleton<ConsoleGate>();

@@ -71,7 +71,7 @@ internal static class ServiceRegistration
 
         services.AddFinal(options.Final);
 
-        services.AddConsole();
+        services.AddConsole(options.PasswordHashIterations);
         services.AddSingleton<SampleContentSeeder>();
         services.AddSingleton<ContestStartup>();
         return services;

@@ -13,12 +13,21 @@ internal sealed partial class ConsoleClient : IDisposable
 
     private readonly HttpClient _http;
 
-    public ConsoleClient(TestServer server)
+    /// <summary>A browser on this machine; given <paramref name="lastOctet"/>, one whose connections leave from 127.0.0.that.</summary>
+    public ConsoleClient(TestServer server, int? lastOctet = null)
     {
-        _http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false })
-        {
-            BaseAddress = new Uri(server.BaseUrl),
-        };
+        HttpMessageHandler handler = lastOctet is { } octet
+            ? WithCookies(LoopbackAddress.Handler(octet))
+            : new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false };
+        _http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
+    private SocketsHttpHandler WithCookies(SocketsHttpHandler handler)
+    {
+        handler.CookieContainer = Cookies;
+        handler.UseCookies = true;
+        handler.AllowAutoRedirect = false;
+        return handler;
     }
 
     public CookieContainer Cookies { get; } = new();
