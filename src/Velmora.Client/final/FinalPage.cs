@@ -22,8 +22,30 @@ public abstract class FinalPage<T> : Page<T> where T : FinalPage<T>
 
     protected static FinalConnection Connection => FinalConnection.GetInstance();
 
+    /// <summary>
+    /// How often the page's countdowns need a frame when nothing else asks for one; the connection wakes the host
+    /// itself whenever a message arrives, so between messages a page at rest costs a frame this often and no more.
+    /// </summary>
+    protected virtual float TickSeconds => 0.25f;
+
+    /// <summary>Frames only for messages and the tick, unless a page moves continuously (see the question page).</summary>
+    public override bool WantsFrames => false;
+
     /// <summary>Redraws at once on the next frame, whatever the connection's version.</summary>
-    protected override void OnShow() => _drawn = -1;
+    protected override void OnShow()
+    {
+        _drawn = -1;
+        StartTask(Ticks());
+    }
+
+    // a wait on real time gives the host a moment to wake for; the work itself happens in the update
+    private System.Collections.IEnumerator Ticks()
+    {
+        while (true)
+        {
+            yield return Velmora.Engine.Timing.Wait.RealSeconds(TickSeconds);
+        }
+    }
 
     protected override void OnUpdate()
     {

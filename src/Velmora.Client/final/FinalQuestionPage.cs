@@ -51,6 +51,9 @@ public sealed class FinalQuestionPage : FinalPage<FinalQuestionPage>, IKeyHandle
     private (long Final, int Index, FinalPhase Phase) _sounded;
     private bool _ticking;
 
+    /// <summary>The countdown bar moves every frame while a window is open.</summary>
+    public override bool WantsFrames => Scene.Services.Find<FinalConnection>()?.Phase == FinalPhase.Question;
+
     protected override void OnFirstActivation()
     {
         for (var i = 0; i < options.Length; i++)
