@@ -84,6 +84,8 @@ app=""
 # the update's helper puts 1.0.1 in place of the AppImage and starts it with the same command line, less the script
 for _ in $(seq 1 1200); do grep -q "velmora 1.0.1 starting" "$work/data/velmora.log" 2>/dev/null && break; sleep 0.1; done
 grep -q "velmora 1.0.1 starting" "$work/data/velmora.log" || fail "1.0.1 did not start after the update"
+for _ in $(seq 1 600); do grep -q "restarted after the update: back on the main page" "$work/data/velmora.log" && break; sleep 0.1; done
+grep -q "restarted after the update: back on the main page" "$work/data/velmora.log" || fail "1.0.1 did not open on the main page after the update"
 for _ in $(seq 1 600); do
   restarted="$(xdotool search --name '^Velmora$' getwindowpid 2>/dev/null | head -n 1 || true)"
   [ -n "$restarted" ] && break; sleep 0.1
@@ -94,9 +96,11 @@ kill -TERM "$restarted"
 for _ in $(seq 1 300); do kill -0 "$restarted" 2>/dev/null || break; sleep 0.1; done
 restarted=""
 
-# the same player, still logged in, on the main page, with the text size picked before the update
+# the same preferences (the text size picked before the update) and the same session
 cmp -s "$work/prefs-before.json" "$work/data/prefs.json" || fail "the preferences changed across the update"
-printf 'wait-active MainPage 60\npage\nquit\n' | "$work/Velmora.AppImage" --automation --mute --data-dir "$work/data" > "$work/answers-after.txt" 2> "$work/run-1.0.1.txt" \
+# (a start of its own opens on the welcome page, whose "Başla" leads past the login while the session holds)
+printf 'wait-active WelcomePage 60\nwait 2\nclick WelcomePage/StartEvent\nwait-active MainPage 15\ntext MainPage/usernameUI\nquit\n' \
+  | "$work/Velmora.AppImage" --automation --mute --data-dir "$work/data" > "$work/answers-after.txt" 2> "$work/run-1.0.1.txt" \
   || fail "1.0.1 did not run again"
-[ "$(sed -n 2p "$work/answers-after.txt")" = "ok MainPage" ] || fail "after the update the app did not open on the main page: $(cat "$work/answers-after.txt")"
+[ "$(sed -n 5p "$work/answers-after.txt")" = "ok $user" ] || fail "after the update the session was not kept: $(tr '\n' ' ' < "$work/answers-after.txt")"
 echo "update-roundtrip: 1.0.0 -> 1.0.1 through the main page's button; session and preferences kept" >&2

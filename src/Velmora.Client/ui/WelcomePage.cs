@@ -1,4 +1,5 @@
 using Velmora.Client.Session;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Client.Ui;
 
@@ -14,6 +15,9 @@ public sealed class WelcomePage : Page<WelcomePage>
     public Page loginPage = null!;
     public Page contactPage = null!;
     public Page faqsPage = null!;
+
+    /// <summary>Logged when the restart after an update takes the player back to the main page.</summary>
+    public const string ResumedLine = "restarted after the update: back on the main page, still logged in";
 
     public override string Title => "Velmora";
 
@@ -33,6 +37,7 @@ public sealed class WelcomePage : Page<WelcomePage>
         if (Auth.IsAuthenticated)
         {
             Auth.SessionOf(Scene).MemberChanged -= ResumeOnMainPage;
+            Log.Info(ResumedLine);
             Pager.GetInstance().ShowPage(mainPage);
         }
     }
