@@ -54,7 +54,7 @@ internal static class AdminCommand
             case ["schedule-final", .. var plan]:
                 return await ScheduleFinalCommand.RunAsync(plan, provider, output, error);
             case ["reply", var user, .. var words] when ChatText.Clean(string.Join(' ', words)).Length > 0:
-                MessageRow? sent = await conversation.ReplyAsync(user, ChatText.Clean(string.Join(' ', words)), default);
+                MessageRow? sent = await conversation.ReplyAsync(user, ChatText.Clean(string.Join(' ', words)), AuditActor.CommandLine, default);
                 if (sent is null)
                 {
                     error.WriteLine($"no member named '{user}'");

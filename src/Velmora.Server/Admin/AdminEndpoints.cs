@@ -1,3 +1,4 @@
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Api;
 using Velmora.Server.Messaging;
 
@@ -23,7 +24,7 @@ internal static class AdminEndpoints
             string text = ChatText.Clean(form.Message);
             if (text.Length == 0)
                 return Outcome<MessageResponseDto>.Fail(EmptyReply, ApiCode.Invalid);
-            MessageRow? sent = await conversation.ReplyAsync(form.Username, text, ct);
+            MessageRow? sent = await conversation.ReplyAsync(form.Username, text, AuditActor.AdminKey, ct);
             return sent is null
                 ? Outcome<MessageResponseDto>.Fail(UnknownMember, ApiCode.NotFound)
                 : Outcome<MessageResponseDto>.Ok(new MessageResponseDto(Replied));

@@ -4,8 +4,11 @@ namespace Velmora.Server.AdminConsole;
 internal static class AuditActions
 {
     public const string SignIn = "giriş";
+    public const string SignInFailed = "hatalı giriş";
     public const string SignOut = "çıkış";
     public const string Reply = "yanıt";
+    public const string OperatorAdded = "yönetici eklendi";
+    public const string QuestionsExported = "dışa aktarma";
     public const string QuestionAdded = "soru eklendi";
     public const string QuestionEdited = "soru düzeltildi";
     public const string QuestionRetired = "yayından kaldırıldı";

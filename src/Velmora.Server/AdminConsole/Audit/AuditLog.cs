@@ -15,13 +15,33 @@ internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
         """;
 
     public Task WriteAsync(ConsoleSession who, string action, string subject, string detail, CancellationToken ct) =>
+        WriteAsync(AuditActor.Of(who), action, subject, detail, ct);
+
+    public Task WriteAsync(AuditActor who, string action, string subject, string detail, CancellationToken ct) =>
         database.WriteAsync((c, t) => WriteAsync(c, t, who, action, subject, detail, ct), ct);
 
     /// <summary>Writes inside the caller's transaction, so the action and its record stand or fall together.</summary>
     public Task WriteAsync(DbConnection c, DbTransaction t, ConsoleSession who, string action, string subject, string detail,
         CancellationToken ct) =>
+        WriteAsync(c, t, AuditActor.Of(who), action, subject, detail, ct);
+
+    /// <summary>Writes inside the caller's transaction, so the action and its record stand or fall together.</summary>
+    public Task WriteAsync(DbConnection c, DbTransaction t, AuditActor who, string action, string subject, string detail,
+        CancellationToken ct) =>
         c.ExecuteAsync(new CommandDefinition(InsertSql,
-            new { who.OperatorId, who.OperatorName, action, subject, detail, nowMs = clock.NowMs }, t, cancellationToken: ct));
+            new { who.OperatorId, OperatorName = who.Name, action, subject, detail, nowMs = clock.NowMs }, t, cancellationToken: ct));
+
+    /// <summary>
+    /// A sign-in whose password was wrong: the name tried (as typed, shortened and with invisible characters shown
+    /// by their codes) and the address. The password never reaches the log.
+    /// </summary>
+    public Task SignInFailedAsync(string nameTried, string address, CancellationToken ct)
+    {
+        string name = Text.WrittenText.Visible(nameTried.Length > LongestNameTried ? nameTried[..LongestNameTried] + "…" : nameTried);
+        return WriteAsync(new AuditActor(null, name), AuditActions.SignInFailed, name, address, ct);
+    }
+
+    private const int LongestNameTried = 64;
 
     public async Task<IReadOnlyList<AuditRow>> LatestAsync(int limit, CancellationToken ct)
     {

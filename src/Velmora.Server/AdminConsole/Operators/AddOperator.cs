@@ -4,7 +4,7 @@ using Velmora.Server.Timing;
 namespace Velmora.Server.AdminConsole;
 
 /// <summary>"admin add-operator NAME": creates an operator whose password is read from standard input.</summary>
-internal sealed class AddOperator(OperatorRepository operators, PasswordHasher hasher, ContestClock clock)
+internal sealed class AddOperator(OperatorRepository operators, PasswordHasher hasher, AuditLog audit, ContestClock clock)
 {
     public const int ShortestPassword = 8;
     public const int LongestPassword = 128;
@@ -20,7 +20,10 @@ internal sealed class AddOperator(OperatorRepository operators, PasswordHasher h
         if (password.Length > LongestPassword)
             return $"the password may have at most {LongestPassword} characters";
         bool added = await operators.TryAddAsync(name, OperatorSignIn.NameKey(name), hasher.Hash(password), clock.NowMs, ct);
-        return added ? "" : $"an operator named '{name}' exists already";
+        if (!added)
+            return $"an operator named '{name}' exists already";
+        await audit.WriteAsync(AuditActor.CommandLine, AuditActions.OperatorAdded, name, "", ct);
+        return "";
     }
 
     /// <summary>The first line of the input, as a terminal or a pipe gives it.</summary>

@@ -65,13 +65,20 @@ internal sealed class ConsoleSignInLimits(ContestClock clock)
         }
     }
 
-    /// <summary>The owner got in from the address: it is fresh for the name again.</summary>
+    /// <summary>
+    /// The owner got in from the address: it is fresh for the name again, and the turn it took is given back, so a
+    /// second sign-in (another browser tab) need not wait for it.
+    /// </summary>
     public void Succeeded(string nameKey, string address)
     {
         lock (_lock)
         {
-            if (_names.TryGetValue(nameKey, out NameTurns? turns))
-                turns.Failed.Remove(address);
+            if (!_names.TryGetValue(nameKey, out NameTurns? turns))
+                return;
+            if (turns.Failed.Remove(address))
+                turns.NextForFailed = 0;
+            else
+                turns.NextForFresh = 0;
         }
     }
 

@@ -17,9 +17,15 @@ internal static class SignInEndpoints
             if (!FormToken.Matches(secret, form[FormToken.FieldName]))
                 return ConsolePage.Refused(ConsoleTexts.FormRefused);
             string name = form["name"].ToString().Trim();
-            (string? token, string error) = await signIn.SignInAsync(name, form["password"].ToString(), Limits.ClientAddress.Of(http).Key, ct);
+            string address = Limits.ClientAddress.Of(http).Key;
+            (string? token, string error) = await signIn.SignInAsync(name, form["password"].ToString(), address, ct);
             if (token is null)
+            {
+                // a password checked and found wrong; a try the limits turned away checked nothing and is not recorded
+                if (error == AccountTexts.WrongCredentials)
+                    await audit.SignInFailedAsync(name, address, ct);
                 return Page(FormToken.For(secret), name, error, 401);
+            }
 
             ConsoleCookies.Set(http, ConsoleCookies.Session, token, OperatorSignIn.SessionLifetime);
             ConsoleCookies.Remove(http, ConsoleCookies.PreSignIn);

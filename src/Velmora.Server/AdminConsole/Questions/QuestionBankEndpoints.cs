@@ -48,9 +48,16 @@ internal static class QuestionBankEndpoints
             return ConsoleRedirect.To($"{ListPath}?all=1#question-{id}", "added");
         });
 
-        console.MapGet("/questions/export", async (QuestionBankRepository bank, ContestClock clock, CancellationToken ct) =>
-            Results.File(QuestionCsv.Format(await bank.InPlayAsync(ct)), "text/csv; charset=utf-8",
-                $"sorular-{DateTimeOffset.FromUnixTimeMilliseconds(clock.NowMs):yyyy-MM-dd}.csv"));
+        // the whole bank with its right answers leaves the server: who took it is recorded
+        console.MapGet("/questions/export", async (HttpContext http, QuestionBankRepository bank, AuditLog audit, ContestClock clock,
+            CancellationToken ct) =>
+        {
+            IReadOnlyList<BankQuestion> questions = await bank.InPlayAsync(ct);
+            string name = $"sorular-{DateTimeOffset.FromUnixTimeMilliseconds(clock.NowMs):yyyy-MM-dd}.csv";
+            await audit.WriteAsync(ConsoleSession.Of(http), AuditActions.QuestionsExported, name,
+                string.Format(CultureInfo.InvariantCulture, "{0} soru", questions.Count), ct);
+            return Results.File(QuestionCsv.Format(questions), "text/csv; charset=utf-8", name);
+        });
 
         console.MapGet("/questions/import", (HttpContext http) =>
             ConsolePage.Show(ConsoleSession.Of(http), "CSV içe aktar", QuestionPages.ImportForm(ConsoleSession.Of(http), "")));
