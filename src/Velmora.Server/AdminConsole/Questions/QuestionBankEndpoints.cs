@@ -12,6 +12,7 @@ internal static class QuestionBankEndpoints
     {
         ["added"] = QuestionTexts.Added,
         ["edited"] = QuestionTexts.Edited,
+        ["edited-out"] = QuestionTexts.EditedOutOfPlay,
         ["retired"] = QuestionTexts.Retired,
         ["restored"] = QuestionTexts.Restored,
     };
@@ -116,10 +117,17 @@ internal static class QuestionBankEndpoints
             string back = ConsoleRedirect.Back(posted.Back, ListPath);
             QuestionDraft draft = posted.Draft;
             var problems = new FormProblems(draft.Problems());
+            bool putInPlay = posted.PutInPlay && question.Active == 0;
+            // the notice says where the version the operator now has stands: in play or not
+            string done = question.Active != 0 || putInPlay ? "edited" : "edited-out";
+            if (!problems.Any && draft == QuestionDraft.From(question) && !putInPlay)
+                return ConsoleRedirect.To(back, done);
             if (!problems.Any && draft == QuestionDraft.From(question))
-                return ConsoleRedirect.To(back, "edited");
-            if (!problems.Any && await bank.ReplaceAsync(id, draft, session, ct) is { } newId)
-                return ConsoleRedirect.To(back == ListPath ? $"{ListPath}?all=1#question-{newId}" : back, "edited");
+                return await bank.SetInPlayAsync(id, true, session, ct)
+                    ? ConsoleRedirect.To(back, "restored")
+                    : ConsolePage.Missing(session);
+            if (!problems.Any && await bank.ReplaceAsync(id, draft, putInPlay, session, ct) is { } newId)
+                return ConsoleRedirect.To(back == ListPath ? $"{ListPath}?all=1#question-{newId}" : back, done);
             if (!problems.Any)
                 problems = FormProblems.OfForm(QuestionTexts.AlreadyReplaced);
             return EditPage(session, question, draft, problems, await bank.CategoriesAsync(ct), back, 400);
@@ -146,10 +154,11 @@ internal static class QuestionBankEndpoints
         Markup state = question.ReplacedBy is { } newer
             ? Html.Of($"""<p class="notice bad">Bu sorunun yeni hali var: <a href="/admin/questions/{newer}">soru #{newer}</a>. Bu hali artık sorulmuyor.</p>""")
             : Html.Of($"""
-                <p class="muted">{(question.Active != 0 ? "Yayında." : "Yayında değil.")} Kaydedilen düzeltme yeni bir soru olarak saklanır; o an bu soruyu görmekte olan oyuncu eski haline göre değerlendirilir.</p>
+                <p class="muted">{(question.Active != 0 ? "Yayında." : "Yayında değil; kaydedilen düzeltme de yayında olmaz, aşağıda yayına almayı seçmedikçe.")} Kaydedilen düzeltme yeni bir soru olarak saklanır; o an bu soruyu görmekte olan oyuncu eski haline göre değerlendirilir.</p>
                 <p>{QuestionPages.InPlayButton(session, question, back)}</p>
                 """);
         return ConsolePage.Show(session, $"Soru #{question.Id}",
-            QuestionPages.Form(session, $"/admin/questions/{question.Id}", draft, problems, categories, back, state), status);
+            QuestionPages.Form(session, $"/admin/questions/{question.Id}", draft, problems, categories, back, state,
+                offerPlay: question.Active == 0 && question.ReplacedBy is null), status);
     }
 }

@@ -98,16 +98,19 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
         }, ct);
 
     /// <summary>
-    /// Stores the edit as a new version that takes the old one's place in play and its reports;
-    /// null when the question is missing or was edited already (by someone else meanwhile).
+    /// Stores the edit as a new version that takes the old one's place and its reports: in play if
+    /// the old one was, or if <paramref name="putInPlay"/>; null when the question is missing or was
+    /// edited already (by someone else meanwhile).
     /// </summary>
-    public Task<long?> ReplaceAsync(long id, QuestionDraft draft, ConsoleSession who, CancellationToken ct) =>
+    public Task<long?> ReplaceAsync(long id, QuestionDraft draft, bool putInPlay, ConsoleSession who, CancellationToken ct) =>
         database.WriteAsync<long?>(async (c, t) =>
         {
             long? active = await c.ExecuteScalarAsync<long?>(new CommandDefinition(
                 $"SELECT active FROM questions WHERE id = @id AND replaced_by IS NULL{database.ForUpdate}", new { id }, t, cancellationToken: ct));
             if (active is null)
                 return null;
+            if (putInPlay)
+                active = 1;
             long newId = await c.ExecuteScalarAsync<long>(new CommandDefinition(InsertSql, draft, t, cancellationToken: ct));
             await c.ExecuteAsync(new CommandDefinition(
                 "UPDATE questions SET active = @active WHERE id = @newId", new { active, newId }, t, cancellationToken: ct));

@@ -61,7 +61,7 @@ internal static class QuestionPages
     }
 
     public static Markup Form(ConsoleSession session, string action, QuestionDraft draft, FormProblems problems,
-        IReadOnlyList<string> categories, string back, Markup above) => Html.Of($"""
+        IReadOnlyList<string> categories, string back, Markup above, bool offerPlay = false) => Html.Of($"""
         {above}
         {problems.Summary()}
         <form method="post" action="{action}" class="card" novalidate>
@@ -80,6 +80,7 @@ internal static class QuestionPages
             {Html.Each("abcd", l => Html.Of($"""<option value="{l.ToString()}"{Selected(draft.Right == l.ToString())}>{char.ToUpperInvariant(l).ToString()}</option>"""))}
           </select>
           {problems.Below(QuestionDraft.RightField)}
+          {Html.If(offerPlay, Html.Of($"""<div class="check"><label><input type="checkbox" id="{QuestionPost.PutInPlayField}" name="{QuestionPost.PutInPlayField}" value="1"> {QuestionTexts.PutInPlay}</label></div>"""))}
           <button type="submit">{ConsoleTexts.Save}</button>
           <a class="button quiet" href="{back}">{ConsoleTexts.Back}</a>
         </form>

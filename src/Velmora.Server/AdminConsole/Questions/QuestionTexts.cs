@@ -29,6 +29,8 @@ internal static class QuestionTexts
 
     public const string Added = "Soru eklendi.";
     public const string Edited = "Soru düzeltildi; oyunlar bundan sonra yeni halini soracak.";
+    public const string EditedOutOfPlay = "Soru düzeltildi; yeni hali de yayında değil, oyunlarda sorulmayacak.";
+    public const string PutInPlay = "Yeni hali yayına alınsın";
     public const string Retired = "Soru yayından kaldırıldı; artık sorulmayacak.";
     public const string Restored = "Soru yeniden yayında.";
     public const string Imported = "{0} soru içe aktarıldı.";

@@ -11,6 +11,7 @@ internal static class ReportEndpoints
     private static readonly Dictionary<string, string> Notices = new()
     {
         ["edited"] = QuestionTexts.Edited,
+        ["edited-out"] = QuestionTexts.EditedOutOfPlay,
         ["retired"] = QuestionTexts.Retired,
         ["dismissed"] = Dismissed,
     };

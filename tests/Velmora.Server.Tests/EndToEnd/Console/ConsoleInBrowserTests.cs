@@ -78,4 +78,46 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
             Assert.Equal(ids[1], asked.GetProperty("id").GetInt64());
         }
     }
+
+    [Fact]
+    public async Task Editing_a_question_out_of_play_says_the_new_version_is_out_of_play_too_unless_put_in_play()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        long id = (await server.SeedQuestionsAsync(1))[0];
+        await using (DbConnection c = await server.OpenDatabaseAsync())
+            await c.ExecuteAsync("UPDATE questions SET active = 0 WHERE id = @id", new { id });
+        await ConsoleClient.AddOperatorAsync(server);
+        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+
+        chromium.Open($"{server.BaseUrl}/admin/questions/{id}");
+        chromium.Driver.FindElement(By.Id("text")).SendKeys(" (düzeltildi)");
+        chromium.Shoot("console-edit-out-of-play");
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.XPath($"//button[normalize-space()='{ConsoleTexts.Save}']")));
+
+        Assert.Equal(QuestionTexts.EditedOutOfPlay, chromium.Notice());
+        long second = await NewestAsync(server);
+        Assert.Equal(0, await ActiveAsync(server, second));
+
+        chromium.Open($"{server.BaseUrl}/admin/questions/{second}");
+        chromium.Driver.FindElement(By.Id("text")).SendKeys(" yine");
+        chromium.Driver.FindElement(By.Id(QuestionPost.PutInPlayField)).Click();
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.XPath($"//button[normalize-space()='{ConsoleTexts.Save}']")));
+
+        Assert.Equal(QuestionTexts.Edited, chromium.Notice());
+        long third = await NewestAsync(server);
+        Assert.NotEqual(second, third);
+        Assert.Equal(1, await ActiveAsync(server, third));
+    }
+
+    private static async Task<long> NewestAsync(TestServer server)
+    {
+        await using DbConnection c = await server.OpenDatabaseAsync();
+        return await c.ExecuteScalarAsync<long>("SELECT MAX(id) FROM questions");
+    }
+
+    private static async Task<long> ActiveAsync(TestServer server, long id)
+    {
+        await using DbConnection c = await server.OpenDatabaseAsync();
+        return await c.ExecuteScalarAsync<long>("SELECT active FROM questions WHERE id = @id", new { id });
+    }
 }
