@@ -95,7 +95,7 @@ public sealed class MemberTests
         long id = await InboxTests.IdOfAsync(server, "deniz");
         await browser.GetAsync($"/admin/members/{id}");
 
-        await browser.PostAsync($"/admin/members/{id}/block", ("reason", "Hile"));
+        await browser.PostAsync($"/admin/members/{id}/block", ("reason", "Hile"), ("confirmed", "1"));
 
         Assert.Equal(ApiTexts.SessionExpired, (await server.PostAsync("/api/me", token)).Error);
         ApiAnswer login = await server.PostAsync("/api/login", null, ("username", "deniz"), ("password", TestServer.Password));

@@ -20,7 +20,7 @@ public sealed class QuestionBankTests
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
         await browser.GetAsync("/admin/questions");
 
-        (HttpStatusCode status, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire");
+        (HttpStatusCode status, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("confirmed", "1"));
 
         Assert.Equal(HttpStatusCode.Redirect, status);
         Assert.Equal("/admin/questions?done=retired", location);
@@ -128,7 +128,7 @@ public sealed class QuestionBankTests
         Assert.Contains(QuestionTexts.Added, WebUtility.HtmlDecode((await browser.GetAsync(added.Split('#')[0])).Body));
         await browser.PostAsync($"/admin/questions/{id}", [.. Fields.Where(f => f.Item1 != "text"), ("text", "İkinci hali?")]);
         long newId = await c.ExecuteScalarAsync<long>("SELECT MAX(id) FROM questions");
-        await browser.PostAsync($"/admin/questions/{newId}/retire");
+        await browser.PostAsync($"/admin/questions/{newId}/retire", ("confirmed", "1"));
 
         var log = (await c.QueryAsync<(string, string, string)>(
             "SELECT operator_name, action, subject FROM audit_log WHERE action <> @signIn ORDER BY id", new { signIn = AuditActions.SignIn })).ToList();

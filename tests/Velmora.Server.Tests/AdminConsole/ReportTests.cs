@@ -40,7 +40,7 @@ public sealed class ReportTests
 
         (HttpStatusCode status, string location, _) = handling switch
         {
-            "retire" => await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "/admin/reports")),
+            "retire" => await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "/admin/reports"), ("confirmed", "1")),
             "dismiss" => await browser.PostAsync($"/admin/reports/{ids[0]}/dismiss"),
             _ => await browser.PostAsync($"/admin/questions/{ids[0]}", ("back", "/admin/reports"), ("category", "Test"),
                 ("text", "question 0, fixed?"), ("option_a", "right 0"), ("option_b", "b"), ("option_c", "c"), ("option_d", "d"), ("right", "a")),
@@ -67,7 +67,7 @@ public sealed class ReportTests
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
         await browser.GetAsync("/admin/questions");
 
-        (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "https://example.com/"));
+        (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "https://example.com/"), ("confirmed", "1"));
 
         Assert.Equal("/admin/questions?done=retired", location);
     }

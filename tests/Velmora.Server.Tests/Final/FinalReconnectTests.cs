@@ -143,7 +143,7 @@ public sealed class FinalReconnectTests
         long id = await InboxTests.IdOfAsync(server, "hileci");
         await browser.GetAsync($"/admin/members/{id}");
 
-        await browser.PostAsync($"/admin/members/{id}/block", ("reason", "Hile"));
+        await browser.PostAsync($"/admin/members/{id}/block", ("reason", "Hile"), ("confirmed", "1"));
 
         await player.ClosedAsync();
         await using var again = FinalTestClient.Build(server.BaseUrl, token);

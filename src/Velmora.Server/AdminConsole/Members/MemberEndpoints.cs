@@ -67,6 +67,10 @@ internal static class MemberEndpoints
         if (problems.Any)
             return await PageAsync(http, members, member, MemberForms.Untouched with { Block = posted, BlockProblems = problems }, ct, 400);
         string reason = posted.Reason;
+        if (blocked && !posted.Confirmed)
+            return Confirmation.Ask(ConsoleSession.Of(http), string.Format(MemberTexts.BlockQuestion, member.Username),
+                Html.Of($"""<p class="muted">{MemberTexts.BlockMeans}</p>{Html.If(reason.Length > 0, Html.Of($"""<p class="break">Gerekçe: {reason}</p>"""))}"""),
+                $"/admin/members/{id}/block", [("reason", reason)], MemberTexts.BlockYes, $"/admin/members/{id}");
         await members.SetBlockedAsync(member, blocked, reason, ConsoleSession.Of(http), ct);
         return ConsoleRedirect.To($"/admin/members/{id}", blocked ? "blocked" : "unblocked");
     }

@@ -11,5 +11,8 @@ internal static class MemberTexts
     public const string Adjusted = "Düzeltme kaydedildi.";
     public const string Blocked = "Üye engellendi; açık oturumları kapatıldı.";
     public const string Unblocked = "Üyenin engeli kaldırıldı.";
+    public const string BlockQuestion = "{0} engellensin mi?";
+    public const string BlockMeans = "Engellenen üye giriş yapamaz; açık oturumları hemen kapanır. Engel daha sonra kaldırılabilir.";
+    public const string BlockYes = "Evet, engelle";
     public const int LongestReason = 300;
 }

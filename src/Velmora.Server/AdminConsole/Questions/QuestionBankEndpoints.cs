@@ -143,9 +143,18 @@ internal static class QuestionBankEndpoints
         CancellationToken ct)
     {
         ConsoleSession session = ConsoleSession.Of(http);
+        string back = ConsoleRedirect.Back(posted.Back, ListPath);
+        if (!inPlay && !posted.Confirmed)
+        {
+            if (await bank.FindAsync(id, ct) is not { } question)
+                return ConsolePage.Missing(session);
+            return Confirmation.Ask(session, QuestionTexts.RetireQuestion,
+                Html.Of($"""<p class="break">{question.Question}</p><p class="muted">{QuestionTexts.RetireMeans}</p>"""),
+                $"/admin/questions/{id}/retire", [(ConsoleRedirect.BackField, back)], QuestionTexts.RetireYes, back);
+        }
         if (!await bank.SetInPlayAsync(id, inPlay, session, ct))
             return ConsolePage.Missing(session);
-        return ConsoleRedirect.To(ConsoleRedirect.Back(posted.Back, ListPath), inPlay ? "restored" : "retired");
+        return ConsoleRedirect.To(back, inPlay ? "restored" : "retired");
     }
 
     private static IResult EditPage(ConsoleSession session, BankQuestion question, QuestionDraft draft, FormProblems problems,

@@ -38,5 +38,8 @@ internal static class QuestionTexts
 
     public const string Edit = "düzelt";
     public const string Retire = "yayından kaldır";
+    public const string RetireQuestion = "Bu soru yayından kaldırılsın mı?";
+    public const string RetireMeans = "Yayından kaldırılan soru oyunlarda artık sorulmaz; bekleyen bildirimleri kapanır. Soru bankasından yeniden yayına alınabilir.";
+    public const string RetireYes = "Evet, yayından kaldır";
     public const string Restore = "yayına al";
 }

@@ -10,6 +10,7 @@ internal static class ConsoleTexts
     public const string SignIn = "Giriş yap";
     public const string SignOut = "Çıkış yap";
     public const string Menu = "Menü";
+    public const string Cancel = "Vazgeç";
     public const string NoResults = "Sonuç yok";
     public const string FormRefused = "Form doğrulanamadı. Sayfayı yenileyip tekrar deneyiniz.";
     public const string Failed = "İşlem tamamlanamadı; hiçbir değişiklik kaydedilmedi. Lütfen tekrar deneyiniz.";

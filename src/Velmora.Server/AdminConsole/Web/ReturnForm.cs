@@ -2,8 +2,8 @@ using Velmora.Server.Api;
 
 namespace Velmora.Server.AdminConsole;
 
-/// <summary>A form whose only field names the page it was posted from (a button in a list).</summary>
-internal sealed record ReturnForm(string Back) : IForm<ReturnForm>
+/// <summary>A button's form in a list: the page it was posted from, and whether its action was confirmed.</summary>
+internal sealed record ReturnForm(string Back, bool Confirmed) : IForm<ReturnForm>
 {
-    public static ReturnForm From(IFormCollection form) => new(form.Text(ConsoleRedirect.BackField));
+    public static ReturnForm From(IFormCollection form) => new(form.Text(ConsoleRedirect.BackField), Confirmation.Given(form));
 }

@@ -69,6 +69,7 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
         IWebElement report = chromium.Driver.FindElement(By.Id($"report-{ids[0]}"));
         Assert.Contains("question 0?", report.Text);
         chromium.ClickAndWait(report.FindElement(By.XPath($".//button[normalize-space()='{QuestionTexts.Retire}']")));
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.Id("confirm")));
 
         Assert.Equal(QuestionTexts.Retired, chromium.Notice());
         Assert.Empty(chromium.Driver.FindElements(By.Id($"report-{ids[0]}")));

@@ -58,6 +58,13 @@ public sealed class HeadlessChromium : IDisposable
         return new ViewportReset(_driver.Value);
     }
 
+    /// <summary>Turns the pages' script off until disposed, for what must work without it.</summary>
+    public IDisposable WithoutScript()
+    {
+        _driver.Value.ExecuteCdpCommand("Emulation.setScriptExecutionDisabled", new Dictionary<string, object?> { ["value"] = true });
+        return new ScriptBack(_driver.Value);
+    }
+
     /// <summary>The whole page as a PNG, laid out in a viewport of the given size, beyond the viewport down to its end.</summary>
     public byte[] FullPage(int width, int height)
     {
@@ -98,6 +105,11 @@ public sealed class HeadlessChromium : IDisposable
         var chrome = new ChromeDriver(service, options, Patience * 3);
         chrome.Manage().Timeouts().PageLoad = Patience;
         return chrome;
+    }
+
+    private sealed class ScriptBack(ChromeDriver driver) : IDisposable
+    {
+        public void Dispose() => driver.ExecuteCdpCommand("Emulation.setScriptExecutionDisabled", new Dictionary<string, object?> { ["value"] = false });
     }
 
     private sealed class ViewportReset(ChromeDriver driver) : IDisposable
