@@ -18,6 +18,10 @@ public static class FinalQuestionPageBuilder
     public const float CountWidth = 72;
     public const float StandingWidth = 150;
 
+    /// <summary>"İzliyorsun" in a chip just under the bar, above the countdown.</summary>
+    public const float StatusWidth = 180;
+    public const float StatusHeight = 30;
+
     public static FinalQuestionPage Build(SceneObject canvas)
     {
         var obj = UiKit.Page(canvas, "FinalQuestionPage");
@@ -40,7 +44,7 @@ public static class FinalQuestionPageBuilder
 
         var chip = UiKit.Card(obj, "statusChip", Theme.CardRaised);
         chip.CatchesTouches = false;
-        chip.Object.Rect!.Place(0.5f, 1, 180, 30, 0, -Theme.HeaderHeight);
+        chip.Object.Rect!.Place(0.5f, 1, StatusWidth, StatusHeight, 0, -Theme.HeaderHeight);
         page.statusUI = UiKit.Label(chip.Object, "statusUI", FinalTexts.Watching, Theme.SmallSize, Theme.Text, TextAlign.Center, bold: true);
         page.statusUI.Object.Rect!.Stretch();
         page.statusUI.VerticalAlign = VerticalAlign.Middle;
@@ -49,7 +53,7 @@ public static class FinalQuestionPageBuilder
         chip.Object.SetActive(false);
 
         page.timeCounterUI = UiKit.Label(obj, "timeCounterUI", "", Theme.TitleSize, Theme.Text, TextAlign.Center, bold: true);
-        page.timeCounterUI.Object.Rect!.TopBand(56, 120, Theme.Margin, Theme.Margin);
+        page.timeCounterUI.Object.Rect!.TopBand(QuizPageScene.CountdownHeight, QuizPageScene.CountdownTop, Theme.Margin, Theme.Margin);
         page.timeCounterUI.VerticalAlign = VerticalAlign.Middle;
         page.countdownColor = Theme.Text;
         page.countdownSoonColor = Theme.Accent;
@@ -58,7 +62,7 @@ public static class FinalQuestionPageBuilder
         var track = UiKit.Card(obj, "timeCounterTrack", Theme.Field);
         track.CornerRadius = 8;
         track.CatchesTouches = false;
-        track.Object.Rect!.TopBand(16, 184, Theme.Margin, Theme.Margin);
+        track.Object.Rect!.TopBand(QuizPageScene.TrackHeight, QuizPageScene.TrackTop, Theme.Margin, Theme.Margin);
         page.timeCounterImage = UiKit.Card(track.Object, "timeCounterImage", Theme.Accent);
         page.timeCounterImage.CornerRadius = 8;
         page.timeCounterImage.CatchesTouches = false;
@@ -83,7 +87,7 @@ public static class FinalQuestionPageBuilder
 
         var banner = UiKit.Card(card.Object, "verdictBanner", Theme.DarkText);
         banner.CatchesTouches = false;
-        banner.Object.Rect!.BottomBand(44, Theme.Unit, Theme.Margin, Theme.Margin);
+        banner.Object.Rect!.BottomBand(QuizPageScene.VerdictBannerHeight, Theme.Unit, Theme.Margin, Theme.Margin);
         page.verdictBannerUI = UiKit.Label(banner.Object, "verdictBannerUI", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
         page.verdictBannerUI.Object.Rect!.Stretch(Theme.Gap, 0, Theme.Gap, 0);
         page.verdictBannerUI.VerticalAlign = VerticalAlign.Middle;
