@@ -54,6 +54,10 @@ public static class Program
         {
             return Load.BareApi.RunAsync(bareArgs).GetAwaiter().GetResult();
         }
+        if (args is ["otlp-sink"])
+        {
+            return Load.OtlpSink.RunAsync().GetAwaiter().GetResult();
+        }
         if (args is ["bare-window"])
         {
             return BareWindow.Run();

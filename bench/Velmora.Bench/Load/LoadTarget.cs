@@ -39,8 +39,9 @@ internal sealed class LoadTarget : IAsyncDisposable
     /// temporary folder, or the named PostgreSQL database), then fills it.
     /// </summary>
     public static async Task<LoadTarget> StartAsync(string name, string serverProgram, string? connectionString,
-        Func<Task> dropDatabase, int instances, int members, int sessions)
+        Func<Task> dropDatabase, int instances, int members, int sessions, Func<string[]>? extraArgs = null)
     {
+        extraArgs ??= () => [];
         string folder = Path.Combine(Path.GetTempPath(), "velmora-load", Guid.NewGuid().ToString("N"));
         string[] data = connectionString is null
             ? ["--database", Path.Combine(folder, "contest.db")]
@@ -48,8 +49,9 @@ internal sealed class LoadTarget : IAsyncDisposable
         string[] args = ["--port", "0", .. data, "--resources", Path.Combine(folder, "resources")];
         var started = new List<ChildServer>();
         // the first one migrates and fills a new contest; the others find it done
-        started.Add(await ChildServer.StartAsync(serverProgram, args));
-        started.AddRange(await Task.WhenAll(Enumerable.Range(1, instances - 1).Select(_ => ChildServer.StartAsync(serverProgram, args))));
+        started.Add(await ChildServer.StartAsync(serverProgram, [.. args, .. extraArgs()]));
+        started.AddRange(await Task.WhenAll(Enumerable.Range(1, instances - 1)
+            .Select(_ => ChildServer.StartAsync(serverProgram, [.. args, .. extraArgs()]))));
 
         IContestDatabase database = connectionString is null
             ? new SqliteContestDatabase(Path.Combine(folder, "contest.db"))

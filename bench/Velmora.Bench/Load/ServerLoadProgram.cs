@@ -13,7 +13,11 @@ namespace Velmora.Bench.Load;
 /// rounds interleaved, so the ratios compare figures taken side by side.
 ///
 /// usage: server-load [--build NAME=SERVER.dll]... [--targets sqlite,pg1,pg2,pg4] [--clients 16,64]
-///                    [--members 100000] [--seconds 5] [--rounds 3] [--bare]
+///                    [--members 100000] [--seconds 5] [--rounds 3] [--bare] [--configs plain,telemetry,request-log]
+///
+/// Each target runs in each of the configurations: "plain" (the defaults: no export, no request log),
+/// "metrics" (the /metrics port alone, scraped every second), "telemetry" (that and OTLP metrics and
+/// traces of every request to a sink that takes them) and "request-log" (a log line per request, read away as a service manager would).
 /// </summary>
 internal static class ServerLoadProgram
 {
@@ -27,6 +31,7 @@ internal static class ServerLoadProgram
         int[] clientCounts = [16, 64];
         int members = 100_000, seconds = 5, rounds = 3;
         bool bare = false;
+        string[] configs = ["plain"];
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,6 +46,7 @@ internal static class ServerLoadProgram
                 case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
                 case "--rounds" when i + 1 < args.Length: rounds = Number(args[++i]); break;
                 case "--bare": bare = true; break;
+                case "--configs" when i + 1 < args.Length: configs = args[++i].Split(','); break;
                 default:
                     Console.Error.WriteLine($"server-load: unknown option {args[i]}");
                     return 2;
@@ -56,6 +62,11 @@ internal static class ServerLoadProgram
             : null;
         var started = new List<LoadTarget>();
         var bareServers = new List<(string Name, ChildServer Server)>();
+        ChildServer? sink = configs.Contains("telemetry")
+            ? await ChildServer.StartAsync(typeof(ServerLoadProgram).Assembly.Location, ["otlp-sink"])
+            : null;
+        var scrapes = new List<string>();
+        using var stopScraping = new CancellationTokenSource();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false })
         {
             Timeout = TimeSpan.FromSeconds(60),
@@ -66,13 +77,32 @@ internal static class ServerLoadProgram
             int databases = 0;
             foreach ((string buildName, string program) in builds)
             {
-                foreach (string target in targets)
+                foreach ((string target, string config) in targets.SelectMany(t => configs.Select(c => (t, c))))
                 {
-                    string name = $"{buildName}/{target}";
+                    string name = config == "plain" ? $"{buildName}/{target}" : $"{buildName}/{target}+{config}";
+                    Func<string[]> extra = config switch
+                    {
+                        "plain" => () => [],
+                        "request-log" => () => ["--request-log", "on"],
+                        "metrics" => () =>
+                        {
+                            int port = FreePort();
+                            scrapes.Add($"http://127.0.0.1:{port}/metrics");
+                            return ["--metrics-urls", $"http://127.0.0.1:{port}"];
+                        },
+                        "telemetry" => () =>
+                        {
+                            int port = FreePort();
+                            scrapes.Add($"http://127.0.0.1:{port}/metrics");
+                            return ["--metrics-urls", $"http://127.0.0.1:{port}", "--Telemetry:OtlpEndpoint", sink!.BaseUrl,
+                                "--Telemetry:OtlpProtocol", "http/protobuf"];
+                        },
+                        _ => throw new ArgumentException($"server-load: unknown configuration {config}"),
+                    };
                     Console.Error.WriteLine($"starting {name} with {members} members");
                     if (target == "sqlite")
                     {
-                        started.Add(await LoadTarget.StartAsync(name, program, null, () => Task.CompletedTask, 1, members, sessions));
+                        started.Add(await LoadTarget.StartAsync(name, program, null, () => Task.CompletedTask, 1, members, sessions, extra));
                         continue;
                     }
                     int instances = Number(target[2..]);
@@ -82,7 +112,7 @@ internal static class ServerLoadProgram
                         MaxPoolSize = ConnectionsPerConfiguration / instances,
                     }.ConnectionString;
                     started.Add(await LoadTarget.StartAsync(name, program, connection, () => cluster.DropDatabaseAsync(database),
-                        instances, members, sessions));
+                        instances, members, sessions, extra));
                 }
             }
             if (bare)
@@ -98,6 +128,8 @@ internal static class ServerLoadProgram
                 bareServers.Add(("bare", await ChildServer.StartAsync(self, ["bare-api", body])));
             }
 
+            // as Prometheus would, only more often than it usually does
+            Task scraping = ScrapeAsync(http, scrapes, stopScraping.Token);
             var results = new Dictionary<(string Load, int Clients, string Target), List<LoadResult>>();
             Console.Error.WriteLine("warming up");
             foreach (LoadTarget target in started)
@@ -124,6 +156,8 @@ internal static class ServerLoadProgram
                 }
                 Console.Error.WriteLine($"round {round} of {rounds} done");
             }
+            await stopScraping.CancelAsync();
+            await scraping;
             Console.WriteLine(Report(results, started[0].Name, members, seconds, rounds));
             return 0;
         }
@@ -134,7 +168,35 @@ internal static class ServerLoadProgram
             foreach ((_, ChildServer server) in bareServers)
                 await server.DisposeAsync();
             cluster?.Stop();
+            if (sink is not null)
+                await sink.DisposeAsync();
         }
+    }
+
+    private static async Task ScrapeAsync(HttpClient http, IReadOnlyList<string> urls, CancellationToken stop)
+    {
+        if (urls.Count == 0)
+            return;
+        using var every = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await every.WaitForNextTickAsync(stop))
+            {
+                foreach (string url in urls)
+                    await http.GetByteArrayAsync(url, stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // the rounds are over
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private static void Add(Dictionary<(string, int, string), List<LoadResult>> results, (string, int, string) key, LoadResult result)

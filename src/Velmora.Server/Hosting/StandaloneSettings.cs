@@ -31,6 +31,7 @@ internal static class StandaloneSettings
         "AdminKey", "PasswordHashIterations", "TrustedProxies",
         "FinalWeekly", "FinalTimeZone", "FinalQuestions", "FinalWindowSeconds", "FinalRevealSeconds", "FinalPrize",
         "MetricsUrls", "LogFormat", "RequestLog", "Telemetry:OtlpEndpoint", "Telemetry:OtlpProtocol",
+        "Telemetry:TraceSampleRatio",
     };
 
     /// <summary>True when the command line asks for the usage text instead of a server.</summary>

@@ -54,6 +54,7 @@ internal static class TelemetryHosting
         if (telemetry.OtlpEndpoint is { } collector)
         {
             open.WithTracing(tracing => tracing
+                .SetSampler(new ParentBasedSampler(new TraceIdRatioBasedSampler(telemetry.TraceSampleRatio)))
                 .AddSource(ContestTracing.SourceName)
                 .AddAspNetCoreInstrumentation(http => http.Filter = context => !IsHousekeeping(context))
                 .AddHttpClientInstrumentation()

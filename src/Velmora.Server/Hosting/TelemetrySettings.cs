@@ -12,6 +12,13 @@ internal sealed class TelemetrySettings
     /// <summary>"grpc" (the collector's port 4317) or "http/protobuf" (its port 4318).</summary>
     public string OtlpProtocol { get; set; } = "grpc";
 
+    /// <summary>
+    /// The share of requests traced (from 0 to 1), decided where a trace starts and kept by its
+    /// spans. Every request traced cost verify-answer about 15% of its throughput under load; one
+    /// in ten keeps traces of every kind of request at a cost lost in the noise.
+    /// </summary>
+    public double TraceSampleRatio { get; set; } = 0.1;
+
     /// <summary>One JSON object a line instead of plain lines.</summary>
     public bool JsonLogs { get; set; }
 

@@ -34,6 +34,13 @@ internal static class TelemetrySwitches
                 ? endpoint
                 : throw new ArgumentException($"OTLP endpoint '{otlp}' is not an http address such as http://127.0.0.1:4317");
         }
+        if (settings["Telemetry:TraceSampleRatio"] is { Length: > 0 } ratio)
+        {
+            telemetry.TraceSampleRatio = double.TryParse(ratio, System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out double share) && share is >= 0 and <= 1
+                ? share
+                : throw new ArgumentException($"trace sample ratio '{ratio}' is not a number from 0 to 1");
+        }
         if (settings["MetricsUrls"] is { Length: > 0 } urls && !string.IsNullOrWhiteSpace(urls))
             telemetry.MetricsAddresses = ManagementAddresses(urls, options);
         return telemetry;

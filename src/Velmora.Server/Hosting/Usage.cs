@@ -34,7 +34,8 @@ internal static class Usage
           --request-log on|off       one log line per request (VELMORA_REQUESTLOG; default off)
           --Telemetry:OtlpEndpoint URL  OpenTelemetry collector for metrics and traces
                                      (VELMORA_TELEMETRY__OTLPENDPOINT; default none; --Telemetry:OtlpProtocol
-                                     grpc or http/protobuf, default grpc)
+                                     grpc or http/protobuf, default grpc; --Telemetry:TraceSampleRatio R, the
+                                     share of requests traced, default 0.1)
           --help                     print this and exit
 
         Set the admin key in VELMORA_ADMINKEY (a command line is readable by other users); without one

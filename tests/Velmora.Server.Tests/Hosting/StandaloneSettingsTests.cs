@@ -60,6 +60,7 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--log-format", "xml" }, "neither plain nor json")]
     [InlineData(new[] { "--request-log", "yes" }, "neither on nor off")]
     [InlineData(new[] { "--Telemetry:OtlpEndpoint", "collector:4317" }, "not an http address")]
+    [InlineData(new[] { "--Telemetry:TraceSampleRatio", "2" }, "not a number from 0 to 1")]
     public void Unknown_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
     {
         Exception refused = Assert.ThrowsAny<Exception>(() => StandaloneSettings.Load(args));
