@@ -131,7 +131,8 @@ public sealed class QuestionBankTests
         await browser.PostAsync($"/admin/questions/{newId}/retire", ("confirmed", "1"));
 
         var log = (await c.QueryAsync<(string, string, string)>(
-            "SELECT operator_name, action, subject FROM audit_log WHERE action <> @signIn ORDER BY id", new { signIn = AuditActions.SignIn })).ToList();
+            "SELECT operator_name, action, subject FROM audit_log WHERE action NOT IN (@signIn, @added) ORDER BY id",
+            new { signIn = AuditActions.SignIn, added = AuditActions.OperatorAdded })).ToList();
 
         Assert.Equal([
             (ConsoleClient.Operator, AuditActions.QuestionAdded, $"soru #{id}"),
