@@ -119,6 +119,9 @@ internal sealed class PanelRecorder : IDisposable
             else if (tag.Key == "http.response.status_code" && tag.Value is int code)
                 status = code;
         }
+        // a live final's hub connection is one request lasting the whole show, not a slow one
+        if (route is not null && route.StartsWith("/hubs/", StringComparison.Ordinal))
+            return;
         MinuteFigures slot = Now();
         Interlocked.Increment(ref slot.Requests);
         if (status >= 500)
