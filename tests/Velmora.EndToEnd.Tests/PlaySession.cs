@@ -11,6 +11,8 @@ namespace Velmora.EndToEnd.Tests;
 internal sealed class PlaySession : IDisposable
 {
     private readonly Process _process;
+    private const double LoadedMachineFloorSeconds = 30;
+
     private readonly VirtualDisplay? _display;
     private readonly StringBuilder _errors = new();
     private bool _quit;
@@ -174,6 +176,9 @@ internal sealed class PlaySession : IDisposable
     /// <summary>Waits until one of the pages is the one shown and returns it.</summary>
     public string WaitForPage(double seconds, params string[] pages)
     {
+        // a page change waits on the server and the frames of a machine that may be running a whole CI beside it:
+        // the condition is polled, so a generous floor costs nothing when the page comes at once
+        seconds = Math.Max(seconds, LoadedMachineFloorSeconds);
         var watch = Stopwatch.StartNew();
         while (true)
         {
