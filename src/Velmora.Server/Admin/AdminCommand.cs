@@ -43,7 +43,12 @@ internal static class AdminCommand
                     output.WriteLine($"#{row.QuestionId}  {row.Members} member(s), last {ContestClock.FormatForDisplay(row.LastReportedAt)}: {row.Question}");
                 return 0;
             case ["add-operator", var name]:
-                string refused = await provider.GetRequiredService<AddOperator>().RunAsync(name, AddOperator.ReadPassword(input ?? Console.In), default);
+                if (PasswordPrompt.Read(input, error) is not { } password)
+                {
+                    error.WriteLine(PasswordPrompt.Differ);
+                    return 1;
+                }
+                string refused = await provider.GetRequiredService<AddOperator>().RunAsync(name, password, default);
                 if (refused.Length > 0)
                 {
                     error.WriteLine(refused);
