@@ -34,6 +34,10 @@ public static class Program
             return WindowStartBenchmark.Run(startArgs);
         }
         // contest servers in processes of their own under load; no timing harness
+        if (args is ["final-load", .. var finalLoadArgs])
+            return Final.FinalLoadProgram.RunAsync(finalLoadArgs).GetAwaiter().GetResult();
+        if (args is ["final-load-players", .. var playerArgs])
+            return Final.FinalLoadPlayers.RunAsync(playerArgs).GetAwaiter().GetResult();
         if (args is ["server-load", .. var serverLoadArgs])
         {
             return Load.ServerLoadProgram.RunAsync(serverLoadArgs).GetAwaiter().GetResult();

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.SignalR;
-using Velmora.Server.Accounts;
 using Velmora.Server.Final.Wire;
 using Velmora.Server.Timing;
 
@@ -10,7 +9,7 @@ namespace Velmora.Server.Final;
 /// (joining the show before its first question) and answers with the present moment; an answer is
 /// handed to the show on stage.
 /// </summary>
-internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEvents events, SessionRepository sessions, ContestClock clock) : Hub
+internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEvents events, ContestClock clock) : Hub
 {
     private const string MemberKey = "member";
 
@@ -42,16 +41,13 @@ internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEv
     }
 
     /// <summary>Answers question number <paramref name="question"/> with option 0-3 (A-D).</summary>
-    public async Task<AnswerReply> Answer(int question, int option)
+    public AnswerReply Answer(int question, int option)
     {
         long receivedAt = clock.NowMs;
         var member = (FinalMember)Context.Items[MemberKey]!;
-        // a blocked member or an ended session is out at once, also when another instance ended it
-        if (await sessions.FindMemberAsync(member.TokenHash, receivedAt, Context.ConnectionAborted) != member.Id)
-        {
-            Context.Abort();
-            throw new HubException("session ended");
-        }
+        // no database on this path: thousands answer within the same second, and a look-up each
+        // opened as many connections (the load ran out of file handles); a block closes the
+        // connection at once instead, through the session's own event
         AnswerReply reply = stage.Show?.Answer(member.Id, question, option, receivedAt)
             ?? (option is < 0 or > 3 ? throw new HubException("option must be 0 to 3") : AnswerReply.Refused(AnswerReasons.NotCurrent));
         if (reply.Accepted)

@@ -1,4 +1,4 @@
 namespace Velmora.Server.Final;
 
-/// <summary>The member whose token opened a hub connection, and that token's hash, checked again on every answer.</summary>
+/// <summary>The member whose token opened a hub connection, and that token's hash.</summary>
 internal sealed record FinalMember(long Id, string TokenHash);

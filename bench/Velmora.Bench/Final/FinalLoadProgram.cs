@@ -1,0 +1,180 @@
+using System.Data.Common;
+using System.Diagnostics;
+using System.Text.Json;
+using Dapper;
+using Velmora.Bench.Load;
+using Velmora.Server;
+using Velmora.Server.Accounts;
+using Velmora.Server.Data;
+using Velmora.Server.Quiz;
+
+namespace Velmora.Bench.Final;
+
+/// <summary>
+/// `final-load`: one contest server (SQLite) in a process of its own runs a live final for N
+/// simulated players spread over several player processes, each on its own 127.0.0.x source
+/// address. Prints question delivery (from the moment each was sent) and reveal arrival (after the
+/// deadline, and after the grace) as min/median/p99/max, whether every answer the hub accepted was
+/// counted exactly, and the server's processor and memory per 1,000 players.
+///
+/// usage: final-load [--players 19500] [--processes 5] [--questions 12]
+/// </summary>
+internal static class FinalLoadProgram
+{
+    private const long GraceMs = 500;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        int players = 19_500, processes = 5, questions = 12;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--players": players = int.Parse(args[i + 1]); break;
+                case "--processes": processes = int.Parse(args[i + 1]); break;
+                case "--questions": questions = int.Parse(args[i + 1]); break;
+                default:
+                    Console.Error.WriteLine($"final-load: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-final-load", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string database = Path.Combine(folder, "contest.db");
+        string program = typeof(ContestServer).Assembly.Location;
+        string bench = typeof(FinalLoadProgram).Assembly.Location;
+        Console.Error.WriteLine($"final-load: {players} players in {processes} processes, {questions} questions; data in {folder}");
+        await using ChildServer server = await ChildServer.StartAsync(program,
+            ["--port", "0", "--database", database, "--resources", Path.Combine(folder, "resources"), "--FinalWeekly", "off"]);
+
+        var db = new SqliteContestDatabase(database);
+        string tokensFile = Path.Combine(folder, "tokens.txt"), answersFile = Path.Combine(folder, "answers.json");
+        await File.WriteAllLinesAsync(tokensFile, await MembersAsync(db, players));
+        Dictionary<string, int> rightOf = (await new QuestionRepository(db).AllAsync(default))
+            .GroupBy(q => q.Question).ToDictionary(g => g.Key, g => "abcd".IndexOf(g.First().RightOption, StringComparison.Ordinal));
+        await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(rightOf));
+
+        long emptyMemory = ResidentBytes(server);
+        int perProcess = (players + processes - 1) / processes;
+        var children = new List<Process>();
+        for (int p = 0; p < processes; p++)
+        {
+            int from = p * perProcess, count = Math.Min(perProcess, players - from);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
+            foreach (string arg in (string[])[bench, "final-load-players", "--url", server.BaseUrl, "--tokens", tokensFile, "--answers", answersFile,
+                "--from", from.ToString(), "--count", count.ToString(), "--source", $"127.0.0.{10 + p}", "--seed", (p + 1).ToString()])
+                start.ArgumentList.Add(arg);
+            children.Add(Process.Start(start)!);
+        }
+        var connectWatch = Stopwatch.StartNew();
+        int connected = 0;
+        foreach (Process child in children)
+        {
+            string line = (await child.StandardOutput.ReadLineAsync())!;
+            connected += int.Parse(line.Split(' ')[1]);
+        }
+        Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s");
+        long idleMemory = ResidentBytes(server);
+
+        // the show starts a few seconds after everyone is in; the server reads the schedule every 5 s
+        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 8_000;
+        long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, created_at, updated_at)
+            VALUES (@startsAt, @questions, 10000, 5000, 1000000, 'scheduled', 'final-load', @startsAt, @startsAt) RETURNING id
+            """, new { startsAt, questions }, t), default);
+
+        var reading = children.Select(c => c.StandardOutput.ReadLineAsync()).ToList();
+        TimeSpan cpuBefore = TimeSpan.Zero;
+        long peakMemory = 0;
+        var showWatch = new Stopwatch();
+        while (!Task.WhenAll(reading).IsCompleted)
+        {
+            if (!showWatch.IsRunning && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= startsAt)
+            {
+                cpuBefore = server.ProcessorTime;
+                showWatch.Start();
+            }
+            peakMemory = Math.Max(peakMemory, ResidentBytes(server));
+            await Task.Delay(250);
+        }
+        TimeSpan cpu = server.ProcessorTime - cpuBefore;
+        showWatch.Stop();
+        List<PlayersReport> reports = (await Task.WhenAll(reading)).Select(l => JsonSerializer.Deserialize<PlayersReport>(l!)!).ToList();
+        foreach (Process child in children)
+            await child.WaitForExitAsync();
+
+        await using DbConnection c = await db.OpenAsync();
+        var steps = (await c.QueryAsync<(long Idx, long Deadline, long A, long B, long C, long D, long Standing)>(
+            "SELECT idx, deadline, count_a, count_b, count_c, count_d, standing FROM final_questions WHERE final_id = @finalId ORDER BY idx",
+            new { finalId })).ToList();
+        long storedAnswers = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM final_answers WHERE final_id = @finalId AND in_time = 1", new { finalId });
+        (string state, long? winners) = await c.QuerySingleAsync<(string, long?)>("SELECT state, winner_count FROM finals WHERE id = @finalId", new { finalId });
+
+        var delivery = reports.SelectMany(r => r.DeliveryMs.Values.SelectMany(v => v)).ToList();
+        var afterDeadline = new List<long>();
+        bool exact = steps.Count > 0;
+        long acceptedTotal = 0;
+        foreach (var step in steps)
+        {
+            int index = (int)step.Idx;
+            afterDeadline.AddRange(reports.SelectMany(r => r.RevealArrivals.GetValueOrDefault(index) ?? []).Select(t => t - step.Deadline));
+            int[] accepted = Enumerable.Range(0, 4).Select(o => reports.Sum(r => r.Accepted.GetValueOrDefault(index)?[o] ?? 0)).ToArray();
+            acceptedTotal += accepted.Sum();
+            long[] stored = [step.A, step.B, step.C, step.D];
+            bool same = accepted.Select(a => (long)a).SequenceEqual(stored)
+                && reports.All(r => r.AnnouncedCounts.GetValueOrDefault(index) is not { } seen || seen.Select(x => (long)x).SequenceEqual(stored));
+            exact &= same;
+            Console.WriteLine($"question {index,2}: accepted [{string.Join(", ", accepted)}], stored [{string.Join(", ", stored)}], standing {step.Standing}{(same ? "" : "  MISMATCH")}");
+        }
+        exact &= acceptedTotal == storedAnswers;
+        Console.WriteLine($"final {finalId}: {state}, {winners} winners, {reports.Sum(r => r.Finished)} players heard the end");
+        Console.WriteLine($"answers accepted {acceptedTotal}, stored in time {storedAnswers}: {(exact ? "every answer counted exactly" : "COUNTS DIFFER")}");
+        Console.WriteLine($"refused: {Join(reports.SelectMany(r => r.Refused))}; failures: {Join(reports.SelectMany(r => r.Failures))}");
+        Console.WriteLine($"question delivery from send (ms), {delivery.Count} deliveries: {Figures(delivery)}");
+        Console.WriteLine($"reveal arrival after the deadline (ms), {afterDeadline.Count} reveals: {Figures(afterDeadline)}");
+        Console.WriteLine($"reveal arrival after the grace (ms): {Figures(afterDeadline.Select(a => a - GraceMs).ToList())}");
+        double perThousand = connected / 1000.0;
+        Console.WriteLine($"server: {cpu.TotalSeconds:F1} s of processor over {showWatch.Elapsed.TotalSeconds:F0} s of show "
+            + $"= {cpu.TotalSeconds / showWatch.Elapsed.TotalSeconds / perThousand:F3} cores per 1,000 players; "
+            + $"memory {emptyMemory / 1048576} MB before anyone connected, {idleMemory / 1048576} MB with everyone connected, peak {peakMemory / 1048576} MB "
+            + $"= {(peakMemory - emptyMemory) / 1048576.0 / perThousand:F1} MB per 1,000 players above the empty server");
+        return exact && state == "finished" ? 0 : 1;
+    }
+
+    private static async Task<IReadOnlyList<string>> MembersAsync(SqliteContestDatabase db, int count)
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var tokens = Enumerable.Range(0, count).Select(_ => SessionToken.Create()).ToList();
+        await db.WriteAsync<int>(async (c, t) =>
+        {
+            await c.ExecuteAsync(
+                """
+                WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < @count)
+                INSERT INTO members (username, username_key, email, email_key, password_hash, created_at)
+                SELECT 'finalist' || i, 'finalist' || i, 'finalist' || i || '@example.com', 'finalist' || i || '@example.com', '!', @now FROM n
+                """, new { count, now }, t);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO sessions (token_hash, member_id, created_at, expires_at)
+                SELECT @hash, id, @now, @expires FROM members WHERE username_key = @name
+                """, tokens.Select((token, i) => new { hash = SessionToken.HashOf(token), now, expires = now + 86_400_000L, name = $"finalist{i + 1}" }), t);
+            return 0;
+        }, default);
+        return tokens;
+    }
+
+    private static long ResidentBytes(ChildServer server) => (long)(server.ResidentMegabytes * 1048576);
+
+    private static string Join(IEnumerable<KeyValuePair<string, int>> counts) =>
+        string.Join(", ", counts.GroupBy(e => e.Key).Select(g => $"{g.Key} {g.Sum(e => e.Value)}").DefaultIfEmpty("none"));
+
+    private static string Figures(List<long> values)
+    {
+        if (values.Count == 0)
+            return "none";
+        values.Sort();
+        long At(double q) => values[Math.Min(values.Count - 1, (int)Math.Ceiling(q * values.Count) - 1)];
+        return $"min {values[0]}, median {At(0.5)}, p99 {At(0.99)}, max {values[^1]}";
+    }
+}

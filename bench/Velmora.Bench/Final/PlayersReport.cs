@@ -1,0 +1,17 @@
+namespace Velmora.Bench.Final;
+
+/// <summary>
+/// One player process's account of a show: when each question arrived after it was sent (ms), when
+/// each reveal arrived (unix ms), the answers the hub accepted per question and option, the counts
+/// the reveals announced, refusals and failures, and how many heard the end.
+/// </summary>
+internal sealed record PlayersReport(
+    int Players,
+    Dictionary<int, long[]> DeliveryMs,
+    Dictionary<int, long[]> RevealArrivals,
+    Dictionary<int, int[]> Accepted,
+    Dictionary<int, int[]> AnnouncedCounts,
+    Dictionary<string, int> Refused,
+    Dictionary<string, int> Failures,
+    int Finished,
+    int WinnerCount);
