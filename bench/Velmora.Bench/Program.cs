@@ -36,6 +36,8 @@ public static class Program
         // contest servers in processes of their own under load; no timing harness
         if (args is ["final-load", .. var finalLoadArgs])
             return Final.FinalLoadProgram.RunAsync(finalLoadArgs).GetAwaiter().GetResult();
+        if (args is ["final-bare-hub", .. var bareHubArgs])
+            return Final.BareFinalHub.RunAsync(bareHubArgs).GetAwaiter().GetResult();
         if (args is ["final-load-players", .. var playerArgs])
             return Final.FinalLoadPlayers.RunAsync(playerArgs).GetAwaiter().GetResult();
         if (args is ["server-load", .. var serverLoadArgs])

@@ -17,7 +17,10 @@ namespace Velmora.Bench.Final;
 /// deadline, and after the grace) as min/median/p99/max, whether every answer the hub accepted was
 /// counted exactly, and the server's processor and memory per 1,000 players.
 ///
-/// usage: final-load [--players 19500] [--processes 5] [--questions 12]
+/// `--bare` runs the same players against a hub that stores nothing (<see cref="BareFinalHub"/>),
+/// the yardstick for the figures on a machine shared with other work.
+///
+/// usage: final-load [--players 19500] [--processes 5] [--questions 12] [--bare]
 /// </summary>
 internal static class FinalLoadProgram
 {
@@ -26,6 +29,8 @@ internal static class FinalLoadProgram
     public static async Task<int> RunAsync(string[] args)
     {
         int players = 19_500, processes = 5, questions = 12;
+        if (args.Contains("--bare"))
+            return await BareAsync(args.Where(a => a != "--bare").ToArray());
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -55,17 +60,7 @@ internal static class FinalLoadProgram
         await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(rightOf));
 
         long emptyMemory = ResidentBytes(server);
-        int perProcess = (players + processes - 1) / processes;
-        var children = new List<Process>();
-        for (int p = 0; p < processes; p++)
-        {
-            int from = p * perProcess, count = Math.Min(perProcess, players - from);
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
-            foreach (string arg in (string[])[bench, "final-load-players", "--url", server.BaseUrl, "--tokens", tokensFile, "--answers", answersFile,
-                "--from", from.ToString(), "--count", count.ToString(), "--source", $"127.0.0.{10 + p}", "--seed", (p + 1).ToString()])
-                start.ArgumentList.Add(arg);
-            children.Add(Process.Start(start)!);
-        }
+        List<Process> children = StartPlayers(bench, server.BaseUrl, tokensFile, answersFile, players, processes);
         var connectWatch = Stopwatch.StartNew();
         int connected = 0;
         foreach (Process child in children)
@@ -140,6 +135,64 @@ internal static class FinalLoadProgram
             + $"memory {emptyMemory / 1048576} MB before anyone connected, {idleMemory / 1048576} MB with everyone connected, peak {peakMemory / 1048576} MB "
             + $"= {(peakMemory - emptyMemory) / 1048576.0 / perThousand:F1} MB per 1,000 players above the empty server");
         return exact && state == "finished" ? 0 : 1;
+    }
+
+    private static async Task<int> BareAsync(string[] args)
+    {
+        int players = 19_500, processes = 5, questions = 12;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--players") players = int.Parse(args[i + 1]);
+            else if (args[i] == "--processes") processes = int.Parse(args[i + 1]);
+            else if (args[i] == "--questions") questions = int.Parse(args[i + 1]);
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-final-load", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string bench = typeof(FinalLoadProgram).Assembly.Location;
+        Console.Error.WriteLine($"final-load --bare: {players} players in {processes} processes, {questions} questions");
+        await using ChildServer hub = await ChildServer.StartAsync(bench, ["final-bare-hub", players.ToString(), questions.ToString()]);
+        string tokensFile = Path.Combine(folder, "tokens.txt"), answersFile = Path.Combine(folder, "answers.json");
+        await File.WriteAllLinesAsync(tokensFile, Enumerable.Range(0, players).Select(i => $"bare{i}"));
+        await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(Enumerable.Range(1, questions).ToDictionary(i => $"q{i}", i => i % 4)));
+        long emptyMemory = ResidentBytes(hub);
+        List<Process> children = StartPlayers(bench, hub.BaseUrl, tokensFile, answersFile, players, processes);
+        int connected = 0;
+        foreach (Process child in children)
+            connected += int.Parse((await child.StandardOutput.ReadLineAsync())!.Split(' ')[1]);
+        Console.Error.WriteLine($"{connected} of {players} connected");
+        var reading = children.Select(c => c.StandardOutput.ReadLineAsync()).ToList();
+        TimeSpan cpuBefore = hub.ProcessorTime;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long peakMemory = 0;
+        while (!Task.WhenAll(reading).IsCompleted)
+        {
+            peakMemory = Math.Max(peakMemory, ResidentBytes(hub));
+            await Task.Delay(250);
+        }
+        TimeSpan cpu = hub.ProcessorTime - cpuBefore;
+        List<PlayersReport> reports = (await Task.WhenAll(reading)).Select(l => JsonSerializer.Deserialize<PlayersReport>(l!)!).ToList();
+        var delivery = reports.SelectMany(r => r.DeliveryMs.Values.SelectMany(v => v)).ToList();
+        Console.WriteLine($"bare hub: refused: {Join(reports.SelectMany(r => r.Refused))}; failures: {Join(reports.SelectMany(r => r.Failures))}");
+        Console.WriteLine($"bare hub: question delivery from send (ms), {delivery.Count} deliveries: {Figures(delivery)}");
+        Console.WriteLine($"bare hub: {cpu.TotalSeconds:F1} s of processor over {watch.Elapsed.TotalSeconds:F0} s; "
+            + $"peak memory {peakMemory / 1048576} MB ({(peakMemory - emptyMemory) / 1048576.0 / (connected / 1000.0):F1} MB per 1,000 players)");
+        return 0;
+    }
+
+    private static List<Process> StartPlayers(string bench, string url, string tokensFile, string answersFile, int players, int processes)
+    {
+        int perProcess = (players + processes - 1) / processes;
+        var children = new List<Process>();
+        for (int p = 0; p < processes; p++)
+        {
+            int from = p * perProcess, count = Math.Min(perProcess, players - from);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
+            foreach (string arg in (string[])[bench, "final-load-players", "--url", url, "--tokens", tokensFile, "--answers", answersFile,
+                "--from", from.ToString(), "--count", count.ToString(), "--source", $"127.0.0.{10 + p}", "--seed", (p + 1).ToString()])
+                start.ArgumentList.Add(arg);
+            children.Add(Process.Start(start)!);
+        }
+        return children;
     }
 
     private static async Task<IReadOnlyList<string>> MembersAsync(SqliteContestDatabase db, int count)
