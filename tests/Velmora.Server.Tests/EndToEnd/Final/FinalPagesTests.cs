@@ -98,4 +98,29 @@ public sealed class FinalPagesTests
         Assert.Equal("2. soruda elendin", app.Text("FinalEndPage/resultUI"));
         Assert.Equal("Bu finalde kazanan çıkmadı.", app.Text("FinalEndPage/summaryUI"));
     }
+
+    [Fact]
+    public async Task AMemberWhoComesAfterTheFirstQuestionIsTakenStraightToItAndWatches()
+    {
+        await using var server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(4);
+        var final = await LiveFinal.ScheduleAsync(server, questions: 2);
+        await final.OpenLobbyAsync();
+        await final.StartAsync();
+        using var app = new FinalPlayerApp(server.BaseUrl, server.Time, await server.MemberAsync("gec_kalan"), "gec_kalan");
+
+        app.RunUntil(() => app.IsActive("MainPage/FinalEntry"), "the entry");
+        Assert.Equal("Şimdi canlı!", app.Text("MainPage/FinalEntry/whenUI"));
+        app.OpenTheFinal();
+        app.RunUntil(() => app.CurrentPage == "FinalQuestionPage", "the question the show is on");
+        app.Settle();
+
+        Assert.Equal(FinalStanding.Watching, app.Connection.You);
+        Assert.Equal("Soru 1/2", app.Text("FinalQuestionPage/questionNumberUI"));
+        Assert.True(app.IsActive("FinalQuestionPage/statusChip"));
+        Assert.Equal(FinalTexts.ShowStarted, app.Text("FinalQuestionPage/hintUI"));
+        Assert.All(Buttons, b => Assert.False(app.IsInteractable($"FinalQuestionPage/{b}")));
+        // the home page's entry now says where the show is
+        Assert.Equal("Şimdi canlı! · Soru 1/2", FinalEntry.Describe(app.Connection));
+    }
 }
