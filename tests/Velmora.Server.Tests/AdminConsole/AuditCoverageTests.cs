@@ -38,20 +38,20 @@ public sealed class AuditCoverageTests
         ["POST /admin/logout"] = w => w.Browser.PostAsync("/admin/logout"),
         ["POST /admin/questions/new"] = w => w.Browser.PostAsync("/admin/questions/new", ("category", "Tarih"), ("text", "Yeni mi?"),
             ("option_a", "a"), ("option_b", "b"), ("option_c", "c"), ("option_d", "d"), ("right", "a")),
-        ["POST /admin/questions/{id:long}/retire"] = w => w.Browser.PostAsync($"/admin/questions/{w.QuestionId}/retire"),
+        ["POST /admin/questions/{id:long}/retire"] = w => w.Browser.PostAsync($"/admin/questions/{w.QuestionId}/retire", (Confirmation.Field, "1")),
         ["POST /admin/questions/{id:long}/restore"] = async w =>
         {
-            await w.Browser.PostAsync($"/admin/questions/{w.QuestionId}/retire");
+            await w.Browser.PostAsync($"/admin/questions/{w.QuestionId}/retire", (Confirmation.Field, "1"));
             await w.ClearAuditAsync();
             await w.Browser.PostAsync($"/admin/questions/{w.QuestionId}/restore");
         },
         ["POST /admin/questions/import/confirm"] = w => w.Browser.PostAsync("/admin/questions/import/confirm", ("name", "x.csv"),
             ("csv", Convert.ToBase64String("category,text,option_a,option_b,option_c,option_d,right\nSpor,Kaç?,1,2,3,4,a\n"u8.ToArray()))),
         ["GET /admin/questions/export"] = w => w.Browser.GetBytesAsync("/admin/questions/export"),
-        ["POST /admin/members/{id:long}/block"] = w => w.Browser.PostAsync($"/admin/members/{w.MemberId}/block", ("reason", "küfür")),
+        ["POST /admin/members/{id:long}/block"] = w => w.Browser.PostAsync($"/admin/members/{w.MemberId}/block", ("reason", "küfür"), (Confirmation.Field, "1")),
         ["POST /admin/members/{id:long}/unblock"] = async w =>
         {
-            await w.Browser.PostAsync($"/admin/members/{w.MemberId}/block", ("reason", "küfür"));
+            await w.Browser.PostAsync($"/admin/members/{w.MemberId}/block", ("reason", "küfür"), (Confirmation.Field, "1"));
             await w.ClearAuditAsync();
             await w.Browser.PostAsync($"/admin/members/{w.MemberId}/unblock", ("reason", "özür diledi"));
         },
