@@ -111,14 +111,18 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
             }
             into.Add(new DrawCommand(DrawKind.PushClip, labelClip, Color.White));
         }
+        // the text's origin snaps to a pixel once; the glyphs keep the whole-pixel places the layout gave them
+        // (their fractions are in their bitmaps), so no two neighbours round apart
+        var originX = MathF.Round(screen.X + (xShift * transform.Scale));
+        var originY = MathF.Round(screen.Y + (yShift * transform.Scale));
         foreach (var g in layout.Glyphs)
         {
             if (g.Source.Width <= 0 || g.Source.Height <= 0)
             {
                 continue;
             }
-            var x = MathF.Round(screen.X + ((g.X + xShift) * transform.Scale));
-            var y = MathF.Round(screen.Y + ((g.Y + yShift) * transform.Scale));
+            var x = originX + MathF.Round(g.X * transform.Scale);
+            var y = originY + MathF.Round(g.Y * transform.Scale);
             into.Add(new DrawCommand(
                 DrawKind.Glyph,
                 new RectF(x, y, g.Source.Width, g.Source.Height),
