@@ -6,7 +6,7 @@ namespace Velmora.Client;
 public sealed class ClientSettings
 {
     /// <summary>The installed settings, else the defaults, kept from then on; the host installs them as it builds the scene.</summary>
-    public static ClientSettings For(ServiceRegistry services) => services.GetOrAdd(static () => new ClientSettings());
+    public static ClientSettings Of(ServiceRegistry services) => services.GetOrAdd(static () => new ClientSettings());
 
     /// <summary>Scheme and host of the contest server, no trailing slash (see <see cref="ServerStartup"/>).</summary>
     public string ApiUrl { get; set; } = "http://127.0.0.1:5080";

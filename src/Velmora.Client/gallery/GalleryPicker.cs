@@ -16,6 +16,6 @@ public sealed class GalleryPicker : IGalleryPicker
             return;
         }
         // only pictures are ever listed or taken, whatever the filter asks
-        panel.Open(title, PictureFiles.FolderFor(ClientSettings.For(SceneServices.Registry).PicturesFolder), maxSize, picked);
+        panel.Open(title, PictureFiles.FolderFor(ClientSettings.Of(SceneServices.Registry).PicturesFolder), maxSize, picked);
     }
 }

@@ -21,7 +21,7 @@ public sealed class PushManager : Component
         var push = Scene.Services.GetOrAdd<IPushService>(static () => new DesktopPushService());
         push.SetLogLevel(PushLogLevel.Verbose, PushLogLevel.None);
         push.SetRequiresUserPrivacyConsent(requiresUserPrivacyConsent);
-        push.StartInit(ClientSettings.For(Scene.Services).PushAppId);
+        push.StartInit(ClientSettings.Of(Scene.Services).PushAppId);
         push.HandleNotificationReceived(HandleNotificationReceived);
         push.HandleNotificationOpened(HandleNotificationOpened);
         push.HandleInAppMessageClicked(HandlerInAppMessageClicked);

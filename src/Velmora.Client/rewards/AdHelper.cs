@@ -51,7 +51,7 @@ public sealed class AdHelper : Component
         Object.KeepAcrossScenes = true;
         Log.Info($"ad helper initialised for {appId}: interstitial {interstitialUnitId}, rewarded {rightsRewardUnitId} and {scoreRewardUnitId}, " +
             $"test mode {(testMode ? "on" : "off")}, child-directed {(childDirected ? "yes" : "no")}");
-        _source = new AdvertSource("ad helper", ClientSettings.For(Scene.Services).AdLoadSeconds, () => Clock.RealTime,
+        _source = new AdvertSource("ad helper", ClientSettings.Of(Scene.Services).AdLoadSeconds, () => Clock.RealTime,
             () => Scene.FindFirstOfType<AdvertOverlay>());
         // the banner is requested and hidden at once: the client never shows one
         Log.Info($"ad helper: banner {bannerUnitId} requested at the {bannerPosition} and hidden");

@@ -38,7 +38,7 @@ public sealed class VexaADS : MonoSingleton<VexaADS>
         SingletonInit(this, true);
         if (string.IsNullOrEmpty(id))
         {
-            id = ClientSettings.For(Scene.Services).VideoAdGameId;
+            id = ClientSettings.Of(Scene.Services).VideoAdGameId;
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class VexaADS : MonoSingleton<VexaADS>
         {
             return;
         }
-        var source = new AdvertSource("video ad service", ClientSettings.For(Scene.Services).AdLoadSeconds, () => Clock.RealTime,
+        var source = new AdvertSource("video ad service", ClientSettings.Of(Scene.Services).AdLoadSeconds, () => Clock.RealTime,
             () => Scene.FindFirstOfType<AdvertOverlay>());
         _service = new VideoAdService(id, testMode: false, source);
     }

@@ -20,7 +20,7 @@ public static class QuizScene
 
     public static void BuildServices(GameScene scene)
     {
-        var settings = ClientSettings.For(scene.Services);
+        var settings = ClientSettings.Of(scene.Services);
 
         var video = scene.CreateObject("VexaADS");
         video.AddComponent<VexaADS>().id = settings.VideoAdGameId;

@@ -27,5 +27,5 @@ public sealed class GameEvents : MonoSingleton<GameEvents>
         + " İndirme Bağlantısı: "
         + "\n"
         + " "
-        + ClientSettings.For(SceneServices.Registry).StoreDetailsUrl + SceneServices.Environment.ApplicationIdentifier;
+        + ClientSettings.Of(SceneServices.Registry).StoreDetailsUrl + SceneServices.Environment.ApplicationIdentifier;
 }

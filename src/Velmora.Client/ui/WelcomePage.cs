@@ -23,7 +23,7 @@ public sealed class WelcomePage : Page<WelcomePage>
 
     protected override void OnCreate()
     {
-        if (ClientSettings.For(Scene.Services).ResumeOnMainPage)
+        if (ClientSettings.Of(Scene.Services).ResumeOnMainPage)
         {
             Auth.SessionOf(Scene).MemberChanged += ResumeOnMainPage;
         }
