@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.Accounts;
 
@@ -16,22 +16,13 @@ internal static partial class AccountNames
 
     public static string Normalize(string text) => text.Trim().Normalize(NormalizationForm.FormC);
 
-    public static bool IsValidUsername(string username) => !HasHiddenCharacter(username) && UsernamePattern().IsMatch(username);
+    public static bool IsValidUsername(string username) => WrittenText.HiddenInLine(username) is null && UsernamePattern().IsMatch(username);
 
+    // ASCII only, local part and domain alike: a fullwidth or Cyrillic letter looks like its latin twin, so an address
+    // holding one would register beside the real one; internationalised domains would need IDNA with a mixed-script
+    // check, which no member has asked for
     public static bool IsValidEmail(string email) =>
-        email.Length <= 254 && !HasHiddenCharacter(email) && EmailPattern().IsMatch(email);
-
-    // format and control characters print as nothing, so an address holding one would register beside the same address without it
-    private static bool HasHiddenCharacter(string text)
-    {
-        foreach (char ch in text)
-        {
-            UnicodeCategory category = char.GetUnicodeCategory(ch);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format)
-                return true;
-        }
-        return false;
-    }
+        email.Length <= 254 && Ascii.IsValid(email) && WrittenText.HiddenInLine(email) is null && EmailPattern().IsMatch(email);
 
     /// <summary>
     /// The uniqueness key of a user name: case folded, with every dotted and dotless i alike,

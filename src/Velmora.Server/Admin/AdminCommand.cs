@@ -4,6 +4,7 @@ using Velmora.Server.Hosting;
 using Velmora.Server.Messaging;
 using Velmora.Server.Quiz;
 using Velmora.Server.Timing;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.Admin;
 
@@ -58,8 +59,8 @@ internal static class AdminCommand
                 return 0;
             case ["schedule-final", .. var plan]:
                 return await ScheduleFinalCommand.RunAsync(plan, provider, output, error);
-            case ["reply", var user, .. var words] when ChatText.Clean(string.Join(' ', words)).Length > 0:
-                MessageRow? sent = await conversation.ReplyAsync(user, ChatText.Clean(string.Join(' ', words)), AuditActor.CommandLine, default);
+            case ["reply", var user, .. var words] when WrittenText.Message(string.Join(' ', words)).Length > 0:
+                MessageRow? sent = await conversation.ReplyAsync(user, WrittenText.Message(string.Join(' ', words)), AuditActor.CommandLine, default);
                 if (sent is null)
                 {
                     error.WriteLine($"no member named '{user}'");

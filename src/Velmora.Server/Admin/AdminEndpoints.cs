@@ -1,6 +1,7 @@
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Api;
 using Velmora.Server.Messaging;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.Admin;
 
@@ -21,7 +22,7 @@ internal static class AdminEndpoints
 
         admin.MapPost("/reply", async (ReplyForm form, AdminConversation conversation, CancellationToken ct) =>
         {
-            string text = ChatText.Clean(form.Message);
+            string text = WrittenText.Message(form.Message);
             if (text.Length == 0)
                 return Outcome<MessageResponseDto>.Fail(EmptyReply, ApiCode.Invalid);
             MessageRow? sent = await conversation.ReplyAsync(form.Username, text, AuditActor.AdminKey, ct);

@@ -1,6 +1,7 @@
 using Velmora.Server.Api;
 using Velmora.Server.Telemetry;
 using Velmora.Server.Timing;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.Messaging;
 
@@ -16,7 +17,7 @@ internal sealed class MemberConversation(MessageRepository messages, ContestCloc
 
     public async Task<Outcome<SendMessageResponseDto>> SendAsync(long memberId, string message, CancellationToken ct)
     {
-        string text = ChatText.Clean(message);
+        string text = WrittenText.Message(message);
         if (text.Length == 0)
             return Outcome<SendMessageResponseDto>.Fail(MessagingTexts.Empty, ApiCode.Invalid);
         if (text.Length > MessagingTexts.LongestMessage)

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using Velmora.Server.Data;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.Messaging;
 
@@ -22,7 +23,7 @@ internal sealed class MessageRepository(IContestDatabase database)
         CancellationToken ct) =>
         c.QuerySingleAsync<MessageRow>(new CommandDefinition(
             $"INSERT INTO messages (member_id, sender, text, created_at) VALUES (@memberId, @sender, @text, @nowMs) RETURNING {Columns}",
-            new { memberId, sender, text = ChatText.Clean(text), nowMs }, t, cancellationToken: ct));
+            new { memberId, sender, text = WrittenText.Message(text), nowMs }, t, cancellationToken: ct));
 
     /// <summary>The whole conversation, oldest first; the administrators' messages count as read from now on.</summary>
     public Task<IReadOnlyList<MessageRow>> ReadConversationAsync(long memberId, long nowMs, CancellationToken ct) =>

@@ -11,6 +11,11 @@ namespace Velmora.Server.Text;
 /// </summary>
 internal static class WrittenText
 {
+    /// <summary>What an operator reads when a field holds a character of the table: the field's name and the character's code.</summary>
+    public const string HiddenCharacterText = "{0} görünmeyen veya denetim karakteri içeriyor ({1}).";
+
+    public static string Problem(string fieldName, Rune rune) => string.Format(HiddenCharacterText, fieldName, Code(rune));
+
     /// <summary>The first character of the table in a one-line field, or null when there is none.</summary>
     public static Rune? HiddenInLine(string text) => FirstHidden(text, linesAllowed: false);
 

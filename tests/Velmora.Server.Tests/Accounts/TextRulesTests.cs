@@ -36,4 +36,20 @@ public sealed class TextRulesTests
 
         Assert.Equal(AccountTexts.InvalidUsername, answer.Refused());
     }
+    // a Cyrillic "а" in the domain, fullwidth letters, a Cyrillic "с" in the top-level domain, a Turkish letter
+    [Theory]
+    [InlineData("kaan@ex\u0430mple.com")]
+    [InlineData("\uFF4B\uFF41\uFF41\uFF4E@example.com")]
+    [InlineData("kaan@example.\u0441om")]
+    [InlineData("ka\u011Fan@example.com")]
+    public async Task An_e_mail_address_outside_ascii_is_refused_so_no_look_alike_registers_beside_the_real_one(string email)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.RegisterAsync("kaan", "kaan@example.com");
+
+        ApiAnswer answer = await server.PostAsync("/api/register", null, ("username", "ikinci"), ("password", "12345678"),
+            ("password_try", "12345678"), ("email", email));
+
+        Assert.Equal(AccountTexts.InvalidEmail, answer.Refused());
+    }
 }

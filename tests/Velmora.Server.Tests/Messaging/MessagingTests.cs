@@ -48,8 +48,11 @@ public sealed class MessagingTests
     [InlineData("zil\u0007 ve kaçış\u001B[31m", "zil ve kaçış[31m")]
     [InlineData("sekme\tile\u000Bdikey\u000Csayfa", "sekmeiledikeysayfa")]
     [InlineData("\u0001merhaba\u001F", "merhaba")]
-    [InlineData("görünmez \u200B kalır", "görünmez \u200B kalır")]
-    public async Task Control_characters_other_than_a_line_break_are_dropped_from_chat_messages(string sent, string stored)
+    [InlineData("görünmez \u200Bgider", "görünmez gider")]
+    [InlineData("silme\u007F ve sonraki satır\u0085", "silme ve sonraki satır")]
+    [InlineData("yön \u202Edeğiştiren\u202C ve \u2066yalıtan\u2069", "yön değiştiren ve yalıtan")]
+    [InlineData("bom\uFEFF ve yumuşak\u00ADtire", "bom ve yumuşaktire")]
+    public async Task Control_and_invisible_characters_other_than_a_line_break_are_dropped_from_chat_messages(string sent, string stored)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

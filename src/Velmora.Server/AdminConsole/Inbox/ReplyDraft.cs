@@ -1,5 +1,6 @@
 using Velmora.Server.Api;
 using Velmora.Server.Messaging;
+using Velmora.Server.Text;
 
 namespace Velmora.Server.AdminConsole;
 
@@ -8,7 +9,7 @@ internal sealed record ReplyDraft(string Text) : IForm<ReplyDraft>
 {
     public const string TextField = "text";
 
-    public static ReplyDraft From(IFormCollection form) => new(ChatText.Clean(form.Text(TextField)));
+    public static ReplyDraft From(IFormCollection form) => new(WrittenText.Message(form.Text(TextField)));
 
     public FormProblems Check() =>
         Text.Length == 0 ? FormProblems.Of(new FieldProblem(TextField, InboxEndpoints.EmptyReply))

@@ -27,6 +27,8 @@ internal sealed record AdjustmentForm(string Rights, string Score, string Reason
             problems.Add(new(ReasonField, MemberTexts.NoReason));
         else if (Reason.Length > MemberTexts.LongestReason)
             problems.Add(new(ReasonField, MemberTexts.ReasonTooLong));
+        else if (Text.WrittenText.HiddenInLine(Reason) is { } hidden)
+            problems.Add(new(ReasonField, Text.WrittenText.Problem(MemberTexts.ReasonName, hidden)));
         return problems.Count > 0 ? (null, new FormProblems(problems)) : (new Adjustment(rights, score, Reason), FormProblems.None);
 
         bool Number(string field, string text, out int delta)

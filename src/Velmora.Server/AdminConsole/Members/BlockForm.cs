@@ -14,5 +14,7 @@ internal sealed record BlockForm(string Reason, bool Confirmed) : IForm<BlockFor
 
     public FormProblems Check() => Reason.Length > MemberTexts.LongestReason
         ? FormProblems.Of(new FieldProblem(ReasonField, MemberTexts.ReasonTooLong))
-        : FormProblems.None;
+        : Text.WrittenText.HiddenInLine(Reason) is { } hidden
+            ? FormProblems.Of(new FieldProblem(ReasonField, Text.WrittenText.Problem(MemberTexts.ReasonName, hidden)))
+            : FormProblems.None;
 }

@@ -3,6 +3,7 @@ namespace Velmora.Server.AdminConsole;
 /// <summary>What the members' pages tell the operator.</summary>
 internal static class MemberTexts
 {
+    public const string ReasonName = "Gerekçe";
     public const string NoReason = "Lütfen bir gerekçe yazınız; işlem kaydında saklanır.";
     public const string ReasonTooLong = "Gerekçe en fazla 300 karakter olabilir.";
     public const string NoChange = "Hak veya puan için sıfırdan farklı bir değişiklik giriniz.";

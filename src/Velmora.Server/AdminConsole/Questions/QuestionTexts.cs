@@ -11,7 +11,7 @@ internal static class QuestionTexts
     public const string OptionTooLong = "{0} seçeneği en fazla 150 karakter olabilir.";
     public const string SameOptions = "Seçenekler birbirinden farklı olmalıdır.";
     public const string BadRight = "Doğru cevap a, b, c veya d olmalıdır.";
-    public const string HiddenCharacter = "{0} görünmeyen veya denetim karakteri içeriyor ({1}).";
+    public const string HiddenCharacter = Text.WrittenText.HiddenCharacterText;
     public const string CategoryField = "Kategori";
     public const string TextField = "Soru metni";
     public const string OptionField = "{0} seçeneği";

@@ -33,6 +33,8 @@ internal sealed class AwardEditor(IContestDatabase database, ResourceStore resou
             return NoName;
         if (name.Length > LongestName)
             return NameTooLong;
+        if (Text.WrittenText.HiddenInLine(name) is { } hidden)
+            return Text.WrittenText.Problem("Ödül adı", hidden);
         string? newImage = null;
         if (picture is { Length: > 0 })
         {
