@@ -53,7 +53,7 @@ public sealed class AuditCoverageTests
         {
             await w.Browser.PostAsync($"/admin/members/{w.MemberId}/block", ("reason", "küfür"), (Confirmation.Field, "1"));
             await w.ClearAuditAsync();
-            await w.Browser.PostAsync($"/admin/members/{w.MemberId}/unblock", ("reason", "özür diledi"));
+            await w.Browser.PostAsync($"/admin/members/{w.MemberId}/unblock", ("reason", "özür diledi"), (Confirmation.Field, "1"));
         },
         ["POST /api/admin/reply"] = w => w.AdminPostAsync("/api/admin/reply", ("username", "kaan"), ("message", "Merhaba")),
         ["admin reply"] = w => AdminCommand.RunAsync(["reply", "kaan", "Merhaba"], w.Server.SameDatabase(), TextWriter.Null, TextWriter.Null),

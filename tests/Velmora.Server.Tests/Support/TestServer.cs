@@ -170,7 +170,24 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task RegisterAsync(string username, string? email = null)
     {
         (await PostAsync("/api/register", null, ("username", username), ("password", Password),
-            ("password_try", Password), ("email", email ?? $"{username.ToLowerInvariant()}@example.com"))).Ok();
+            ("password_try", Password), ("email", email ?? DefaultEmail(username)))).Ok();
+    }
+
+    // e-mail addresses are ASCII only: a Turkish name's letters are written as their latin twins
+    private static string DefaultEmail(string username)
+    {
+        var local = new System.Text.StringBuilder(username.Length);
+        foreach (char ch in username.ToLowerInvariant())
+        {
+            int at = "çğıöşü".IndexOf(ch, StringComparison.Ordinal);
+            if (at >= 0)
+                local.Append("cgiosu"[at]);
+            else if (char.IsAscii(ch))
+                local.Append(ch);
+            else
+                local.Append('i'); // the dotted capital's lower case, the one other letter a Turkish name holds
+        }
+        return local + "@example.com";
     }
 
     /// <summary>Registers a member and logs them in; answers the token.</summary>
