@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.SignalR.Client;
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Tests.Support;
 using L = Velmora.Server.Telemetry.ContestMetrics.Labels;
 
@@ -46,5 +47,7 @@ public sealed class FinalMetricsTests
         Assert.Equal([0.12, 0.3], lags.Select(l => Math.Round(l, 3)));
         Assert.Equal(1, capture.Sum("velmora.final.reconnects"));
         await LiveFinal.UntilAsync(() => capture.Sum("velmora.final.players.connected") == 2, "the returning player counted again");
+        // the hub's requests (negotiation, connections as long as the show) stay out of the panel's request times
+        Assert.Equal(0, server.Service<PanelRecorder>().Snapshot().RequestsByGroup[EndpointGroup.Of("/hubs/final")]);
     }
 }
