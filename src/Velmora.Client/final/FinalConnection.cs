@@ -116,6 +116,8 @@ public sealed partial class FinalConnection : Component, ISceneSingleton<FinalCo
         if (Phase is FinalPhase.None or FinalPhase.Lobby)
         {
             Phase = FinalPhase.Lobby;
+            // before the first question everyone connected has joined: there is no join call
+            SetYou(FinalStanding.Standing, 0);
         }
         Changed();
     }
@@ -204,7 +206,15 @@ public sealed partial class FinalConnection : Component, ISceneSingleton<FinalCo
         Phase = phase;
         // back in a window after missing the one before: that one was the last question they stood through
         var atQuestion = Reveal?.Index ?? Math.Max(0, (Question?.Index ?? 0) - (phase == FinalPhase.Question ? 1 : 0));
-        SetYou(snapshot.You, atQuestion);
+        // with nothing on, "you" says nothing about the show to come: whoever is connected when its lobby opens joins it
+        if (phase != FinalPhase.None)
+        {
+            SetYou(snapshot.You, atQuestion);
+        }
+        else if (You == FinalStanding.Watching)
+        {
+            You = FinalStanding.Standing;
+        }
         Changed();
     }
 

@@ -23,9 +23,9 @@ public sealed class FinalShowTests
         // twenty always right, twenty wrong at the second question, ten never answer
         var parts = Enumerable.Range(0, 50).Select(i => i < 20 ? AlwaysRight : i < 40 ? WrongAt(2) : Silent).ToArray();
         var tokens = await Task.WhenAll(parts.Select((_, i) => bank.MemberAsync("sim" + i.ToString(CultureInfo.InvariantCulture))));
-        // far enough ahead for the app to start and its player to register and log in, within the lobby's 15 minutes
-        var startsAt = DateTimeOffset.UtcNow.AddSeconds(25);
-        await ShowSchedule.ScheduleAsync(bank, startsAt, Questions, WindowSeconds, RevealSeconds, Prize);
+        // within the lobby's 15 minutes, so the lobby is open at once; once everyone waits in it, the start is moved
+        // up to a few seconds ahead, however long the app took to start on a busy machine
+        var id = await ShowSchedule.ScheduleAsync(bank, DateTimeOffset.UtcNow.AddMinutes(10), Questions, WindowSeconds, RevealSeconds, Prize);
 
         using var data = new TemporaryFolder();
         using var app = PlaySession.Start(data.Path, "--api-url", bank.BaseUrl);
@@ -41,7 +41,8 @@ public sealed class FinalShowTests
         {
             await Task.WhenAll(players.Select(p => p.StartAsync()));
             // everyone connected before the first question has joined: the lobby counts them, the app's player too
-            WaitFor(app, () => app.Text("FinalLobbyPage/waitingUI") == "51 kişi bekliyor", 15, "the lobby's count");
+            WaitFor(app, () => app.Text("FinalLobbyPage/waitingUI") == "51 kişi bekliyor", 30, "the lobby's count");
+            await ShowSchedule.MoveAsync(bank, id, DateTimeOffset.UtcNow.AddSeconds(3));
 
             var standingAfter = new[] { 41, 21, 21, 21 };
             for (var index = 1; index <= Questions; index++)

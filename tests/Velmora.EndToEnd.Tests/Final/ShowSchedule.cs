@@ -13,4 +13,12 @@ internal static class ShowSchedule
         bank.Service<FinalConductor>().Nudge();
         return id.Value;
     }
+
+    /// <summary>Moves the final's start, as an operator would, once everyone is in the lobby.</summary>
+    public static async Task MoveAsync(ShowBank bank, long id, DateTimeOffset startsAt)
+    {
+        var refused = await bank.Service<FinalRepository>().MoveAsync(id, startsAt, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), default);
+        Assert.True(refused.Length == 0, refused);
+        bank.Service<FinalConductor>().Nudge();
+    }
 }

@@ -74,9 +74,9 @@ public sealed class FinalReconnectTests
         using var app = new FinalPlayerApp(server.BaseUrl, server.Time, "no-such-token-" + Guid.NewGuid().ToString("N"), "oyuncu");
 
         app.OpenTheFinal();
-        app.RunUntil(() => app.Connection.Link == FinalLink.Refused, "the refusal");
+        // the refusal comes to the service in a frame task, the page shows it in the frame after
+        app.RunUntil(() => app.Connection.Link == FinalLink.Refused && app.Text("FinalLobbyPage/linkBannerUI") == FinalTexts.Refused, "the refusal shown");
 
         Assert.True(app.IsActive("FinalLobbyPage/linkBanner"));
-        Assert.Equal(FinalTexts.Refused, app.Text("FinalLobbyPage/linkBannerUI"));
     }
 }
