@@ -34,11 +34,18 @@ internal static class HttpTransport
     public static Task<HttpAnswer> SendPictureAsync(HttpRequestMessage request, TimeSpan limit, CancellationToken cancel) =>
         SendAsync(PictureClient, limit, PictureBodyLimit, request, cancel);
 
+    // redirects followed before the answer counts as a failed transfer: a loop ends here instead of at the handler's 50
+    private const int MaxRedirects = 5;
+
     private static HttpClient NewClient() => new(new SocketsHttpHandler
     {
         MaxConnectionsPerServer = MaxConnectionsPerServer,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
+        MaxAutomaticRedirections = MaxRedirects,
+        // a session token outside ASCII goes as its UTF-8 bytes rather than failing every request before it is sent
+        RequestHeaderEncodingSelector = (name, _) =>
+            string.Equals(name, "Authorization", StringComparison.OrdinalIgnoreCase) ? System.Text.Encoding.UTF8 : null,
     })
     {
         // each exchange carries its own limit
@@ -53,6 +60,10 @@ internal static class HttpTransport
         try
         {
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            if ((int)response.StatusCode is >= 300 and < 400)
+            {
+                return HttpAnswer.TransferFailed($"still redirected (HTTP {(int)response.StatusCode}) after {MaxRedirects} redirects");
+            }
             if (response.Content.Headers.ContentLength > bodyLimit)
             {
                 return HttpAnswer.TransferFailed($"answer of {response.Content.Headers.ContentLength} bytes is over the limit of {bodyLimit}");

@@ -120,7 +120,7 @@ public sealed class HostileAnswerTests
 
     [Theory]
     [InlineData("tok\r\nX-Other: 1")]
-    [InlineData("tök-ünlü")]
+    [InlineData("tok\u0085")]
     [InlineData("tok\u0000")]
     [InlineData(" tok")]
     public void AStoredTokenAHeaderCannotCarryCountsAsNoSessionAndRequestsStillGo(string token)
@@ -137,6 +137,20 @@ public sealed class HostileAnswerTests
         Assert.Equal(0, client.Stub.CountOf("/api/me"));
         Assert.Null(client.Stub.Single("/api/login").Header("Authorization"));
         Assert.False(Auth.IsAuthenticated);
+    }
+
+    [Fact]
+    public void A_token_holding_letters_outside_ascii_is_sent_as_its_utf8_bytes()
+    {
+        const string Token = "tök-ünlü-şifre";
+        using var client = new ClientFixture();
+        client.Environment.Preferences.SetString(Auth.PreferenceKey, Crypto.Encrypt(Token));
+        client.StartHost();
+        client.Host.Advance(1.1f);
+        client.RunUntil(() => client.Stub.CountOf("/api/me") > 0);
+
+        // the stub reads header bytes one to a character, so UTF-8 on the wire shows as its bytes here
+        Assert.Equal(Encoding.Latin1.GetString(Encoding.UTF8.GetBytes(Token)), client.Stub.RequestsTo("/api/me")[0].Header("Authorization"));
     }
 
     private static string Padded(int length)

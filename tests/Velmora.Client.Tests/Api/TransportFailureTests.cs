@@ -59,6 +59,20 @@ public sealed class TransportFailureTests
     }
 
     [Fact]
+    public void ARedirectLoopIsAFailedRequestWithOneLogLine()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        client.Stub.Answer("/api/faqs", StubAnswer.Text("", 302) with { Location = "/api/faqs" });
+        ApiRequests.Response<Faq[]>? got = null;
+
+        ApiRequests.GetInstance().Faqs((_, response) => got = response);
+        client.RunUntil(() => got != null);
+
+        Assert.Equal((false, ConnectionText), (got!.Status, got.Error));
+        Assert.Single(client.LogsContaining("request /api/faqs failed"));
+    }
+
+    [Fact]
     public void AnAnswerThatTakesLongerThanTheTimeLimitIsANetworkFailure()
     {
         using var client = ClientFixture.WithEmptyScene();

@@ -11,6 +11,9 @@ public sealed record StubAnswer(int Status, byte[] Body, string ContentType)
     /// <summary>A Content-Encoding header for a body the test compressed itself.</summary>
     public string? ContentEncoding { get; init; }
 
+    /// <summary>Sent as the "Location" header, for a redirect.</summary>
+    public string? Location { get; init; }
+
     /// <summary>Sent chunked, without a Content-Length, as a server streaming its answer does.</summary>
     public bool Chunked { get; init; }
 

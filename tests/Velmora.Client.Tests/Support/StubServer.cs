@@ -173,6 +173,10 @@ public sealed class StubServer : IDisposable
             {
                 response.AddHeader("Content-Encoding", answer.ContentEncoding);
             }
+            if (answer.Location != null)
+            {
+                response.AddHeader("Location", answer.Location);
+            }
             if (answer.Chunked)
             {
                 response.SendChunked = true;
