@@ -28,11 +28,11 @@ internal sealed class Jokers(
         return Outcome<IReadOnlyList<string>>.Ok(stay);
     }
 
-    public async Task<Outcome<MessageResponseDto>> ReportAsync(long memberId, int questionId, CancellationToken ct)
+    public async Task<Outcome<MessageResponseDto>> ReportAsync(long memberId, int questionId, string reason, CancellationToken ct)
     {
         if (await questions.FindAsync(questionId, ct) is null)
             return Outcome<MessageResponseDto>.Fail(QuizTexts.QuestionNotFound, ApiCode.NotFound);
-        await reports.AddAsync(questionId, memberId, clock.NowMs, ct);
+        await reports.AddAsync(questionId, memberId, reason, clock.NowMs, ct);
         metrics.QuestionReported();
         return Outcome<MessageResponseDto>.Ok(new MessageResponseDto(QuizTexts.Reported));
     }

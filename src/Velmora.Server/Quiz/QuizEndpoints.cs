@@ -21,9 +21,9 @@ internal static class QuizEndpoints
                 ? await jokers.FiftyFiftyAsync(member.Id, questionId, ct)
                 : Outcome<IReadOnlyList<string>>.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid));
 
-        guarded.MapPost("/report-question", async (QuestionForm form, CurrentMember member, Jokers jokers, CancellationToken ct) =>
+        guarded.MapPost("/report-question", async (ReportForm form, CurrentMember member, Jokers jokers, CancellationToken ct) =>
             form.QuestionId is { } questionId
-                ? await jokers.ReportAsync(member.Id, questionId, ct)
+                ? await jokers.ReportAsync(member.Id, questionId, form.Reason, ct)
                 : Outcome<MessageResponseDto>.Fail(QuizTexts.QuestionNotFound, ApiCode.Invalid));
     }
 }

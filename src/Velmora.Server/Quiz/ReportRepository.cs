@@ -7,10 +7,10 @@ namespace Velmora.Server.Quiz;
 /// <summary>Questions that players reported as faulty.</summary>
 internal sealed class ReportRepository(IContestDatabase database)
 {
-    public Task AddAsync(long questionId, long memberId, long nowMs, CancellationToken ct) =>
+    public Task AddAsync(long questionId, long memberId, string reason, long nowMs, CancellationToken ct) =>
         database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition(
-            "INSERT INTO question_reports (question_id, member_id, created_at) VALUES (@questionId, @memberId, @nowMs)",
-            new { questionId, memberId, nowMs }, t, cancellationToken: ct)), ct);
+            "INSERT INTO question_reports (question_id, member_id, reason, created_at) VALUES (@questionId, @memberId, @reason, @nowMs)",
+            new { questionId, memberId, reason, nowMs }, t, cancellationToken: ct)), ct);
 
     /// <summary>Whether the member reported the question at or after <paramref name="sinceMs"/>.</summary>
     public async Task<bool> ReportedSinceAsync(long memberId, long questionId, long sinceMs, CancellationToken ct)

@@ -1,5 +1,7 @@
+using System.Data.Common;
 using System.Net;
 using System.Text.Json;
+using Dapper;
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Tests.Support;
 
@@ -70,6 +72,22 @@ public sealed class ReportTests
         (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "https://example.com/"), ("confirmed", "1"));
 
         Assert.Equal("/admin/questions?done=retired", location);
+    }
+
+    [Fact]
+    public async Task A_report_keeps_its_reason_cleaned_on_one_line_and_a_report_without_one_keeps_none()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> ids = await server.SeedQuestionsAsync(1);
+        (await server.PostAsync("/api/report-question", await server.MemberAsync("ayse"), ("question_id", ids[0].ToString()),
+            ("reason", " Yanlış\u0007 cevap\nişaretli " + new string('x', 300)))).Ok();
+        (await server.PostAsync("/api/report-question", await server.MemberAsync("burak"), ("question_id", ids[0].ToString()))).Ok();
+
+        await using DbConnection c = await server.OpenDatabaseAsync();
+        string[] reasons = (await c.QueryAsync<string>("SELECT reason FROM question_reports ORDER BY id")).ToArray();
+        Assert.Equal(Velmora.Server.Quiz.ReportForm.LongestReason, reasons[0].Length);
+        Assert.StartsWith("Yanlış cevap işaretli xxx", reasons[0], StringComparison.Ordinal);
+        Assert.Equal("", reasons[1]);
     }
 
     private static async Task ReportAsync(TestServer server, long questionId, params string[] members)

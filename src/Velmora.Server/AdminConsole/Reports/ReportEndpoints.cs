@@ -22,10 +22,11 @@ internal static class ReportEndpoints
         {
             ConsoleSession session = ConsoleSession.Of(http);
             var cards = new List<Markup>();
+            ILookup<long, ReportReason> reasons = await reports.WaitingReasonsAsync(ct);
             foreach (WaitingReport report in await reports.WaitingAsync(ct))
             {
                 if (await bank.FindAsync(report.QuestionId, ct) is { } question)
-                    cards.Add(Card(session, report, question));
+                    cards.Add(Card(session, report, reasons[report.QuestionId].ToList(), question));
             }
             Markup notice = ConsoleRedirect.Notice(http, Notices);
             return ConsolePage.Show(session, ConsoleTexts.Reports, cards.Count == 0
@@ -41,7 +42,7 @@ internal static class ReportEndpoints
         });
     }
 
-    private static Markup Card(ConsoleSession session, WaitingReport report, BankQuestion q) => Html.Of($"""
+    private static Markup Card(ConsoleSession session, WaitingReport report, IReadOnlyList<ReportReason> reasons, BankQuestion q) => Html.Of($"""
         <section class="card" id="report-{q.Id}">
           <p class="muted">Soru #{q.Id} · {q.Category}{Html.If(q.Active == 0, Html.Of($" · yayında değil"))}</p>
           <h2 class="break">{q.Question}</h2>
@@ -49,6 +50,10 @@ internal static class ReportEndpoints
               <li class="{("abcd"[i].ToString() == q.RightOption ? "right" : "")}">{"ABCD"[i].ToString()}) {q.Options[i]}{("abcd"[i].ToString() == q.RightOption ? " ✓" : "")}</li>
               """))}</ul>
           <p><b>{report.Members}</b> oyuncu bildirdi · ilk {ContestClock.FormatForDisplay(report.FirstAt)} · son {ContestClock.FormatForDisplay(report.LastAt)}</p>
+          {Html.If(reasons.Count > 0, Html.Of($"""
+              <h3>Nedenler</h3>
+              <ul class="reasons" id="reasons-{q.Id}">{Html.Each(reasons, r => Html.Of($"""<li><span class="break">{r.Reason}</span> <span class="badge" title="oyuncu">{r.Members}</span></li>"""))}</ul>
+              """))}
           <p class="actions">
             <a class="button" href="/admin/questions/{q.Id}?from=reports">{QuestionTexts.Edit}</a>
             {Html.If(q.Active != 0, Html.PostForm($"/admin/questions/{q.Id}/retire", session.FormToken,

@@ -21,4 +21,17 @@ internal sealed class ReportsRepository(IContestDatabase database)
             LIMIT @limit
             """, new { limit = Listed }, cancellationToken: ct))).AsList();
     }
+
+    /// <summary>The reasons given in the waiting reports, by question, the most given first; reports without one are left out.</summary>
+    public async Task<ILookup<long, ReportReason>> WaitingReasonsAsync(CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<ReportReason>(new CommandDefinition(
+            """
+            SELECT question_id, reason, COUNT(DISTINCT member_id) AS members
+            FROM question_reports WHERE handled_at IS NULL AND reason <> ''
+            GROUP BY question_id, reason
+            ORDER BY members DESC, reason
+            """, cancellationToken: ct))).ToLookup(r => r.QuestionId);
+    }
 }

@@ -104,6 +104,9 @@ internal static class ConsoleStyle
         .field-problem{margin:4px 0 0;color:{{{WrongText}}};font-size:15px}
         .field-problem span{display:block}
         .options{list-style:none;padding:0;margin:8px 0}
+        h3{font-size:16px;margin:12px 0 4px;color:{{{Muted}}}}
+        .reasons{margin:0 0 8px;padding-left:20px}
+        .reasons li{margin:4px 0}
         .options li{padding:6px 10px;margin:4px 0;border-radius:10px;background:{{{Quiet}}}}
         .options li.right{background:{{{Right}}};color:{{{OnAccent}}};font-weight:700}
         .bubble{padding:10px 14px;border-radius:14px;margin:8px 0;max-width:85%;background:{{{Quiet}}};overflow-wrap:anywhere;white-space:pre-wrap}

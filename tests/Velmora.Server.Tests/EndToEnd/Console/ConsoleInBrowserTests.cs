@@ -110,6 +110,24 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
         Assert.Equal(1, await ActiveAsync(server, third));
     }
 
+    [Fact]
+    public async Task The_reports_page_shows_the_reasons_given_grouped_per_question_with_how_many_gave_each()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        long id = (await server.SeedQuestionsAsync(1))[0];
+        foreach ((string member, string reason) in new[] { ("ayse", "Cevap yanlış"), ("burak", "Yazım hatası"), ("cem", "Cevap yanlış"), ("dilek", "") })
+            (await server.PostAsync("/api/report-question", await server.MemberAsync(member), ("question_id", id.ToString()), ("reason", reason))).Ok();
+        await ConsoleClient.AddOperatorAsync(server);
+        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+
+        chromium.Open(server.BaseUrl + "/admin/reports");
+
+        Assert.Equal(["Cevap yanlış 2", "Yazım hatası 1"],
+            chromium.Driver.FindElements(By.CssSelector($"#reasons-{id} li")).Select(li => li.Text));
+        Assert.Contains("4 oyuncu bildirdi", chromium.Driver.FindElement(By.Id($"report-{id}")).Text);
+        chromium.Shoot("console-report-reasons");
+    }
+
     private static async Task<long> NewestAsync(TestServer server)
     {
         await using DbConnection c = await server.OpenDatabaseAsync();
