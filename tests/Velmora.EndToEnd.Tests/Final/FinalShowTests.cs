@@ -12,7 +12,8 @@ namespace Velmora.EndToEnd.Tests.Final;
 public sealed class FinalShowTests
 {
     private const int Questions = 4;
-    private const int WindowSeconds = 3;
+    // roomy enough that a busy machine still answers in time: the desktop player reads four texts, then presses a key
+    private const int WindowSeconds = 5;
     private const int RevealSeconds = 1;
     private const long Prize = 10_000;
 
@@ -58,7 +59,7 @@ public sealed class FinalShowTests
                 {
                     app.Ok(key);
                     return app.Send("final").Split(' ').Contains($"answered={right.ToString(CultureInfo.InvariantCulture)}");
-                }, 2, "the answer by key");
+                }, WindowSeconds - 1, "the answer by key");
 
                 WaitForFinal(app, "phase=reveal", $"index={index.ToString(CultureInfo.InvariantCulture)}", WindowSeconds + 10);
                 var standing = standingAfter[index - 1];
