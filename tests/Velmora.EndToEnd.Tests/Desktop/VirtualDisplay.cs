@@ -121,14 +121,12 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Whether a window whose name matches <paramref name="namePattern"/> is on the display.</summary>
-    public bool HasWindow(string namePattern) => Xdotool(Name, "search", "--name", namePattern);
+    public bool HasWindow(string namePattern) => Xdotool(Name, "search", "--name", namePattern).ExitCode == 0;
 
-    // an X client that opens the display and asks its size: what the app's window will do first
-    private static bool Answers(string name) => Xdotool(name, "getdisplaygeometry");
-
-    private static bool Xdotool(string display, params string[] args)
+    /// <summary>Runs xdotool on <paramref name="display"/>: its exit code (-1 when it did not end in time), output and errors.</summary>
+    public static (int ExitCode, string Output, string Errors) Xdotool(string display, params string[] args)
     {
-        var probe = new ProcessStartInfo("xdotool")
+        var start = new ProcessStartInfo("xdotool")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -136,24 +134,23 @@ internal sealed class VirtualDisplay : IDisposable
         };
         foreach (var arg in args)
         {
-            probe.ArgumentList.Add(arg);
+            start.ArgumentList.Add(arg);
         }
-        probe.Environment["DISPLAY"] = display;
-        probe.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(probe);
-        if (process == null)
-        {
-            return false;
-        }
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000))
         {
             process.Kill();
-            return false;
+            return (-1, "", $"xdotool {string.Join(' ', args)} took over 30 s");
         }
-        return process.ExitCode == 0;
+        return (process.ExitCode, output.Result.Trim(), errors.Result.Trim());
     }
+
+    // an X client that opens the display and asks its size: what the app's window will do first
+    private static bool Answers(string name) => Xdotool(name, "getdisplaygeometry").ExitCode == 0;
 
     private static void Stop(Process server)
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Velmora.EndToEnd.Tests.Desktop;
 
 /// <summary>
@@ -41,26 +39,8 @@ public sealed class WindowClickTests
 
     private static string Xdotool(string display, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(30_000))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} took over 30 s");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors.Result}");
-        return output.Result.Trim();
+        var (exitCode, output, errors) = VirtualDisplay.Xdotool(display, args);
+        Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)}: {errors}");
+        return output;
     }
 }
