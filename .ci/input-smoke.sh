@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Real input under a virtual display: xdotool moves, clicks, types and turns the wheel over the window,
-# and the automation driver checks what arrived. Run it through xvfb-run (smoke.sh does).
+# and the automation driver checks what arrived. Run it on a display of its own (smoke.sh runs it through own-display.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

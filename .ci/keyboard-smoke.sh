@@ -2,7 +2,7 @@
 # The contest played with the keyboard alone in the real window: xdotool presses keys, nothing clicks; the
 # automation driver only reads what the scene shows and takes screenshots. Registers, logs in, plays a run with
 # both jokers and a report, leaves the result page, opens the scoreboard and the settings, sends a chat message.
-# Run it through xvfb-run (smoke.sh does). Usage: keyboard-smoke.sh [WIDTH HEIGHT [SCREENSHOT_DIR]]
+# Run it on a display of its own (smoke.sh runs it through own-display.sh). Usage: keyboard-smoke.sh [WIDTH HEIGHT [SCREENSHOT_DIR]]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

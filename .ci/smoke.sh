@@ -44,7 +44,7 @@ expected=(
   "ok"
 )
 
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+timeout 120 .ci/own-display.sh \
   dotnet "$app" --demo --automation --mute --data-dir "$work/data" \
   < "$work/script.txt" > "$work/answers.txt" 2> "$work/log.txt" || {
     echo "smoke: the app failed" >&2
@@ -70,7 +70,7 @@ echo "smoke: the window drew, answered ${#answers[@]} commands and wrote a scree
 
 # the contest client against the server started inside the app
 printf '%s\n' "wait-active WelcomePage 30" "wait 2" "click StartEvent" "wait-active LoginPage 10" "page" "screenshot $work/client.png" "quit" > "$work/client-script.txt"
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+timeout 120 .ci/own-display.sh \
   dotnet "$app" --automation --mute --data-dir "$work/client-data" \
   < "$work/client-script.txt" > "$work/client-answers.txt" 2> "$work/client-log.txt" || {
     echo "smoke: the client failed" >&2
@@ -85,7 +85,7 @@ fi
 python3 .ci/check_png.py "$work/client.png"
 echo "smoke: the client reached the login page and drew it"
 
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/input-smoke.sh
+timeout 120 .ci/own-display.sh .ci/input-smoke.sh
 
 # the contest with the keyboard alone, in the real window
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" .ci/keyboard-smoke.sh
+timeout 300 .ci/own-display.sh .ci/keyboard-smoke.sh
