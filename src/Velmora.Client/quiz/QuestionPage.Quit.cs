@@ -11,7 +11,10 @@ public sealed partial class QuestionPage
 
     private bool _confirmOpen;
 
-    /// <summary>Esc during a run: the countdown is paused while the box asks; "Hayır" keeps the run as it was.</summary>
+    /// <summary>
+    /// Esc during a run: the countdown runs on while the box asks, since the server's clock does not stop for
+    /// it; "Hayır" keeps the run, and a time-out meanwhile ends it as any time-out does.
+    /// </summary>
     public void AskToQuit()
     {
         if (!InRun)
@@ -19,11 +22,10 @@ public sealed partial class QuestionPage
             QuitQuiz();
             return;
         }
-        var hold = Pause.Take("quit confirmation");
         _confirmOpen = true;
         ShowHeldDialog(
             QuitQuestion,
-            hold,
+            null,
             new DialogManager.DialogButton().SetText(QuitYes).SetAction(() =>
             {
                 _confirmOpen = false;

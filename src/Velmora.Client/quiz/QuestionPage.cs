@@ -14,8 +14,8 @@ namespace Velmora.Client.Quiz;
 /// <summary>
 /// One quiz run: the question, its 30-second countdown, the choice and the server's verdict, revealed
 /// no sooner than 1 s of real time after the press and held for 1 s, then the next question or a result page.
-/// The countdown runs on game time and freezes while the quiz is paused: judging, a notice and the quit
-/// confirmation each hold the pause (<see cref="QuizPause"/>), and a run's end lets go of every hold.
+/// The countdown runs on game time and freezes while the quiz is paused: judging and a notice each hold the
+/// pause (<see cref="QuizPause"/>), and a run's end lets go of every hold.
 /// </summary>
 public sealed partial class QuestionPage : Page<QuestionPage>
 {

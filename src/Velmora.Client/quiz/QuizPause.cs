@@ -3,7 +3,7 @@ using Velmora.Engine.Timing;
 namespace Velmora.Client.Quiz;
 
 /// <summary>
-/// The quiz's pause as counted holds: judging a choice, a notice and the quit confirmation each take a hold
+/// The quiz's pause as counted holds: judging a choice and a notice each take a hold
 /// and release their own, and game time stands still while any hold is taken. Holds cannot undo one another:
 /// a verdict that arrives while a notice is open leaves the notice's hold in force.
 /// </summary>

@@ -137,23 +137,26 @@ public sealed class QuizKeysTests
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Escape)]
-    public void EscDuringARunAsksFirstWithTheCountdownPausedAndHayirKeepsTheRun(Key answerKey)
+    public void EscDuringARunAsksFirstWhileTheCountdownRunsOnAndHayirKeepsTheRun(Key answerKey)
     {
         using var quiz = QuizDriver.LoggedIn();
         quiz.StartRun(Capital());
         quiz.Host.Advance(2f);
 
         quiz.Host.PressKey(Key.Escape);
-        var left = quiz.Page.QuestionTime;
+        var asked = quiz.Page.QuestionTime;
         quiz.Host.Advance(3f);
+        var left = quiz.Page.QuestionTime;
 
         Assert.True(quiz.DialogOpen);
         Assert.Equal(QuestionPage.QuitQuestion, quiz.DialogText);
         Assert.Equal(["Evet", "Hayır"], DialogManager.GetInstance().buttonList.Select(ButtonText));
         // the ring waits on the default, the answer that keeps the run
         Assert.Equal("Hayır", ButtonText((Velmora.Engine.Ui.Button)quiz.Host.Input.FocusedElement!));
-        Assert.Equal(0f, quiz.Host.Clock.TimeScale);
-        Assert.Equal(left, quiz.Page.QuestionTime);
+        // the server counts on while the box asks, so the countdown on screen does too
+        Assert.Equal(1f, quiz.Host.Clock.TimeScale);
+        Assert.InRange(left, asked - 3.05f, asked - 2.95f);
+        Assert.Equal(CountdownDisplay.Label(left + quiz.Host.Clock.DeltaTime), quiz.Page.timeCounterUI.Text);
 
         // Enter presses the default, Esc cancels: both keep the run
         quiz.Host.PressKey(answerKey);
@@ -214,6 +217,21 @@ public sealed class QuizKeysTests
         Assert.False(quiz.Page.InRun);
         quiz.SettlePages();
         Assert.True(quiz.IsShown("MainPage"));
+    }
+
+    [Fact]
+    public void TheTimeRunningOutUnderTheQuitQuestionEndsTheRunAsATimeOut()
+    {
+        using var quiz = QuizDriver.LoggedIn(adLoadSeconds: 3600f);
+        quiz.StartRun(Capital());
+        quiz.Host.PressKey(Key.Escape);
+
+        quiz.Host.Advance(31f);
+        quiz.SettlePages();
+
+        Assert.False(quiz.DialogOpen);
+        Assert.False(quiz.Page.InRun);
+        Assert.True(quiz.IsShown("TimeOutPage"));
     }
 
     [Fact]
