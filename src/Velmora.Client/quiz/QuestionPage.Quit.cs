@@ -41,6 +41,7 @@ public sealed partial class QuestionPage
         Pause.ReleaseAll();
         _reportHolds.Clear();
         _judging = null;
+        ForgetEarlySecondChoice();
         if (_confirmOpen)
         {
             _confirmOpen = false;

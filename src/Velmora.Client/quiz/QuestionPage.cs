@@ -131,6 +131,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         }
         buttonsIsActivated = true;
         x2AnswerUsable = false;
+        ForgetEarlySecondChoice();
         ShowFreshQuestionLook();
         StartTimer();
     }
@@ -139,6 +140,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     {
         if (!buttonsIsActivated)
         {
+            KeepEarlySecondChoice(button, answer);
             return;
         }
         SoundManager.GetInstance().PlayClick();
@@ -265,6 +267,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
                 ShowJokerStates();
                 // the wrong pick stays in sight, red with its mark, for the hold before it goes
                 ShowVerdictLook(chosen, [], false, verdict.Score);
+                _wrongFirstChoice = chosen;
                 yield return Wait.RealSeconds(VerdictHoldSeconds);
                 if (run != _run)
                 {
@@ -278,6 +281,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
                 _secondAnswer = true;
                 buttonsIsActivated = true;
                 _judging?.Release();
+                TakeEarlySecondChoice();
                 yield break;
             }
         }

@@ -114,6 +114,41 @@ public sealed class JokerTests
         Assert.Equal("Puan: 10", quiz.Page.scoreUI.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASecondChoicePressedWhileTheWrongVerdictIsHeldIsTakenOnceTheHoldEnds(bool byKey)
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(Capital(id: 21));
+        quiz.Stub.Enqueue(QuizDriver.VerifyPath,
+            StubAnswer.Ok(Verdict(false, "Ankara", score: 0, nextQuestionJson: Second())),
+            StubAnswer.Ok(Verdict(true, "Ankara", score: 10, nextQuestionJson: Second())));
+        quiz.Press("QuestionPage/x2AnswerUIBtn");
+        quiz.Press("QuestionPage/buttonC");
+        quiz.RunUntil(() => quiz.ColourOf("buttonC") == QuizPageScene.WrongAnswerColor);
+        Assert.True(quiz.IsShown("QuestionPage/buttonC"));
+
+        // pressed in the hold, the wrong pick still red: first the wrong one again (nothing), then the second
+        if (byKey)
+        {
+            quiz.Host.PressKey(Velmora.Engine.Input.Key.C);
+            quiz.Host.PressKey(Velmora.Engine.Input.Key.B);
+        }
+        else
+        {
+            quiz.Press("QuestionPage/buttonC");
+            quiz.Press("QuestionPage/buttonB");
+        }
+        Assert.Equal(1, quiz.Verifications);
+        quiz.RunUntil(() => quiz.Verifications == 2, realTimeoutSeconds: 3f);
+        quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
+
+        var answers = quiz.Stub.RequestsTo(QuizDriver.VerifyPath).Select(r => r.FormFields()[1].Value);
+        Assert.Equal(new[] { "İzmir", "Ankara" }, answers);
+        Assert.Equal("Puan: 10", quiz.Page.scoreUI.Text);
+    }
+
     [Fact]
     public void DoubleAnswerSpentOnARightVerdictGivesNoSecondChanceLater()
     {
