@@ -75,10 +75,12 @@ internal static class ConsoleStyle
         table.latency{max-width:640px}
         a.tile:hover b{text-decoration:underline}
         label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
-        input[type=text],input[type=password],input[type=search],input[type=number],select,textarea{width:100%;max-width:100%;padding:10px 12px;
+        input[type=text],input[type=password],input[type=search],input[type=number],input[type=datetime-local],select,textarea{width:100%;max-width:100%;padding:10px 12px;
           border-radius:10px;border:1px solid {{{Muted}}};background:{{{BackgroundEnd}}};color:{{{Text}}};font:inherit}
         textarea{min-height:96px}
         input[type=file]{color:{{{Text}}};max-width:100%}
+        input[type=datetime-local]{color-scheme:dark}
+        form.inline input[type=datetime-local]{width:auto;margin-bottom:6px}
         button,.button{display:inline-block;min-height:44px;padding:10px 18px;border:0;border-radius:12px;background:{{{Accent}}};color:{{{OnAccent}}};
           font:inherit;font-weight:700;cursor:pointer;text-decoration:none;margin:8px 8px 0 0}
         button.quiet,.button.quiet{background:{{{Quiet}}};color:{{{Text}}}}
