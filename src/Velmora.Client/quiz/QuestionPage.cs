@@ -180,6 +180,11 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         questionTime = QuestionSeconds;
         while (questionTime > 0)
         {
+            // label and bar show the value before this frame's subtraction, so the first frame shows 30; they
+            // are shown while paused too, so a question that starts behind a notice shows its own full time
+            timeCounterUI.Text = CountdownDisplay.Label(questionTime);
+            timeCounterImage.FillAmount = CountdownDisplay.BarFill(questionTime);
+            ShowCountdownColour(questionTime);
             if (Clock.TimeScale == 0)
             {
                 SoundManager.GetInstance().StopTimer();
@@ -187,10 +192,6 @@ public sealed partial class QuestionPage : Page<QuestionPage>
                 continue;
             }
             SoundManager.GetInstance().PlayTimer();
-            // label and bar show the value before this frame's subtraction, so the first frame shows 30
-            timeCounterUI.Text = CountdownDisplay.Label(questionTime);
-            timeCounterImage.FillAmount = CountdownDisplay.BarFill(questionTime);
-            ShowCountdownColour(questionTime);
             questionTime -= Clock.DeltaTime;
             yield return null;
         }

@@ -97,6 +97,28 @@ public sealed class QuizPauseTests
     }
 
     [Fact]
+    public void TheNextQuestionBehindAnOpenNoticeShowsItsOwnFullTimeNotTheLastOnesFrozenOne()
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(Capital());
+        quiz.Host.Advance(QuestionPage.QuestionSeconds - 8f);
+        Assert.InRange(quiz.Page.timeCounterImage.FillAmount, 0.6f, 0.9f);
+        var verdict = quiz.Stub.Hold(QuizDriver.VerifyPath, StubAnswer.Ok(Verdict(true, "Ankara", nextQuestionJson: Second())));
+        quiz.Stub.Enqueue(ReportPath, StubAnswer.Ok(Message("Bildirimin için teşekkürler.")));
+
+        quiz.Press("QuestionPage/buttonB");
+        quiz.Press("QuestionPage/Report");
+        quiz.RunUntil(() => quiz.DialogOpen);
+        verdict.Open();
+        quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
+        quiz.Host.Step();
+
+        Assert.True(quiz.DialogOpen);
+        Assert.Equal("30", quiz.Page.timeCounterUI.Text);
+        Assert.Equal(1f, quiz.Page.timeCounterImage.FillAmount);
+    }
+
+    [Fact]
     public void ANoticeReplacedByAnotherBoxGivesUpItsPause()
     {
         using var quiz = QuizDriver.LoggedIn();
