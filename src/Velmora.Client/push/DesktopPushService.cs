@@ -44,7 +44,7 @@ public sealed class DesktopPushService : IPushService
     public void EndInit()
     {
         Initialised = true;
-        Log.Info($"push service started for {ApplicationId} (desktop: nothing is delivered from outside)");
+        Log.Detail($"push service started for {ApplicationId} (desktop: nothing is delivered from outside)");
     }
 
     public void SetInFocusDisplaying(PushDisplayMode mode) => DisplayMode = mode;

@@ -7,7 +7,8 @@ namespace Velmora.Client.Push;
 
 /// <summary>
 /// Registers the client with the push notification service at start and logs what the service reports;
-/// a notification changes nothing in the client, opening one navigates nowhere.
+/// a notification changes nothing in the client, opening one navigates nowhere. Its lines go to the log file
+/// and reach a terminal only at the Debug level.
 /// </summary>
 public sealed class PushManager : Component
 {
@@ -33,7 +34,7 @@ public sealed class PushManager : Component
 
         // demonstration triggers: added and removed again, so none remains
         push.AddTrigger("key", "value");
-        Console.WriteLine("Trigger key: " + "key" + " value: " + push.GetTriggerValue("key"));
+        Log.Detail("Trigger key: " + "key" + " value: " + push.GetTriggerValue("key"));
         push.AddTriggers(new Dictionary<string, object> { ["key1"] = "value1", ["key2"] = 2 });
         push.RemoveTriggerForKey("key");
         push.RemoveTriggersForKeys(new[] { "key1", "key2" });
@@ -49,9 +50,9 @@ public sealed class PushManager : Component
 
     public static void HandleNotificationReceived(PushNotification notification)
     {
-        Log.Info(LogPrefix + "HandleNotificationReceived: " + notification.Body);
-        Log.Info("displayType: " + notification.DisplayType);
-        Log.Info(notification.AdditionalData == null
+        Log.Detail(LogPrefix + "HandleNotificationReceived: " + notification.Body);
+        Log.Detail("displayType: " + notification.DisplayType);
+        Log.Detail(notification.AdditionalData == null
             ? "[HandleNotificationReceived] Additional Data == null"
             : "[HandleNotificationReceived] message " + notification.Body + ", additionalData: " + JsonSerializer.Serialize(notification.AdditionalData));
     }
@@ -59,37 +60,37 @@ public sealed class PushManager : Component
     public static void HandleNotificationOpened(PushOpenedResult result)
     {
         var notification = result.Notification;
-        Log.Info(LogPrefix + "HandleNotificationOpened: " + notification.Body);
-        Log.Info(notification.AdditionalData == null
+        Log.Detail(LogPrefix + "HandleNotificationOpened: " + notification.Body);
+        Log.Detail(notification.AdditionalData == null
             ? "[HandleNotificationOpened] Additional Data == null"
             : "[HandleNotificationOpened] message " + notification.Body + ", additionalData: " + JsonSerializer.Serialize(notification.AdditionalData));
     }
 
     public static void HandlerInAppMessageClicked(InAppMessageAction action) =>
-        Log.Info("In-App Message Clicked: \nClick Name: " + action.ClickName + "\nClick Url: " + action.ClickUrl
+        Log.Detail("In-App Message Clicked: \nClick Name: " + action.ClickName + "\nClick Url: " + action.ClickUrl
             + "\nFirst Click: " + Flag(action.FirstClick) + "\nCloses Message: " + Flag(action.ClosesMessage));
 
     public static void OnPermissionStateChanged(PermissionStateChanges changes)
     {
-        Log.Info("PERMISSION stateChanges.from.status: " + changes.FromStatus);
-        Log.Info("PERMISSION stateChanges.to.status: " + changes.ToStatus);
+        Log.Detail("PERMISSION stateChanges.from.status: " + changes.FromStatus);
+        Log.Detail("PERMISSION stateChanges.to.status: " + changes.ToStatus);
     }
 
     public static void OnSubscriptionStateChanged(SubscriptionStateChanges changes)
     {
-        Log.Info("SUBSCRIPTION stateChanges: " + changes.Change);
-        Log.Info("SUBSCRIPTION stateChanges.to.userId: " + changes.ToUserId);
-        Log.Info("SUBSCRIPTION stateChanges.to.subscribed: " + Flag(changes.ToSubscribed));
+        Log.Detail("SUBSCRIPTION stateChanges: " + changes.Change);
+        Log.Detail("SUBSCRIPTION stateChanges.to.userId: " + changes.ToUserId);
+        Log.Detail("SUBSCRIPTION stateChanges.to.subscribed: " + Flag(changes.ToSubscribed));
     }
 
     public static void OnEmailSubscriptionStateChanged(EmailSubscriptionStateChanges changes)
     {
-        Log.Info("EMAIL stateChanges.from.status: " + changes.FromUserId + ", " + changes.FromAddress);
-        Log.Info("EMAIL stateChanges.to.status: " + changes.ToUserId + ", " + changes.ToAddress);
+        Log.Detail("EMAIL stateChanges.from.status: " + changes.FromUserId + ", " + changes.FromAddress);
+        Log.Detail("EMAIL stateChanges.to.status: " + changes.ToUserId + ", " + changes.ToAddress);
     }
 
     public void printOutcomeEvent(OutcomeEvent outcomeEvent) =>
-        Console.WriteLine(outcomeEvent.Session + "\n" + string.Join(", ", outcomeEvent.NotificationIds) + "\n" + outcomeEvent.Name
+        Log.Detail(outcomeEvent.Session + "\n" + string.Join(", ", outcomeEvent.NotificationIds) + "\n" + outcomeEvent.Name
             + "\n" + outcomeEvent.Timestamp.ToString(CultureInfo.InvariantCulture) + "\n" + outcomeEvent.Weight.ToString(CultureInfo.InvariantCulture));
 
     private static string Flag(bool value) => value ? "true" : "false";

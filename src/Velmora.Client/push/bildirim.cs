@@ -35,7 +35,7 @@ public sealed class bildirim : Component
         try
         {
             var notification = message.Notification ?? throw new InvalidOperationException("the message carries no notification part");
-            Log.Info("Received a new Message from -> " + notification.Title + ": " + notification.Body);
+            Log.Detail("Received a new Message from -> " + notification.Title + ": " + notification.Body);
         }
         catch (Exception e)
         {

@@ -62,6 +62,12 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>
+    /// A chatty line worth keeping in the file (an Info line there) that would only clutter a terminal:
+    /// it reaches standard error only when the minimum is Debug.
+    /// </summary>
+    public static void Detail(string message) => Write(LogLevel.Info, message, null, standardError: _minimum == LogLevel.Debug);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -71,7 +77,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message) => Write(level, message, null);
 
-    private static void Write(LogLevel level, string message, string? stackTrace)
+    private static void Write(LogLevel level, string message, string? stackTrace, bool standardError = true)
     {
         if (level < _minimum)
         {
@@ -94,7 +100,7 @@ public static class Log
         }
         lock (Gate)
         {
-            if (_toStandardError)
+            if (_toStandardError && standardError)
             {
                 TryStandardError(text);
             }

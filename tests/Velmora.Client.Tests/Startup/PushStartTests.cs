@@ -32,6 +32,38 @@ public sealed class PushStartTests
         Assert.Equal(new[] { "normal_1", "normal_2", "unique_1", "unique_2", "value_1", "value_2" }, push.Outcomes);
     }
 
+    [Fact]
+    public void TheStandInLinesGoToTheLogFileButNotToStandardErrorAtTheDefaultLevel()
+    {
+        var logFile = Path.Combine(Path.GetTempPath(), "velmora-push-" + Guid.NewGuid().ToString("N") + ".log");
+        var standardError = new StringWriter();
+        var originalError = Console.Error;
+        Console.SetError(TextWriter.Synchronized(standardError));
+        Log.Configure(logFile, LogLevel.Info, toStandardError: true);
+        try
+        {
+            using var client = Start(out var push, out var cloud);
+            push.Deliver(new PushNotification("Yeni hafta başladı", "Notification", null));
+            cloud.Deliver(new CloudMessage(new CloudNotification("Velmora", "Bugün çift puan")));
+            Log.Warning("push test: a warning still reaches the terminal");
+        }
+        finally
+        {
+            Log.Configure(null);
+            Console.SetError(originalError);
+        }
+
+        var inFile = File.ReadAllText(logFile);
+        File.Delete(logFile);
+        var onTerminal = standardError.ToString();
+        foreach (var line in new[] { "Trigger key: key value: value", "HandleNotificationReceived: Yeni hafta başladı", "Received a new Message from -> Velmora", "normal_2" })
+        {
+            Assert.Contains(line, inFile, StringComparison.Ordinal);
+            Assert.DoesNotContain(line, onTerminal, StringComparison.Ordinal);
+        }
+        Assert.Contains("push test: a warning still reaches the terminal", onTerminal, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -36,6 +36,31 @@ public sealed partial class LogTests : IDisposable
         Assert.EndsWith($"ERROR {marker} failed: InvalidOperationException: boom", lines[2], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void ADetailLineIsAlwaysInTheFileAndOnStandardErrorOnlyAtDebug(LogLevel minimum, bool onStandardError)
+    {
+        var path = _directory.File("logs/velmora.log");
+        var standardError = new StringWriter();
+        var originalError = Console.Error;
+        var marker = Guid.NewGuid().ToString("N");
+        Console.SetError(TextWriter.Synchronized(standardError));
+        try
+        {
+            Log.Configure(path, minimum, toStandardError: true);
+            Log.Detail($"{marker} chatty");
+            Log.Configure(null);
+        }
+        finally
+        {
+            Console.SetError(originalError);
+        }
+
+        Assert.Single(File.ReadAllLines(path), line => line.EndsWith($"INFO {marker} chatty", StringComparison.Ordinal));
+        Assert.Equal(onStandardError, standardError.ToString().Contains($"{marker} chatty", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LineBreaksInAMessageCannotForgeAnotherLine()
     {
