@@ -6,6 +6,7 @@
 #   Velmora-VERSION-osx-arm64.app.zip   macOS, the .app bundle (and the same for osx-x64)
 #   feed/                               the update feed of the AppImage (releases index and full packages)
 #   SHA256SUMS, glibc.txt
+# The packages carry their own .NET runtime. Linux is compiled ahead of time as one composite image.
 # usage: packaging/build.sh VERSION        (FEED=DIR packs the AppImage's release into an existing feed folder
 #                                           instead, so that the folder holds every version; PLATFORMS="linux"
 #                                           builds the Linux packages alone)
@@ -41,15 +42,21 @@ for size in 16 32 48 64 128 256 512; do
   rsvg-convert -w "$size" -h "$size" packaging/icon/velmora.svg -o "$icons/$size.png"
 done
 
-publish() { # RID DIR
+publish() { # RID DIR [MORE PROPERTIES]
   dotnet publish src/Velmora.Desktop -c Release -r "$1" --self-contained true -nologo -v quiet \
-    -p:Version="$version" -p:DebugType=none -p:DebugSymbols=false -o "$2" >&2
+    -p:Version="$version" -p:DebugType=none -p:DebugSymbols=false "${@:3}" -o "$2" >&2
 }
 
 if [[ " $platforms " == *" linux "* ]]; then
   step "linux-x64"
   linux="$work/linux-x64"
-  publish linux-x64 "$linux"
+  # one ReadyToRun image of the app and the runtime together: its first frame comes 10-16 % sooner than with
+  # each assembly compiled apart (README, "Start time"), for 33 MB more and a slower build; COMPOSITE=0 skips it
+  if [ "${COMPOSITE:-1}" = "1" ]; then
+    publish linux-x64 "$linux" -p:PublishReadyToRunComposite=true
+  else
+    publish linux-x64 "$linux"
+  fi
   # where the AppImage looks for its updates unless the player's settings say otherwise
   printf '{ "Update": { "Feed": "%s" } }\n' "${DEFAULT_FEED:-https://velmora.app/releases/linux}" > "$linux/appsettings.json"
   packaging/glibc-check.sh "$linux" "$glibc_floor" > "$out/glibc.txt"

@@ -2,7 +2,8 @@
 # The AppImage's update from start to end, as a player meets it: packs 1.0.0 and 1.0.1 into a feed folder,
 # runs 1.0.0 from its AppImage in a virtual display, registers, logs in, picks a text size, waits for the main
 # page's "Güncelle", presses it through the automation mode, and checks that the AppImage restarted as 1.0.1
-# into the main page with the same preferences, session and data. Costs two Linux builds (~1.5 min each here).
+# into the main page with the same preferences, session and data. Costs two Linux builds (~1.5 min each here;
+# COMPOSITE=1 builds them as shipped, ~5 min each).
 # usage: packaging/update-roundtrip.sh [WORK_DIR]   (a WORK_DIR holding feed/ from an earlier run skips the builds)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,7 +22,8 @@ fail() { echo "update-roundtrip: $*" >&2; tail -n 20 "$work/data/velmora.log" >&
 
 if [ ! -f "$work/feed/Velmora-1.0.1-linux-full.nupkg" ]; then
   for version in 1.0.0 1.0.1; do
-    PLATFORMS=linux FEED="$work/feed" packaging/build.sh "$version" > "$work/build-$version.log" 2>&1 || { tail -n 30 "$work/build-$version.log" >&2; exit 1; }
+    # the update does not depend on how the app is compiled: the quicker build will do
+    COMPOSITE="${COMPOSITE:-0}" PLATFORMS=linux FEED="$work/feed" packaging/build.sh "$version" > "$work/build-$version.log" 2>&1 || { tail -n 30 "$work/build-$version.log" >&2; exit 1; }
   done
   cp "artifacts/1.0.0/Velmora-1.0.0-x86_64.AppImage" "$work/Velmora.AppImage"
 fi

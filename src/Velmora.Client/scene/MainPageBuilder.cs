@@ -99,7 +99,7 @@ public static class MainPageBuilder
         var hint = UiKit.Label(obj, "Hint", "Fotoğrafını değiştirmek için üzerine dokun.", Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         hint.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, HintHeight, 0, Theme.Margin);
         FinalEntryBuilder.Build(obj);
-        UpdateBannerBuilder.Build(obj);
+        UpdateBannerBuilder.Build(obj, hint.Object);
         return page;
     }
 

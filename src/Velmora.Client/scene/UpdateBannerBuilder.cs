@@ -5,14 +5,17 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Client.Scene;
 
-/// <summary>The main page's line that a new version is ready, with its button, above the page's hint; hidden until then.</summary>
+/// <summary>
+/// The main page's line that a new version is ready, with its button, at the foot of the page under the final's
+/// card; hidden until then. It takes the place of the page's hint, which stands aside while it shows.
+/// </summary>
 public static class UpdateBannerBuilder
 {
     public const float Height = 10 * Theme.Unit;
     public const float ButtonWidth = 18 * Theme.Unit;
-    public const float Bottom = Theme.Margin + (6 * Theme.Unit);
+    public const float Bottom = Theme.Margin;
 
-    public static UpdateBanner Build(SceneObject page)
+    public static UpdateBanner Build(SceneObject page, SceneObject hint)
     {
         var slot = page.CreateChild("UpdateSlot");
         slot.Rect!.Place(0.5f, 0, Theme.ContentWidth, Height, 0, Bottom);
@@ -32,6 +35,7 @@ public static class UpdateBannerBuilder
 
         component.banner = card.Object;
         component.detail = detail;
+        component.replaces = hint;
         card.Object.SetActive(false);
         return component;
     }

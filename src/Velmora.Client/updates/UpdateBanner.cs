@@ -9,6 +9,9 @@ public sealed class UpdateBanner : Component
     public SceneObject? banner;
     public Label? detail;
 
+    /// <summary>What stands where the banner shows, hidden meanwhile.</summary>
+    public SceneObject? replaces;
+
     private UpdateOffer? _offer;
 
     protected override void OnFirstActivation()
@@ -32,6 +35,7 @@ public sealed class UpdateBanner : Component
     {
         var version = _offer?.ReadyVersion;
         banner?.SetActive(version != null);
+        replaces?.SetActive(version == null);
         if (detail != null && version != null)
         {
             detail.Text = "Sürüm " + version;
