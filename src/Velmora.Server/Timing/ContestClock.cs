@@ -43,6 +43,9 @@ internal sealed class ContestClock(TimeProvider time)
 
     private DateTimeOffset LocalNow => time.GetUtcNow().ToOffset(LocalOffset);
 
+    /// <summary>The start of a contest-local day, in unix milliseconds.</summary>
+    public static long StartOfDayMs(DateOnly day) => new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), LocalOffset).ToUnixTimeMilliseconds();
+
     public static string FormatForDisplay(long unixMs) =>
         DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToOffset(LocalOffset)
             .ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture);

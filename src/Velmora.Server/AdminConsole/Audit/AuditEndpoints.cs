@@ -1,24 +1,65 @@
+using System.Text.RegularExpressions;
 using Velmora.Server.Timing;
 
 namespace Velmora.Server.AdminConsole;
 
-/// <summary>The audit log's page: the newest operator actions first.</summary>
-internal static class AuditEndpoints
+/// <summary>The audit log's page: the newest operator actions first, filtered by operator, action, subject and days, each row linking to what it names.</summary>
+internal static partial class AuditEndpoints
 {
     private const int Listed = 200;
 
     public static void MapAudit(this RouteGroupBuilder console) =>
         console.MapGet("/audit", async (HttpContext http, AuditLog audit, CancellationToken ct) =>
         {
-            IReadOnlyList<AuditRow> rows = await audit.LatestAsync(Listed, ct);
+            var query = AuditQuery.Of(http.Request.Query);
+            IReadOnlyList<AuditRow> rows = await audit.SearchAsync(query, Listed, ct);
+            (IReadOnlyList<string> operators, IReadOnlyList<string> actions) = await audit.ChoicesAsync(ct);
             return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Audit, Html.Of($"""
-                <div class="card table"><table>
-                <thead><tr><th>Zaman</th><th>Yönetici</th><th>İşlem</th><th>Konu</th><th class="hide-narrow">Ayrıntı</th></tr></thead>
-                <tbody>{Html.Each(rows, r => Html.Of($"""
-                    <tr><td>{ContestClock.FormatForDisplay(r.CreatedAt)}</td><td>{r.OperatorName}</td><td>{r.Action}</td>
-                    <td class="break">{r.Subject}</td><td class="hide-narrow break">{r.Detail}</td></tr>
-                    """))}</tbody>
-                </table></div>
+                <form method="get" action="/admin/audit" class="card row" role="search" id="audit-filters">
+                  <div><label for="operator">Yönetici</label><select id="operator" name="operator"><option value="">Tümü</option>{Choices(operators, query.Operator)}</select></div>
+                  <div><label for="action">İşlem</label><select id="action" name="action"><option value="">Tümü</option>{Choices(actions, query.Action)}</select></div>
+                  <div><label for="subject">Konu</label><input id="subject" name="subject" type="search" value="{query.Subject}"></div>
+                  <div><label for="from">Başlangıç günü</label><input id="from" name="from" type="date" value="{AuditQuery.Format(query.From)}"></div>
+                  <div><label for="to">Bitiş günü</label><input id="to" name="to" type="date" value="{AuditQuery.Format(query.To)}"></div>
+                  <button type="submit">{ConsoleTexts.Search}</button>
+                  {Html.If(query.Any, Html.Of($"""<a class="button quiet" href="/admin/audit">Süzgeci kaldır</a>"""))}
+                </form>
+                {(rows.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
+                    <div class="card table"><table id="audit">
+                    <thead><tr><th>Zaman</th><th>Yönetici</th><th>İşlem</th><th>Konu</th><th class="hide-narrow">Ayrıntı</th></tr></thead>
+                    <tbody>{Html.Each(rows, Row)}</tbody>
+                    </table></div>
+                    """))}
                 """));
         });
+
+    private static Markup Choices(IReadOnlyList<string> values, string chosen) =>
+        Html.Each(values, v => v == chosen
+            ? Html.Of($"""<option value="{v}" selected>{v}</option>""")
+            : Html.Of($"""<option value="{v}">{v}</option>"""));
+
+    private static Markup Row(AuditRow r) => Html.Of($"""
+        <tr><td class="nowrap">{ContestClock.FormatForDisplay(r.CreatedAt)}</td>
+        <td><a href="{AuditQuery.Link("operator", r.OperatorName)}">{r.OperatorName}</a></td>
+        <td><a href="{AuditQuery.Link("action", r.Action)}">{r.Action}</a></td>
+        <td class="break">{Subject(r.Subject)}</td><td class="hide-narrow break">{r.Detail}</td></tr>
+        """);
+
+    // a member or a question the record names links to its page; anything else to its own records
+    private static Markup Subject(string subject)
+    {
+        Match member = MemberSubject().Match(subject);
+        if (member.Success)
+            return Html.Of($"""<a href="/admin/members/{member.Groups[1].Value}">{subject}</a>""");
+        Match question = QuestionSubject().Match(subject);
+        if (question.Success)
+            return Html.Of($"""<a href="/admin/questions/{question.Groups[1].Value}">{subject}</a>""");
+        return Html.Of($"""<a href="{AuditQuery.Link("subject", subject)}">{subject}</a>""");
+    }
+
+    [GeneratedRegex(@"^üye #(\d+)\b")]
+    private static partial Regex MemberSubject();
+
+    [GeneratedRegex(@"^soru #(\d+)$")]
+    private static partial Regex QuestionSubject();
 }

@@ -50,4 +50,42 @@ internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
             "SELECT id, operator_name, action, subject, detail, created_at FROM audit_log ORDER BY id DESC LIMIT @limit",
             new { limit }, cancellationToken: ct))).AsList();
     }
+
+    /// <summary>The newest records that pass the filters; the subject matches any part of it, in any case.</summary>
+    public async Task<IReadOnlyList<AuditRow>> SearchAsync(AuditQuery query, int limit, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (await c.QueryAsync<AuditRow>(new CommandDefinition(
+            """
+            SELECT id, operator_name, action, subject, detail, created_at FROM audit_log
+            WHERE (@operator = '' OR operator_name = @operator)
+              AND (@action = '' OR action = @action)
+              AND (@subject = '' OR LOWER(subject) LIKE @subjectLike ESCAPE '\')
+              AND (@fromMs IS NULL OR created_at >= @fromMs)
+              AND (@beforeMs IS NULL OR created_at < @beforeMs)
+            ORDER BY id DESC LIMIT @limit
+            """,
+            new
+            {
+                @operator = query.Operator,
+                action = query.Action,
+                subject = query.Subject,
+                subjectLike = "%" + query.Subject.ToLowerInvariant().Replace(@"\", @"\\", StringComparison.Ordinal)
+                    .Replace("%", @"\%", StringComparison.Ordinal).Replace("_", @"\_", StringComparison.Ordinal) + "%",
+                fromMs = query.FromMs,
+                beforeMs = query.BeforeMs,
+                limit,
+            }, cancellationToken: ct))).AsList();
+    }
+
+    /// <summary>The operators and the actions the log holds, for the filters' choices.</summary>
+    public async Task<(IReadOnlyList<string> Operators, IReadOnlyList<string> Actions)> ChoicesAsync(CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        var operators = (await c.QueryAsync<string>(new CommandDefinition(
+            "SELECT DISTINCT operator_name FROM audit_log ORDER BY operator_name", cancellationToken: ct))).AsList();
+        var actions = (await c.QueryAsync<string>(new CommandDefinition(
+            "SELECT DISTINCT action FROM audit_log ORDER BY action", cancellationToken: ct))).AsList();
+        return (operators, actions);
+    }
 }

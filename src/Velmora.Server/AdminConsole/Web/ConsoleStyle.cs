@@ -75,7 +75,7 @@ internal static class ConsoleStyle
         table.latency{max-width:640px}
         a.tile:hover b{text-decoration:underline}
         label{display:block;margin:8px 0 4px;color:{{{Muted}}}}
-        input[type=text],input[type=password],input[type=search],input[type=number],input[type=datetime-local],select,textarea{width:100%;max-width:100%;padding:10px 12px;
+        input[type=text],input[type=password],input[type=search],input[type=number],input[type=datetime-local],input[type=date],select,textarea{width:100%;max-width:100%;padding:10px 12px;
           border-radius:10px;border:1px solid {{{Muted}}};background:{{{BackgroundEnd}}};color:{{{Text}}};font:inherit}
         textarea{min-height:96px}
         input[type=file]{color:{{{Text}}};max-width:100%}
