@@ -15,6 +15,13 @@ public sealed class ContestServerOptions
     /// </summary>
     public string? ConnectionString { get; set; }
 
+    /// <summary>
+    /// StackExchange.Redis configuration of a Redis server shared by every instance (e.g. "127.0.0.1:6379"):
+    /// it carries the final's hub messages between instances and keeps the request limits' windows, so they
+    /// hold across instances. Without one, each instance keeps both in its own memory.
+    /// </summary>
+    public string? Redis { get; set; }
+
     /// <summary>Folder served below "/resources/" (award pictures, profile photos).</summary>
     public string ResourcesPath { get; set; } = "";
 

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
 using Velmora.Server.Api;
 using Velmora.Server.Final.Wire;
 
@@ -18,9 +19,13 @@ internal static class FinalEndpoints
     }
 
     /// <summary>The hub with both protocols, keys in snake_case in each, and the per-member allowance of calls.</summary>
-    public static IServiceCollection AddFinalHub(this IServiceCollection services)
+    public static IServiceCollection AddFinalHub(this IServiceCollection services, string? redis)
     {
-        services.AddSignalR(hub => hub.AddFilter<HubCallAllowance>())
+        ISignalRServerBuilder signalR = services.AddSignalR(hub => hub.AddFilter<HubCallAllowance>());
+        // with Redis, a message sent to a group or to everyone reaches the connections of every instance
+        if (redis is not null)
+            signalR.AddStackExchangeRedis(redis, backplane => backplane.Configuration.ChannelPrefix = RedisChannel.Literal("velmora"));
+        signalR
             .AddJsonProtocol(json =>
             {
                 json.PayloadSerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower;
@@ -44,7 +49,7 @@ internal static class FinalEndpoints
         return services;
     }
 
-    public static IServiceCollection AddFinalShow(this IServiceCollection services)
+    public static IServiceCollection AddFinalShow(this IServiceCollection services, string? redis)
     {
         services.AddSingleton<FinalAudience>();
         services.AddSingleton<FinalCrew>();
@@ -52,7 +57,7 @@ internal static class FinalEndpoints
         services.AddSingleton<HubCallAllowance>();
         services.AddSingleton<FinalConductor>();
         services.AddHostedService(provider => provider.GetRequiredService<FinalConductor>());
-        services.AddFinalHub();
+        services.AddFinalHub(redis);
         return services;
     }
 }

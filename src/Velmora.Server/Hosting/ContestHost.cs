@@ -71,7 +71,7 @@ internal static class ContestHost
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
         builder.Services.AddRequestLimits(options.Limits);
-        builder.Services.AddFinalShow();
+        builder.Services.AddFinalShow(options.Redis);
         builder.Services.AddContestTelemetry(options.Telemetry);
 
         WebApplication app = builder.Build();

@@ -16,6 +16,7 @@ internal static class StandaloneSettings
         ["--resources"] = "ResourcesPath",
         ["--bind"] = "BindAddress",
         ["--connection-string"] = "ConnectionStrings:Contest",
+        ["--redis"] = "ConnectionStrings:Redis",
         ["--urls"] = "Urls",
         ["--trusted-proxies"] = "TrustedProxies",
         ["--metrics-urls"] = "MetricsUrls",
@@ -27,7 +28,7 @@ internal static class StandaloneSettings
     // not a setting to ignore
     private static readonly HashSet<string> Settings = new(StringComparer.OrdinalIgnoreCase)
     {
-        "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "Urls",
+        "Port", "DatabasePath", "ResourcesPath", "BindAddress", "ConnectionStrings:Contest", "ConnectionStrings:Redis", "Urls",
         "AdminKey", "PasswordHashIterations", "TrustedProxies",
         "FinalWeekly", "FinalTimeZone", "FinalQuestions", "FinalWindowSeconds", "FinalRevealSeconds", "FinalPrize",
         "MetricsUrls", "LogFormat", "RequestLog", "Telemetry:OtlpEndpoint", "Telemetry:OtlpProtocol",
@@ -82,6 +83,7 @@ internal static class StandaloneSettings
             Port = ParseNumber("Port", settings["Port"]!),
             DatabasePath = settings["DatabasePath"]!,
             ConnectionString = string.IsNullOrWhiteSpace(settings["ConnectionStrings:Contest"]) ? null : settings["ConnectionStrings:Contest"],
+            Redis = string.IsNullOrWhiteSpace(settings["ConnectionStrings:Redis"]) ? null : settings["ConnectionStrings:Redis"],
             ResourcesPath = settings["ResourcesPath"]!,
             // the key only ever comes from settings; there is no built-in one
             AdminKey = string.IsNullOrWhiteSpace(settings["AdminKey"]) ? null : settings["AdminKey"],

@@ -19,6 +19,9 @@ internal static class Usage
           --database PATH            SQLite database file (VELMORA_DATABASEPATH; default data/velmora.db)
           --connection-string TEXT   PostgreSQL database shared by every instance; SQLite is not used then
                                      (VELMORA_CONNECTIONSTRINGS__CONTEST; prefer the environment for the password)
+          --redis CONFIG             Redis shared by every instance, e.g. 127.0.0.1:6379: the final's hub and
+                                     the request limits span the instances (VELMORA_CONNECTIONSTRINGS__REDIS;
+                                     default none: each instance on its own, in memory)
           --resources PATH           folder of award pictures and profile photos, shared by every instance
                                      (VELMORA_RESOURCESPATH; default data/resources)
           --trusted-proxies LIST     reverse proxies whose X-Forwarded-For names the client, as addresses or

@@ -26,7 +26,7 @@ public sealed class ServiceHabitsTests : IDisposable
         (int exit, string output, _) = await ServerProcess.RunToEndAsync(["--help"]);
 
         Assert.Equal(0, exit);
-        foreach (string option in new[] { "--port", "--bind", "--urls", "--database", "--connection-string", "--resources" })
+        foreach (string option in new[] { "--port", "--bind", "--urls", "--database", "--connection-string", "--redis", "--resources" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_folder));
     }

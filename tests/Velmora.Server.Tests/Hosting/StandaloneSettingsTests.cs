@@ -15,7 +15,15 @@ public sealed class StandaloneSettingsTests
         Assert.Equal(600_000, options.PasswordHashIterations);
         Assert.False(options.Embedded);
         Assert.EndsWith("velmora.db", options.DatabasePath);
+        Assert.Null(options.Redis);
     }
+
+    [Theory]
+    [InlineData(new[] { "--redis", "127.0.0.1:6379" }, "127.0.0.1:6379")]
+    [InlineData(new[] { "--ConnectionStrings:Redis", "cache.internal:6380,ssl=false" }, "cache.internal:6380,ssl=false")]
+    [InlineData(new[] { "--redis", " " }, null)]
+    public void Redis_is_chosen_by_its_switch_or_setting_and_blank_means_none(string[] args, string? redis) =>
+        Assert.Equal(redis, StandaloneSettings.Load(args).Redis);
 
     [Fact]
     public void Command_line_switches_set_port_paths_and_bind_address()
