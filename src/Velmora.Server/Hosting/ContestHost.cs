@@ -70,7 +70,7 @@ internal static class ContestHost
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = LargestRequestBody);
         builder.Services.AddContest(options);
-        builder.Services.AddRequestLimits(options.Limits);
+        builder.Services.AddRequestLimits(options.Limits, options.Redis);
         builder.Services.AddFinalShow(options.Redis);
         builder.Services.AddContestTelemetry(options.Telemetry);
 

@@ -9,8 +9,8 @@ namespace Velmora.Server.Limits;
 
 /// <summary>
 /// The per-address and per-member request limits, as rate-limiter policies that endpoints name.
-/// Each instance keeps its own windows; the slowing of one user name's guesses lives in the
-/// database instead (<see cref="LoginThrottle"/>), since that is what an attacker aims at.
+/// With Redis configured the windows are shared by every instance, else each instance keeps its own; the
+/// slowing of one user name's guesses lives in the database instead (<see cref="LoginThrottle"/>), since that is what an attacker aims at.
 /// </summary>
 internal static class RequestLimits
 {
@@ -21,22 +21,39 @@ internal static class RequestLimits
 
     private const int Segments = 6;
 
-    public static IServiceCollection AddRequestLimits(this IServiceCollection services, RequestLimitSettings settings)
+    public static IServiceCollection AddRequestLimits(this IServiceCollection services, RequestLimitSettings settings, string? redis)
     {
+        if (redis is not null)
+        {
+            services.AddSingleton(new RedisLink(redis));
+            services.AddSingleton<ILimitWindows, RedisLimitWindows>();
+        }
         services.AddRateLimiter(limiter =>
         {
-            limiter.AddPolicy(Logins, http => RateLimitPartition.GetSlidingWindowLimiter(
-                ClientAddress.Of(http).Key, _ => Window(settings.LoginsPerAddressPerMinute, TimeSpan.FromMinutes(1))));
-            limiter.AddPolicy(Registrations, http => RateLimitPartition.GetSlidingWindowLimiter(
-                ClientAddress.Of(http).Key, _ => Window(settings.RegistrationsPerAddressPerHour, TimeSpan.FromHours(1))));
+            limiter.AddPolicy(Logins, http => Partition(http, Logins, ClientAddress.Of(http).Key,
+                settings.LoginsPerAddressPerMinute, TimeSpan.FromMinutes(1)));
+            limiter.AddPolicy(Registrations, http => Partition(http, Registrations, ClientAddress.Of(http).Key,
+                settings.RegistrationsPerAddressPerHour, TimeSpan.FromHours(1)));
             // the session filter has run before, so a request here always has its member
-            limiter.AddPolicy(Messages, http => RateLimitPartition.GetSlidingWindowLimiter(
-                http.Features.Get<CurrentMember>()?.Id ?? 0, _ => Window(settings.MessagesPerMemberPerMinute, TimeSpan.FromMinutes(1))));
-            limiter.AddPolicy(Photos, http => RateLimitPartition.GetSlidingWindowLimiter(
-                http.Features.Get<CurrentMember>()?.Id ?? 0, _ => Window(settings.PhotosPerMemberPerMinute, TimeSpan.FromMinutes(1))));
+            limiter.AddPolicy(Messages, http => Partition(http, Messages, http.Features.Get<CurrentMember>()?.Id ?? 0,
+                settings.MessagesPerMemberPerMinute, TimeSpan.FromMinutes(1)));
+            limiter.AddPolicy(Photos, http => Partition(http, Photos, http.Features.Get<CurrentMember>()?.Id ?? 0,
+                settings.PhotosPerMemberPerMinute, TimeSpan.FromMinutes(1)));
             limiter.OnRejected = RejectAsync;
         });
         return services;
+    }
+
+    // with a shared store the window is counted there, else by this instance alone
+    private static RateLimitPartition<string> Partition<TKey>(HttpContext http, string policy, TKey key, int permits, TimeSpan window)
+    {
+        string name = FormattableString.Invariant($"{policy}:{key}");
+        ILimitWindows? shared = http.RequestServices.GetService<ILimitWindows>();
+        if (shared is null)
+            return RateLimitPartition.GetSlidingWindowLimiter(name, _ => Window(permits, window));
+        ILogger logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestLimits));
+        return RateLimitPartition.Get(name, _ => new SharedWindowLimiter(shared, name, permits, window,
+            new SlidingWindowRateLimiter(Window(permits, window)), logger));
     }
 
     private static SlidingWindowRateLimiterOptions Window(int permits, TimeSpan window) => new()

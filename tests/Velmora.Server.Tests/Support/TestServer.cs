@@ -108,6 +108,8 @@ internal sealed class TestServer : IAsyncDisposable
             PasswordHashIterations = Options.PasswordHashIterations,
             Time = Time,
             SeedSampleContent = false,
+            Limits = Options.Limits,
+            Redis = Options.Redis,
             Final = Options.Final,
         };
         return new TestServer(_folder, await ContestServer.StartAsync(options), Time, options, null, ownsData: false);

@@ -1,0 +1,68 @@
+using Velmora.Server.Api;
+using Velmora.Server.Limits;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.MultiInstance;
+
+/// <summary>Two instances on one database and one Redis: a limit is the contest's, not each instance's.</summary>
+public sealed class SharedLimitsTests
+{
+    private const int LoginsPerMinute = 4;
+
+    [Fact]
+    public async Task Logins_from_one_address_spread_over_two_instances_are_counted_once_against_the_limit()
+    {
+        await using RedisProcess redis = await RedisProcess.StartAsync();
+        await using TestServer a = await StartAsync(redis);
+        await using TestServer b = await a.StartTwinAsync();
+        await a.RegisterAsync("yayla");
+
+        for (int i = 0; i < LoginsPerMinute; i++)
+            Assert.True((await LogInAsync(i % 2 == 0 ? a : b)).Status);
+
+        // each instance has seen only half the limit; together they have seen all of it
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(a)).Code);
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(b)).Code);
+    }
+
+    [Fact]
+    public async Task While_Redis_is_down_each_instance_keeps_its_own_window_and_the_shared_one_returns_with_Redis()
+    {
+        await using RedisProcess redis = await RedisProcess.StartAsync();
+        await using TestServer a = await StartAsync(redis);
+        await using TestServer b = await a.StartTwinAsync();
+        await a.RegisterAsync("yayla");
+        Assert.True((await LogInAsync(a)).Status);
+
+        await redis.StopAsync();
+        // neither refused outright nor unlimited: each instance counts alone
+        for (int i = 0; i < LoginsPerMinute; i++)
+            Assert.True((await LogInAsync(b)).Status);
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(b)).Code);
+
+        // a fresh Redis has forgotten the window; once reconnected, the two instances share one again
+        await redis.StartAgainAsync();
+        await UntilReconnectedAsync(a, b);
+        for (int i = 0; i < LoginsPerMinute; i++)
+            Assert.True((await LogInAsync(i % 2 == 0 ? a : b)).Status);
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(a)).Code);
+    }
+
+    private static Task<TestServer> StartAsync(RedisProcess redis) => TestServer.StartAsync(
+        limits: new RequestLimitSettings { LoginsPerAddressPerMinute = LoginsPerMinute },
+        configure: options => options.Redis = redis.Configuration);
+
+    private static Task<ApiAnswer> LogInAsync(TestServer server) =>
+        server.PostAsync("/api/login", null, ("username", "yayla"), ("password", TestServer.Password));
+
+    // each instance's connection comes back by itself within a few seconds; until then its own window decides
+    private static async Task UntilReconnectedAsync(params TestServer[] servers)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!servers.All(server => server.Service<RedisLink>().Connected))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "an instance did not reconnect to Redis");
+            await Task.Delay(100);
+        }
+    }
+}
