@@ -21,6 +21,7 @@ public sealed partial class ApiRequests
     private IEnumerator _Request<T>(string path, RequestForm form, ResponseHandler<T> handler)
     {
         HttpRequestMessage? request = null;
+        int? session = null;
         using var cancel = new CancellationTokenSource();
         InFlight++;
         try
@@ -45,6 +46,7 @@ public sealed partial class ApiRequests
                 }
                 request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
                 Scene.Services.Find<RequestAuthorization>()?.SetAuthHeader(request);
+                session = Auth.IsAuthenticated ? Auth.SessionOf(Scene).Generation : null;
                 // a long list takes milliseconds to decode: that happens on the pool too, not in a frame
                 exchange = ExchangeAndDecode<T>(path, request, limit, cancel.Token);
             }
@@ -65,6 +67,10 @@ public sealed partial class ApiRequests
             catch (Exception e)
             {
                 Log.Error($"handler of {path} failed", e);
+            }
+            if (envelope.Code == ResponseCodes.SessionEnded && session != null)
+            {
+                SessionEnd.Follow(session.Value, envelope.error);
             }
         }
         finally

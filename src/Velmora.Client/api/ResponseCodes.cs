@@ -5,4 +5,7 @@ public static class ResponseCodes
 {
     /// <summary>A run refused because the member has no contest rights left.</summary>
     public const int NoContestRights = 6;
+
+    /// <summary>The session behind the token has ended (blocked, expired, or logged in elsewhere).</summary>
+    public const int SessionEnded = 401;
 }
