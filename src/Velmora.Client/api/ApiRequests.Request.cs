@@ -1,5 +1,4 @@
 using System.Collections;
-using Velmora.Client.Session;
 using Velmora.Engine.Platform;
 
 namespace Velmora.Client.Api;
@@ -21,7 +20,7 @@ public sealed partial class ApiRequests
     private IEnumerator _Request<T>(string path, RequestForm form, ResponseHandler<T> handler)
     {
         HttpRequestMessage? request = null;
-        int? session = null;
+        string? sentToken = null;
         using var cancel = new CancellationTokenSource();
         InFlight++;
         try
@@ -46,7 +45,7 @@ public sealed partial class ApiRequests
                 }
                 request = new HttpRequestMessage(HttpMethod.Post, Const.API_URL + path) { Content = form.ToContent() };
                 Scene.Services.Find<RequestAuthorization>()?.SetAuthHeader(request);
-                session = Auth.IsAuthenticated ? Auth.SessionOf(Scene).Generation : null;
+                sentToken = request.Headers.TryGetValues("Authorization", out var sent) ? sent.FirstOrDefault() : null;
                 // a long list takes milliseconds to decode: that happens on the pool too, not in a frame
                 exchange = ExchangeAndDecode<T>(path, request, limit, cancel.Token);
             }
@@ -68,9 +67,9 @@ public sealed partial class ApiRequests
             {
                 Log.Error($"handler of {path} failed", e);
             }
-            if (envelope.Code == ResponseCodes.SessionEnded && session != null)
+            if (envelope.Code == ResponseCodes.SessionEnded && sentToken != null)
             {
-                SessionEnd.Follow(session.Value, envelope.error);
+                Scene.Services.Find<ISessionEndedHandler>()?.SessionEnded(sentToken, envelope.error);
             }
         }
         finally

@@ -17,6 +17,7 @@ public static class ManagersBuilder
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.defaultAvatar = Art.DefaultAvatar;
         scene.Services.Set(new DefaultAvatar(game.defaultAvatar));
+        scene.Services.Set<ISessionEndedHandler>(new SessionEnd());
         game.RunStarted += ServerTexts.Load;
         // the FAQ page never reloads when shown: this is its one load of the run
         game.RunStarted += () => FaqsPage.GetInstance().UpdateUI();

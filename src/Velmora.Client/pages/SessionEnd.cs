@@ -1,22 +1,21 @@
-using Velmora.Client.Pages;
+using Velmora.Client.Api;
+using Velmora.Client.Session;
 using Velmora.Client.Ui;
+using Velmora.Client;
 using Velmora.Engine.Platform;
 
-namespace Velmora.Client.Session;
+namespace Velmora.Client.Pages;
 
 /// <summary>
 /// A session the server says has ended (blocked, expired, or replaced elsewhere) is over here too: the token
 /// goes, and once the player has closed the refusal that says so the login page opens with their user name,
 /// rather than a main page that looks logged in and refuses everything.
 /// </summary>
-public static class SessionEnd
+public sealed class SessionEnd : ISessionEndedHandler
 {
-    /// <param name="session">The session generation the refused request was sent in; a later login is left alone.</param>
-    /// <param name="message">The server's refusal, shown when the page that asked showed nothing itself.</param>
-    public static void Follow(int session, string message)
+    public void SessionEnded(string refusedToken, string message)
     {
-        var state = Auth.SessionOf(SceneServices.Scene);
-        if (state.Generation != session || !Auth.IsAuthenticated)
+        if (!Auth.IsAuthenticated || !string.Equals(Auth.SessionOf(SceneServices.Scene).AccessToken, refusedToken, StringComparison.Ordinal))
         {
             return;
         }
@@ -26,6 +25,7 @@ public static class SessionEnd
         var dialog = DialogManager.GetInstance();
         if (!dialog.ActiveInHierarchy)
         {
+            // the page that asked showed nothing itself (a background refresh): the player still hears why
             dialog.Show(message, []);
         }
         dialog.WhenGone(() => OpenLogin(userName));
