@@ -42,7 +42,8 @@ public static class InformationPagesBuilder
     private static void MailAddress(SceneObject body, ContactPage page)
     {
         const float height = 72;
-        const float copyWidth = 150;
+        // wide enough for "Kopyalandı ✓" at the normal text size; larger sizes shrink it inside the button
+        const float copyWidth = 200;
         var card = UiKit.Card(body, "MailCard");
         card.CatchesTouches = false;
         card.Object.Rect!.Size = new System.Numerics.Vector2(Theme.ContentWidth, height);
@@ -56,5 +57,9 @@ public static class InformationPagesBuilder
         var copy = UiKit.Button(card.Object, "CopyMail", ContactPage.CopyText, ButtonStyle.Secondary, page.CopyMail);
         copy.Object.Rect!.Place(1, 0.5f, copyWidth, height - (2 * Theme.Unit), -Theme.Unit);
         page.copyLabel = copy.Object.GetComponentInChildren<Label>(includeInactive: true);
+        if (page.copyLabel != null)
+        {
+            UiKit.ShrinkToFit(page.copyLabel);
+        }
     }
 }

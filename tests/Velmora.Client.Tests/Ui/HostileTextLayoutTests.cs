@@ -132,7 +132,23 @@ public sealed class HostileTextLayoutTests
     public void EveryTextFitsItsPlaceWithHostileTextsAtTheLargestTextSize(string page, int width, int height) =>
         CheckFit(page, width, height, TextSize.ExtraLarge);
 
-    private static void CheckFit(string page, int width, int height, TextSize textSize)
+    public static TheoryData<int, int, TextSize> SizesAndTextSizes()
+    {
+        var rows = new TheoryData<int, int, TextSize>();
+        foreach (var (width, height) in WindowSizes)
+        {
+            rows.Add(width, height, TextSize.Normal);
+            rows.Add(width, height, TextSize.ExtraLarge);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndTextSizes))]
+    public void TheCopiedNoteFitsTheContactPagesCopyButton(int width, int height, TextSize textSize) =>
+        CheckFit("ContactPage", width, height, textSize, client => ContactPage.GetInstance().CopyMail());
+
+    private static void CheckFit(string page, int width, int height, TextSize textSize, Action<ClientFixture>? then = null)
     {
         var screen = new Vector2(width, height);
         using var client = new ClientFixture();
@@ -144,6 +160,7 @@ public sealed class HostileTextLayoutTests
         Auth.SessionMember = new Member { id = 7, username = Names[1], score = 2147483647, contest_rights = 99999 };
 
         Pages[page](client);
+        then?.Invoke(client);
         client.Host.Advance(1f);
 
         var findings = TextFitCheck.Run(client.Scene, screen)
