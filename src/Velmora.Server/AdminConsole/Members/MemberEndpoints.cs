@@ -24,13 +24,15 @@ internal static class MemberEndpoints
                   <button type="submit">{ConsoleTexts.Search}</button>
                 </form>
                 <p class="muted">{(text.Length == 0 ? "En yeni üyeler" : $"{found.Count} üye bulundu")}</p>
-                <div class="card table"><table id="members">
-                <thead><tr><th>Üye</th><th class="hide-narrow">E-posta</th><th>Bu hafta</th><th>Hak</th></tr></thead>
-                <tbody>{Html.Each(found, m => Html.Of($"""
-                    <tr><td class="break"><a href="/admin/members/{m.Id}">{m.Username}</a>{Html.If(m.Blocked != 0, Html.Of($""" <span class="bad-text">(engelli)</span>"""))}</td>
-                    <td class="hide-narrow break">{m.Email}</td><td>{m.WeekScore}</td><td>{m.ContestRights}</td></tr>
-                    """))}</tbody>
-                </table></div>
+                {(found.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
+                    <div class="card table"><table id="members">
+                    <thead><tr><th>Üye</th><th class="hide-narrow">E-posta</th><th>Bu hafta</th><th>Hak</th></tr></thead>
+                    <tbody>{Html.Each(found, m => Html.Of($"""
+                        <tr><td class="break"><a href="/admin/members/{m.Id}">{m.Username}</a>{Html.If(m.Blocked != 0, Html.Of($""" <span class="bad-text">(engelli)</span>"""))}</td>
+                        <td class="hide-narrow break">{m.Email}</td><td>{m.WeekScore}</td><td>{m.ContestRights}</td></tr>
+                        """))}</tbody>
+                    </table></div>
+                    """))}
                 """));
         });
 

@@ -20,10 +20,12 @@ internal static class QuestionPages
           <button type="submit">{ConsoleTexts.Search}</button>
         </form>
         <p class="muted" id="total">{total} soru</p>
-        <div class="card table"><table>
-        <thead><tr><th>#</th><th class="hide-narrow">Kategori</th><th>Soru</th><th>İşlem</th></tr></thead>
-        <tbody>{Html.Each(page, q => Row(session, q))}</tbody>
-        </table></div>
+        {(page.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
+            <div class="card table"><table>
+            <thead><tr><th>#</th><th class="hide-narrow">Kategori</th><th>Soru</th><th>İşlem</th></tr></thead>
+            <tbody>{Html.Each(page, q => Row(session, q))}</tbody>
+            </table></div>
+            """))}
         {Pager(query, total)}
         """);
 

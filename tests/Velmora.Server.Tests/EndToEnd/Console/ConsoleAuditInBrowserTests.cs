@@ -38,4 +38,21 @@ public sealed class ConsoleAuditInBrowserTests(HeadlessChromium chromium) : ICla
         Assert.Equal(ConsoleTexts.NoResults, chromium.Driver.FindElement(By.Id("no-results")).Text);
         Assert.Empty(chromium.Driver.FindElements(By.Id("audit")));
     }
+
+    [Theory]
+    [InlineData("/admin/questions?q=kimsenin+sormadigi")]
+    [InlineData("/admin/members?q=kimse-yok")]
+    public async Task A_search_that_finds_nothing_says_so_instead_of_an_empty_table(string path)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(2);
+        await server.MemberAsync("deniz");
+        await ConsoleClient.AddOperatorAsync(server);
+        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+
+        chromium.Open(server.BaseUrl + path);
+
+        Assert.Equal(ConsoleTexts.NoResults, chromium.Driver.FindElement(By.Id("no-results")).Text);
+        Assert.Empty(chromium.Driver.FindElements(By.CssSelector("main table")));
+    }
 }
