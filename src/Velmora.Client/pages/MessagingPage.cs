@@ -92,6 +92,9 @@ public sealed partial class MessagingPage : Page<MessagingPage>
         }
         else
         {
+            // the field was cleared at the press: a refused message goes back into it, ahead of anything
+            // typed since, so the player loses nothing and can shorten or resend it
+            input.Text = message + input.Text;
             DialogManager.GetInstance().Show(response.error);
         }
     }

@@ -89,6 +89,28 @@ public sealed class MessagingPageTests
         Assert.Empty(Rows());
     }
 
+    [Theory]
+    [InlineData("Mesajın 1000 karakterden uzun olamaz.")]
+    [InlineData("Oturumunuz sona erdi. Lütfen tekrar giriş yapınız.")]
+    public void AFailedSendPutsTheTypedTextBackInTheField(string refusal)
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok("[]"));
+        client.Stub.Answer("/api/send-message", StubAnswer.Refused(refusal));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntilAnswered();
+        client.Host.Advance(0.2f);
+
+        client.Host.Type("MessagingPage/input", "Uzun bir soru: neden?");
+        client.Host.Click("MessagingPage/sendButton");
+        client.RunUntil(() => client.Host.IsActive("DialogManager"));
+
+        Assert.Equal(refusal, client.Host.Text("DialogManager/content"));
+        Assert.Equal("Uzun bir soru: neden?", client.Host.Text("MessagingPage/input"));
+        Assert.Empty(Rows());
+    }
+
     [Fact]
     public void ReopeningThePageRemovesTheRowsOfThePreviousVisit()
     {
