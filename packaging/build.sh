@@ -43,6 +43,9 @@ for size in 16 32 48 64 128 256 512; do
 done
 
 publish() { # RID DIR [MORE PROPERTIES]
+  # a build of another kind (composite or not) leaves images in the RID's intermediate folders that the next
+  # publish would pick up, and the runtime aborts on the mix: each package starts from none
+  rm -rf src/*/obj/Release/net10.0/"$1" src/*/bin/Release/net10.0/"$1"
   dotnet publish src/Velmora.Desktop -c Release -r "$1" --self-contained true -nologo -v quiet \
     -p:Version="$version" -p:DebugType=none -p:DebugSymbols=false "${@:3}" -o "$2" >&2
 }
