@@ -72,9 +72,9 @@ public static class SettingsPageBuilder
             var segment = UiKit.Button(segments, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
                 () => page.ChooseTextSize(size), Theme.SmallSize);
             segment.Object.Rect!.Size = new Vector2(segmentWidth, Theme.ButtonHeight);
-            // narrow segments: the caption takes nearly the whole width, so "Çok büyük" fits at the normal size
+            // narrow segments: the caption keeps a clear margin inside the edges and shrinks at the larger text sizes
             var caption = segment.Object.GetComponentInChildren<Label>(includeInactive: true)!;
-            caption.Object.Rect!.Stretch(Theme.Unit / 2, 0, Theme.Unit / 2, 0);
+            caption.Object.Rect!.Stretch(Theme.Unit * 1.5f, 0, Theme.Unit * 1.5f, 0);
             UiKit.ShrinkToFit(caption);
             page.textSizes[i] = segment;
         }

@@ -29,6 +29,31 @@ public sealed class DisplaySettingsTests
         Assert.Equal(scale, client.Scene.TextScale);
     }
 
+    [Theory]
+    [InlineData("textSizeNormal")]
+    [InlineData("textSizeLarge")]
+    [InlineData("textSizeExtraLarge")]
+    public void AtEveryTextSizeTheSizeButtonsKeepRoomBesideTheirLabels(string chosen)
+    {
+        using var client = PageNavigation.StartedOn(SettingsPage.GetInstance);
+        client.Host.Click($"SettingsPage/{chosen}");
+        client.Host.Advance(0.5f);
+        Velmora.Engine.Ui.LayoutEngine.Run(client.Scene, new System.Numerics.Vector2(540, 960));
+
+        foreach (var name in new[] { "textSizeNormal", "textSizeLarge", "textSizeExtraLarge" })
+        {
+            var button = client.Scene.FindPath($"SettingsPage/{name}")!.Rect!.WorldRect;
+            var label = client.Host.Get<Label>($"SettingsPage/{name}/Text");
+            var box = label.Object.Rect!.WorldRect;
+            var (layout, xShift, _) = Velmora.Engine.Rendering.SceneDrawer.Placed(label, box, 1f);
+            var line = Assert.Single(layout.Lines);
+            var left = box.X + xShift + line.X - button.X;
+            var right = button.XMax - (box.X + xShift + line.X + line.Width);
+            Assert.True(left >= Velmora.Client.Scene.Theme.Unit && right >= Velmora.Client.Scene.Theme.Unit,
+                $"\"{label.Text}\" keeps {left:0.#} and {right:0.#} beside it in its button at {chosen}");
+        }
+    }
+
     [Fact]
     public void TheChosenSizeStandsOutFromTheOthers()
     {
