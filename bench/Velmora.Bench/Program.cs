@@ -24,6 +24,10 @@ public static class Program
         {
             return Hostile.ClientMemoryProbe.RunAsync().GetAwaiter().GetResult();
         }
+        if (args is ["scoreboard-memory", .. var boardArgs])
+        {
+            return ScoreboardMemoryProbe.RunAsync(boardArgs).GetAwaiter().GetResult();
+        }
         // a memory probe: one pass, read from the process, no timing harness
         if (args is ["text-memory", .. var probeArgs])
         {

@@ -25,7 +25,8 @@ public sealed partial class ApiRequests
     /// <summary>The awards the past winners won (week and name), matched to them by id; older servers lack it.</summary>
     public void PastAwards(ResponseHandler<Award[]> handler) => Post("/api/past-awards", new RequestForm(), handler);
 
-    public void Scoreboard(ResponseHandler<Member[]> handler) => Post("/api/scoreboard", new RequestForm(), handler);
+    /// <summary>The ranking, kept as compact rows: a record is made only for a row that is read.</summary>
+    public void Scoreboard(ResponseHandler<MemberList> handler) => Post("/api/scoreboard", new RequestForm(), handler);
 
     /// <summary>The ranked week and the player's place in it; older servers lack it and the pages then leave it out.</summary>
     public void WeekStanding(ResponseHandler<WeekStanding> handler) => Post("/api/week-standing", new RequestForm(), handler);

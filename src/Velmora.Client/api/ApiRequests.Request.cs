@@ -108,7 +108,7 @@ public sealed partial class ApiRequests
             Log.Warning($"request {path} answered with HTTP {answer.StatusCode}");
             return new Response<T>(false, ConnectionError);
         }
-        if (!ResponseDecoder.TryDecode<T>(answer.Body, out var envelope))
+        if (!ResponseDecoder.TryDecode<T>(answer.Body, answer.BytesAreUtf8 ? answer.Bytes : null, out var envelope))
         {
             Log.Warning($"request {path} answered with HTTP {answer.StatusCode} and a body that is no JSON object ({answer.Body.Length} characters)");
             return new Response<T>(false, ConnectionError);

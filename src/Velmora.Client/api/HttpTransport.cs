@@ -74,7 +74,7 @@ internal static class HttpTransport
                 return HttpAnswer.TransferFailed($"answer is over the limit of {bodyLimit} bytes once decompressed");
             }
             var body = DecodeText(response.Content, bytes);
-            return new HttpAnswer((int)response.StatusCode, body, bytes, null);
+            return new HttpAnswer((int)response.StatusCode, body, bytes, null, IsPlainUtf8(response.Content, bytes));
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -103,6 +103,14 @@ internal static class HttpTransport
             body.Write(slice, 0, read);
         }
         return body.ToArray();
+    }
+
+    private static bool IsPlainUtf8(HttpContent content, byte[] bytes)
+    {
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"', ' ');
+        var named = string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase)
+            || charset.Equals("utf8", StringComparison.OrdinalIgnoreCase);
+        return named && !bytes.AsSpan().StartsWith("\uFEFF"u8);
     }
 
     /// <summary>The body as text: the character set the answer names, UTF-8 otherwise.</summary>

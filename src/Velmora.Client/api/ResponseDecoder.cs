@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velmora.Engine.Platform;
 
@@ -16,14 +18,29 @@ internal static class ResponseDecoder
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 64 };
 
+    // the rows of a member list are read back only by this decoder, never shown or sent as JSON
+    private static readonly JsonWriterOptions StoredRowOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = true };
+
     /// <summary>False when the body is not a JSON object.</summary>
-    public static bool TryDecode<T>(string body, out ApiRequests.Response<T> envelope)
+    public static bool TryDecode<T>(string body, out ApiRequests.Response<T> envelope) => TryDecode(body, null, out envelope);
+
+    /// <summary>
+    /// As <see cref="TryDecode{T}(string, out ApiRequests.Response{T})"/>; <paramref name="utf8"/>, when given,
+    /// is the same body in UTF-8, read in place of the text: nothing is transcoded, and a member list keeps
+    /// its rows as slices of it.
+    /// </summary>
+    public static bool TryDecode<T>(string body, byte[]? utf8, out ApiRequests.Response<T> envelope)
     {
         envelope = new ApiRequests.Response<T>();
+        // bytes that are no valid UTF-8 are read as the text was decoded, with replacement characters
+        if (utf8 != null && !System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            utf8 = null;
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(body, DocumentOptions);
+            document = utf8 != null ? JsonDocument.Parse(utf8, DocumentOptions) : JsonDocument.Parse(body, DocumentOptions);
         }
         catch (JsonException)
         {
@@ -35,7 +52,7 @@ internal static class ResponseDecoder
             {
                 return false;
             }
-            Fill(envelope, document.RootElement);
+            Fill(envelope, document.RootElement, new Pass(Quiet: false, Source: utf8));
             return true;
         }
     }
@@ -68,7 +85,23 @@ internal static class ResponseDecoder
         .Where(f => !f.IsInitOnly && f.GetCustomAttribute<ClientOnlyAttribute>() == null)
         .ToArray());
 
-    private static void Fill(object record, JsonElement json)
+    /// <summary>
+    /// One row a <see cref="MemberList"/> stored: what was wrong in it was logged when the answer came, so
+    /// reading it again logs nothing.
+    /// </summary>
+    internal static Member DecodeStoredRow(ReadOnlyMemory<byte> row)
+    {
+        var member = new Member();
+        if (row.IsEmpty)
+        {
+            return member;
+        }
+        using var document = JsonDocument.Parse(row, DocumentOptions);
+        Fill(member, document.RootElement, Pass.Stored);
+        return member;
+    }
+
+    private static void Fill(object record, JsonElement json, Pass pass)
     {
         var fields = FieldsOf(record.GetType());
         foreach (var property in json.EnumerateObject())
@@ -78,11 +111,11 @@ internal static class ResponseDecoder
             {
                 continue;
             }
-            field.SetValue(record, Read(field.FieldType, property.Value, $"{record.GetType().Name}.{field.Name}"));
+            field.SetValue(record, Read(field.FieldType, property.Value, $"{record.GetType().Name}.{field.Name}", pass));
         }
     }
 
-    private static object? Read(Type type, JsonElement json, string where)
+    private static object? Read(Type type, JsonElement json, string where, Pass pass)
     {
         if (json.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined)
         {
@@ -94,7 +127,7 @@ internal static class ResponseDecoder
             {
                 return number;
             }
-            return Mismatch(type, json, where, "a 32-bit integer");
+            return Mismatch(type, json, where, pass, "a 32-bit integer");
         }
         if (type == typeof(bool))
         {
@@ -102,46 +135,146 @@ internal static class ResponseDecoder
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => Mismatch(type, json, where, "a boolean"),
+                _ => Mismatch(type, json, where, pass, "a boolean"),
             };
         }
         if (type == typeof(string))
         {
-            return json.ValueKind == JsonValueKind.String ? json.GetString() ?? "" : Mismatch(type, json, where, "a text");
+            return json.ValueKind == JsonValueKind.String ? json.GetString() ?? "" : Mismatch(type, json, where, pass, "a text");
         }
         if (type.IsArray)
         {
-            return json.ValueKind == JsonValueKind.Array ? ReadArray(type.GetElementType()!, json, where) : Mismatch(type, json, where, "a list");
+            return json.ValueKind == JsonValueKind.Array ? ReadArray(type.GetElementType()!, json, where, pass) : Mismatch(type, json, where, pass, "a list");
+        }
+        if (type == typeof(MemberList))
+        {
+            return json.ValueKind == JsonValueKind.Array ? ReadMemberList(json, where, pass) : Mismatch(type, json, where, pass, "a list");
         }
         if (IsRecord(type))
         {
             if (json.ValueKind != JsonValueKind.Object)
             {
-                return Mismatch(type, json, where, "an object");
+                return Mismatch(type, json, where, pass, "an object");
             }
             var record = Activator.CreateInstance(type)!;
-            Fill(record, json);
+            Fill(record, json, pass);
             return record;
         }
-        return Mismatch(type, json, where, "a supported value");
+        return Mismatch(type, json, where, pass, "a supported value");
     }
 
-    private static Array ReadArray(Type elementType, JsonElement json, string where)
+    /// <summary>
+    /// Each row is decoded once as a record would be (so what is wrong in it is logged as for any list) and
+    /// kept as JSON: a slice of the answer's own bytes when they were read, else a compact copy; the record
+    /// itself is dropped.
+    /// </summary>
+    private static MemberList ReadMemberList(JsonElement json, string where, Pass pass)
+    {
+        var count = json.GetArrayLength();
+        var ids = new int[count];
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            ids[index] = ((Member)Read(typeof(Member), item, $"{where}[{index}]", pass)!).id;
+            index++;
+        }
+        if (pass.Source != null && RowSlices(pass.Source, count) is { } slices)
+        {
+            return new MemberList(pass.Source, slices.Starts, slices.Ends, ids);
+        }
+        var starts = new int[count];
+        var ends = new int[count];
+        var buffer = new ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer, StoredRowOptions);
+        index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            starts[index] = buffer.WrittenCount;
+            // a row that is no object decodes as the empty record, which the empty slice stands for
+            if (item.ValueKind == JsonValueKind.Object)
+            {
+                item.WriteTo(writer);
+                writer.Flush();
+                writer.Reset();
+            }
+            ends[index] = buffer.WrittenCount;
+            index++;
+        }
+        return new MemberList(buffer.WrittenSpan.ToArray(), starts, ends, ids);
+    }
+
+    /// <summary>
+    /// Where each row of the envelope's "data" list lies in the body; rows that are no objects get empty slices.
+    /// Null when the body holds the key more than once or its list has another length (then the rows are copied).
+    /// </summary>
+    private static (int[] Starts, int[] Ends)? RowSlices(byte[] body, int count)
+    {
+        var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = DocumentOptions.MaxDepth });
+        (int[] Starts, int[] Ends)? found = null;
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isData = reader.ValueTextEquals("data"u8);
+            reader.Read();
+            if (!isData)
+            {
+                reader.Skip();
+                continue;
+            }
+            if (found != null || reader.TokenType != JsonTokenType.StartArray)
+            {
+                return null;
+            }
+            var starts = new int[count];
+            var ends = new int[count];
+            var index = 0;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (index == count)
+                {
+                    return null;
+                }
+                var start = (int)reader.TokenStartIndex;
+                var isObject = reader.TokenType == JsonTokenType.StartObject;
+                reader.Skip();
+                starts[index] = start;
+                ends[index] = isObject ? (int)reader.BytesConsumed : start;
+                index++;
+            }
+            if (index != count)
+            {
+                return null;
+            }
+            found = (starts, ends);
+        }
+        return found;
+    }
+
+    /// <summary>How one decoding runs: whether mismatches are logged, and the body's UTF-8 bytes when it was read from them.</summary>
+    private sealed record Pass(bool Quiet, byte[]? Source)
+    {
+        public static readonly Pass Stored = new(Quiet: true, Source: null);
+    }
+
+    private static Array ReadArray(Type elementType, JsonElement json, string where, Pass pass)
     {
         var items = Array.CreateInstance(elementType, json.GetArrayLength());
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            items.SetValue(Read(elementType, item, $"{where}[{index}]"), index);
+            items.SetValue(Read(elementType, item, $"{where}[{index}]", pass), index);
             index++;
         }
         return items;
     }
 
-    private static object? Mismatch(Type type, JsonElement json, string where, string expected)
+    private static object? Mismatch(Type type, JsonElement json, string where, Pass pass, string expected)
     {
         // only the kind of the value goes to the log: it may be a token
-        Log.Warning($"response field {where}: expected {expected}, got {Describe(json)}; left at its default");
+        if (!pass.Quiet)
+        {
+            Log.Warning($"response field {where}: expected {expected}, got {Describe(json)}; left at its default");
+        }
         return EmptyValue(type);
     }
 

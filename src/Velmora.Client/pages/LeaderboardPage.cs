@@ -41,8 +41,11 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     private readonly SlotPhotos _photos = new();
 
     // the last answers of this page's requests; the pinned row needs both
-    private Member[]? _members;
+    private MemberList? _members;
     private WeekStanding? _standing;
+
+    /// <summary>The answer shown; its rows become records only as the page reads them.</summary>
+    internal MemberList? Members => _members;
     private bool _filled;
 
     private SceneObject Template => scrollContent.GetChild(0);
@@ -73,7 +76,7 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         UpdateUI();
     }
 
-    public void ResponseHandler(string raw, ApiRequests.Response<Member[]> response)
+    public void ResponseHandler(string raw, ApiRequests.Response<MemberList> response)
     {
         if (!response.status)
         {
@@ -145,7 +148,7 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
             return;
         }
         var me = Auth.SessionMember;
-        var show = _standing != null && _members != null && me != null && !_members.Any(IsOwn);
+        var show = _standing != null && _members != null && me != null && !(me.id > 0 && _members.ContainsId(me.id));
         pinnedRow.SetActive(show);
         if (show)
         {
@@ -169,7 +172,7 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
 
     public static string Score(Member member) => member.score.ToString(CultureInfo.InvariantCulture) + " puan";
 
-    private void FillSlot(SceneObject slot, Member[] members, int index)
+    private void FillSlot(SceneObject slot, MemberList members, int index)
     {
         var shown = members.Length > index;
         slot.SetActive(shown);

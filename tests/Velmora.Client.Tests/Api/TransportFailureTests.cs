@@ -16,7 +16,7 @@ public sealed class TransportFailureTests
     {
         using var client = ClientFixture.WithEmptyScene();
         client.Stub.Answer("/api/scoreboard", StubAnswer.Json(body, status));
-        (string Raw, ApiRequests.Response<Member[]> Response)? got = null;
+        (string Raw, ApiRequests.Response<MemberList> Response)? got = null;
 
         ApiRequests.GetInstance().Scoreboard((raw, response) => got = (raw, response));
         client.RunUntil(() => got != null);

@@ -54,6 +54,8 @@ public sealed class LongListTests
         client.Host.Step();
         Assert.Equal($"{Members}.", LeaderboardPage.LabelOf(LiveRows(content)[^1].GetChild(0)).Text);
         Assert.InRange(content.ChildCount, 2, 41);
+        // the answer stays compact rows: records only for the podium and the rows that were in view
+        Assert.InRange(LeaderboardPage.GetInstance().Members!.RecordsMade, 3, 150);
     }
 
     [Theory]

@@ -126,7 +126,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
         Assert.True(verdict.answered_correctly);
         Assert.InRange(verdict.total_score, 1, 30);
 
-        Member[] board = AssertOk(client.Call<Member[]>((api, done) => api.Scoreboard(done)));
+        MemberList board = AssertOk(client.Call<MemberList>((api, done) => api.Scoreboard(done)));
         Member ranked = Assert.Single(board, m => m.username == username);
         Assert.Equal(verdict.total_score, ranked.score);
         // other players' addresses are not handed out
