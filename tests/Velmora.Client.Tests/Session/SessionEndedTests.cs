@@ -10,15 +10,12 @@ public sealed class SessionEndedTests
 {
     private const string SessionExpired = "Oturumunuz sona erdi. Lütfen tekrar giriş yapınız.";
 
-    private static StubAnswer RefusedWithCode(string error, int code) =>
-        StubAnswer.Json($"{{\"status\":false,\"error\":{System.Text.Json.JsonSerializer.Serialize(error)},\"code\":{code},\"data\":null}}");
-
     [Fact]
     public void KapatOnASessionEndedRefusalLeadsToTheLoginPageWithTheUserNameFilledIn()
     {
         using var quiz = QuizDriver.LoggedIn();
-        quiz.Stub.Enqueue(QuizDriver.RandomPath, RefusedWithCode(SessionExpired, 401));
-        quiz.Stub.Answer("/api/me", RefusedWithCode(SessionExpired, 401));
+        quiz.Stub.Enqueue(QuizDriver.RandomPath, StubAnswer.Refused(SessionExpired, 401));
+        quiz.Stub.Answer("/api/me", StubAnswer.Refused(SessionExpired, 401));
 
         MainPage.GetInstance().Play();
         quiz.RunUntil(() => quiz.DialogOpen);
@@ -41,7 +38,7 @@ public sealed class SessionEndedTests
     public void OtherRefusalsKeepTheSession()
     {
         using var quiz = QuizDriver.LoggedIn();
-        quiz.Stub.Enqueue(QuizDriver.RandomPath, RefusedWithCode("Yarışma şu an kapalı.", 1));
+        quiz.Stub.Enqueue(QuizDriver.RandomPath, StubAnswer.Refused("Yarışma şu an kapalı.", 1));
 
         MainPage.GetInstance().Play();
         quiz.RunUntil(() => quiz.DialogOpen);

@@ -33,6 +33,6 @@ public sealed record StubAnswer(int Status, byte[] Body, string ContentType)
         Json($"{{\"status\":true,\"error\":\"\",\"code\":0,\"data\":{dataJson}}}");
 
     /// <summary>An envelope with "status" false and the server's own text.</summary>
-    public static StubAnswer Refused(string error) =>
-        Json($"{{\"status\":false,\"error\":{System.Text.Json.JsonSerializer.Serialize(error)},\"code\":1,\"data\":null}}");
+    public static StubAnswer Refused(string error, int code = 1) =>
+        Json($"{{\"status\":false,\"error\":{System.Text.Json.JsonSerializer.Serialize(error)},\"code\":{code},\"data\":null}}");
 }
