@@ -103,7 +103,7 @@ public sealed partial class SettingsPage : Page<SettingsPage>
     /// <summary>Asks first; only the confirming button logs out.</summary>
     public void Logout() => DialogManager.GetInstance().Show(LogoutQuestion,
     [
-        new DialogManager.DialogButton().SetText(LogoutText).SetAction(LogoutConfirmed),
+        new DialogManager.DialogButton().SetText(LogoutText).SetDestructive().SetAction(LogoutConfirmed),
         // Enter keeps the player logged in: leaving needs the deliberate choice
         new DialogManager.DialogButton().SetText(CancelText).SetDefault(),
     ]);

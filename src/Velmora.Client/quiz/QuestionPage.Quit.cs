@@ -26,7 +26,7 @@ public sealed partial class QuestionPage
         ShowHeldDialog(
             QuitQuestion,
             null,
-            new DialogManager.DialogButton().SetText(QuitYes).SetAction(() =>
+            new DialogManager.DialogButton().SetText(QuitYes).SetDestructive().SetAction(() =>
             {
                 _confirmOpen = false;
                 QuitQuiz();

@@ -84,6 +84,8 @@ public static class OverlayBuilder
         buttonStack.Spacing = Theme.Unit + 4;
         manager.buttonContent = buttons;
         manager.button = UiKit.Button(buttons, "button", DialogManager.DefaultButtonText, ButtonStyle.Primary);
+        manager.destructiveColor = Theme.Destructive;
+        manager.destructiveTextColor = Theme.Text;
         manager.button.Object.SetActive(false);
         root.SetActive(false);
         return manager;

@@ -88,7 +88,9 @@ public static class SettingsPageBuilder
         UiKit.Button(links, "OpenRules", "§  Kurallar", ButtonStyle.Secondary, () => Pager.GetInstance().Show<RulesPage>());
         UiKit.Button(links, "Contact", "✉  İletişim", ButtonStyle.Secondary, page.Contact);
         UiKit.Button(links, "Faqs", "Sıkça Sorulan Sorular", ButtonStyle.Secondary, page.Faqs);
-        UiKit.Button(links, "Logout", SettingsPage.LogoutText, ButtonStyle.Link, page.Logout);
+        var logout = UiKit.Button(links, "Logout", SettingsPage.LogoutText, ButtonStyle.Link, page.Logout);
+        // leaving the account is set apart from the safe links around it
+        logout.Object.GetComponentInChildren<Label>(includeInactive: true)!.Color = Theme.DestructiveText;
         UiKit.Label(links, "appVersion", "Sürüm " + AppVersion.Current, Theme.SmallSize, Theme.MutedText, TextAlign.Center);
         return page;
     }

@@ -44,6 +44,12 @@ public static class Theme
     public static readonly Color WrongText = Color.FromHex("#FF6B6E");
     public static readonly Color Selected = Color.FromHex("#3B82F6");
 
+    /// <summary>The fill of a choice that cannot be undone (leave the run), deep enough for light text.</summary>
+    public static readonly Color Destructive = Color.FromHex("#B42328");
+
+    /// <summary>A choice that cannot be undone, shown as a text link (log out) on the page's navy.</summary>
+    public static readonly Color DestructiveText = WrongText;
+
     /// <summary>Text on the amber accent and on the light option cards, whatever their tint.</summary>
     public static readonly Color DarkText = Color.FromHex("#0E1028");
 
@@ -93,5 +99,8 @@ public static class Theme
         ("accent on background top", Accent, BackgroundTop),
         ("last seconds on background top", WrongText, BackgroundTop),
         ("accent on card", Accent, Card),
+        ("text on destructive", Text, Destructive),
+        ("destructive on background top", DestructiveText, BackgroundTop),
+        ("destructive on background bottom", DestructiveText, BackgroundBottom),
     };
 }

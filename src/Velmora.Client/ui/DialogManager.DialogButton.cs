@@ -11,6 +11,15 @@ public sealed partial class DialogManager
         /// <summary>The button Enter presses and the first Tab lands on; without one, the first button.</summary>
         public bool isDefault;
 
+        /// <summary>A choice that cannot be undone: drawn in the box's destructive colours.</summary>
+        public bool isDestructive;
+
+        public DialogButton SetDestructive()
+        {
+            isDestructive = true;
+            return this;
+        }
+
         public DialogButton SetDefault()
         {
             isDefault = true;

@@ -26,6 +26,10 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>, IKeyHa
     public SceneObject buttonContent = null!;
     public List<Button> buttonList = new();
 
+    /// <summary>The fill and caption colour of a button whose choice cannot be undone.</summary>
+    public Velmora.Engine.Color destructiveColor = Velmora.Engine.Color.FromHex("#B42328");
+    public Velmora.Engine.Color destructiveTextColor = Velmora.Engine.Color.White;
+
     private Button? _defaultButton;
 
     // run when the box now shown is closed or replaced by another, whichever button (or none) ended it
@@ -55,6 +59,17 @@ public sealed partial class DialogManager : MonoSingleton<DialogManager>, IKeyHa
             if (description.text != null && clone.GetComponentInChildren<Label>(includeInactive: true) is { } label)
             {
                 label.Text = description.text;
+            }
+            if (description.isDestructive)
+            {
+                if (clone.GetComponent<ImageElement>() is { } fill)
+                {
+                    fill.Color = destructiveColor;
+                }
+                if (clone.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+                {
+                    caption.Color = destructiveTextColor;
+                }
             }
             clone.SetActive(true);
             buttonList.Add(pressed);

@@ -109,6 +109,24 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
+    public void LoggingOutLooksDestructiveOnThePageAndInItsQuestionWhileCancelLooksSafe()
+    {
+        using var client = LoggedIn(hidden: false);
+        var link = client.Host.Get<Label>("SettingsPage/Logout/Text");
+        var safeLink = client.Host.Get<Label>("SettingsPage/Contact/Text");
+        Assert.Equal(Velmora.Client.Scene.Theme.DestructiveText, link.Color);
+        Assert.NotEqual(safeLink.Color, link.Color);
+
+        client.Host.Click("SettingsPage/Logout");
+        var buttons = DialogManager.GetInstance().buttonList.Where(b => b.ActiveInHierarchy).ToList();
+        var leave = buttons.Single(b => b.Object.GetComponentInChildren<Label>()!.Text == SettingsPage.LogoutText);
+        var cancel = buttons.Single(b => b.Object.GetComponentInChildren<Label>()!.Text == SettingsPage.CancelText);
+        Assert.Equal(Velmora.Client.Scene.Theme.Destructive, leave.Object.GetComponent<ImageElement>()!.Color);
+        Assert.NotEqual(leave.Object.GetComponent<ImageElement>()!.Color, cancel.Object.GetComponent<ImageElement>()!.Color);
+        Assert.True(Velmora.Engine.Color.ContrastRatio(leave.Object.GetComponentInChildren<Label>()!.Color, Velmora.Client.Scene.Theme.Destructive) >= 4.5f);
+    }
+
+    [Fact]
     public void LogoutAsksFirstAndCancellingKeepsTheSession()
     {
         using var client = LoggedIn(hidden: false);
