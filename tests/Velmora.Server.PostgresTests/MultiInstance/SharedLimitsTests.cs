@@ -1,3 +1,6 @@
+using System.Net;
+using Velmora.Server.Accounts;
+using Velmora.Server.AdminConsole;
 using Velmora.Server.Api;
 using Velmora.Server.Limits;
 using Velmora.Server.Tests.Support;
@@ -23,6 +26,26 @@ public sealed class SharedLimitsTests
         // each instance has seen only half the limit; together they have seen all of it
         Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(a)).Code);
         Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(b)).Code);
+    }
+
+    [Fact]
+    public async Task Console_sign_in_tries_from_one_address_spread_over_two_instances_are_counted_once()
+    {
+        await using RedisProcess redis = await RedisProcess.StartAsync();
+        await using TestServer a = await StartAsync(redis);
+        await using TestServer b = await a.StartTwinAsync();
+        using var onA = new Tests.AdminConsole.ConsoleClient(a, lastOctet: 7);
+        using var onB = new Tests.AdminConsole.ConsoleClient(b, lastOctet: 7);
+
+        int checkedCount = 0;
+        for (int i = 0; i < ConsoleSignInLimits.PerAddressPerMinute + 4; i++)
+        {
+            (_, _, string body) = await (i % 2 == 0 ? onA : onB).SignInAsync($"uydurma{i}", "yanlis-sifre-123");
+            if (WebUtility.HtmlDecode(body).Contains(AccountTexts.WrongCredentials, StringComparison.Ordinal))
+                checkedCount++;
+        }
+
+        Assert.Equal(ConsoleSignInLimits.PerAddressPerMinute, checkedCount);
     }
 
     [Fact]

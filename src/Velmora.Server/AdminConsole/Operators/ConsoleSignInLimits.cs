@@ -7,10 +7,11 @@ namespace Velmora.Server.AdminConsole;
 /// tries a minute whatever the names, and each operator name at most one checked guess a second across every
 /// address. The name's turns come in two lines of one every two seconds: one for addresses that have already
 /// failed at the name, one for addresses that have not, so the owner signing in from a fresh address waits at
-/// most a couple of seconds however long the addresses of a spray keep failing. Kept by each instance (the
-/// per-name and per-address slowing of <see cref="Accounts.LoginThrottle"/> is shared in the database).
+/// most a couple of seconds however long the addresses of a spray keep failing. Kept by each instance, except
+/// that with Redis the address's tries are also counted there, so they hold across instances (the per-name and
+/// per-address slowing of <see cref="Accounts.LoginThrottle"/> is shared in the database).
 /// </summary>
-internal sealed class ConsoleSignInLimits(ContestClock clock)
+internal sealed class ConsoleSignInLimits(ContestClock clock, ILogger<ConsoleSignInLimits> logger, Limits.ILimitWindows? shared = null)
 {
     public const int PerAddressPerMinute = 10;
     private const long MinuteMs = 60_000;
@@ -23,6 +24,26 @@ internal sealed class ConsoleSignInLimits(ContestClock clock)
     private readonly Dictionary<string, NameTurns> _names = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private int _calls;
+
+    /// <summary>
+    /// Takes one try from the address in the window every instance shares: zero when it may go on to
+    /// <see cref="TryTake"/>, otherwise how long to wait. Without Redis, or while it is unreachable, always zero:
+    /// this instance's own window then decides alone.
+    /// </summary>
+    public async Task<TimeSpan> TakeSharedAsync(string address, CancellationToken ct)
+    {
+        if (shared is null)
+            return TimeSpan.Zero;
+        try
+        {
+            return await shared.TakeAsync("console:" + address, PerAddressPerMinute, TimeSpan.FromMilliseconds(MinuteMs), ct);
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            logger.LogWarning("shared limits unreachable ({Reason}); this instance's own window decides", e.GetType().Name);
+            return TimeSpan.Zero;
+        }
+    }
 
     /// <summary>
     /// Takes one try from the address at the name: zero when its password may be checked now, otherwise how long

@@ -27,6 +27,9 @@ internal sealed class OperatorSignIn(OperatorRepository operators, LoginThrottle
     public async Task<(string? Token, string Error)> SignInAsync(string name, string password, string address, CancellationToken ct)
     {
         string key = ThrottlePrefix + NameKey(name);
+        TimeSpan sharedWait = await limits.TakeSharedAsync(address, ct);
+        if (sharedWait > TimeSpan.Zero)
+            return (null, string.Format(CultureInfo.InvariantCulture, LimitTexts.Logins, Seconds(sharedWait)));
         (TimeSpan turn, bool addressLimit) = limits.TryTake(key, address);
         if (turn > TimeSpan.Zero)
             return (null, string.Format(CultureInfo.InvariantCulture, addressLimit ? LimitTexts.Logins : AccountTexts.TooManyAttempts,
