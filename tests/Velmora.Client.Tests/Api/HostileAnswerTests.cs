@@ -140,7 +140,7 @@ public sealed class HostileAnswerTests
     }
 
     [Fact]
-    public void A_token_holding_letters_outside_ascii_is_sent_as_its_utf8_bytes()
+    public void ATokenHoldingLettersOutsideAsciiIsSentAsItsUtf8Bytes()
     {
         const string Token = "tök-ünlü-şifre";
         using var client = new ClientFixture();

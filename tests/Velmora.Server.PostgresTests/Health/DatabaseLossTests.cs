@@ -7,7 +7,7 @@ namespace Velmora.Server.Tests.Health;
 public sealed class DatabaseLossTests
 {
     [Fact]
-    public async Task Health_answers_503_once_the_database_is_gone_and_the_api_fails_with_a_reason()
+    public async Task HealthAnswers503OnceTheDatabaseIsGoneAndTheApiFailsWithAReason()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaybolan");

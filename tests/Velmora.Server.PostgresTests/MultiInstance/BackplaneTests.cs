@@ -10,7 +10,7 @@ namespace Velmora.Server.Tests.MultiInstance;
 public sealed class BackplaneTests
 {
     [Fact]
-    public async Task A_message_sent_to_every_player_on_one_instance_reaches_a_player_connected_to_the_other()
+    public async Task AMessageSentToEveryPlayerOnOneInstanceReachesAPlayerConnectedToTheOther()
     {
         await using RedisProcess redis = await RedisProcess.StartAsync();
         await using TestServer a = await TestServer.StartAsync(configure: options => options.Redis = redis.Configuration);

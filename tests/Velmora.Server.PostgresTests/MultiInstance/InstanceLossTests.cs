@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.MultiInstance;
 public sealed class InstanceLossTests
 {
     [UnixFact("Windows has no kill -9 to end an instance without a word")]
-    public async Task Killing_one_instance_mid_run_loses_no_acknowledged_answer_and_counts_none_twice()
+    public async Task KillingOneInstanceMidRunLosesNoAcknowledgedAnswerAndCountsNoneTwice()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         (string Name, string ConnectionString) database = (await TestEngine.NewDatabaseAsync())!.Value;

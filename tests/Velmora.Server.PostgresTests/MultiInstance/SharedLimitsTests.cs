@@ -13,7 +13,7 @@ public sealed class SharedLimitsTests
     private const int LoginsPerMinute = 4;
 
     [Fact]
-    public async Task Logins_from_one_address_spread_over_two_instances_are_counted_once_against_the_limit()
+    public async Task LoginsFromOneAddressSpreadOverTwoInstancesAreCountedOnceAgainstTheLimit()
     {
         await using RedisProcess redis = await RedisProcess.StartAsync();
         await using TestServer a = await StartAsync(redis);
@@ -29,7 +29,7 @@ public sealed class SharedLimitsTests
     }
 
     [Fact]
-    public async Task Console_sign_in_tries_from_one_address_spread_over_two_instances_are_counted_once()
+    public async Task ConsoleSignInTriesFromOneAddressSpreadOverTwoInstancesAreCountedOnce()
     {
         await using RedisProcess redis = await RedisProcess.StartAsync();
         await using TestServer a = await StartAsync(redis);
@@ -49,7 +49,7 @@ public sealed class SharedLimitsTests
     }
 
     [Fact]
-    public async Task While_Redis_is_down_each_instance_keeps_its_own_window_and_the_shared_one_returns_with_Redis()
+    public async Task WhileRedisIsDownEachInstanceKeepsItsOwnWindowAndTheSharedOneReturnsWithRedis()
     {
         await using RedisProcess redis = await RedisProcess.StartAsync();
         await using TestServer a = await StartAsync(redis);

@@ -6,7 +6,7 @@ namespace Velmora.Server.Tests.MultiInstance;
 public sealed class SharedSessionTests
 {
     [Fact]
-    public async Task A_session_ended_on_one_instance_ends_there_at_once_and_on_the_other_within_the_kept_copys_lifetime()
+    public async Task ASessionEndedOnOneInstanceEndsThereAtOnceAndOnTheOtherWithinTheKeptCopysLifetime()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();

@@ -16,7 +16,7 @@ public sealed class TwoInstancesTests
     private static readonly TimeSpan Propagation = TimeSpan.FromSeconds(5);
 
     [Fact]
-    public async Task A_client_alternating_between_instances_and_racing_on_both_has_every_answer_scored_once()
+    public async Task AClientAlternatingBetweenInstancesAndRacingOnBothHasEveryAnswerScoredOnce()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();
@@ -45,7 +45,7 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
-    public async Task Points_scored_on_one_instance_reach_the_other_instances_kept_scoreboard()
+    public async Task PointsScoredOnOneInstanceReachTheOtherInstancesKeptScoreboard()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();
@@ -61,7 +61,7 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
-    public async Task A_photo_changed_on_one_instance_is_served_by_the_other_and_shown_on_its_scoreboard()
+    public async Task APhotoChangedOnOneInstanceIsServedByTheOtherAndShownOnItsScoreboard()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();
@@ -86,7 +86,7 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
-    public async Task Guesses_spread_over_both_instances_are_slowed_as_guesses_at_one()
+    public async Task GuessesSpreadOverBothInstancesAreSlowedAsGuessesAtOne()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();
@@ -105,7 +105,7 @@ public sealed class TwoInstancesTests
     }
 
     [Fact]
-    public async Task A_finished_weeks_awards_and_winners_are_drawn_once_when_both_instances_ask_at_the_same_moment()
+    public async Task AFinishedWeeksAwardsAndWinnersAreDrawnOnceWhenBothInstancesAskAtTheSameMoment()
     {
         await using TestServer a = await TestServer.StartAsync();
         await using TestServer b = await a.StartTwinAsync();

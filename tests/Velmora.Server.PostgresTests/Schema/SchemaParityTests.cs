@@ -35,7 +35,7 @@ public sealed class SchemaParityTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Both_engines_migrate_to_the_same_tables_columns_keys_and_indexes()
+    public async Task BothEnginesMigrateToTheSameTablesColumnsKeysAndIndexes()
     {
         IReadOnlyList<string> sqlite = await SqliteShapeAsync();
         IReadOnlyList<string> postgres = await PostgresShapeAsync();
@@ -51,7 +51,7 @@ public sealed class SchemaParityTests : IAsyncLifetime
     [InlineData("ALTER TABLE members ADD COLUMN nickname TEXT", "members.nickname: text")]
     [InlineData("CREATE INDEX members_score ON members (score)", "members index (score)")]
     [InlineData("DROP INDEX questions_active", "questions index (active, id)")]
-    public async Task A_change_made_on_one_engine_only_is_a_difference(string change, string line)
+    public async Task AChangeMadeOnOneEngineOnlyIsADifference(string change, string line)
     {
         await using (DbConnection c = await _sqlite.OpenAsync())
             await c.ExecuteAsync(change);

@@ -10,7 +10,7 @@ public sealed class LoginSlowingTests
     private const string TooMany = "Çok sayıda hatalı giriş denemesi yapıldı.";
 
     [Fact]
-    public async Task Guesses_sent_at_once_get_no_more_passwords_checked_than_guesses_sent_one_by_one()
+    public async Task GuessesSentAtOnceGetNoMorePasswordsCheckedThanGuessesSentOneByOne()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -23,7 +23,7 @@ public sealed class LoginSlowingTests
     }
 
     [Fact]
-    public async Task A_strangers_guesses_slow_down_the_stranger_and_not_the_owner_elsewhere()
+    public async Task AStrangersGuessesSlowDownTheStrangerAndNotTheOwnerElsewhere()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -39,7 +39,7 @@ public sealed class LoginSlowingTests
     }
 
     [Fact]
-    public async Task Another_server_on_the_same_database_sees_the_slowing()
+    public async Task AnotherServerOnTheSameDatabaseSeesTheSlowing()
     {
         await using TestServer first = await TestServer.StartAsync();
         await first.RegisterAsync("kaan");
@@ -61,7 +61,7 @@ public sealed class LoginSlowingTests
     }
 
     [Fact]
-    public async Task Password_hashes_past_the_slots_and_their_queue_are_turned_away_as_busy()
+    public async Task PasswordHashesPastTheSlotsAndTheirQueueAreTurnedAwayAsBusy()
     {
         await using TestServer server = await TestServer.StartAsync(limits: new RequestLimitSettings
         {
@@ -80,7 +80,7 @@ public sealed class LoginSlowingTests
     }
 
     [Fact]
-    public async Task A_login_past_five_live_sessions_ends_the_oldest()
+    public async Task ALoginPastFiveLiveSessionsEndsTheOldest()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");

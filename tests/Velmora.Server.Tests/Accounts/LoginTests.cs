@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Accounts;
 public sealed class LoginTests
 {
     [Fact]
-    public async Task Login_answers_a_256_bit_token_that_the_database_keeps_only_as_a_hash()
+    public async Task LoginAnswersA256BitTokenThatTheDatabaseKeepsOnlyAsAHash()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -26,7 +26,7 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task The_bare_token_in_authorization_identifies_the_member()
+    public async Task TheBareTokenInAuthorizationIdentifiesTheMember()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -43,7 +43,7 @@ public sealed class LoginTests
     [InlineData("kaan", "yanlis-sifre")]
     [InlineData("kimse", TestServer.Password)]
     [InlineData("", "")]
-    public async Task Wrong_credentials_get_one_text_for_unknown_names_and_wrong_passwords(string username, string password)
+    public async Task WrongCredentialsGetOneTextForUnknownNamesAndWrongPasswords(string username, string password)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -57,7 +57,7 @@ public sealed class LoginTests
     [InlineData("")]
     [InlineData("!")]
     [InlineData(TestServer.Password)]
-    public async Task Sample_players_of_a_new_contest_cannot_be_logged_into(string password)
+    public async Task SamplePlayersOfANewContestCannotBeLoggedInto(string password)
     {
         await using TestServer server = await TestServer.StartAsync(sampleContent: true);
 
@@ -67,7 +67,7 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task Repeated_failures_make_the_user_name_wait_longer_and_longer()
+    public async Task RepeatedFailuresMakeTheUserNameWaitLongerAndLonger()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -91,7 +91,7 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task Sessions_end_after_ninety_days()
+    public async Task SessionsEndAfterNinetyDays()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

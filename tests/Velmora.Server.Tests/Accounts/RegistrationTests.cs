@@ -7,7 +7,7 @@ namespace Velmora.Server.Tests.Accounts;
 public sealed class RegistrationTests
 {
     [Fact]
-    public async Task A_new_member_gets_three_contest_rights_and_a_welcome_message_but_no_token()
+    public async Task ANewMemberGetsThreeContestRightsAndAWelcomeMessageButNoToken()
     {
         await using TestServer server = await TestServer.StartAsync();
 
@@ -36,7 +36,7 @@ public sealed class RegistrationTests
     [InlineData("ali_veli", "a b@example.com", "12345678", "12345678", AccountTexts.InvalidEmail)]
     [InlineData("ali_veli", "x@example.com", "1234567", "1234567", AccountTexts.PasswordTooShort)]
     [InlineData("ali_veli", "x@example.com", "12345678", "12345679", AccountTexts.PasswordsDiffer)]
-    public async Task Each_faulty_field_is_refused_with_its_own_text(
+    public async Task EachFaultyFieldIsRefusedWithItsOwnText(
         string username, string email, string password, string passwordTry, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -53,7 +53,7 @@ public sealed class RegistrationTests
     [InlineData("İlker", "ilker")]
     [InlineData("ilker", "ILKER")]
     [InlineData("Mehmet", "mEhMeT")]
-    public async Task User_names_are_unique_whatever_their_letter_case(string first, string second)
+    public async Task UserNamesAreUniqueWhateverTheirLetterCase(string first, string second)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync(first, "first@example.com");
@@ -65,7 +65,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public async Task An_e_mail_address_registers_only_once_whatever_its_letter_case()
+    public async Task AnEMailAddressRegistersOnlyOnceWhateverItsLetterCase()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("first", "Same@Example.com");
@@ -77,7 +77,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public async Task Of_simultaneous_registrations_of_one_name_exactly_one_succeeds()
+    public async Task OfSimultaneousRegistrationsOfOneNameExactlyOneSucceeds()
     {
         await using TestServer server = await TestServer.StartAsync();
 
@@ -90,7 +90,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public async Task Passwords_are_stored_as_salted_pbkdf2_hashes_only()
+    public async Task PasswordsAreStoredAsSaltedPbkdf2HashesOnly()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("first");

@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Accounts;
 public sealed class SessionCacheTests
 {
     [Fact]
-    public async Task A_session_ended_behind_the_servers_back_is_honoured_once_its_kept_copy_runs_out()
+    public async Task ASessionEndedBehindTheServersBackIsHonouredOnceItsKeptCopyRunsOut()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -24,7 +24,7 @@ public sealed class SessionCacheTests
     }
 
     [Fact]
-    public async Task Ending_sessions_here_takes_effect_at_once_and_spares_the_members_other_devices_only_when_asked()
+    public async Task EndingSessionsHereTakesEffectAtOnceAndSparesTheMembersOtherDevicesOnlyWhenAsked()
     {
         await using TestServer server = await TestServer.StartAsync();
         string phone = await server.MemberAsync("kaan");
@@ -48,7 +48,7 @@ public sealed class SessionCacheTests
     }
 
     [Fact]
-    public async Task A_session_in_use_that_a_login_past_the_live_sessions_ends_is_refused_at_once()
+    public async Task ASessionInUseThatALoginPastTheLiveSessionsEndsIsRefusedAtOnce()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -69,7 +69,7 @@ public sealed class SessionCacheTests
     }
 
     [Fact]
-    public async Task A_kept_session_still_ends_at_its_expiry()
+    public async Task AKeptSessionStillEndsAtItsExpiry()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

@@ -13,7 +13,7 @@ public sealed class TextRulesTests
 
     [Theory]
     [MemberData(nameof(HiddenCharacters))]
-    public async Task An_e_mail_address_holding_a_format_or_control_character_is_refused(string hidden)
+    public async Task AnEMailAddressHoldingAFormatOrControlCharacterIsRefused(string hidden)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan", "kaan@example.com");
@@ -26,7 +26,7 @@ public sealed class TextRulesTests
 
     [Theory]
     [MemberData(nameof(HiddenCharacters))]
-    public async Task A_user_name_holding_a_format_or_control_character_is_refused(string hidden)
+    public async Task AUserNameHoldingAFormatOrControlCharacterIsRefused(string hidden)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan", "kaan@example.com");
@@ -42,7 +42,7 @@ public sealed class TextRulesTests
     [InlineData("\uFF4B\uFF41\uFF41\uFF4E@example.com")]
     [InlineData("kaan@example.\u0441om")]
     [InlineData("ka\u011Fan@example.com")]
-    public async Task An_e_mail_address_outside_ascii_is_refused_so_no_look_alike_registers_beside_the_real_one(string email)
+    public async Task AnEMailAddressOutsideAsciiIsRefusedSoNoLookAlikeRegistersBesideTheRealOne(string email)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan", "kaan@example.com");

@@ -14,7 +14,7 @@ public sealed class TokenRequiredTests
 
     [Theory]
     [MemberData(nameof(GuardedPaths))]
-    public async Task Every_member_endpoint_refuses_a_missing_or_unknown_token_with_http_200(string path)
+    public async Task EveryMemberEndpointRefusesAMissingOrUnknownTokenWithHttp200(string path)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("kaan");
@@ -30,7 +30,7 @@ public sealed class TokenRequiredTests
     [Theory]
     [InlineData("/api/config")]
     [InlineData("/api/faqs")]
-    public async Task Texts_and_faqs_need_no_token(string path)
+    public async Task TextsAndFaqsNeedNoToken(string path)
     {
         await using TestServer server = await TestServer.StartAsync(sampleContent: true);
 

@@ -7,7 +7,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class AddOperatorTests
 {
     [Fact]
-    public async Task The_command_reads_the_password_from_standard_input_and_keeps_only_its_hash()
+    public async Task TheCommandReadsThePasswordFromStandardInputAndKeepsOnlyItsHash()
     {
         await using TestServer server = await TestServer.StartAsync();
         ContestServerOptions options = server.SameDatabase();
@@ -30,7 +30,7 @@ public sealed class AddOperatorTests
     [InlineData("Selin", "kisa", "at least 8")]
     [InlineData("Selin", "", "at least 8")]
     [InlineData("SELİN", "uzun-bir-sifre-9", "exists already")]
-    public async Task A_bad_name_a_short_password_or_a_taken_name_adds_no_operator(string name, string password, string reason)
+    public async Task ABadNameAShortPasswordOrATakenNameAddsNoOperator(string name, string password, string reason)
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server, "selin", "ilk-operator-sifre");

@@ -63,7 +63,7 @@ public sealed class AuditCoverageTests
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public async Task The_action_leaves_a_record_in_the_audit_log(string action)
+    public async Task TheActionLeavesARecordInTheAuditLog(string action)
     {
         await using World world = await World.StartAsync();
 
@@ -73,7 +73,7 @@ public sealed class AuditCoverageTests
     }
 
     [Fact]
-    public async Task A_failed_sign_in_is_recorded_with_the_name_tried_and_the_address_and_never_the_password()
+    public async Task AFailedSignInIsRecordedWithTheNameTriedAndTheAddressAndNeverThePassword()
     {
         await using World world = await World.StartAsync();
 
@@ -92,7 +92,7 @@ public sealed class AuditCoverageTests
     }
 
     [Fact]
-    public async Task Every_console_route_that_changes_something_and_every_command_is_in_the_list()
+    public async Task EveryConsoleRouteThatChangesSomethingAndEveryCommandIsInTheList()
     {
         await using TestServer server = await TestServer.StartAsync(adminKey: Key);
         var routes = server.Service<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()

@@ -26,7 +26,7 @@ public sealed class AwardPictureTests
 
     [Theory]
     [MemberData(nameof(RefusedPictures))]
-    public async Task A_picture_that_is_not_a_sound_png_or_jpeg_or_a_missing_name_leaves_the_award_as_it_was(
+    public async Task APictureThatIsNotASoundPngOrJpegOrAMissingNameLeavesTheAwardAsItWas(
         string name, byte[] picture, string problem)
     {
         await using TestServer server = await TestServer.StartAsync();

@@ -28,7 +28,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRequests))]
-    public async Task An_unreadable_post_gets_a_console_page_with_its_status(string path, string contentType, int size,
+    public async Task AnUnreadablePostGetsAConsolePageWithItsStatus(string path, string contentType, int size,
         HttpStatusCode expected)
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -42,7 +42,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
     }
 
     [Fact]
-    public async Task A_client_s_mistake_leaves_one_line_in_the_log_and_no_stack()
+    public async Task AClientsMistakeLeavesOneLineInTheLogAndNoStack()
     {
         await using ServerProcess server = await ServerProcess.StartAsync(
             ["--port", "0", "--request-log", "on", "--database", Path.Combine(_folder, "v.db"), "--resources", Path.Combine(_folder, "res")]);

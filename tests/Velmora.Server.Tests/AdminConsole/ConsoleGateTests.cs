@@ -29,7 +29,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task Every_console_route_sends_a_browser_without_a_session_to_sign_in()
+    public async Task EveryConsoleRouteSendsABrowserWithoutASessionToSignIn()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var browser = new ConsoleClient(server);
@@ -51,7 +51,7 @@ public sealed class ConsoleGateTests
     [Theory]
     [InlineData("")]
     [InlineData("not-a-session-token-at-all-but-long-enough-123")]
-    public async Task A_made_up_or_ended_session_cookie_is_no_session(string cookie)
+    public async Task AMadeUpOrEndedSessionCookieIsNoSession(string cookie)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -67,7 +67,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task A_signed_out_session_cookie_replayed_is_refused()
+    public async Task ASignedOutSessionCookieReplayedIsRefused()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -81,7 +81,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task Every_console_post_without_its_form_token_is_refused_even_with_a_session()
+    public async Task EveryConsolePostWithoutItsFormTokenIsRefusedEvenWithASession()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -103,7 +103,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task The_session_cookie_is_http_only_same_site_strict_and_holds_no_stored_value()
+    public async Task TheSessionCookieIsHttpOnlySameSiteStrictAndHoldsNoStoredValue()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -139,7 +139,7 @@ public sealed class ConsoleGateTests
     [InlineData("http", false)]
     [InlineData("https", true)]
     [InlineData("HTTPS, http", true)]
-    public async Task Behind_a_tls_proxy_the_console_cookies_are_secure(string? forwardedProto, bool secure)
+    public async Task BehindATlsProxyTheConsoleCookiesAreSecure(string? forwardedProto, bool secure)
     {
         await using TestServer server = await TestServer.StartAsync();
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false })
@@ -160,7 +160,7 @@ public sealed class ConsoleGateTests
     [InlineData(ConsoleClient.Operator, "yanlis-sifre-123")]
     [InlineData("kimse_yok", ConsoleClient.Password)]
     [InlineData("", "")]
-    public async Task Wrong_credentials_open_no_session(string name, string password)
+    public async Task WrongCredentialsOpenNoSession(string name, string password)
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -174,7 +174,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task Sign_in_without_the_pre_sign_in_token_is_refused()
+    public async Task SignInWithoutThePreSignInTokenIsRefused()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -189,7 +189,7 @@ public sealed class ConsoleGateTests
     }
 
     [Fact]
-    public async Task Repeated_wrong_passwords_slow_the_operator_down_as_members_are()
+    public async Task RepeatedWrongPasswordsSlowTheOperatorDownAsMembersAre()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);

@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class ConsoleSignInLimitTests
 {
     [Fact]
-    public async Task One_address_trying_many_names_has_only_ten_checked_a_minute()
+    public async Task OneAddressTryingManyNamesHasOnlyTenCheckedAMinute()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var browser = new ConsoleClient(server, lastOctet: 7);
@@ -32,7 +32,7 @@ public sealed class ConsoleSignInLimitTests
     }
 
     [Fact]
-    public async Task A_name_sprayed_from_many_addresses_has_at_most_one_guess_checked_a_second_and_its_owner_still_gets_in()
+    public async Task ANameSprayedFromManyAddressesHasAtMostOneGuessCheckedASecondAndItsOwnerStillGetsIn()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);

@@ -15,7 +15,7 @@ public sealed class ConsoleStyleTests
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void Every_text_colour_reads_on_its_surface_with_a_contrast_of_at_least_4_5(string text, string surface)
+    public void EveryTextColourReadsOnItsSurfaceWithAContrastOfAtLeast45(string text, string surface)
     {
         double contrast = Contrast(text, surface);
 
@@ -23,7 +23,7 @@ public sealed class ConsoleStyleTests
     }
 
     [Fact]
-    public void The_sheet_uses_no_colour_outside_the_checked_pairs()
+    public void TheSheetUsesNoColourOutsideTheCheckedPairs()
     {
         var checkedColours = ConsoleStyle.TextPairs.SelectMany(p => new[] { p.Text, p.Surface })
             .Append(ConsoleStyle.Background).Append(ConsoleStyle.BackgroundEnd).Append(ConsoleStyle.Wrong)

@@ -6,7 +6,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class DashboardTests
 {
     [Fact]
-    public async Task The_dashboard_counts_todays_and_this_weeks_players_runs_and_answers_and_what_waits()
+    public async Task TheDashboardCountsTodaysAndThisWeeksPlayersRunsAndAnswersAndWhatWaits()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(20);

@@ -5,7 +5,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class HostileTextTests
 {
     [Fact]
-    public async Task A_players_markup_shows_as_text_on_every_page_that_names_them()
+    public async Task APlayersMarkupShowsAsTextOnEveryPageThatNamesThem()
     {
         await using TestServer server = await TestServer.StartAsync();
         long id = await HostileMember.AddAsync(server, weekScore: 40);

@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class InboxTests
 {
     [Fact]
-    public async Task Conversations_with_unread_messages_come_first_and_opening_one_reads_it()
+    public async Task ConversationsWithUnreadMessagesComeFirstAndOpeningOneReadsIt()
     {
         await using TestServer server = await TestServer.StartAsync();
         string anna = await server.MemberAsync("anna");
@@ -30,7 +30,7 @@ public sealed class InboxTests
     }
 
     [Fact]
-    public async Task A_reply_reaches_the_member_as_the_administrators_and_is_in_the_audit_log()
+    public async Task AReplyReachesTheMemberAsTheAdministratorsAndIsInTheAuditLog()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("deniz");
@@ -59,7 +59,7 @@ public sealed class InboxTests
     [InlineData("sil\u007Fme")]
     [InlineData("satır\u0085sonu\u009B31m")]
     [InlineData("ters\u202Eyön\u200Bgizli\u2066")]
-    public async Task A_reply_is_cleaned_as_the_members_own_messages_are(string text)
+    public async Task AReplyIsCleanedAsTheMembersOwnMessagesAre(string text)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("deniz");
@@ -82,7 +82,7 @@ public sealed class InboxTests
     [Theory]
     [InlineData("   ", InboxEndpoints.EmptyReply)]
     [InlineData(null, InboxEndpoints.TooLong)]
-    public async Task An_empty_or_overlong_reply_is_refused_and_sends_nothing(string? text, string reason)
+    public async Task AnEmptyOrOverlongReplyIsRefusedAndSendsNothing(string? text, string reason)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("deniz");
@@ -99,7 +99,7 @@ public sealed class InboxTests
     }
 
     [Fact]
-    public async Task A_reply_to_a_member_who_does_not_exist_is_not_found()
+    public async Task AReplyToAMemberWhoDoesNotExistIsNotFound()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);

@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class LiveFinalPageTests
 {
     [Fact]
-    public async Task An_operator_schedules_moves_and_cancels_a_final_and_each_step_is_audited()
+    public async Task AnOperatorSchedulesMovesAndCancelsAFinalAndEachStepIsAudited()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -54,7 +54,7 @@ public sealed class LiveFinalPageTests
     [InlineData("2026-12-30T21:00", "12", "on", "5", "100", FinalForm.WindowField, LiveFinalTexts.BadNumber)]
     [InlineData("2026-12-30T21:00", "12", "10", "500", "100", FinalForm.RevealField, FinalTexts.RevealOutOfRange)]
     [InlineData("2026-12-30T21:00", "12", "10", "5", "-1", FinalForm.PrizeField, LiveFinalTexts.BadNumber)]
-    public async Task A_final_that_cannot_be_kept_is_refused_beside_its_field_and_nothing_is_scheduled(
+    public async Task AFinalThatCannotBeKeptIsRefusedBesideItsFieldAndNothingIsScheduled(
         string startsAt, string questions, string window, string reveal, string prize, string field, string problem)
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
@@ -70,7 +70,7 @@ public sealed class LiveFinalPageTests
     }
 
     [Fact]
-    public async Task A_second_final_within_an_hour_of_another_is_refused_and_a_started_one_cannot_be_moved()
+    public async Task ASecondFinalWithinAnHourOfAnotherIsRefusedAndAStartedOneCannotBeMoved()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(4);

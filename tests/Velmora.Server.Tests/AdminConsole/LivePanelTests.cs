@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class LivePanelTests
 {
     [Fact]
-    public async Task Answers_fall_into_the_minute_they_were_judged_in_and_leave_the_panel_after_an_hour()
+    public async Task AnswersFallIntoTheMinuteTheyWereJudgedInAndLeaveThePanelAfterAnHour()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(10);
@@ -50,7 +50,7 @@ public sealed class LivePanelTests
     [InlineData(7, 10)]
     [InlineData(230, 500)]
     [InlineData(1000, 1000)]
-    public void A_chart_runs_up_to_the_next_round_figure(double largest, double top) =>
+    public void AChartRunsUpToTheNextRoundFigure(double largest, double top) =>
         Assert.Equal(top, SvgChart.NiceCeiling(largest), 9);
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class LivePanelTests
     [InlineData(0.004)]
     [InlineData(0.2)]
     [InlineData(2.5)]
-    public void A_quantile_reads_the_upper_bound_of_its_bucket_at_most_one_step_above_the_measure(double seconds)
+    public void AQuantileReadsTheUpperBoundOfItsBucketAtMostOneStepAboveTheMeasure(double seconds)
     {
         long[] counts = new long[LatencyBuckets.Count];
         counts[LatencyBuckets.IndexOf(seconds)] = 99;

@@ -19,7 +19,7 @@ public sealed class MemberTests
     [InlineData("ornek", new[] { "Ömer", "Ali" })]
     [InlineData("_", new[] { "Işıl_K" })]
     [InlineData("%", new string[0])]
-    public async Task Members_are_found_by_part_of_their_name_or_e_mail_in_any_case(string text, string[] found)
+    public async Task MembersAreFoundByPartOfTheirNameOrEMailInAnyCase(string text, string[] found)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("Işıl_K", "isil@posta.com");
@@ -34,7 +34,7 @@ public sealed class MemberTests
     }
 
     [Fact]
-    public async Task An_adjustment_changes_rights_total_and_week_score_and_is_kept_with_its_reason()
+    public async Task AnAdjustmentChangesRightsTotalAndWeekScoreAndIsKeptWithItsReason()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("deniz");
@@ -68,7 +68,7 @@ public sealed class MemberTests
     [InlineData("99999999999", "0", "sebep", MemberTexts.BadNumber)]
     [InlineData("-4", "0", "sebep", MemberTexts.BelowZero)]
     [InlineData("0", "-1", "sebep", MemberTexts.BelowZero)]
-    public async Task An_adjustment_without_a_reason_or_that_would_go_below_zero_changes_nothing(
+    public async Task AnAdjustmentWithoutAReasonOrThatWouldGoBelowZeroChangesNothing(
         string rights, string score, string reason, string problem)
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -87,7 +87,7 @@ public sealed class MemberTests
     }
 
     [Fact]
-    public async Task A_blocked_member_loses_their_sessions_and_cannot_log_in_until_unblocked()
+    public async Task ABlockedMemberLosesTheirSessionsAndCannotLogInUntilUnblocked()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("deniz");

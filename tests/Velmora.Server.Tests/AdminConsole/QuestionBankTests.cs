@@ -13,7 +13,7 @@ public sealed class QuestionBankTests
         [("category", "Tarih"), ("text", "İlk hali?"), ("option_a", "bir"), ("option_b", "iki"), ("option_c", "üç"), ("option_d", "dört"), ("right", "b")];
 
     [Fact]
-    public async Task A_retired_question_is_no_longer_asked_and_a_restored_one_is_again()
+    public async Task ARetiredQuestionIsNoLongerAskedAndARestoredOneIsAgain()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);
@@ -35,7 +35,7 @@ public sealed class QuestionBankTests
     }
 
     [Fact]
-    public async Task An_edit_replaces_the_question_in_play_while_a_run_that_asked_the_old_one_is_judged_by_it()
+    public async Task AnEditReplacesTheQuestionInPlayWhileARunThatAskedTheOldOneIsJudgedByIt()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -73,7 +73,7 @@ public sealed class QuestionBankTests
     [InlineData("option_c", "  ", "C seçeneği boş olamaz.")]
     [InlineData("option_d", "BİR", QuestionTexts.SameOptions)]
     [InlineData("right", "x", QuestionTexts.BadRight)]
-    public async Task A_bad_question_form_is_shown_again_with_its_reason_and_adds_nothing(string field, string value, string reason)
+    public async Task ABadQuestionFormIsShownAgainWithItsReasonAndAddsNothing(string field, string value, string reason)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -96,7 +96,7 @@ public sealed class QuestionBankTests
     [InlineData("", "Spor", new[] { "Top kaç kilo?" })]
     [InlineData("sarı", "", new[] { "Top kaç kilo?" })]
     [InlineData("", "", new[] { "Top kaç kilo?", "IŞIK hızı?" })]
-    public async Task The_list_finds_questions_by_text_or_option_in_any_case_and_by_category(string text, string category, string[] found)
+    public async Task TheListFindsQuestionsByTextOrOptionInAnyCaseAndByCategory(string text, string category, string[] found)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -115,7 +115,7 @@ public sealed class QuestionBankTests
     }
 
     [Fact]
-    public async Task Adding_editing_and_retiring_are_each_in_the_audit_log_with_who()
+    public async Task AddingEditingAndRetiringAreEachInTheAuditLogWithWho()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);

@@ -19,7 +19,7 @@ public sealed class QuestionCsvTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Fields_are_read_as_spreadsheets_write_them(string text, string[][] expected)
+    public void FieldsAreReadAsSpreadsheetsWriteThem(string text, string[][] expected)
     {
         (IReadOnlyList<CsvRecord>? records, string error) = QuestionCsv.Parse(text);
 
@@ -28,7 +28,7 @@ public sealed class QuestionCsvTests
     }
 
     [Fact]
-    public void Each_record_knows_the_line_it_starts_on_even_after_a_line_break_inside_quotes()
+    public void EachRecordKnowsTheLineItStartsOnEvenAfterALineBreakInsideQuotes()
     {
         (IReadOnlyList<CsvRecord>? records, _) = QuestionCsv.Parse("baslik\n\"bir\niki\"\n\nson");
 
@@ -36,7 +36,7 @@ public sealed class QuestionCsvTests
     }
 
     [Fact]
-    public void A_quote_that_never_closes_is_refused_with_its_line()
+    public void AQuoteThatNeverClosesIsRefusedWithItsLine()
     {
         (IReadOnlyList<CsvRecord>? records, string error) = QuestionCsv.Parse("a,b\nc,\"açık\nd,e");
 
@@ -47,11 +47,11 @@ public sealed class QuestionCsvTests
     [Theory]
     [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a' }, "a")]
     [InlineData(new byte[] { (byte)'a', 0xC3, 0xBC }, "aü")]
-    public void Utf8_with_or_without_its_mark_decodes(byte[] file, string text) =>
+    public void Utf8WithOrWithoutItsMarkDecodes(byte[] file, string text) =>
         Assert.Equal((text, ""), QuestionCsv.Decode(file));
 
     [Fact]
-    public void Bytes_that_are_not_utf8_are_refused_rather_than_read_as_garbage()
+    public void BytesThatAreNotUtf8AreRefusedRatherThanReadAsGarbage()
     {
         // "ü" as a legacy Turkish code page writes it
         (string? text, string error) = QuestionCsv.Decode([(byte)'a', 0xFC, (byte)'b']);
@@ -61,7 +61,7 @@ public sealed class QuestionCsvTests
     }
 
     [Fact]
-    public void An_exported_bank_reads_back_field_for_field()
+    public void AnExportedBankReadsBackFieldForField()
     {
         BankQuestion[] bank =
         [
@@ -88,7 +88,7 @@ public sealed class QuestionCsvTests
 
     [Theory]
     [MemberData(nameof(FormulaCells))]
-    public void An_exported_cell_that_a_spreadsheet_would_run_starts_with_an_apostrophe_and_reads_back_as_it_was(string cell)
+    public void AnExportedCellThatASpreadsheetWouldRunStartsWithAnApostropheAndReadsBackAsItWas(string cell)
     {
         BankQuestion question = new() { Category = cell, Question = cell + " mi?", OptionA = cell, OptionB = "b", OptionC = "c",
             OptionD = "d", RightOption = "a" };
@@ -107,7 +107,7 @@ public sealed class QuestionCsvTests
     [InlineData("Düz")]
     [InlineData("5-3")]
     [InlineData("a=b")]
-    public void A_cell_no_spreadsheet_would_run_is_written_and_read_as_it_is(string cell)
+    public void ACellNoSpreadsheetWouldRunIsWrittenAndReadAsItIs(string cell)
     {
         string line = System.Text.Encoding.UTF8.GetString(QuestionCsv.Format([new BankQuestion
             { Category = cell, Question = "q", OptionA = "a", OptionB = "b", OptionC = "c", OptionD = "d", RightOption = "a" }]));

@@ -27,7 +27,7 @@ public sealed partial class QuestionImportTests
 
     [Theory]
     [MemberData(nameof(BadRows))]
-    public async Task The_preview_names_every_bad_row_with_its_line_and_reason_and_writes_nothing(string badRow, string reason)
+    public async Task ThePreviewNamesEveryBadRowWithItsLineAndReasonAndWritesNothing(string badRow, string reason)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -55,7 +55,7 @@ public sealed partial class QuestionImportTests
 
     [Theory]
     [MemberData(nameof(RowsWithHiddenCharacters))]
-    public async Task A_row_holding_a_control_or_invisible_character_is_bad(string row)
+    public async Task ARowHoldingAControlOrInvisibleCharacterIsBad(string row)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -70,7 +70,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task A_file_of_many_bad_rows_lists_the_first_hundred_and_counts_the_rest()
+    public async Task AFileOfManyBadRowsListsTheFirstHundredAndCountsTheRest()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -91,7 +91,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task Confirming_adds_only_the_good_rows_in_one_go_and_records_who_imported()
+    public async Task ConfirmingAddsOnlyTheGoodRowsInOneGoAndRecordsWhoImported()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -115,7 +115,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task An_import_that_fails_part_way_leaves_the_bank_as_it_was()
+    public async Task AnImportThatFailsPartWayLeavesTheBankAsItWas()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -132,7 +132,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task A_file_that_changed_after_its_preview_is_checked_again_before_it_is_written()
+    public async Task AFileThatChangedAfterItsPreviewIsCheckedAgainBeforeItIsWritten()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -149,7 +149,7 @@ public sealed partial class QuestionImportTests
     [InlineData("kategori,soru,a,b,c,d,dogru\nTarih,Bir?,a,b,c,d,a", QuestionTexts.BadHeader)]
     [InlineData("", QuestionTexts.BadHeader)]
     [InlineData(Header + "\nTarih,\"açık kalan,a,b,c,d,a", "2. satırda açılan tırnak kapanmıyor.")]
-    public async Task A_file_that_cannot_be_read_as_a_question_table_is_refused_whole(string file, string reason)
+    public async Task AFileThatCannotBeReadAsAQuestionTableIsRefusedWhole(string file, string reason)
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -164,7 +164,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task A_file_over_a_megabyte_is_refused_before_it_is_read()
+    public async Task AFileOverAMegabyteIsRefusedBeforeItIsRead()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -177,7 +177,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task The_export_reads_back_as_the_same_questions()
+    public async Task TheExportReadsBackAsTheSameQuestions()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
@@ -196,7 +196,7 @@ public sealed partial class QuestionImportTests
     }
 
     [Fact]
-    public async Task Formula_cells_are_exported_inert_and_import_back_as_the_same_questions()
+    public async Task FormulaCellsAreExportedInertAndImportBackAsTheSameQuestions()
     {
         await using TestServer server = await TestServer.StartAsync();
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);

@@ -10,7 +10,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class ReportTests
 {
     [Fact]
-    public async Task A_reported_question_is_shown_with_its_options_the_right_one_marked_and_how_many_reported_it()
+    public async Task AReportedQuestionIsShownWithItsOptionsTheRightOneMarkedAndHowManyReportedIt()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
@@ -32,7 +32,7 @@ public sealed class ReportTests
     [InlineData("retire")]
     [InlineData("dismiss")]
     [InlineData("edit")]
-    public async Task Retiring_dismissing_or_editing_a_reported_question_clears_it_from_the_waiting_list(string handling)
+    public async Task RetiringDismissingOrEditingAReportedQuestionClearsItFromTheWaitingList(string handling)
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);
@@ -62,7 +62,7 @@ public sealed class ReportTests
     }
 
     [Fact]
-    public async Task A_form_cannot_name_a_page_outside_the_console_to_go_back_to()
+    public async Task AFormCannotNameAPageOutsideTheConsoleToGoBackTo()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(1);
@@ -75,7 +75,7 @@ public sealed class ReportTests
     }
 
     [Fact]
-    public async Task A_report_keeps_its_reason_cleaned_on_one_line_and_a_report_without_one_keeps_none()
+    public async Task AReportKeepsItsReasonCleanedOnOneLineAndAReportWithoutOneKeepsNone()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(1);

@@ -15,7 +15,7 @@ namespace Velmora.Server.Tests.AdminConsole;
 public sealed class WeekTests
 {
     [Fact]
-    public async Task The_week_page_ranks_this_weeks_points_and_shows_the_five_awards()
+    public async Task TheWeekPageRanksThisWeeksPointsAndShowsTheFiveAwards()
     {
         await using TestServer server = await TestServer.StartAsync();
         await PointsAsync(server, "ayse", 30);
@@ -31,7 +31,7 @@ public sealed class WeekTests
     }
 
     [Fact]
-    public async Task A_renamed_award_with_a_new_picture_is_what_players_get_and_the_picture_is_stored_re_encoded()
+    public async Task ARenamedAwardWithANewPictureIsWhatPlayersGetAndThePictureIsStoredReEncoded()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("ayse");
@@ -58,7 +58,7 @@ public sealed class WeekTests
     }
 
     [Fact]
-    public async Task Last_weeks_award_can_no_longer_be_changed_and_its_winners_are_listed()
+    public async Task LastWeeksAwardCanNoLongerBeChangedAndItsWinnersAreListed()
     {
         await using TestServer server = await TestServer.StartAsync();
         await PointsAsync(server, "ayse", 30);

@@ -17,7 +17,7 @@ public sealed class EndpointBindingTests
     private static readonly Type[] RawRequestTypes = [typeof(HttpContext), typeof(HttpRequest), typeof(IFormCollection)];
 
     [Fact]
-    public async Task Api_handlers_take_form_records_and_the_current_member_not_the_raw_request()
+    public async Task ApiHandlersTakeFormRecordsAndTheCurrentMemberNotTheRawRequest()
     {
         await using TestServer server = await TestServer.StartAsync(adminKey: "yonetici-anahtari-1");
         RouteEndpoint[] api = ApiEndpoints(server);
@@ -36,7 +36,7 @@ public sealed class EndpointBindingTests
     }
 
     [Fact]
-    public async Task Every_member_endpoint_requires_a_session_and_the_open_ones_are_exactly_the_known_five()
+    public async Task EveryMemberEndpointRequiresASessionAndTheOpenOnesAreExactlyTheKnownFive()
     {
         await using TestServer server = await TestServer.StartAsync();
 

@@ -10,7 +10,7 @@ public sealed class WireContractTests
         ["contest_rights", "email", "facebook_status", "has_message", "id", "playstore_status", "profile_hidden", "profile_photo", "score", "username"];
 
     [Fact]
-    public async Task Every_answer_is_an_envelope_of_status_error_code_and_data()
+    public async Task EveryAnswerIsAnEnvelopeOfStatusErrorCodeAndData()
     {
         await using TestServer server = await TestServer.StartAsync(sampleContent: true);
 
@@ -24,7 +24,7 @@ public sealed class WireContractTests
     }
 
     [Fact]
-    public async Task Member_login_and_message_records_carry_exactly_their_fields()
+    public async Task MemberLoginAndMessageRecordsCarryExactlyTheirFields()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.RegisterAsync("kaan");
@@ -43,7 +43,7 @@ public sealed class WireContractTests
     }
 
     [Fact]
-    public async Task Quiz_records_carry_exactly_their_fields()
+    public async Task QuizRecordsCarryExactlyTheirFields()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(3);
@@ -63,7 +63,7 @@ public sealed class WireContractTests
     }
 
     [Fact]
-    public async Task Ranking_and_content_records_carry_exactly_their_fields()
+    public async Task RankingAndContentRecordsCarryExactlyTheirFields()
     {
         await using TestServer server = await TestServer.StartAsync(sampleContent: true);
         string token = await server.MemberAsync("kaan");

@@ -14,7 +14,7 @@ public sealed class WriteTests
     private const int Writers = 120;
 
     [Fact]
-    public async Task Writes_made_at_once_each_see_the_ones_before_and_are_committed_when_their_caller_hears_of_them()
+    public async Task WritesMadeAtOnceEachSeeTheOnesBeforeAndAreCommittedWhenTheirCallerHearsOfThem()
     {
         await using TestServer server = await TestServer.StartAsync();
         var database = server.Service<IContestDatabase>();
@@ -34,7 +34,7 @@ public sealed class WriteTests
     }
 
     [Fact]
-    public async Task A_write_that_fails_is_undone_alone_and_its_caller_gets_the_reason()
+    public async Task AWriteThatFailsIsUndoneAloneAndItsCallerGetsTheReason()
     {
         await using TestServer server = await TestServer.StartAsync();
         var database = server.Service<IContestDatabase>();
@@ -68,7 +68,7 @@ public sealed class WriteTests
     }
 
     [Fact]
-    public async Task A_write_whose_request_was_given_up_is_not_made()
+    public async Task AWriteWhoseRequestWasGivenUpIsNotMade()
     {
         await using TestServer server = await TestServer.StartAsync();
         var database = server.Service<IContestDatabase>();

@@ -21,7 +21,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
     [InlineData(null, "e-posta-degil", Password, Password, "Lütfen geçerli bir e-posta adresi giriniz.")]
     [InlineData(null, null, "kisa", "kisa", "Şifreniz en az 8 karakter olmalıdır.")]
     [InlineData(null, null, Password, "gizli-sifre-2", "Girdiğiniz şifreler birbiriyle uyuşmuyor.")]
-    public void A_refused_registration_reaches_the_client_with_its_own_turkish_text(
+    public void ARefusedRegistrationReachesTheClientWithItsOwnTurkishText(
         string? username, string? email, string password, string passwordTry, string expected)
     {
         using var client = new ClientRun(server);
@@ -34,7 +34,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
     }
 
     [Fact]
-    public void A_new_member_registers_logs_in_and_is_known_by_the_token_the_client_sends()
+    public void ANewMemberRegistersLogsInAndIsKnownByTheTokenTheClientSends()
     {
         using var client = new ClientRun(server);
         string username = server.NewUsername("Gülşah");
@@ -73,7 +73,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
     }
 
     [Fact]
-    public void A_run_costs_a_right_and_its_fifty_fifty_and_verdict_agree_with_the_question()
+    public void ARunCostsARightAndItsFiftyFiftyAndVerdictAgreeWithTheQuestion()
     {
         using var client = new ClientRun(server);
         client.LogInNewMember();
@@ -116,7 +116,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
     }
 
     [Fact]
-    public async Task The_week_ranks_the_member_and_the_awards_pictures_download_once_into_the_data_directory()
+    public async Task TheWeekRanksTheMemberAndTheAwardsPicturesDownloadOnceIntoTheDataDirectory()
     {
         using var client = new ClientRun(server);
         string username = client.LogInNewMember("sampiyon").member.username;
@@ -164,7 +164,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
     }
 
     [Fact]
-    public void A_member_uploads_a_photo_that_downloads_again_chats_with_the_administrators_and_hides_the_photo()
+    public void AMemberUploadsAPhotoThatDownloadsAgainChatsWithTheAdministratorsAndHidesThePhoto()
     {
         // the upload shows its notice in the dialog, so this scene has one
         using var client = new ClientRun(server, scene => OverlayBuilder.BuildDialog(scene));

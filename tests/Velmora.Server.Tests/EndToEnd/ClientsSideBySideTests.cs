@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.EndToEnd;
 public sealed class ClientsSideBySideTests(ContestServerFixture server)
 {
     [Fact]
-    public void Each_client_keeps_its_own_session_environment_and_answers_while_both_ask_at_once()
+    public void EachClientKeepsItsOwnSessionEnvironmentAndAnswersWhileBothAskAtOnce()
     {
         using var first = new ClientRun(server);
         using var second = new ClientRun(server);

@@ -13,7 +13,7 @@ public sealed class FinalDoorTests
     [InlineData("not-a-token", HttpTransportType.WebSockets)]
     [InlineData(null, HttpTransportType.LongPolling)]
     [InlineData("not-a-token", HttpTransportType.ServerSentEvents)]
-    public async Task A_connection_without_a_live_token_is_refused_with_401(string? token, HttpTransportType transport)
+    public async Task AConnectionWithoutALiveTokenIsRefusedWith401(string? token, HttpTransportType transport)
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await using HubConnection connection = FinalTestClient.Build(server.BaseUrl, token, transport: transport);
@@ -26,7 +26,7 @@ public sealed class FinalDoorTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_member_token_opens_the_hub_in_the_header_or_in_the_query(bool queryToken)
+    public async Task AMemberTokenOpensTheHubInTheHeaderOrInTheQuery(bool queryToken)
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         string token = await server.MemberAsync("ayse");
@@ -37,7 +37,7 @@ public sealed class FinalDoorTests
     }
 
     [Fact]
-    public async Task A_second_connection_of_the_same_member_replaces_the_first()
+    public async Task ASecondConnectionOfTheSameMemberReplacesTheFirst()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         string token = await server.MemberAsync("ayse");

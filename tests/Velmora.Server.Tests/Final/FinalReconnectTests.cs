@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.Final;
 public sealed class FinalReconnectTests
 {
     [Fact]
-    public async Task A_player_who_reconnects_inside_the_window_finds_their_answer_held_or_may_still_answer()
+    public async Task APlayerWhoReconnectsInsideTheWindowFindsTheirAnswerHeldOrMayStillAnswer()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -44,7 +44,7 @@ public sealed class FinalReconnectTests
     }
 
     [Fact]
-    public async Task A_player_who_reconnects_after_the_window_is_where_their_answer_put_them()
+    public async Task APlayerWhoReconnectsAfterTheWindowIsWhereTheirAnswerPutThem()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -74,7 +74,7 @@ public sealed class FinalReconnectTests
     }
 
     [Fact]
-    public async Task A_restart_mid_question_asks_it_again_keeps_the_answers_received_and_eliminates_nobody_it_interrupted()
+    public async Task ARestartMidQuestionAsksItAgainKeepsTheAnswersReceivedAndEliminatesNobodyItInterrupted()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -130,7 +130,7 @@ public sealed class FinalReconnectTests
     }
 
     [Fact]
-    public async Task A_member_blocked_while_playing_is_disconnected_at_once_and_refused_on_return()
+    public async Task AMemberBlockedWhilePlayingIsDisconnectedAtOnceAndRefusedOnReturn()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);

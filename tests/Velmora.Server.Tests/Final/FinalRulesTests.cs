@@ -35,7 +35,7 @@ public sealed class FinalRulesTests
     [InlineData(Play.NextQuestion, "not_current", "eliminated")]
     [InlineData(Play.PreviousQuestionLater, "not_current", "standing")]
     [InlineData(Play.AgainAfterElimination, "eliminated", "eliminated")]
-    public async Task A_players_answer_is_judged_by_the_rules(Play play, string? lastReason, string placeAfterReveal)
+    public async Task APlayersAnswerIsJudgedByTheRules(Play play, string? lastReason, string placeAfterReveal)
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -108,7 +108,7 @@ public sealed class FinalRulesTests
     }
 
     [Fact]
-    public async Task A_member_who_connects_after_the_first_question_watches_and_cannot_answer()
+    public async Task AMemberWhoConnectsAfterTheFirstQuestionWatchesAndCannotAnswer()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -133,7 +133,7 @@ public sealed class FinalRulesTests
     }
 
     [Fact]
-    public async Task Counts_hold_the_answers_in_time_of_those_standing_when_the_question_was_asked()
+    public async Task CountsHoldTheAnswersInTimeOfThoseStandingWhenTheQuestionWasAsked()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(8);
@@ -185,7 +185,7 @@ public sealed class FinalRulesTests
     [InlineData(1000, 0, 0, 1000)]
     [InlineData(7, 10, 0, 7)]
     [InlineData(100_000, 12_345, 8, 1240)]
-    public void The_prize_is_split_rounded_down_and_the_remainder_stays_unpaid(long prize, int winners, long each, long remainder)
+    public void ThePrizeIsSplitRoundedDownAndTheRemainderStaysUnpaid(long prize, int winners, long each, long remainder)
     {
         PrizeSplit split = PrizeSplit.Of(prize, winners);
 

@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.Final;
 public sealed class FinalScheduleTests
 {
     [Fact]
-    public async Task A_final_scheduled_by_the_command_line_is_announced_by_the_running_server_within_the_poll()
+    public async Task AFinalScheduledByTheCommandLineIsAnnouncedByTheRunningServerWithinThePoll()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         Assert.Equal(JsonValueKind.Null, (await GetNextAsync(server)).ValueKind);
@@ -46,7 +46,7 @@ public sealed class FinalScheduleTests
     [InlineData(new[] { "schedule-final", "--at", "2026-12-01T21:00:00+03:00" }, 1)]
     [InlineData(new[] { "schedule-final", "--at", "2026-12-30T21:00:00+03:00", "--questions", "0" }, 1)]
     [InlineData(new[] { "schedule-final", "--at", "2026-12-30T21:00:00+03:00", "--window", "1" }, 1)]
-    public async Task The_command_refuses_what_it_cannot_schedule_with_a_reason(string[] args, int exitCode)
+    public async Task TheCommandRefusesWhatItCannotScheduleWithAReason(string[] args, int exitCode)
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         ContestServerOptions options = server.SameDatabase();
@@ -60,7 +60,7 @@ public sealed class FinalScheduleTests
     }
 
     [Fact]
-    public async Task The_weekly_default_schedules_next_sunday_at_nine_in_istanbul_and_needs_no_token()
+    public async Task TheWeeklyDefaultSchedulesNextSundayAtNineInIstanbulAndNeedsNoToken()
     {
         // the test clock starts on Wednesday 23 December 2026, 09:00 UTC
         await using TestServer server = await TestServer.StartAsync(final: new FinalSettings());

@@ -7,7 +7,7 @@ namespace Velmora.Server.Tests.Final;
 public sealed class FinalShowTests
 {
     [Fact]
-    public async Task A_show_runs_from_lobby_to_the_end_and_pays_the_winners_their_share()
+    public async Task AShowRunsFromLobbyToTheEndAndPaysTheWinnersTheirShare()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await server.SeedQuestionsAsync(10);

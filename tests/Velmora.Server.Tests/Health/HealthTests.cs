@@ -6,7 +6,7 @@ namespace Velmora.Server.Tests.Health;
 public sealed class HealthTests
 {
     [Fact]
-    public async Task Health_answers_200_with_a_short_status_while_the_database_answers_and_needs_no_token()
+    public async Task HealthAnswers200WithAShortStatusWhileTheDatabaseAnswersAndNeedsNoToken()
     {
         await using TestServer server = await TestServer.StartAsync();
 

@@ -17,7 +17,7 @@ public sealed class AddOperatorTerminalTests
     private const string Password = "uzun-bir-sifre-9";
 
     [UnixFact("the terminal is a Unix pseudo-terminal made by script")]
-    public async Task On_a_terminal_it_asks_twice_and_shows_nothing_of_the_password()
+    public async Task OnATerminalItAsksTwiceAndShowsNothingOfThePassword()
     {
         await using TestServer server = await TestServer.StartAsync();
 
@@ -32,7 +32,7 @@ public sealed class AddOperatorTerminalTests
     }
 
     [UnixFact("the terminal is a Unix pseudo-terminal made by script")]
-    public async Task Two_different_passwords_add_no_one()
+    public async Task TwoDifferentPasswordsAddNoOne()
     {
         await using TestServer server = await TestServer.StartAsync();
 

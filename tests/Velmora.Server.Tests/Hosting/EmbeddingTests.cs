@@ -6,7 +6,7 @@ namespace Velmora.Server.Tests.Hosting;
 public sealed class EmbeddingTests
 {
     [Fact]
-    public async Task Port_zero_picks_a_free_loopback_port_and_the_base_url_has_no_trailing_slash()
+    public async Task PortZeroPicksAFreeLoopbackPortAndTheBaseUrlHasNoTrailingSlash()
     {
         await using TestServer one = await TestServer.StartAsync();
         await using TestServer two = await TestServer.StartAsync();
@@ -22,7 +22,7 @@ public sealed class EmbeddingTests
     [InlineData("db", " ", 0)]
     [InlineData("db", "resources", -1)]
     [InlineData("db", "resources", 70000)]
-    public async Task Incomplete_options_are_refused_before_anything_is_created(string database, string resources, int port)
+    public async Task IncompleteOptionsAreRefusedBeforeAnythingIsCreated(string database, string resources, int port)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         var options = new ContestServerOptions
@@ -39,7 +39,7 @@ public sealed class EmbeddingTests
 
     [UnixFact("Windows has no Unix file modes; the folder's access list applies there")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public async Task The_database_and_its_journal_are_readable_by_their_owner_only()
+    public async Task TheDatabaseAndItsJournalAreReadableByTheirOwnerOnly()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("kaan");
@@ -49,7 +49,7 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
-    public async Task A_disposed_server_stops_listening()
+    public async Task ADisposedServerStopsListening()
     {
         TestServer server = await TestServer.StartAsync();
         string baseUrl = server.BaseUrl;
@@ -60,7 +60,7 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
-    public async Task Unreadable_forms_get_a_turkish_refusal_instead_of_an_http_error()
+    public async Task UnreadableFormsGetATurkishRefusalInsteadOfAnHttpError()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

@@ -21,7 +21,7 @@ public sealed class ServiceHabitsTests : IDisposable
     }
 
     [Fact]
-    public async Task Help_prints_the_options_and_exits_without_serving()
+    public async Task HelpPrintsTheOptionsAndExitsWithoutServing()
     {
         (int exit, string output, _) = await ServerProcess.RunToEndAsync(["--help"]);
 
@@ -36,7 +36,7 @@ public sealed class ServiceHabitsTests : IDisposable
     [InlineData(new[] { "--port" }, "'--port' needs a value")]
     [InlineData(new[] { "--port", "abc" }, "not a whole number")]
     [InlineData(new[] { "--urls", "https://0.0.0.0:8443" }, "reverse proxy")]
-    public async Task Unknown_or_malformed_options_exit_2_with_the_reason(string[] args, string reason)
+    public async Task UnknownOrMalformedOptionsExit2WithTheReason(string[] args, string reason)
     {
         (int exit, _, string errors) = await ServerProcess.RunToEndAsync(args);
 
@@ -45,7 +45,7 @@ public sealed class ServiceHabitsTests : IDisposable
     }
 
     [Fact]
-    public async Task An_address_another_program_holds_is_refused_with_a_plain_message_and_exit_code_1()
+    public async Task AnAddressAnotherProgramHoldsIsRefusedWithAPlainMessageAndExitCode1()
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();
@@ -61,7 +61,7 @@ public sealed class ServiceHabitsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task The_framework_urls_setting_picks_the_address_from_the_command_line_or_the_environment(bool commandLine)
+    public async Task TheFrameworkUrlsSettingPicksTheAddressFromTheCommandLineOrTheEnvironment(bool commandLine)
     {
         // a port found free may be taken by anything else on a busy machine before the server binds it: try another
         string url = "";
@@ -90,7 +90,7 @@ public sealed class ServiceHabitsTests : IDisposable
     [Theory]
     [InlineData("plain")]
     [InlineData("json")]
-    public async Task The_request_log_has_path_status_duration_and_trace_id_of_each_request_but_never_a_password_or_a_token(string format)
+    public async Task TheRequestLogHasPathStatusDurationAndTraceIdOfEachRequestButNeverAPasswordOrAToken(string format)
     {
         const string Password = "cok-gizli-parola-42";
         await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", "--request-log", "on", "--log-format", format, .. Data]);
@@ -121,7 +121,7 @@ public sealed class ServiceHabitsTests : IDisposable
     }
 
     [UnixFact("Windows has no SIGTERM to stop the server with")]
-    public async Task Without_the_request_log_no_line_is_written_per_request()
+    public async Task WithoutTheRequestLogNoLineIsWrittenPerRequest()
     {
         await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
@@ -137,7 +137,7 @@ public sealed class ServiceHabitsTests : IDisposable
     }
 
     [UnixFact("Windows has no SIGTERM to stop the server with")]
-    public async Task A_stop_lets_the_request_in_flight_finish_and_then_exits_0()
+    public async Task AStopLetsTheRequestInFlightFinishAndThenExits0()
     {
         await using ServerProcess server = await ServerProcess.StartAsync(["--port", "0", .. Data]);
         var uri = new Uri(server.BaseUrl);

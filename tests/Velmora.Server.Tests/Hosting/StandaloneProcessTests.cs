@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Hosting;
 public sealed class StandaloneProcessTests
 {
     [UnixFact("Windows has no SIGTERM to stop the server with")]
-    public async Task The_standalone_server_answers_and_stops_cleanly_on_sigterm()
+    public async Task TheStandaloneServerAnswersAndStopsCleanlyOnSigterm()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         try
@@ -30,7 +30,7 @@ public sealed class StandaloneProcessTests
     }
 
     [Fact]
-    public async Task An_embedded_server_leaves_console_signals_to_its_host_program()
+    public async Task AnEmbeddedServerLeavesConsoleSignalsToItsHostProgram()
     {
         await using TestServer server = await TestServer.StartAsync();
 

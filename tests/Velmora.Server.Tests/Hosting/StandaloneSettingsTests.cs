@@ -5,7 +5,7 @@ namespace Velmora.Server.Tests.Hosting;
 public sealed class StandaloneSettingsTests
 {
     [Fact]
-    public void Without_settings_the_server_listens_on_loopback_with_no_admin_key_and_full_hashing()
+    public void WithoutSettingsTheServerListensOnLoopbackWithNoAdminKeyAndFullHashing()
     {
         ContestServerOptions options = StandaloneSettings.Load([]);
 
@@ -22,11 +22,11 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--redis", "127.0.0.1:6379" }, "127.0.0.1:6379")]
     [InlineData(new[] { "--ConnectionStrings:Redis", "cache.internal:6380,ssl=false" }, "cache.internal:6380,ssl=false")]
     [InlineData(new[] { "--redis", " " }, null)]
-    public void Redis_is_chosen_by_its_switch_or_setting_and_blank_means_none(string[] args, string? redis) =>
+    public void RedisIsChosenByItsSwitchOrSettingAndBlankMeansNone(string[] args, string? redis) =>
         Assert.Equal(redis, StandaloneSettings.Load(args).Redis);
 
     [Fact]
-    public void Command_line_switches_set_port_paths_and_bind_address()
+    public void CommandLineSwitchesSetPortPathsAndBindAddress()
     {
         ContestServerOptions options = StandaloneSettings.Load(
             ["--port", "6001", "--database", "/srv/v.db", "--resources", "/srv/res", "--bind", "0.0.0.0"]);
@@ -38,7 +38,7 @@ public sealed class StandaloneSettingsTests
     [Theory]
     [InlineData("--port", "abc", typeof(FormatException))]
     [InlineData("--PasswordHashIterations", "1000", typeof(ArgumentException))]
-    public void Unusable_values_are_refused_at_start(string name, string value, Type expected)
+    public void UnusableValuesAreRefusedAtStart(string name, string value, Type expected)
     {
         Assert.Throws(expected, () => StandaloneSettings.Load([name, value]));
     }
@@ -69,7 +69,7 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--request-log", "yes" }, "neither on nor off")]
     [InlineData(new[] { "--Telemetry:OtlpEndpoint", "collector:4317" }, "not an http address")]
     [InlineData(new[] { "--Telemetry:TraceSampleRatio", "2" }, "not a number from 0 to 1")]
-    public void Unknown_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
+    public void UnknownOrMalformedOptionsAreRefusedWithTheReason(string[] args, string reason)
     {
         Exception refused = Assert.ThrowsAny<Exception>(() => StandaloneSettings.Load(args));
 
@@ -78,7 +78,7 @@ public sealed class StandaloneSettingsTests
     }
 
     [Fact]
-    public void Trusted_proxies_are_addresses_and_networks_and_none_by_default()
+    public void TrustedProxiesAreAddressesAndNetworksAndNoneByDefault()
     {
         Assert.Empty(StandaloneSettings.Load([]).TrustedProxies);
 
@@ -92,7 +92,7 @@ public sealed class StandaloneSettingsTests
     [InlineData(new[] { "--metrics-urls", "http://127.0.0.1:9464;http://localhost:9465", "--log-format", "json", "--request-log", "on" },
         true, true, true, null)]
     [InlineData(new[] { "--Telemetry:OtlpEndpoint", "http://127.0.0.1:4317" }, false, false, false, "http://127.0.0.1:4317/")]
-    public void Telemetry_is_off_until_asked_for(string[] args, bool metrics, bool json, bool requestLog, string? otlp)
+    public void TelemetryIsOffUntilAskedFor(string[] args, bool metrics, bool json, bool requestLog, string? otlp)
     {
         Velmora.Server.Hosting.TelemetrySettings telemetry = StandaloneSettings.Load(args).Telemetry;
 
@@ -109,7 +109,7 @@ public sealed class StandaloneSettingsTests
     [InlineData("http://[::]:8081", "::", 8081)]
     [InlineData("http://127.0.0.1:0", "127.0.0.1", 0)]
     [InlineData("http://localhost:5000/", null, 5000)]
-    public void Urls_in_the_framework_form_name_the_listening_addresses(string urls, string? address, int port)
+    public void UrlsInTheFrameworkFormNameTheListeningAddresses(string urls, string? address, int port)
     {
         ContestServerOptions options = StandaloneSettings.Load(["--urls", urls]);
 
@@ -118,7 +118,7 @@ public sealed class StandaloneSettingsTests
     }
 
     [Fact]
-    public void Several_urls_each_become_an_address_and_switches_take_the_equals_form_too()
+    public void SeveralUrlsEachBecomeAnAddressAndSwitchesTakeTheEqualsFormToo()
     {
         ContestServerOptions options = StandaloneSettings.Load(["--urls=http://127.0.0.1:7001; http://[::1]:7002", "--database=/srv/v.db"]);
 
@@ -129,7 +129,7 @@ public sealed class StandaloneSettingsTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_recognised_wherever_it_stands(string help)
+    public void HelpIsRecognisedWhereverItStands(string help)
     {
         Assert.True(StandaloneSettings.AsksForHelp(["--port", "1", help]));
         Assert.False(StandaloneSettings.AsksForHelp(["--port", "1"]));
@@ -142,7 +142,7 @@ public sealed class AdminArgumentTests
     [InlineData(new[] { "reply", "ali", "Merhaba", "--database", "x.db" }, new[] { "--database", "x.db" }, new[] { "reply", "ali", "Merhaba" })]
     [InlineData(new[] { "--resources", "r", "messages" }, new[] { "--resources", "r" }, new[] { "messages" })]
     [InlineData(new[] { "reply", "ali", "--port" }, new string[0], new[] { "reply", "ali", "--port" })]
-    public void Settings_switches_are_taken_out_of_an_admin_command_wherever_they_stand(string[] args, string[] settings, string[] command)
+    public void SettingsSwitchesAreTakenOutOfAnAdminCommandWhereverTheyStand(string[] args, string[] settings, string[] command)
     {
         var (s, c) = StandaloneSettings.SplitAdminArguments(args);
 

@@ -18,7 +18,7 @@ public sealed class RequestLimitTests
 
     [Theory]
     [MemberData(nameof(Limits))]
-    public async Task Requests_past_the_limit_are_refused_with_a_text_and_other_clients_go_on(string kind, string refusal)
+    public async Task RequestsPastTheLimitAreRefusedWithATextAndOtherClientsGoOn(string kind, string refusal)
     {
         await using TestServer server = await TestServer.StartAsync(limits: new RequestLimitSettings
         {
@@ -49,7 +49,7 @@ public sealed class RequestLimitTests
     }
 
     [Fact]
-    public async Task Refused_messages_are_not_stored()
+    public async Task RefusedMessagesAreNotStored()
     {
         await using TestServer server = await TestServer.StartAsync(limits: new RequestLimitSettings { MessagesPerMemberPerMinute = Allowed });
         string token = await server.MemberAsync("kaan");
@@ -63,7 +63,7 @@ public sealed class RequestLimitTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task A_forwarded_client_address_counts_only_from_a_trusted_proxy(bool trusted)
+    public async Task AForwardedClientAddressCountsOnlyFromATrustedProxy(bool trusted)
     {
         await using TestServer server = await TestServer.StartAsync(
             limits: new RequestLimitSettings { LoginsPerAddressPerMinute = Allowed },

@@ -9,7 +9,7 @@ public sealed class AdminTests
     private const string Key = "test-admin-key-0123456789";
 
     [Fact]
-    public async Task An_administrators_reply_reaches_the_member_as_an_unread_message()
+    public async Task AnAdministratorsReplyReachesTheMemberAsAnUnreadMessage()
     {
         await using TestServer server = await TestServer.StartAsync(adminKey: Key);
         string token = await server.MemberAsync("kaan");
@@ -32,7 +32,7 @@ public sealed class AdminTests
     [InlineData("")]
     [InlineData("test-admin-key-012345678")]
     [InlineData("test-admin-key-0123456789x")]
-    public async Task Admin_endpoints_refuse_a_missing_or_wrong_key(string? key)
+    public async Task AdminEndpointsRefuseAMissingOrWrongKey(string? key)
     {
         await using TestServer server = await TestServer.StartAsync(adminKey: Key);
         await server.MemberAsync("kaan");
@@ -43,7 +43,7 @@ public sealed class AdminTests
     }
 
     [Fact]
-    public async Task Without_a_configured_key_the_admin_endpoints_do_not_exist()
+    public async Task WithoutAConfiguredKeyTheAdminEndpointsDoNotExist()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var request = new HttpRequestMessage(HttpMethod.Post, "/api/admin/messages");
@@ -55,7 +55,7 @@ public sealed class AdminTests
     }
 
     [Fact]
-    public async Task A_reply_to_an_unknown_member_or_without_text_is_refused()
+    public async Task AReplyToAnUnknownMemberOrWithoutTextIsRefused()
     {
         await using TestServer server = await TestServer.StartAsync(adminKey: Key);
 
@@ -66,7 +66,7 @@ public sealed class AdminTests
     }
 
     [Fact]
-    public async Task The_admin_command_replies_and_lists_on_the_database_file()
+    public async Task TheAdminCommandRepliesAndListsOnTheDatabaseFile()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -87,7 +87,7 @@ public sealed class AdminTests
     }
 
     [Fact]
-    public async Task The_admin_command_lists_reported_questions_most_reported_first()
+    public async Task TheAdminCommandListsReportedQuestionsMostReportedFirst()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);

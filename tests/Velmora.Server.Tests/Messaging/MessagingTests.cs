@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Messaging;
 public sealed class MessagingTests
 {
     [Fact]
-    public async Task The_welcome_message_is_unread_until_the_conversation_is_read()
+    public async Task TheWelcomeMessageIsUnreadUntilTheConversationIsRead()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -24,7 +24,7 @@ public sealed class MessagingTests
     }
 
     [Fact]
-    public async Task A_sent_message_comes_back_as_stored_with_the_members_id_as_sender()
+    public async Task ASentMessageComesBackAsStoredWithTheMembersIdAsSender()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -52,7 +52,7 @@ public sealed class MessagingTests
     [InlineData("silme\u007F ve sonraki satır\u0085", "silme ve sonraki satır")]
     [InlineData("yön \u202Edeğiştiren\u202C ve \u2066yalıtan\u2069", "yön değiştiren ve yalıtan")]
     [InlineData("bom\uFEFF ve yumuşak\u00ADtire", "bom ve yumuşaktire")]
-    public async Task Control_and_invisible_characters_other_than_a_line_break_are_dropped_from_chat_messages(string sent, string stored)
+    public async Task ControlAndInvisibleCharactersOtherThanALineBreakAreDroppedFromChatMessages(string sent, string stored)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -69,7 +69,7 @@ public sealed class MessagingTests
     [InlineData("   ", MessagingTexts.Empty)]
     [InlineData("\u0001\u0002 \t", MessagingTexts.Empty)]
     [InlineData(null, MessagingTexts.TooLong)]
-    public async Task Empty_and_overlong_messages_are_refused(string? text, string expected)
+    public async Task EmptyAndOverlongMessagesAreRefused(string? text, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -81,7 +81,7 @@ public sealed class MessagingTests
     }
 
     [Fact]
-    public async Task Members_see_only_their_own_conversation()
+    public async Task MembersSeeOnlyTheirOwnConversation()
     {
         await using TestServer server = await TestServer.StartAsync();
         string kaan = await server.MemberAsync("kaan");

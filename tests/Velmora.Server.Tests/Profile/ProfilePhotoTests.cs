@@ -16,7 +16,7 @@ public sealed class ProfilePhotoTests
     [Theory]
     [InlineData("png", "image/png")]
     [InlineData("jpg", "image/jpg")]
-    public async Task A_png_or_jpeg_becomes_the_members_photo_under_a_random_name(string extension, string contentType)
+    public async Task APngOrJpegBecomesTheMembersPhotoUnderARandomName(string extension, string contentType)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -35,7 +35,7 @@ public sealed class ProfilePhotoTests
     }
 
     [Fact]
-    public async Task A_new_photo_replaces_the_old_file()
+    public async Task ANewPhotoReplacesTheOldFile()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -80,7 +80,7 @@ public sealed class ProfilePhotoTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task Uploads_that_are_not_a_sound_picture_of_sensible_size_are_refused(string why, string expected)
+    public async Task UploadsThatAreNotASoundPictureOfSensibleSizeAreRefused(string why, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -93,7 +93,7 @@ public sealed class ProfilePhotoTests
     }
 
     [Fact]
-    public async Task An_upload_without_the_photo_part_is_refused()
+    public async Task AnUploadWithoutThePhotoPartIsRefused()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -104,7 +104,7 @@ public sealed class ProfilePhotoTests
     }
 
     [Fact]
-    public async Task A_member_s_photos_past_the_limit_of_a_minute_are_refused_and_another_member_s_are_not()
+    public async Task AMembersPhotosPastTheLimitOfAMinuteAreRefusedAndAnotherMembersAreNot()
     {
         RequestLimitSettings limits = TestServer.RoomyLimits();
         limits.PhotosPerMemberPerMinute = 3;
@@ -122,7 +122,7 @@ public sealed class ProfilePhotoTests
     }
 
     [Fact]
-    public async Task Photos_past_the_decoding_budget_wait_their_turn_and_past_the_waiting_budget_are_busy()
+    public async Task PhotosPastTheDecodingBudgetWaitTheirTurnAndPastTheWaitingBudgetAreBusy()
     {
         var budget = new PhotoDecodeBudget(pixelsAtOnce: 2 * 100, pixelsWaiting: 100);
         IDisposable first = await budget.EnterAsync(10, 10, default);
@@ -140,7 +140,7 @@ public sealed class ProfilePhotoTests
     }
 
     [Fact]
-    public async Task Toggle_hidden_flips_the_flag_and_answers_its_new_value()
+    public async Task ToggleHiddenFlipsTheFlagAndAnswersItsNewValue()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

@@ -10,7 +10,7 @@ public sealed class JokerTests
     private static readonly string[] OptionKeys = ["option_a", "option_b", "option_c", "option_d"];
 
     [Fact]
-    public async Task After_a_wrong_verdict_one_second_answer_to_the_same_question_saves_the_run_without_points()
+    public async Task AfterAWrongVerdictOneSecondAnswerToTheSameQuestionSavesTheRunWithoutPoints()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -35,7 +35,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task A_wrong_second_answer_ends_the_run_and_a_third_answer_is_refused()
+    public async Task AWrongSecondAnswerEndsTheRunAndAThirdAnswerIsRefused()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -53,7 +53,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task The_second_chance_is_offered_once_per_run_even_when_it_went_unused()
+    public async Task TheSecondChanceIsOfferedOncePerRunEvenWhenItWentUnused()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -70,7 +70,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task The_second_answer_is_timed_without_the_clients_frozen_judging_second()
+    public async Task TheSecondAnswerIsTimedWithoutTheClientsFrozenJudgingSecond()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -87,7 +87,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task Fifty_fifty_keeps_the_right_option_and_one_wrong_one_once_per_run()
+    public async Task FiftyFiftyKeepsTheRightOptionAndOneWrongOneOncePerRun()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -110,7 +110,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task Fifty_fifty_works_only_for_the_question_on_screen()
+    public async Task FiftyFiftyWorksOnlyForTheQuestionOnScreen()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
@@ -126,7 +126,7 @@ public sealed class JokerTests
     }
 
     [Fact]
-    public async Task A_report_is_stored_with_its_question_and_member()
+    public async Task AReportIsStoredWithItsQuestionAndMember()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);

@@ -20,7 +20,7 @@ public sealed class QuestionDrawTests
     [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
     // all met: one of the fifth met longest ago, here the first two met
     [InlineData(Bank, new[] { 1, 2 })]
-    public async Task Draws_spread_over_every_question_of_the_window_and_none_outside_it(int met, int[] window)
+    public async Task DrawsSpreadOverEveryQuestionOfTheWindowAndNoneOutsideIt(int met, int[] window)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(Bank);
@@ -51,7 +51,7 @@ public sealed class QuestionDrawTests
     }
 
     [Fact]
-    public void Questions_met_at_the_same_moment_at_the_edge_of_the_window_each_get_their_turn()
+    public void QuestionsMetAtTheSameMomentAtTheEdgeOfTheWindowEachGetTheirTurn()
     {
         // met in the same week before sightings had times: all ten are equally old, the window is two
         (long Id, long? SeenAt)[] bank = Enumerable.Range(1, Bank).Select(id => ((long)id, (long?)202650)).ToArray();

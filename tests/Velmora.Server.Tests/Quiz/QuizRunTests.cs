@@ -7,7 +7,7 @@ namespace Velmora.Server.Tests.Quiz;
 public sealed class QuizRunTests
 {
     [Fact]
-    public async Task A_run_costs_one_contest_right_and_is_refused_when_none_are_left()
+    public async Task ARunCostsOneContestRightAndIsRefusedWhenNoneAreLeft()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -28,7 +28,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task An_empty_question_bank_refuses_the_run_without_taking_a_right()
+    public async Task AnEmptyQuestionBankRefusesTheRunWithoutTakingARight()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -39,7 +39,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task The_question_on_the_wire_withholds_the_right_option()
+    public async Task TheQuestionOnTheWireWithholdsTheRightOption()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(1);
@@ -52,7 +52,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task A_right_answer_brings_the_next_question_and_the_first_wrong_answer_ends_the_run()
+    public async Task ARightAnswerBringsTheNextQuestionAndTheFirstWrongAnswerEndsTheRun()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(10);
@@ -75,7 +75,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task A_run_ends_after_fifteen_right_answers()
+    public async Task ARunEndsAfterFifteenRightAnswers()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(20);
@@ -97,7 +97,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task Points_go_to_the_members_score_and_to_this_weeks_total()
+    public async Task PointsGoToTheMembersScoreAndToThisWeeksTotal()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -128,7 +128,7 @@ public sealed class QuizRunTests
     [InlineData(29.5, 50, 1)]        // 50 can only read as 50 s, beyond a question: the server's 0.5 s counts
     [InlineData(33.0, 0, 0)]         // late, but within the tolerance: judged, worth nothing
     [InlineData(34.0, 2999, 0)]      // late with a claim of time left: the allowance buys nothing past the server's time
-    public async Task Points_follow_the_servers_own_time_and_the_client_may_only_lower_them(
+    public async Task PointsFollowTheServersOwnTimeAndTheClientMayOnlyLowerThem(
         double waited, int code, int points)
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -144,7 +144,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task The_next_questions_clock_starts_after_the_clients_two_second_reveal()
+    public async Task TheNextQuestionsClockStartsAfterTheClientsTwoSecondReveal()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(3);
@@ -158,7 +158,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task An_answer_far_beyond_the_questions_time_ends_the_run_unjudged()
+    public async Task AnAnswerFarBeyondTheQuestionsTimeEndsTheRunUnjudged()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(3);
@@ -185,7 +185,7 @@ public sealed class QuizRunTests
     [InlineData(59.0, "kaan", true)]
     [InlineData(61.0, "kaan", false)]
     [InlineData(20.0, "ayse", false)]     // another member's report pauses nobody else's countdown
-    public async Task An_answer_past_the_questions_time_and_a_small_allowance_ends_the_run_as_a_time_out(
+    public async Task AnAnswerPastTheQuestionsTimeAndASmallAllowanceEndsTheRunAsATimeOut(
         double secondsLate, string reporter, bool judged)
     {
         await using TestServer server = await TestServer.StartAsync();
@@ -208,7 +208,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task Answering_a_question_twice_is_refused_the_second_time()
+    public async Task AnsweringAQuestionTwiceIsRefusedTheSecondTime()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(3);
@@ -224,7 +224,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task Answers_to_another_question_than_the_one_asked_are_refused()
+    public async Task AnswersToAnotherQuestionThanTheOneAskedAreRefused()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(3);
@@ -239,7 +239,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task A_new_run_abandons_the_open_one()
+    public async Task ANewRunAbandonsTheOpenOne()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(5);
@@ -253,7 +253,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task No_question_repeats_within_a_week_until_the_bank_is_used_up()
+    public async Task NoQuestionRepeatsWithinAWeekUntilTheBankIsUsedUp()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(6);
@@ -275,7 +275,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public async Task A_member_meets_the_whole_bank_before_a_repeat_and_a_question_again_only_after_most_of_it_across_weeks()
+    public async Task AMemberMeetsTheWholeBankBeforeARepeatAndAQuestionAgainOnlyAfterMostOfItAcrossWeeks()
     {
         const int bank = 10;
         await using TestServer server = await TestServer.StartAsync();

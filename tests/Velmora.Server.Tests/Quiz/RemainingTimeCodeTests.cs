@@ -16,7 +16,7 @@ public sealed class RemainingTimeCodeTests
     [InlineData(75, 0.8, 0.75)]
     [InlineData(5, 0.05, 0.05)]
     [InlineData(0, 10.0, 0.0)]
-    public void The_reading_nearest_the_servers_measure_is_taken(int code, double expected, double reading)
+    public void TheReadingNearestTheServersMeasureIsTaken(int code, double expected, double reading)
     {
         Assert.Equal(reading, RemainingTimeCode.Decode(code, expected)!.Value, 6);
     }
@@ -25,7 +25,7 @@ public sealed class RemainingTimeCodeTests
     [InlineData(-5)]
     [InlineData(50)]
     [InlineData(99999)]
-    public void Codes_that_no_time_within_a_question_can_produce_read_as_nothing(int code)
+    public void CodesThatNoTimeWithinAQuestionCanProduceReadAsNothing(int code)
     {
         Assert.Null(RemainingTimeCode.Decode(code, 10));
     }

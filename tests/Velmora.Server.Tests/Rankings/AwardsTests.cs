@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.Rankings;
 public sealed class AwardsTests
 {
     [Fact]
-    public async Task This_week_has_five_awards_whose_pictures_are_served_as_png()
+    public async Task ThisWeekHasFiveAwardsWhosePicturesAreServedAsPng()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -33,7 +33,7 @@ public sealed class AwardsTests
     }
 
     [Fact]
-    public async Task Award_pictures_are_drawn_on_their_first_request_and_only_for_the_current_weeks_names()
+    public async Task AwardPicturesAreDrawnOnTheirFirstRequestAndOnlyForTheCurrentWeeksNames()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -59,7 +59,7 @@ public sealed class AwardsTests
     }
 
     [Fact]
-    public async Task A_new_week_brings_new_awards_and_the_finished_weeks_best_become_its_winners()
+    public async Task ANewWeekBringsNewAwardsAndTheFinishedWeeksBestBecomeItsWinners()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -83,7 +83,7 @@ public sealed class AwardsTests
     }
 
     [Fact]
-    public async Task A_week_nobody_looked_at_the_awards_of_still_has_its_winners()
+    public async Task AWeekNobodyLookedAtTheAwardsOfStillHasItsWinners()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -100,7 +100,7 @@ public sealed class AwardsTests
     [InlineData("/api/awards")]
     [InlineData("/api/history-winners")]
     [InlineData("/api/past-awards")]
-    public async Task Once_the_finished_weeks_are_closed_a_request_no_longer_reads_the_score_history(string path)
+    public async Task OnceTheFinishedWeeksAreClosedARequestNoLongerReadsTheScoreHistory(string path)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -118,7 +118,7 @@ public sealed class AwardsTests
     }
 
     [Fact]
-    public async Task Past_winners_are_listed_newest_week_first()
+    public async Task PastWinnersAreListedNewestWeekFirst()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -137,7 +137,7 @@ public sealed class AwardsTests
     }
 
     [Fact]
-    public async Task The_past_awards_are_those_of_the_history_in_its_order_with_week_and_name()
+    public async Task ThePastAwardsAreThoseOfTheHistoryInItsOrderWithWeekAndName()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

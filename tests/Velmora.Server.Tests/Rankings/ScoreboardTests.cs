@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.Rankings;
 public sealed class ScoreboardTests
 {
     [Fact]
-    public async Task The_scoreboard_ranks_this_weeks_points_highest_first_and_earlier_first_on_ties()
+    public async Task TheScoreboardRanksThisWeeksPointsHighestFirstAndEarlierFirstOnTies()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("izleyici");
@@ -29,7 +29,7 @@ public sealed class ScoreboardTests
     }
 
     [Fact]
-    public async Task Other_players_on_the_scoreboard_show_neither_e_mail_nor_counters_nor_a_hidden_photo()
+    public async Task OtherPlayersOnTheScoreboardShowNeitherEMailNorCountersNorAHiddenPhoto()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("izleyici");
@@ -48,7 +48,7 @@ public sealed class ScoreboardTests
     }
 
     [Fact]
-    public async Task The_scoreboard_shows_new_points_and_a_newly_hidden_photo_at_once()
+    public async Task TheScoreboardShowsNewPointsAndANewlyHiddenPhotoAtOnce()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(3);
@@ -70,7 +70,7 @@ public sealed class ScoreboardTests
     }
 
     [Fact]
-    public async Task The_scoreboard_lists_at_most_a_hundred_members()
+    public async Task TheScoreboardListsAtMostAHundredMembers()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("izleyici");

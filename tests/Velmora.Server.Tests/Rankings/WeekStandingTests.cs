@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Rankings;
 public sealed class WeekStandingTests
 {
     [Fact]
-    public async Task The_standing_names_the_week_its_end_and_the_place_the_scoreboard_gives_the_member()
+    public async Task TheStandingNamesTheWeekItsEndAndThePlaceTheScoreboardGivesTheMember()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -37,7 +37,7 @@ public sealed class WeekStandingTests
     }
 
     [Fact]
-    public async Task A_member_without_points_this_week_has_no_place_and_a_new_week_starts_from_nothing()
+    public async Task AMemberWithoutPointsThisWeekHasNoPlaceAndANewWeekStartsFromNothing()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

@@ -11,7 +11,7 @@ public sealed class ResourceTests
     [InlineData("awards/x.png", "image/png")]
     [InlineData("awards/x.jpg", "image/jpeg")]
     [InlineData("awards/x.JPEG", "image/jpeg")]
-    public async Task Pictures_are_served_with_their_content_type_and_without_a_token(string path, string contentType)
+    public async Task PicturesAreServedWithTheirContentTypeAndWithoutAToken(string path, string contentType)
     {
         await using TestServer server = await TestServer.StartAsync();
         Write(server, path, ProfilePhotoTests.Png(2, 2));
@@ -29,7 +29,7 @@ public sealed class ResourceTests
     [InlineData("notes.txt")]
     [InlineData("awards")]
     [InlineData("")]
-    public async Task Missing_files_and_files_that_are_not_pictures_are_not_found(string path)
+    public async Task MissingFilesAndFilesThatAreNotPicturesAreNotFound(string path)
     {
         await using TestServer server = await TestServer.StartAsync();
         Write(server, "notes.txt", "gizli"u8.ToArray());
@@ -56,7 +56,7 @@ public sealed class ResourceTests
     [InlineData("/resources/awards/.../secret.png")]
     [InlineData("/resources/%c0%ae%c0%ae/secret.png")]
     [InlineData("/resources/./awards/x.png/../../../secret.png")]
-    public async Task Paths_that_leave_the_resources_folder_are_not_found_however_they_are_spelled(string target)
+    public async Task PathsThatLeaveTheResourcesFolderAreNotFoundHoweverTheyAreSpelled(string target)
     {
         await using TestServer server = await TestServer.StartAsync();
         Write(server, "awards/x.png", ProfilePhotoTests.Png(2, 2));

@@ -9,7 +9,7 @@ public sealed class RewardTermsTests
     private static int Term(JsonElement terms, string name) => terms.GetProperty(name).GetInt32();
 
     [Fact]
-    public async Task The_terms_bound_the_videos_as_the_endpoints_do_and_count_down_the_day()
+    public async Task TheTermsBoundTheVideosAsTheEndpointsDoAndCountDownTheDay()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -40,7 +40,7 @@ public sealed class RewardTermsTests
     [Theory]
     [InlineData("/api/use-play-store", "rating_rights")]
     [InlineData("/api/use-facebook", "sharing_rights")]
-    public async Task Rating_and_sharing_pay_the_rights_the_terms_name(string path, string term)
+    public async Task RatingAndSharingPayTheRightsTheTermsName(string path, string term)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

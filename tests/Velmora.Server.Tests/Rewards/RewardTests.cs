@@ -11,7 +11,7 @@ public sealed class RewardTests
     [InlineData("/api/update2", "1", 1, 3)]
     [InlineData("/api/update1", "5", 0, 8)]
     [InlineData("/api/update1", "1", 0, 4)]
-    public async Task A_rewarded_video_credits_what_the_client_asks_within_bounds(string path, string amount, int score, int rights)
+    public async Task ARewardedVideoCreditsWhatTheClientAsksWithinBounds(string path, string amount, int score, int rights)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -31,7 +31,7 @@ public sealed class RewardTests
     [InlineData("/api/update2", "", RewardTexts.BadPoints)]
     [InlineData("/api/update1", "6", RewardTexts.BadRights)]
     [InlineData("/api/update1", "99999999999", RewardTexts.BadRights)]
-    public async Task Amounts_beyond_one_videos_worth_are_refused_and_credit_nothing(string path, string amount, string expected)
+    public async Task AmountsBeyondOneVideosWorthAreRefusedAndCreditNothing(string path, string amount, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -44,7 +44,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public async Task Five_videos_a_day_are_paid_and_the_next_day_starts_afresh()
+    public async Task FiveVideosADayArePaidAndTheNextDayStartsAfresh()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -65,7 +65,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public async Task Concurrent_videos_never_pay_more_than_the_days_limit()
+    public async Task ConcurrentVideosNeverPayMoreThanTheDaysLimit()
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");
@@ -79,7 +79,7 @@ public sealed class RewardTests
     [Theory]
     [InlineData("/api/use-play-store", "playstore_status")]
     [InlineData("/api/use-facebook", "facebook_status")]
-    public async Task Rating_and_sharing_pay_once_per_member(string path, string flag)
+    public async Task RatingAndSharingPayOncePerMember(string path, string flag)
     {
         await using TestServer server = await TestServer.StartAsync();
         string token = await server.MemberAsync("kaan");

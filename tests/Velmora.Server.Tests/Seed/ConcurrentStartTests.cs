@@ -10,7 +10,7 @@ public sealed class ConcurrentStartTests
     private const int Servers = 4;
 
     [Fact]
-    public async Task Servers_started_together_on_a_new_database_all_come_up_and_fill_it_once()
+    public async Task ServersStartedTogetherOnANewDatabaseAllComeUpAndFillItOnce()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         (string Name, string ConnectionString)? database = await TestEngine.NewDatabaseAsync(migrated: false);

@@ -8,7 +8,7 @@ namespace Velmora.Server.Tests.Seed;
 public sealed class SeedContentTests
 {
     [Fact]
-    public void The_question_bank_has_150_questions_each_with_four_distinct_options_and_its_right_one_among_them()
+    public void TheQuestionBankHas150QuestionsEachWithFourDistinctOptionsAndItsRightOneAmongThem()
     {
         IReadOnlyList<NewQuestion> bank = QuestionBank.Load();
 
@@ -31,7 +31,7 @@ public sealed class SeedContentTests
     [InlineData("Tarih | soru? | a | b | c")]
     [InlineData("Tarih | soru? | a | b | c | d | e")]
     [InlineData("Tarih | soru? | a |  | c | d")]
-    public void A_malformed_bank_line_is_reported_with_its_number(string line)
+    public void AMalformedBankLineIsReportedWithItsNumber(string line)
     {
         var error = Assert.Throws<InvalidDataException>(() => QuestionBank.Parse("# yorum\n" + line));
 
@@ -39,7 +39,7 @@ public sealed class SeedContentTests
     }
 
     [Fact]
-    public async Task A_new_contest_starts_with_texts_faqs_awards_with_pictures_and_past_winners()
+    public async Task ANewContestStartsWithTextsFaqsAwardsWithPicturesAndPastWinners()
     {
         await using TestServer server = await TestServer.StartAsync(sampleContent: true);
         string token = await server.MemberAsync("kaan");
@@ -67,7 +67,7 @@ public sealed class SeedContentTests
     }
 
     [Fact]
-    public async Task Restarting_on_the_same_database_seeds_nothing_twice_and_keeps_members()
+    public async Task RestartingOnTheSameDatabaseSeedsNothingTwiceAndKeepsMembers()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"));
         (string Name, string ConnectionString)? database = await TestEngine.NewDatabaseAsync();

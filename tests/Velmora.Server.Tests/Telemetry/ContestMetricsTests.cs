@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.Telemetry;
 public sealed class ContestMetricsTests
 {
     [Fact]
-    public async Task A_run_is_counted_when_it_starts_each_verdict_by_outcome_the_jokers_the_report_and_how_it_ended()
+    public async Task ARunIsCountedWhenItStartsEachVerdictByOutcomeTheJokersTheReportAndHowItEnded()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var capture = new MeterCapture(server);
@@ -53,7 +53,7 @@ public sealed class ContestMetricsTests
     }
 
     [Fact]
-    public async Task Logins_are_counted_as_ok_refused_or_slowed_and_registrations_and_chat_messages_each_once()
+    public async Task LoginsAreCountedAsOkRefusedOrSlowedAndRegistrationsAndChatMessagesEachOnce()
     {
         await using TestServer server = await TestServer.StartAsync(limits: Limits(messagesPerMinute: 1));
         using var capture = new MeterCapture(server);
@@ -74,7 +74,7 @@ public sealed class ContestMetricsTests
     }
 
     [Fact]
-    public async Task The_scoreboard_is_a_miss_until_kept_a_hit_while_the_ranking_stands_and_a_miss_again_after_a_verdict()
+    public async Task TheScoreboardIsAMissUntilKeptAHitWhileTheRankingStandsAndAMissAgainAfterAVerdict()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var capture = new MeterCapture(server);
@@ -92,7 +92,7 @@ public sealed class ContestMetricsTests
     }
 
     [Fact]
-    public async Task Members_active_counts_each_member_seen_in_the_last_five_minutes_once()
+    public async Task MembersActiveCountsEachMemberSeenInTheLastFiveMinutesOnce()
     {
         await using TestServer server = await TestServer.StartAsync();
         using var capture = new MeterCapture(server);
@@ -117,7 +117,7 @@ public sealed class ContestMetricsTests
     }
 
     [Fact]
-    public async Task No_label_carries_a_name_an_address_an_e_mail_a_password_or_a_token_only_values_of_closed_sets()
+    public async Task NoLabelCarriesANameAnAddressAnEMailAPasswordOrATokenOnlyValuesOfClosedSets()
     {
         await using TestServer server = await TestServer.StartAsync(limits: Limits(messagesPerMinute: 1));
         using var capture = new MeterCapture(server);

@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.Telemetry;
 public sealed class FinalMetricsTests
 {
     [Fact]
-    public async Task A_show_counts_its_connections_answers_by_option_standing_delivery_lag_and_returning_players()
+    public async Task AShowCountsItsConnectionsAnswersByOptionStandingDeliveryLagAndReturningPlayers()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         using var capture = new MeterCapture(server);

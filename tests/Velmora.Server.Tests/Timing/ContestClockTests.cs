@@ -11,7 +11,7 @@ public sealed class ContestClockTests
     [InlineData("2026-12-27T21:00:00Z", 2026, 53, 20261228)]   // monday 00:00 in turkey
     [InlineData("2027-01-03T21:00:00Z", 2027, 1, 20270104)]
     [InlineData("2020-12-31T22:00:00Z", 2020, 53, 20210101)]   // new year's day belongs to the old iso year
-    public void Weeks_and_days_turn_at_midnight_turkish_time(string utc, int year, int week, int day)
+    public void WeeksAndDaysTurnAtMidnightTurkishTime(string utc, int year, int week, int day)
     {
         var clock = new ContestClock(new ManualTime(DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture)));
 
@@ -23,14 +23,14 @@ public sealed class ContestClockTests
     [InlineData(2027, 1, 2026, 53)]
     [InlineData(2026, 10, 2026, 9)]
     [InlineData(2021, 1, 2020, 53)]
-    public void The_week_before_crosses_year_ends(int year, int week, int previousYear, int previousWeek)
+    public void TheWeekBeforeCrossesYearEnds(int year, int week, int previousYear, int previousWeek)
     {
         Assert.Equal(new ContestWeek(previousYear, previousWeek), new ContestWeek(year, week).Previous());
         Assert.Equal(new ContestWeek(year, week), ContestWeek.FromKey(new ContestWeek(year, week).Key));
     }
 
     [Fact]
-    public void Chat_times_are_shown_in_turkish_local_time()
+    public void ChatTimesAreShownInTurkishLocalTime()
     {
         long utcMs = DateTimeOffset.Parse("2026-12-23T21:30:00Z", System.Globalization.CultureInfo.InvariantCulture).ToUnixTimeMilliseconds();
 

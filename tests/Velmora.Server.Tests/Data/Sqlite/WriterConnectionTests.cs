@@ -36,7 +36,7 @@ public sealed class WriterConnectionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_statement_run_again_takes_its_new_values_and_keeps_nothing_of_its_last_run()
+    public async Task AStatementRunAgainTakesItsNewValuesAndKeepsNothingOfItsLastRun()
     {
         await using DbConnection c = await _database.OpenWriterAsync();
 
@@ -56,7 +56,7 @@ public sealed class WriterConnectionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_text_run_while_its_first_run_is_still_being_read_gets_a_statement_of_its_own()
+    public async Task ATextRunWhileItsFirstRunIsStillBeingReadGetsAStatementOfItsOwn()
     {
         await using DbConnection c = await _database.OpenWriterAsync();
         // run once, the statement waits compiled for the next run of its text
@@ -76,7 +76,7 @@ public sealed class WriterConnectionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Committed_writes_reach_the_database_file_while_the_server_runs()
+    public async Task CommittedWritesReachTheDatabaseFileWhileTheServerRuns()
     {
         await Task.WhenAll(Enumerable.Range(1, 200).Select(id => _database.WriteAsync((c, t) => c.ExecuteAsync(
             new CommandDefinition("INSERT INTO scratch (id, n) VALUES (@id, @id)", new { id }, t)), default)));
@@ -95,7 +95,7 @@ public sealed class WriterConnectionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Closing_the_database_lets_its_files_go_with_the_writer_connection()
+    public async Task ClosingTheDatabaseLetsItsFilesGoWithTheWriterConnection()
     {
         await _database.WriteAsync((c, t) => c.ExecuteAsync(new CommandDefinition("INSERT INTO scratch (id, n) VALUES (1, 1)", transaction: t)), default);
 

@@ -9,7 +9,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleAuditInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task The_log_filters_by_action_and_subject_links_to_what_a_row_names_and_says_when_nothing_matches()
+    public async Task TheLogFiltersByActionAndSubjectLinksToWhatARowNamesAndSaysWhenNothingMatches()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("deniz");
@@ -42,7 +42,7 @@ public sealed class ConsoleAuditInBrowserTests(HeadlessChromium chromium) : ICla
     [Theory]
     [InlineData("/admin/questions?q=kimsenin+sormadigi")]
     [InlineData("/admin/members?q=kimse-yok")]
-    public async Task A_search_that_finds_nothing_says_so_instead_of_an_empty_table(string path)
+    public async Task ASearchThatFindsNothingSaysSoInsteadOfAnEmptyTable(string path)
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(2);

@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task Blocking_asks_first_and_cancelling_leaves_the_member_as_they_were()
+    public async Task BlockingAsksFirstAndCancellingLeavesTheMemberAsTheyWere()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("deniz");
@@ -44,7 +44,7 @@ public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium)
     }
 
     [Fact]
-    public async Task Taking_a_question_out_of_play_asks_first_and_goes_back_where_it_came_from()
+    public async Task TakingAQuestionOutOfPlayAsksFirstAndGoesBackWhereItCameFrom()
     {
         await using TestServer server = await TestServer.StartAsync();
         long id = (await server.SeedQuestionsAsync(1))[0];

@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleFormsInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task A_question_with_several_mistakes_shows_each_beside_its_field_keeps_what_was_typed_and_focuses_the_first()
+    public async Task AQuestionWithSeveralMistakesShowsEachBesideItsFieldKeepsWhatWasTypedAndFocusesTheFirst()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -39,7 +39,7 @@ public sealed class ConsoleFormsInBrowserTests(HeadlessChromium chromium) : ICla
     }
 
     [Fact]
-    public async Task A_member_adjustment_without_a_change_or_a_reason_names_both_and_keeps_the_typed_numbers()
+    public async Task AMemberAdjustmentWithoutAChangeOrAReasonNamesBothAndKeepsTheTypedNumbers()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.MemberAsync("deniz");

@@ -10,7 +10,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleFrameInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task The_background_goes_on_to_the_end_of_a_page_longer_than_the_window()
+    public async Task TheBackgroundGoesOnToTheEndOfAPageLongerThanTheWindow()
     {
         await using TestServer server = await TestServer.StartAsync();
         await server.SeedQuestionsAsync(60);
@@ -28,7 +28,7 @@ public sealed class ConsoleFrameInBrowserTests(HeadlessChromium chromium) : ICla
     }
 
     [Fact]
-    public async Task The_navigation_marks_the_current_section_and_folds_into_one_menu_on_a_phone()
+    public async Task TheNavigationMarksTheCurrentSectionAndFoldsIntoOneMenuOnAPhone()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);

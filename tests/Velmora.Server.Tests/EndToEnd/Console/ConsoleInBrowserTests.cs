@@ -13,7 +13,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task A_csv_with_good_and_bad_rows_is_previewed_row_by_row_and_only_its_good_rows_are_imported()
+    public async Task ACsvWithGoodAndBadRowsIsPreviewedRowByRowAndOnlyItsGoodRowsAreImported()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -57,7 +57,7 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     }
 
     [Fact]
-    public async Task A_reported_question_taken_out_of_play_from_the_reports_page_is_no_longer_asked()
+    public async Task AReportedQuestionTakenOutOfPlayFromTheReportsPageIsNoLongerAsked()
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);
@@ -81,7 +81,7 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     }
 
     [Fact]
-    public async Task Editing_a_question_out_of_play_says_the_new_version_is_out_of_play_too_unless_put_in_play()
+    public async Task EditingAQuestionOutOfPlaySaysTheNewVersionIsOutOfPlayTooUnlessPutInPlay()
     {
         await using TestServer server = await TestServer.StartAsync();
         long id = (await server.SeedQuestionsAsync(1))[0];
@@ -111,7 +111,7 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     }
 
     [Fact]
-    public async Task The_reports_page_shows_the_reasons_given_grouped_per_question_with_how_many_gave_each()
+    public async Task TheReportsPageShowsTheReasonsGivenGroupedPerQuestionWithHowManyGaveEach()
     {
         await using TestServer server = await TestServer.StartAsync();
         long id = (await server.SeedQuestionsAsync(1))[0];

@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleReplyTests(ContestServerFixture server, HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task A_reply_written_in_the_console_reaches_the_players_chat()
+    public async Task AReplyWrittenInTheConsoleReachesThePlayersChat()
     {
         using var client = new ClientRun(server);
         LoginResponse login = client.LogInNewMember("yazan");

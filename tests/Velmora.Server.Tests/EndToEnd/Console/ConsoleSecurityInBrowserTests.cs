@@ -13,7 +13,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class ConsoleSecurityInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task An_operator_signs_in_after_a_wrong_password_and_signs_out_again()
+    public async Task AnOperatorSignsInAfterAWrongPasswordAndSignsOutAgain()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);
@@ -33,7 +33,7 @@ public sealed class ConsoleSecurityInBrowserTests(HeadlessChromium chromium) : I
     }
 
     [Fact]
-    public async Task A_hostile_player_name_and_message_show_as_text_and_run_nothing()
+    public async Task AHostilePlayerNameAndMessageShowAsTextAndRunNothing()
     {
         await using TestServer server = await TestServer.StartAsync();
         long id = await HostileMember.AddAsync(server, weekScore: 10);
@@ -54,7 +54,7 @@ public sealed class ConsoleSecurityInBrowserTests(HeadlessChromium chromium) : I
     }
 
     [Fact]
-    public async Task A_form_without_its_token_or_posted_from_another_site_is_refused_and_changes_nothing()
+    public async Task AFormWithoutItsTokenOrPostedFromAnotherSiteIsRefusedAndChangesNothing()
     {
         await using TestServer server = await TestServer.StartAsync();
         await ConsoleClient.AddOperatorAsync(server);

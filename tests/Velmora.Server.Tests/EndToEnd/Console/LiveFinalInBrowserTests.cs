@@ -12,7 +12,7 @@ namespace Velmora.Server.Tests.EndToEnd.Console;
 public sealed class LiveFinalInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
 {
     [Fact]
-    public async Task An_operator_schedules_a_final_and_cancels_another_with_the_pages_own_buttons()
+    public async Task AnOperatorSchedulesAFinalAndCancelsAnotherWithThePagesOwnButtons()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
         await ConsoleClient.AddOperatorAsync(server);

@@ -14,7 +14,7 @@ public sealed class LivePanelInBrowserTests(HeadlessChromium chromium) : IClassF
     private const string ScreenshotsVariable = "VELMORA_SCREENSHOTS";
 
     [Fact]
-    public async Task The_panel_draws_the_last_hour_and_a_live_final_and_refreshes_itself_without_reloading_the_page()
+    public async Task ThePanelDrawsTheLastHourAndALiveFinalAndRefreshesItselfWithoutReloadingThePage()
     {
         await using TestServer server = await TestServer.StartAsync(configure: options => options.PanelRefreshSeconds = 1);
         await ConsoleClient.AddOperatorAsync(server);

@@ -10,7 +10,7 @@ public sealed class DeployPrometheusTests
     [InlineData("check", "config", "prometheus.yml")]
     [InlineData("check", "rules", "alerts.yml")]
     [InlineData("test", "rules", "alerts.test.yml")]
-    public async Task Promtool_accepts_the_deployed_file(string command, string what, string file)
+    public async Task PromtoolAcceptsTheDeployedFile(string command, string what, string file)
     {
         const string Promtool = "/usr/bin/promtool";
         Assert.True(File.Exists(Promtool), "no promtool: install Debian's prometheus (.ci/run does)");

@@ -16,7 +16,7 @@ public sealed class ScrapeTests : IDisposable
     }
 
     [Fact]
-    public async Task Metrics_are_served_on_the_management_port_only_and_the_management_port_serves_nothing_else()
+    public async Task MetricsAreServedOnTheManagementPortOnlyAndTheManagementPortServesNothingElse()
     {
         int management = FreePort.Next();
         await using ServerProcess server = await StartAsync(management);
@@ -43,7 +43,7 @@ public sealed class ScrapeTests : IDisposable
     }
 
     [Fact]
-    public async Task Prometheus_scraping_a_server_under_load_counts_every_answer_it_judged()
+    public async Task PrometheusScrapingAServerUnderLoadCountsEveryAnswerItJudged()
     {
         int management = FreePort.Next();
         await using ServerProcess server = await StartAsync(management);

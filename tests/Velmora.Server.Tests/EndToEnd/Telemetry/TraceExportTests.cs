@@ -18,7 +18,7 @@ public sealed class TraceExportTests : IDisposable
     }
 
     [Fact]
-    public async Task An_answer_s_request_reaches_the_collector_as_a_trace_with_its_database_span()
+    public async Task AnAnswersRequestReachesTheCollectorAsATraceWithItsDatabaseSpan()
     {
         int port = FreePort.Next();
         using var collector = new HttpListener();
