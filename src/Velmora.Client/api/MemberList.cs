@@ -66,6 +66,9 @@ public sealed class MemberList : IReadOnlyList<Member>
     /// <summary>Whether a row carries the member <paramref name="id"/>, without making records of the rows.</summary>
     public bool ContainsId(int id) => Array.IndexOf(_ids, id) >= 0;
 
+    /// <summary>The row carrying the member <paramref name="id"/>, or -1; without making records of the rows.</summary>
+    public int IndexOfId(int id) => Array.IndexOf(_ids, id);
+
     public IEnumerator<Member> GetEnumerator()
     {
         for (var i = 0; i < _ends.Length; i++)

@@ -26,11 +26,14 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     /// <summary>"Bu hafta · N gün kaldı", from the week's standing; hidden without one.</summary>
     public Label? weekLine;
 
-    /// <summary>The player's place and points, pinned under the list while the player is not among its rows.</summary>
+    /// <summary>The player's place and points, pinned under the list while the player's own row is not in view.</summary>
     public SceneObject? pinnedRow;
 
     /// <summary>The outline that sets the player's own slot or row apart.</summary>
     public Velmora.Engine.Color ownOutline = Velmora.Engine.Color.White;
+
+    /// <summary>How much of the list's bottom the pinned row covers while it shows.</summary>
+    public float pinnedBand;
 
     public Label? pinnedRank;
     public Label? pinnedScore;
@@ -48,6 +51,10 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     internal MemberList? Members => _members;
     private bool _filled;
 
+    // where the player's own row is in the answer (-1: not in it), and whether the pin shows it now
+    private int _ownIndex = -1;
+    private bool? _pinShown;
+
     private SceneObject Template => scrollContent.GetChild(0);
 
     // a scoreboard may rank thousands: only the rows in view are alive, bound to their members as they scroll in
@@ -56,6 +63,11 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
     protected override void OnShow() => UpdateUI();
 
     protected override void OnFirstActivation() => Template.SetActive(false);
+
+    // scrolling brings the frames; the pin follows whether the own row is in view
+    public override bool WantsFrames => false;
+
+    protected override void OnUpdate() => ShowPinned();
 
     public void History() => Pager.GetInstance().Show<HistoryPage>();
 
@@ -103,6 +115,8 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
         FillSlot(third, members, 2);
         // every row is made anew for the answer, the first one for rank 4
         Rows.Reload(Math.Max(0, members.Length - 3));
+        _ownIndex = Auth.SessionMember is { id: > 0 } me ? members.IndexOfId(me.id) : -1;
+        _pinShown = null;
         ShowPinned();
     }
 
@@ -148,13 +162,48 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
             return;
         }
         var me = Auth.SessionMember;
-        var show = _standing != null && _members != null && me != null && !(me.id > 0 && _members.ContainsId(me.id));
-        pinnedRow.SetActive(show);
-        if (show)
+        var inList = _members != null && _ownIndex >= 0 && _ownIndex < _members.Length;
+        // a player ranked in the list is pinned while their row is scrolled away; one below it while the week ranks them
+        var show = me != null && _members != null && (inList ? !OwnRowInView() : _standing != null);
+        if (show == _pinShown && !show)
         {
-            pinnedRank!.Text = _standing!.rank > 0 ? _standing.rank.ToString(CultureInfo.InvariantCulture) + "." : "–";
-            pinnedRow.GetComponent<PlayerParts>()!.userName.Text = UserName(me!);
-            pinnedScore!.Text = _standing.score.ToString(CultureInfo.InvariantCulture) + " puan";
+            return;
+        }
+        _pinShown = show;
+        pinnedRow.SetActive(show);
+        if (!show)
+        {
+            return;
+        }
+        var (rank, score) = inList ? (_ownIndex + 1, _members![_ownIndex].score) : (_standing!.rank, _standing.score);
+        SetText(pinnedRank!, rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) + "." : "–");
+        SetText(pinnedRow.GetComponent<PlayerParts>()!.userName, UserName(me!));
+        SetText(pinnedScore!, score.ToString(CultureInfo.InvariantCulture) + " puan");
+    }
+
+    // the podium is always in view; a row is when it shows whole above the pinned row's band
+    private bool OwnRowInView()
+    {
+        if (_ownIndex < 3)
+        {
+            return true;
+        }
+        if (scrollContent.Parent?.GetComponent<ScrollView>() is not { Viewport: { } viewport } view)
+        {
+            return false;
+        }
+        var top = Rows.TopOf(_ownIndex - 3);
+        var bottom = top + Rows.HeightOf(_ownIndex - 3);
+        var shownBottom = view.ScrollOffset + viewport.WorldRect.Height - pinnedBand;
+        return top >= view.ScrollOffset - 0.5f && bottom <= shownBottom + 0.5f;
+    }
+
+    // a frame's check writes only what changed, so a still page asks for no new layout
+    private static void SetText(Label label, string text)
+    {
+        if (label.Text != text)
+        {
+            label.Text = text;
         }
     }
 

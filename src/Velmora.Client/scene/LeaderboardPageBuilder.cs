@@ -127,6 +127,7 @@ public static class LeaderboardPageBuilder
         score.Wrap = false;
         UiKit.ShrinkToFit(score);
         page.pinnedRow = card.Object;
+        page.pinnedBand = RowHeight + Theme.Gap;
         page.pinnedRank = rank;
         page.pinnedScore = score;
         Parts(card.Object, rank, null, user, score, me);

@@ -73,6 +73,32 @@ public sealed class LeaderboardStandingTests
     }
 
     [Fact]
+    public void TheOwnRowInTheListIsPinnedWhileScrolledOutOfViewAndUnpinnedOnceInView()
+    {
+        using var client = Opened(Members(30, ownAt: 14), StubAnswer.Ok(Standing(14, 986)));
+        var page = LeaderboardPage.GetInstance();
+        var view = page.scrollContent.Parent!.GetComponent<Velmora.Engine.Ui.ScrollView>()!;
+        var rows = page.scrollContent.GetComponent<Velmora.Engine.Ui.RowList>()!;
+
+        // the list opens at its top, rank 14 far below the few rows a window shows
+        Assert.True(view.Viewport!.WorldRect.Height < rows.TopOf(14 - 4));
+        Assert.True(client.Host.IsActive("LeaderboardPage/Pinned"));
+        Assert.Equal("14.", client.Host.Text("LeaderboardPage/Pinned/Rank"));
+        Assert.Equal("@deniz", client.Host.Text("LeaderboardPage/Pinned/UserName"));
+        Assert.Equal("986 puan", client.Host.Text("LeaderboardPage/Pinned/Score"));
+
+        view.ScrollBy(rows.TopOf(14 - 4) - view.ScrollOffset);
+        client.Host.Step();
+        client.Host.Step();
+        Assert.False(client.Host.IsActive("LeaderboardPage/Pinned"));
+
+        view.VerticalPosition = 1;
+        client.Host.Step();
+        client.Host.Step();
+        Assert.True(client.Host.IsActive("LeaderboardPage/Pinned"));
+    }
+
+    [Fact]
     public void AgainstAServerWithoutTheStandingThePageIsAsBeforeWithoutLineOrPin()
     {
         using var client = Opened(Members(5), standing: null);
