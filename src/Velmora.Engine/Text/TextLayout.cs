@@ -281,6 +281,12 @@ public sealed class TextLayout
                                 next++;
                             }
                         }
+                        else if (LastSeparatorBefore(start, i) is var separator and > 0)
+                        {
+                            // an address wider than the line: break after its last / . - ? that fits
+                            contentEnd = separator;
+                            next = separator;
+                        }
                         else
                         {
                             // one word wider than the line: break it between characters, not inside a cluster
@@ -308,6 +314,19 @@ public sealed class TextLayout
                 }
                 start = next;
             }
+        }
+
+        /// <summary>The item just after the last address separator in (start, end), or -1 when there is none.</summary>
+        private int LastSeparatorBefore(int start, int end)
+        {
+            for (var k = end - 1; k > start; k--)
+            {
+                if (_codepoints[k - 1] is '/' or '.' or '-' or '?' && k - 1 > start)
+                {
+                    return k;
+                }
+            }
+            return -1;
         }
 
         /// <summary>Whether the item at <paramref name="item"/> belongs to the cluster of the one before it.</summary>

@@ -49,6 +49,21 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void AnAddressLongerThanTheLineBreaksAfterItsSeparators()
+    {
+        const string address = "https://apps.example.com/store/app-velmora-bilgi-yarismasi?id=tr.velmora.quiz";
+
+        var layout = Build("Puan ver: " + address, 260);
+
+        Assert.True(layout.LineCount > 2);
+        Assert.All(layout.Lines, line => Assert.True(line.Width <= 260));
+        var lines = Enumerable.Range(0, layout.LineCount).Select(i => LineText(layout, i).TrimEnd()).ToList();
+        // every line but the last ends just after a separator or before a space: no part of a word is cut off
+        Assert.All(lines.SkipLast(1).Skip(1), line => Assert.Contains(line[^1], "/.-?"));
+        Assert.Equal("Puan ver: " + address, string.Concat(Enumerable.Range(0, layout.LineCount).Select(i => LineText(layout, i))));
+    }
+
+    [Fact]
     public void SingleGlyphWiderThanTheLineStaysOnOneLine()
     {
         var layout = Build("W", 3);
