@@ -103,7 +103,10 @@ public static class QuizPageScene
         // question has the room short options do not use, and options that need more lines push it smaller
         var body = obj.CreateChild("Body");
         body.Rect!.Stretch(Theme.Margin, BodyTop, Theme.Margin, Theme.Margin + Theme.ButtonHeight + Theme.Gap);
-        body.AddComponent<StackLayout>().Spacing = Theme.Gap;
+        var stack = body.AddComponent<StackLayout>();
+        stack.Spacing = Theme.Gap;
+        // the two options the fifty-fifty leaves stay where the player was looking
+        stack.KeepsHiddenSlots = true;
 
         var card = UiKit.Card(body, "QuestionCard");
         card.CatchesTouches = false;

@@ -16,6 +16,7 @@ public sealed class StackLayout : Component, IMeasured, IArranged
     private ChildAlignment _alignment = ChildAlignment.UpperLeft;
     private bool _controlMainSize = true;
     private bool _controlCrossSize = true;
+    private bool _keepsHiddenSlots;
 
     public LayoutAxis Axis { get => _axis; set => Set(ref _axis, value); }
     public Padding Padding { get => _padding; set => Set(ref _padding, value); }
@@ -24,6 +25,9 @@ public sealed class StackLayout : Component, IMeasured, IArranged
 
     /// <summary>Children get their preferred size along the axis (otherwise they keep their own).</summary>
     public bool ControlMainSize { get => _controlMainSize; set => Set(ref _controlMainSize, value); }
+
+    /// <summary>Hidden children keep their slot, so hiding some (choices taken away) moves none of the others.</summary>
+    public bool KeepsHiddenSlots { get => _keepsHiddenSlots; set => Set(ref _keepsHiddenSlots, value); }
 
     /// <summary>Children fill the container across the axis.</summary>
     public bool ControlCrossSize { get => _controlCrossSize; set => Set(ref _controlCrossSize, value); }
@@ -125,7 +129,10 @@ public sealed class StackLayout : Component, IMeasured, IArranged
                 top = pad.Top + ((innerH - size.Y) * Alignment.Y);
                 cursor += size.X + Spacing;
             }
-            child.ArrangeAt(left, top, size);
+            if (child.Object.ActiveSelf)
+            {
+                child.ArrangeAt(left, top, size);
+            }
         }
     }
 
@@ -183,7 +190,7 @@ public sealed class StackLayout : Component, IMeasured, IArranged
     {
         foreach (var child in Object.ChildList)
         {
-            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyPending)
+            if ((!child.ActiveSelf && !KeepsHiddenSlots) || child.IsDestroyed || child.IsDestroyPending)
             {
                 continue;
             }

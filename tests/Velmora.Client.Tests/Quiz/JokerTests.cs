@@ -2,6 +2,7 @@ using Velmora.Client.Scene;
 using Velmora.Client.Tests.Support;
 using Velmora.Client.Ui;
 using Velmora.Engine;
+using Velmora.Engine.Ui;
 using static Velmora.Client.Tests.Quiz.QuizJson;
 
 namespace Velmora.Client.Tests.Quiz;
@@ -41,6 +42,24 @@ public sealed class JokerTests
         Assert.All(Options, o => Assert.True(quiz.IsShown($"QuestionPage/{o}")));
         // once per run: the joker stays spent on the next question
         Assert.False(quiz.Host.IsInteractable("QuestionPage/fiftyFiftyUIBtn"));
+    }
+
+    [Fact]
+    public void TheTwoOptionsTheFiftyFiftyLeavesKeepTheirPlaces()
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(Capital());
+        quiz.Stub.Enqueue("/api/fifty-fifty", StubAnswer.Ok(Strings(["Ankara", "Bursa"])));
+        quiz.Host.Step();
+        RectF[] Places() => [quiz.Page.buttonB.Object.Rect!.WorldRect, quiz.Page.buttonD.Object.Rect!.WorldRect];
+        var before = Places();
+
+        quiz.Press("QuestionPage/fiftyFiftyUIBtn");
+        quiz.RunUntil(() => LoadingManager.GetInstance().IsScheduled("Hide"));
+        quiz.Host.Advance(0.6f);
+
+        Assert.False(quiz.IsShown("QuestionPage/buttonA"));
+        Assert.Equal(before, Places());
     }
 
     [Fact]
