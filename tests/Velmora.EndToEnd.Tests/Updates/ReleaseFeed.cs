@@ -44,17 +44,24 @@ public sealed class ReleaseFeed : IDisposable
 
     private static void Pack(string app, string version, string feed)
     {
+        // the packing tool comes from the repository's tool manifest; restoring it is quick once done
+        Dotnet("tool", "restore");
+        Dotnet("vpk", "--skip-updates", "pack", "--packId", "Velmora", "--packVersion", version, "--packDir", app, "--mainExe", "Velmora.Desktop", "--delta", "None", "--outputDir", feed);
+    }
+
+    private static void Dotnet(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = RepositoryRoot(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "vpk", "--skip-updates", "pack", "--packId", "Velmora", "--packVersion", version, "--packDir", app, "--mainExe", "Velmora.Desktop", "--delta", "None", "--outputDir", feed })
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
-        using var vpk = Process.Start(start) ?? throw new InvalidOperationException("dotnet vpk did not start");
-        var output = vpk.StandardOutput.ReadToEndAsync();
-        var errors = vpk.StandardError.ReadToEnd();
-        if (!vpk.WaitForExit(120_000) || vpk.ExitCode != 0)
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"dotnet {args[0]} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(120_000) || process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"packing the test feed failed (is `dotnet tool restore` done?):\n{output.Result}\n{errors}");
+            throw new InvalidOperationException($"dotnet {string.Join(' ', args.Take(2))} failed while making the test feed:\n{output.Result}\n{errors}");
         }
     }
 
