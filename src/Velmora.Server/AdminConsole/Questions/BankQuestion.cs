@@ -14,5 +14,8 @@ internal sealed class BankQuestion
     public long Active { get; init; }
     public long? ReplacedBy { get; init; }
 
+    /// <summary>The players' reports still waiting; filled by the list only.</summary>
+    public long Reports { get; init; }
+
     public IReadOnlyList<string> Options => [OptionA, OptionB, OptionC, OptionD];
 }

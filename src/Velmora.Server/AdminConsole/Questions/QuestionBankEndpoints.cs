@@ -22,7 +22,7 @@ internal static class QuestionBankEndpoints
         console.MapGet("/questions", async (HttpContext http, QuestionBankRepository bank, CancellationToken ct) =>
         {
             var query = QuestionQuery.From(http.Request.Query);
-            (IReadOnlyList<BankQuestion> page, int total) = await bank.SearchAsync(query.Text, query.Category, query.WithRetired, query.Page, ct);
+            (IReadOnlyList<BankQuestion> page, int total) = await bank.SearchAsync(query, ct);
             Markup notice = http.Request.Query["done"] == "imported"
                 && int.TryParse(http.Request.Query["n"], NumberStyles.None, CultureInfo.InvariantCulture, out int imported)
                 ? Html.Notice(string.Format(CultureInfo.InvariantCulture, QuestionTexts.Imported, imported))

@@ -13,8 +13,6 @@ namespace Velmora.Server.AdminConsole;
 /// </summary>
 internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog audit, ContestClock clock)
 {
-    public const int PageSize = 50;
-
     private const string Columns = "id, category, question, option_a, option_b, option_c, option_d, right_option, active, replaced_by";
 
     private const string InsertSql =
@@ -25,22 +23,27 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
         """;
 
     /// <summary>
-    /// One page of the current questions (not the superseded versions) that match, newest first,
-    /// and how many match. The text is matched here rather than in sql, so Turkish capitals match
-    /// alike on both engines, whatever their collation; the bank is small enough to read whole.
+    /// One page of the current questions (not the superseded versions) that match, in the query's
+    /// order, and how many match. The text is matched here rather than in sql, so Turkish capitals
+    /// match alike on both engines, whatever their collation; the bank is small enough to read whole.
     /// </summary>
-    public async Task<(IReadOnlyList<BankQuestion> Page, int Total)> SearchAsync(
-        string text, string category, bool withRetired, int page, CancellationToken ct)
+    public async Task<(IReadOnlyList<BankQuestion> Page, int Total)> SearchAsync(QuestionQuery query, CancellationToken ct)
     {
-        string where = "replaced_by IS NULL" + (withRetired ? "" : " AND active = 1") + (category.Length > 0 ? " AND category = @category" : "");
+        string category = query.Category;
+        string where = "replaced_by IS NULL" + (query.WithRetired ? "" : " AND active = 1") + (category.Length > 0 ? " AND category = @category" : "");
         await using DbConnection c = await database.OpenAsync(ct);
         var rows = (await c.QueryAsync<BankQuestion>(new CommandDefinition(
-            $"SELECT {Columns} FROM questions WHERE {where} ORDER BY id DESC", new { category }, cancellationToken: ct))).AsList();
-        string needle = SearchText.Fold(text.Trim());
+            $"""
+            SELECT {Columns},
+                   (SELECT COUNT(*) FROM question_reports r WHERE r.question_id = questions.id AND r.handled_at IS NULL) AS reports
+            FROM questions WHERE {where}
+            ORDER BY {QuestionSort.OrderBy(query.Sort, query.Descending)}
+            """, new { category }, cancellationToken: ct))).AsList();
+        string needle = SearchText.Fold(query.Text.Trim());
         List<BankQuestion> matching = needle.Length == 0 ? rows
             : rows.Where(q => SearchText.Fold(q.Question).Contains(needle, StringComparison.Ordinal)
                               || q.Options.Any(o => SearchText.Fold(o).Contains(needle, StringComparison.Ordinal))).ToList();
-        return (matching.Skip(page * PageSize).Take(PageSize).ToList(), matching.Count);
+        return (matching.Skip(query.Page * query.Size).Take(query.Size).ToList(), matching.Count);
     }
 
     public async Task<IReadOnlyList<string>> CategoriesAsync(CancellationToken ct)

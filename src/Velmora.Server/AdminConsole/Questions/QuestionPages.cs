@@ -17,12 +17,17 @@ internal static class QuestionPages
             {Html.Each(categories, c => Html.Of($"""<option value="{c}"{Selected(c == query.Category)}>{c}</option>"""))}
           </select></div>
           <div class="check"><label><input type="checkbox" name="all" value="1"{Checked(query.WithRetired)}> Yayından kaldırılanlar da</label></div>
+          <input type="hidden" name="sort" value="{query.Sort}">
+          <input type="hidden" name="dir" value="{(query.Descending ? "desc" : "asc")}">
+          <input type="hidden" name="size" value="{query.Size}">
           <button type="submit">{ConsoleTexts.Search}</button>
         </form>
-        <p class="muted" id="total">{total} soru</p>
+        <p class="muted" id="total">{total} soru · Sayfa başına: {Html.Each(QuestionQuery.Sizes, n => n == query.Size
+            ? Html.Of($"""<b aria-current="true">{n}</b> """)
+            : Html.Of($"""<a href="{query.SizeLink(n)}">{n}</a> """))}</p>
         {(page.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
             <div class="card table"><table>
-            <thead><tr><th>#</th><th class="hide-narrow">Kategori</th><th>Soru</th><th>İşlem</th></tr></thead>
+            <thead><tr>{SortHead(query, "id", "#", "")}{SortHead(query, "category", "Kategori", "hide-narrow")}<th>Soru</th>{SortHead(query, "reports", "Bildirim", "hide-narrow")}{SortHead(query, "inplay", "Yayında · İşlem", "")}</tr></thead>
             <tbody>{Html.Each(page, q => Row(session, q))}</tbody>
             </table></div>
             """))}
@@ -34,6 +39,7 @@ internal static class QuestionPages
           <td>{q.Id}</td>
           <td class="hide-narrow">{q.Category}</td>
           <td class="break">{q.Question}<small class="muted">Doğru: {RightText(q)}{Html.If(q.Active == 0, Html.Of($" · yayında değil"))}</small></td>
+          <td class="hide-narrow">{q.Reports}</td>
           <td class="acts">
             <a href="/admin/questions/{q.Id}">{QuestionTexts.Edit}</a>
             {InPlayButton(session, q, "/admin/questions")}
@@ -48,18 +54,16 @@ internal static class QuestionPages
         : Html.PostForm($"/admin/questions/{q.Id}/restore", session.FormToken,
             Html.Of($"""<input type="hidden" name="back" value="{back}"><button class="link" type="submit">{QuestionTexts.Restore}</button>"""), "inline");
 
-    private static Markup Pager(QuestionQuery query, int total)
+    private static Markup Pager(QuestionQuery query, int total) =>
+        PageLinks.For(query.Page, (total + query.Size - 1) / query.Size, query.Link);
+
+    /// <summary>A sortable column's heading: a link that sorts by it, or turns the current sort round.</summary>
+    private static Markup SortHead(QuestionQuery query, string column, string title, string css)
     {
-        int pages = (total + QuestionBankRepository.PageSize - 1) / QuestionBankRepository.PageSize;
-        if (pages <= 1)
-            return Markup.Empty;
-        return Html.Of($"""
-            <p class="pager">
-              {Html.If(query.Page > 0, Html.Of($"""<a href="{query.Link(query.Page - 1)}">‹ Önceki</a>"""))}
-              <span class="muted">Sayfa {query.Page + 1} / {pages}</span>
-              {Html.If(query.Page + 1 < pages, Html.Of($"""<a href="{query.Link(query.Page + 1)}">Sonraki ›</a>"""))}
-            </p>
-            """);
+        bool current = query.Sort == column;
+        string sort = !current ? "none" : query.Descending ? "descending" : "ascending";
+        string arrow = !current ? "" : query.Descending ? " ▼" : " ▲";
+        return Html.Of($"""<th class="{css}" aria-sort="{sort}"><a href="{query.SortLink(column)}">{title}{arrow}</a></th>""");
     }
 
     public static Markup Form(ConsoleSession session, string action, QuestionDraft draft, FormProblems problems,
