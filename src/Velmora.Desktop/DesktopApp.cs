@@ -112,7 +112,7 @@ public sealed class DesktopApp
         }
         var starting = Task.Run(async () =>
         {
-            var server = await EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey);
+            var server = await EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey, _settings.ServerPort);
             _client.ApiUrl = server.BaseUrl;
             return (EmbeddedServer?)server;
         });

@@ -12,6 +12,7 @@ public static class CommandLineOptions
     {
         ["--data-dir"] = nameof(DesktopSettings.DataDir),
         ["--api-url"] = nameof(DesktopSettings.ApiUrl),
+        ["--server-port"] = nameof(DesktopSettings.ServerPort),
         ["--screenshot"] = nameof(DesktopSettings.Screenshot),
         ["--frames"] = nameof(DesktopSettings.Frames),
         ["--log-level"] = nameof(DesktopSettings.LogLevel),
@@ -32,6 +33,7 @@ public static class CommandLineOptions
         usage: Velmora.Desktop [options]
           --data-dir DIR      keep preferences, key, cache, logs and the local server's database in DIR
           --api-url URL       use this contest server instead of starting one inside the app
+          --server-port PORT  the loopback port of the server inside the app (default: the one it had last time)
           --headless          run the scene without a window
           --automation        read commands from standard input, answer each with one line
           --screenshot FILE   write a PNG of the window once the scene is idle, then exit

@@ -33,6 +33,9 @@ public sealed class DesktopSettings
 
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The embedded server's loopback port; 0: the one it had last time, or a free one.</summary>
+    public int ServerPort { get; set; }
+
     /// <summary>The embedded server's admin key; without one its admin endpoints stay closed. Never logged.</summary>
     public string ServerAdminKey { get; set; } = "";
 }

@@ -60,6 +60,10 @@ public sealed class SettingsLoader
         {
             throw new SettingsException("Update:CheckTimeoutSeconds and Update:DownloadTimeoutSeconds must be positive");
         }
+        if (settings.ServerPort is < 0 or > 65535)
+        {
+            throw new SettingsException($"ServerPort must be 1 to 65535 (0: the last one, or a free one), got {settings.ServerPort}");
+        }
         if (settings.ApiUrl.Length > 0 && !IsHttpUrl(settings.ApiUrl))
         {
             throw new SettingsException($"ApiUrl must be an http or https address, got \"{settings.ApiUrl}\"");

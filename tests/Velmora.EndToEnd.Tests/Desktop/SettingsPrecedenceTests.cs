@@ -40,7 +40,7 @@ public class SettingsPrecedenceTests
             ["OTHER_APIURL"] = "http://ignored:1",
         };
         var loader = Load("""{ "Window": { "Height": 1280 }, "Client": { "ApplicationIdentifier": "app.velmora.test" } }""", env,
-            "--headless", "--automation", "--mute", "--data-dir", "/tmp/v", "--frames=12", "--demo=false");
+            "--headless", "--automation", "--mute", "--data-dir", "/tmp/v", "--frames=12", "--demo=false", "--server-port", "5123");
 
         var desktop = loader.Desktop();
         var client = loader.Client();
@@ -51,6 +51,7 @@ public class SettingsPrecedenceTests
         Assert.False(desktop.Audio);
         Assert.Equal("/tmp/v", desktop.DataDir);
         Assert.Equal(12, desktop.Frames);
+        Assert.Equal(5123, desktop.ServerPort);
         Assert.Equal(720, desktop.Window.Width);
         Assert.Equal(1280, desktop.Window.Height);
         Assert.Equal("", desktop.ApiUrl);
@@ -64,6 +65,8 @@ public class SettingsPrecedenceTests
     [InlineData("{ \"Window\": { \"Width\": \"wide\" } }", new string[0], "Window:Width")]
     [InlineData(null, new[] { "--screenshot" }, "needs a value")]
     [InlineData(null, new[] { "--api-url", "not a url" }, "http or https")]
+    [InlineData(null, new[] { "--server-port", "70000" }, "ServerPort must be 1 to 65535")]
+    [InlineData(null, new[] { "--server-port", "any" }, "ServerPort")]
     public void UnusableSettingsAreReportedByName(string? json, string[] args, string message)
     {
         var e = Assert.Throws<SettingsException>(() => Load(json, null, args).Desktop());
