@@ -9,16 +9,15 @@ internal static class SignInEndpoints
     {
         open.MapGet("/login", (HttpContext http) => Page(FormToken.For(ConsoleCookies.PreSignInSecret(http)), "", ""));
 
-        open.MapPost("/login", async (HttpContext http, OperatorSignIn signIn, OperatorRepository operators, AuditLog audit,
-            CancellationToken ct) =>
+        open.MapPost("/login", async (SignInForm posted, HttpContext http, OperatorSignIn signIn, OperatorRepository operators,
+            AuditLog audit, CancellationToken ct) =>
         {
-            IFormCollection form = await http.Request.ReadFormAsync(ct);
             string secret = ConsoleCookies.Read(http, ConsoleCookies.PreSignIn);
-            if (!FormToken.Matches(secret, form[FormToken.FieldName]))
+            if (!FormToken.Matches(secret, posted.Token))
                 return ConsolePage.Refused(ConsoleTexts.FormRefused);
-            string name = form["name"].ToString().Trim();
+            string name = posted.Name;
             string address = Limits.ClientAddress.Of(http).Key;
-            (string? token, string error) = await signIn.SignInAsync(name, form["password"].ToString(), address, ct);
+            (string? token, string error) = await signIn.SignInAsync(name, posted.Password, address, ct);
             if (token is null)
             {
                 // a password checked and found wrong; a try the limits turned away checked nothing and is not recorded
