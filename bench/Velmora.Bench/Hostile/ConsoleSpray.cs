@@ -105,26 +105,11 @@ public static partial class ConsoleSpray
 
         public Sprayer(string baseUrl, int lastOctet)
         {
-            var local = new IPEndPoint(new IPAddress([127, 0, 0, (byte)lastOctet]), 0);
             var handler = new SocketsHttpHandler
             {
                 CookieContainer = new CookieContainer(),
                 AllowAutoRedirect = false,
-                ConnectCallback = async (context, ct) =>
-                {
-                    var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                    try
-                    {
-                        socket.Bind(local);
-                        await socket.ConnectAsync(context.DnsEndPoint, ct);
-                        return new NetworkStream(socket, ownsSocket: true);
-                    }
-                    catch
-                    {
-                        socket.Dispose();
-                        throw;
-                    }
-                },
+                ConnectCallback = LoopbackSource.ConnectFrom(lastOctet),
             };
             _http = new HttpClient(handler) { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromMinutes(2) };
         }

@@ -14,26 +14,11 @@ public sealed class LoopbackClient : IDisposable
 
     public LoopbackClient(string baseUrl, int lastOctet)
     {
-        var local = new IPEndPoint(new IPAddress([127, 0, 0, (byte)lastOctet]), 0);
         var handler = new SocketsHttpHandler
         {
             MaxConnectionsPerServer = 256,
             UseCookies = false,
-            ConnectCallback = async (context, ct) =>
-            {
-                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    socket.Bind(local);
-                    await socket.ConnectAsync(context.DnsEndPoint, ct);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
+            ConnectCallback = LoopbackSource.ConnectFrom(lastOctet),
         };
         _http = new HttpClient(handler) { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromMinutes(5) };
     }
