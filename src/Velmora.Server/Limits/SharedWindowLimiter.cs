@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Threading.RateLimiting;
 using StackExchange.Redis;
 
@@ -7,14 +6,17 @@ namespace Velmora.Server.Limits;
 /// <summary>
 /// One key's window counted in the shared store. When the store cannot be reached the instance's own window
 /// decides instead: the limit then holds per instance (n instances allow n times it) rather than refusing
-/// every player or letting a flood through.
+/// every player or letting a flood through. Every try the shared window lets through is also taken in the own
+/// window, so when the store drops out the instance still remembers what it let through in the last window.
 /// </summary>
 internal sealed class SharedWindowLimiter(ILimitWindows windows, string key, int permits, TimeSpan window, RateLimiter local,
     ILogger logger) : RateLimiter
 {
-    private long _lastUsed = Stopwatch.GetTimestamp();
+    private int _inFlight;
 
-    public override TimeSpan? IdleDuration => Stopwatch.GetElapsedTime(Volatile.Read(ref _lastUsed));
+    // the partitioned limiter drops idle partitions; this one may go only once its own window holds nothing,
+    // else a pause would hand an address a fresh window while the store is down
+    public override TimeSpan? IdleDuration => Volatile.Read(ref _inFlight) > 0 ? null : local.IdleDuration;
 
     public override RateLimiterStatistics? GetStatistics() => null;
 
@@ -23,16 +25,24 @@ internal sealed class SharedWindowLimiter(ILimitWindows windows, string key, int
 
     protected override async ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken ct)
     {
-        Volatile.Write(ref _lastUsed, Stopwatch.GetTimestamp());
+        Interlocked.Increment(ref _inFlight);
         try
         {
             TimeSpan wait = await windows.TakeAsync(key, permits, window, ct);
-            return wait == TimeSpan.Zero ? SharedLease.Taken : SharedLease.Refused(wait);
+            if (wait != TimeSpan.Zero)
+                return SharedLease.Refused(wait);
+            // the shared count decides; the own window only keeps track, so its answer does not matter here
+            local.AttemptAcquire(permitCount).Dispose();
+            return SharedLease.Taken;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             logger.LogWarning("shared limits unreachable ({Reason}); this instance's own window decides", e.GetType().Name);
             return local.AttemptAcquire(permitCount);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 

@@ -49,19 +49,23 @@ public sealed class SharedLimitsTests
     }
 
     [Fact]
-    public async Task WhileRedisIsDownEachInstanceKeepsItsOwnWindowAndTheSharedOneReturnsWithRedis()
+    public async Task WhileRedisIsDownEachInstanceKeepsItsOwnWindowOfWhatItLetThroughAndTheSharedOneReturnsWithRedis()
     {
         await using RedisProcess redis = await RedisProcess.StartAsync();
         await using TestServer a = await StartAsync(redis);
         await using TestServer b = await a.StartTwinAsync();
         await a.RegisterAsync("yayla");
         Assert.True((await LogInAsync(a)).Status);
+        for (int i = 1; i < LoginsPerMinute; i++)
+            Assert.True((await LogInAsync(b)).Status);
 
         await redis.StopAsync();
-        // neither refused outright nor unlimited: each instance counts alone
-        for (int i = 0; i < LoginsPerMinute; i++)
-            Assert.True((await LogInAsync(b)).Status);
+        // neither refused outright nor unlimited: each instance counts alone, remembering what it let through
+        Assert.True((await LogInAsync(b)).Status);
         Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(b)).Code);
+        for (int i = 1; i < LoginsPerMinute; i++)
+            Assert.True((await LogInAsync(a)).Status);
+        Assert.Equal(ApiCode.TooManyAttempts, (await LogInAsync(a)).Code);
 
         // a fresh Redis has forgotten the window; once reconnected, the two instances share one again
         await redis.StartAgainAsync();
