@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Velmora.Server.Quiz;
 
 /// <summary>
@@ -16,8 +18,13 @@ internal sealed class QuestionDto
     public string OptionC { get; init; } = "";
     public string OptionD { get; init; } = "";
 
-    public static QuestionDto From(QuestionRow row) => new()
+    /// <summary>How many questions a run has at most, sent with a run's questions so the client can show "Soru 3 / 15"; absent elsewhere.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? QuestionsInRun { get; init; }
+
+    public static QuestionDto From(QuestionRow row, int? questionsInRun = null) => new()
     {
+        QuestionsInRun = questionsInRun,
         Id = (int)row.Id,
         Question = row.Question,
         OptionA = row.OptionA,

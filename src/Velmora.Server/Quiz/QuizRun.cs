@@ -23,7 +23,7 @@ internal sealed class QuizRun(
         if (!await runs.TryStartAsync(memberId, question.Id, clock.NowMs, ct))
             return Outcome<QuestionDto>.Fail(QuizTexts.NoContestRights, ApiCode.NoContestRights);
         metrics.RunStarted();
-        return Outcome<QuestionDto>.Ok(QuestionDto.From(question));
+        return Outcome<QuestionDto>.Ok(QuestionDto.From(question, QuestionsPerRun));
     }
 
     public async Task<Outcome<VerifyAnswerDto>> VerifyAsync(
@@ -97,9 +97,10 @@ internal sealed class QuizRun(
             Score = points,
             TotalScore = counters.WeekTotal,
             ContestRights = counters.ContestRights,
-            NextQuestion = next is null ? QuestionDto.None : QuestionDto.From(next),
+            NextQuestion = next is null ? QuestionDto.None : QuestionDto.From(next, QuestionsPerRun),
             RightAnswer = question.RightAnswer,
             AnsweredCorrectly = right,
+            RunEnd = next is not null ? null : tooLate ? RunEndReason.Late : right ? RunEndReason.AllAnswered : RunEndReason.Wrong,
         });
     }
 

@@ -48,7 +48,39 @@ public sealed class QuizRunTests
         JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
 
         string[] keys = question.EnumerateObject().Select(p => p.Name).Order().ToArray();
-        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question"], keys);
+        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question", "questions_in_run"], keys);
+    }
+
+    [Theory]
+    // right answers before the last one, how the last one is given, the run_end it gets
+    [InlineData(2, "wrong", "wrong")]
+    [InlineData(0, "late", "late")]
+    [InlineData(QuizRun.QuestionsPerRun - 1, "right", "all_answered")]
+    public async Task EveryQuestionOfARunNamesItsLengthAndTheVerdictThatEndsItSaysWhy(int rightBefore, string last, string runEnd)
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        await server.SeedQuestionsAsync(20);
+        string token = await server.MemberAsync("kaan");
+        JsonElement question = (await server.PostAsync("/api/random-question", token)).Ok();
+
+        for (int i = 0; i < rightBefore; i++)
+        {
+            Assert.Equal(QuizRun.QuestionsPerRun, question.GetProperty("questions_in_run").GetInt32());
+            JsonElement goesOn = await AnswerAsync(server, token, question, correctly: true);
+            // no reason while the run goes on
+            Assert.False(goesOn.TryGetProperty("run_end", out _));
+            question = goesOn.GetProperty("next_question");
+            server.Time.AdvanceSeconds(3);
+        }
+        Assert.Equal(QuizRun.QuestionsPerRun, question.GetProperty("questions_in_run").GetInt32());
+        if (last == "late")
+            server.Time.AdvanceSeconds(ScoringRule.SecondsPerQuestion + ScoringRule.LatenessToleranceSeconds + 1);
+        JsonElement verdict = await AnswerAsync(server, token, question, correctly: last != "wrong");
+
+        Assert.Equal(runEnd, verdict.GetProperty("run_end").GetString());
+        JsonElement none = verdict.GetProperty("next_question");
+        Assert.Equal(0, none.GetProperty("id").GetInt32());
+        Assert.False(none.TryGetProperty("questions_in_run", out _));
     }
 
     [Fact]
