@@ -10,10 +10,14 @@ public partial class VerifyAnswerResponse : MessageResponse
     public string right_answer = "";
     public bool answered_correctly;
 
+    /// <summary>Why the run ends when no question follows ("wrong", "late", "all_answered"); empty from a server that does not say.</summary>
+    public string run_end = "";
+
     public int Score => score;
     public int TotalScore => total_score;
     public int ContestRights => contest_rights;
     public Question NextQuestion => next_question;
     public string RightAnswer => right_answer;
     public bool AnsweredCorrectly => answered_correctly;
+    public string RunEnd => run_end;
 }

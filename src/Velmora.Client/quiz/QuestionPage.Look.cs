@@ -53,7 +53,7 @@ public sealed partial class QuestionPage
     {
         _questionNumber++;
         _secondAnswer = false;
-        questionNumberUI.Text = QuestionNumberPrefix + _questionNumber.ToString(CultureInfo.InvariantCulture);
+        questionNumberUI.Text = QuestionNumber(_questionNumber, question.QuestionsInRun);
         ShowBanner(false);
         foreach (var (button, _) in Options())
         {
@@ -62,6 +62,11 @@ public sealed partial class QuestionPage
         }
         ShowJokerStates();
     }
+
+    /// <summary>"Soru 3 / 15", or "Soru 3" when the server does not say how long the run is.</summary>
+    public static string QuestionNumber(int number, int questionsInRun) =>
+        QuestionNumberPrefix + number.ToString(CultureInfo.InvariantCulture)
+        + (questionsInRun > 0 ? " / " + questionsInRun.ToString(CultureInfo.InvariantCulture) : "");
 
     /// <summary>The armed double answer keeps its full look with a ring: waiting to be used, not used up.</summary>
     private void ShowJokerStates()

@@ -8,6 +8,10 @@ internal static class QuizJson
     public static string Question(int id, string text, string a, string b, string c, string d) =>
         JsonSerializer.Serialize(new { id, question = text, option_a = a, option_b = b, option_c = c, option_d = d });
 
+    /// <summary>A question as a server that names the run's length sends it; 0 leaves the field out, as older servers do.</summary>
+    public static string WithRunLength(string questionJson, int questionsInRun) =>
+        questionsInRun == 0 ? questionJson : questionJson[..^1] + $",\"questions_in_run\":{questionsInRun}}}";
+
     /// <summary>The first sample question: "Başkent?" with Ankara right.</summary>
     public static string Capital(int id = 11) => Question(id, "Türkiye'nin başkenti neresidir?", "İstanbul", "Ankara", "İzmir", "Bursa");
 

@@ -109,6 +109,23 @@ public sealed class VerdictWithoutColourTests
         Assert.False(quiz.Page.verdictBannerUI.ActiveInHierarchy);
     }
 
+    [Theory]
+    // the run's length as the server sends it with each question (0: a server that does not say), the two counters
+    [InlineData(15, "Soru 1 / 15", "Soru 2 / 15")]
+    [InlineData(0, "Soru 1", "Soru 2")]
+    public void TheQuestionCounterNamesTheRunsLengthWhenTheServerSendsIt(int questionsInRun, string first, string second)
+    {
+        using var quiz = QuizDriver.LoggedIn();
+        quiz.StartRun(QuizJson.WithRunLength(Capital(), questionsInRun));
+        Assert.Equal(first, quiz.Page.questionNumberUI.Text);
+
+        quiz.Stub.Enqueue(QuizDriver.VerifyPath, StubAnswer.Ok(Verdict(true, "Ankara", nextQuestionJson: QuizJson.WithRunLength(Second(), questionsInRun))));
+        quiz.Press("QuestionPage/buttonB");
+        quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
+
+        Assert.Equal(second, quiz.Page.questionNumberUI.Text);
+    }
+
     private static void Reach(QuizDriver quiz, State state)
     {
         switch (state)
