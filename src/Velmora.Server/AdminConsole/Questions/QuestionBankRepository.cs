@@ -37,13 +37,13 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
             SELECT {Columns},
                    (SELECT COUNT(*) FROM question_reports r WHERE r.question_id = questions.id AND r.handled_at IS NULL) AS reports
             FROM questions WHERE {where}
-            ORDER BY {QuestionSort.OrderBy(query.Sort, query.Descending)}
+            ORDER BY {query.View.OrderBy}
             """, new { category }, cancellationToken: ct))).AsList();
         string needle = SearchText.Fold(query.Text.Trim());
         List<BankQuestion> matching = needle.Length == 0 ? rows
             : rows.Where(q => SearchText.Fold(q.Question).Contains(needle, StringComparison.Ordinal)
                               || q.Options.Any(o => SearchText.Fold(o).Contains(needle, StringComparison.Ordinal))).ToList();
-        return (matching.Skip(query.Page * query.Size).Take(query.Size).ToList(), matching.Count);
+        return (matching.Skip(query.View.Offset).Take(query.View.Size).ToList(), matching.Count);
     }
 
     public async Task<IReadOnlyList<string>> CategoriesAsync(CancellationToken ct)

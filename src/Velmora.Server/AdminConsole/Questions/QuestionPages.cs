@@ -17,21 +17,17 @@ internal static class QuestionPages
             {Html.Each(categories, c => Html.Of($"""<option value="{c}"{Selected(c == query.Category)}>{c}</option>"""))}
           </select></div>
           <div class="check"><label><input type="checkbox" name="all" value="1"{Checked(query.WithRetired)}> Yayından kaldırılanlar da</label></div>
-          <input type="hidden" name="sort" value="{query.Sort}">
-          <input type="hidden" name="dir" value="{(query.Descending ? "desc" : "asc")}">
-          <input type="hidden" name="size" value="{query.Size}">
+          {ListMarkup.HiddenFields(query.View)}
           <button type="submit">{ConsoleTexts.Search}</button>
         </form>
-        <p class="muted" id="total">{total} soru · Sayfa başına: {Html.Each(QuestionQuery.Sizes, n => n == query.Size
-            ? Html.Of($"""<b aria-current="true">{n}</b> """)
-            : Html.Of($"""<a href="{query.SizeLink(n)}">{n}</a> """))}</p>
+        <p class="muted" id="total">{total} soru · {ListMarkup.SizeChoice(query)}</p>
         {(page.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
             <div class="card table"><table>
-            <thead><tr>{SortHead(query, "id", "#", "")}{SortHead(query, "category", "Kategori", "hide-narrow")}<th>Soru</th>{SortHead(query, "reports", "Bildirim", "hide-narrow")}{SortHead(query, "inplay", "Yayında · İşlem", "")}</tr></thead>
+            <thead><tr>{ListMarkup.SortHead(query, "id", "#")}{ListMarkup.SortHead(query, "category", "Kategori", "hide-narrow")}<th>Soru</th>{ListMarkup.SortHead(query, "reports", "Bildirim", "hide-narrow")}{ListMarkup.SortHead(query, "inplay", "Yayında · İşlem")}</tr></thead>
             <tbody>{Html.Each(page, q => Row(session, q))}</tbody>
             </table></div>
             """))}
-        {Pager(query, total)}
+        {ListMarkup.Pager(query, total)}
         """);
 
     private static Markup Row(ConsoleSession session, BankQuestion q) => Html.Of($"""
@@ -53,18 +49,6 @@ internal static class QuestionPages
             Html.Of($"""<input type="hidden" name="back" value="{back}"><button class="link danger" type="submit">{QuestionTexts.Retire}</button>"""), "inline")
         : Html.PostForm($"/admin/questions/{q.Id}/restore", session.FormToken,
             Html.Of($"""<input type="hidden" name="back" value="{back}"><button class="link" type="submit">{QuestionTexts.Restore}</button>"""), "inline");
-
-    private static Markup Pager(QuestionQuery query, int total) =>
-        PageLinks.For(query.Page, (total + query.Size - 1) / query.Size, query.Link);
-
-    /// <summary>A sortable column's heading: a link that sorts by it, or turns the current sort round.</summary>
-    private static Markup SortHead(QuestionQuery query, string column, string title, string css)
-    {
-        bool current = query.Sort == column;
-        string sort = !current ? "none" : query.Descending ? "descending" : "ascending";
-        string arrow = !current ? "" : query.Descending ? " ▼" : " ▲";
-        return Html.Of($"""<th class="{css}" aria-sort="{sort}"><a href="{query.SortLink(column)}">{title}{arrow}</a></th>""");
-    }
 
     public static Markup Form(ConsoleSession session, string action, QuestionDraft draft, FormProblems problems,
         IReadOnlyList<string> categories, string back, Markup above, bool offerPlay = false) => Html.Of($"""
