@@ -28,6 +28,9 @@ internal sealed record ListView(ListColumns Columns, string Sort, bool Descendin
 
     public int Pages(int total) => (total + Size - 1) / Size;
 
+    /// <summary>The same view, but past the end of a list this long: its last page.</summary>
+    public ListView Within(int total) => this with { Page = Math.Clamp(Page, 0, Math.Max(0, Pages(total) - 1)) };
+
     /// <summary>Another page of the same sort.</summary>
     public ListView At(int page) => this with { Page = page };
 

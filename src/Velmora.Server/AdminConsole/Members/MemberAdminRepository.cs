@@ -11,33 +11,38 @@ namespace Velmora.Server.AdminConsole;
 internal sealed class MemberAdminRepository(
     IContestDatabase database, SessionRepository sessions, AuditLog audit, RankingVersion ranking, ContestClock clock)
 {
-    public const int Listed = 100;
-
     private const string Columns =
         """
         m.id, m.username, m.email, m.score, m.contest_rights, m.blocked, m.created_at,
         COALESCE((SELECT w.score FROM week_scores w WHERE w.member_id = m.id AND w.week = @week), 0) AS week_score
         """;
 
-    /// <summary>Members whose name or e-mail contains the text, in any case; the newest members when it is empty.</summary>
-    public async Task<IReadOnlyList<MemberSummary>> SearchAsync(string text, CancellationToken ct)
+    /// <summary>
+    /// One page of the members whose name or e-mail contains the text, in any case (all of them when it is
+    /// empty), in the query's order, and how many match. A page past the end is the last one.
+    /// </summary>
+    public async Task<(IReadOnlyList<MemberSummary> Page, int Total)> SearchAsync(MemberQuery query, CancellationToken ct)
     {
-        text = AccountNames.Normalize(text);
-        await using DbConnection c = await database.OpenAsync(ct);
+        string text = AccountNames.Normalize(query.Text);
         // both keys are stored folded, so folding the text alike finds names whatever their case
-        return (await c.QueryAsync<MemberSummary>(new CommandDefinition(
+        const string Where = """@name = '' OR m.username_key LIKE @name ESCAPE '\' OR m.email_key LIKE @email ESCAPE '\'""";
+        var filter = new
+        {
+            name = text.Length == 0 ? "" : Contains(AccountNames.UsernameKey(text)),
+            email = Contains(AccountNames.EmailKey(text)),
+        };
+        await using DbConnection c = await database.OpenAsync(ct);
+        int total = await c.ExecuteScalarAsync<int>(new CommandDefinition(
+            $"SELECT COUNT(*) FROM members m WHERE {Where}", filter, cancellationToken: ct));
+        ListView view = query.View.Within(total);
+        var rows = (await c.QueryAsync<MemberSummary>(new CommandDefinition(
             $"""
-             SELECT {Columns} FROM members m
-             WHERE @name = '' OR m.username_key LIKE @name ESCAPE '\' OR m.email_key LIKE @email ESCAPE '\'
-             ORDER BY m.id DESC LIMIT @limit
+             SELECT {Columns} FROM members m WHERE {Where}
+             ORDER BY {view.OrderBy} LIMIT @limit OFFSET @offset
              """,
-            new
-            {
-                name = text.Length == 0 ? "" : Contains(AccountNames.UsernameKey(text)),
-                email = Contains(AccountNames.EmailKey(text)),
-                week = clock.CurrentWeek.Key,
-                limit = Listed,
-            }, cancellationToken: ct))).AsList();
+            new { filter.name, filter.email, week = clock.CurrentWeek.Key, limit = view.Size, offset = view.Offset },
+            cancellationToken: ct))).AsList();
+        return (rows, total);
     }
 
     public async Task<MemberSummary?> FindAsync(long id, CancellationToken ct)

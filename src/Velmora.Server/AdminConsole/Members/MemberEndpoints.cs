@@ -2,7 +2,7 @@ using Velmora.Server.Timing;
 
 namespace Velmora.Server.AdminConsole;
 
-/// <summary>Members: search by name or e-mail, adjust rights and score with a reason, block and unblock.</summary>
+/// <summary>Members: search by name or e-mail, sorted and paged, adjust rights and score with a reason, block and unblock.</summary>
 internal static class MemberEndpoints
 {
     private static readonly Dictionary<string, string> Notices = new()
@@ -16,24 +16,9 @@ internal static class MemberEndpoints
     {
         console.MapGet("/members", async (HttpContext http, MemberAdminRepository members, CancellationToken ct) =>
         {
-            string text = http.Request.Query["q"].ToString().Trim();
-            IReadOnlyList<MemberSummary> found = await members.SearchAsync(text, ct);
-            return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Members, Html.Of($"""
-                <form method="get" action="/admin/members" class="card row" role="search">
-                  <div><label for="q">Kullanıcı adı veya e-posta</label><input id="q" name="q" type="search" value="{text}"></div>
-                  <button type="submit">{ConsoleTexts.Search}</button>
-                </form>
-                <p class="muted">{(text.Length == 0 ? "En yeni üyeler" : $"{found.Count} üye bulundu")}</p>
-                {(found.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
-                    <div class="card table"><table id="members">
-                    <thead><tr><th>Üye</th><th class="hide-narrow">E-posta</th><th>Bu hafta</th><th>Hak</th></tr></thead>
-                    <tbody>{Html.Each(found, m => Html.Of($"""
-                        <tr><td class="break"><a href="/admin/members/{m.Id}">{m.Username}</a>{Html.If(m.Blocked != 0, Html.Of($""" <span class="bad-text">(engelli)</span>"""))}</td>
-                        <td class="hide-narrow break">{m.Email}</td><td>{m.WeekScore}</td><td>{m.ContestRights}</td></tr>
-                        """))}</tbody>
-                    </table></div>
-                    """))}
-                """));
+            var query = MemberQuery.From(http.Request.Query);
+            (IReadOnlyList<MemberSummary> page, int total) = await members.SearchAsync(query, ct);
+            return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Members, MemberList.For(query, page, total));
         });
 
         console.MapGet("/members/{id:long}", async (long id, HttpContext http, MemberAdminRepository members, CancellationToken ct) =>

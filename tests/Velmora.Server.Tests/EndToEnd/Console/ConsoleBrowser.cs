@@ -1,11 +1,30 @@
 using OpenQA.Selenium;
 using Velmora.Server.AdminConsole;
+using Velmora.Server.Tests.AdminConsole;
+using Velmora.Server.Tests.Support;
 
 namespace Velmora.Server.Tests.EndToEnd.Console;
 
 /// <summary>What an operator does in the browser, written once for the browser tests.</summary>
 internal static class ConsoleBrowser
 {
+    /// <summary>The server as it starts, with the tests' operator signed in in this browser.</summary>
+    public static async Task<TestServer> SignedInServerAsync(this HeadlessChromium chromium, Task<TestServer> starting)
+    {
+        TestServer server = await starting;
+        try
+        {
+            await ConsoleClient.AddOperatorAsync(server);
+            chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
     public static void SignIn(this HeadlessChromium chromium, string baseUrl, string name, string password)
     {
         chromium.Open(baseUrl + ConsoleGate.LoginPath);

@@ -1,0 +1,44 @@
+using OpenQA.Selenium;
+using Velmora.Server.Tests.AdminConsole;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.EndToEnd.Console;
+
+/// <summary>The console's long lists sorted by a heading and paged as an operator would, the search kept throughout.</summary>
+public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : IClassFixture<HeadlessChromium>
+{
+    [Fact]
+    public async Task TheMembersSortByAHeadingPageOnAndANewSearchKeepsTheSort()
+    {
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
+        // one a day from the first of December; the newest joined has the fewest points this week, so the week's sort turns the list round
+        await MemberListTests.AddAsync(server, Enumerable.Range(1, 27)
+            .Select(i => ($"oyuncu{i:00}", FirstJoined + i * DayMs, 100L * i, 300L - 10 * i, (long)i % 4, i % 9 == 0)).ToArray());
+
+        chromium.Open($"{server.BaseUrl}/admin/members");
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.LinkText("25")));
+        Assert.Equal("oyuncu27", Names()[0]);
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Bu hafta")));
+
+        Assert.Equal(Enumerable.Range(1, 25).Select(i => $"oyuncu{i:00}"), Names());
+        Assert.Equal("descending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Bu hafta')]]")).GetAttribute("aria-sort"));
+        chromium.Shoot("console-members-sorted");
+
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Sonraki")));
+        Assert.Equal(["oyuncu26", "oyuncu27"], Names());
+        Assert.Contains("Sayfa 2 / 2", chromium.Driver.FindElement(By.CssSelector("nav.pager")).Text);
+
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Bu hafta")));
+        Assert.Equal("oyuncu27", Names()[0]);
+        IWebElement search = chromium.Driver.FindElement(By.Id("q"));
+        search.SendKeys("oyuncu1");
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("form[role=search] button[type=submit]")));
+        Assert.Equal(Enumerable.Range(10, 10).Reverse().Select(i => $"oyuncu{i}"), Names());
+        Assert.Equal("ascending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Bu hafta')]]")).GetAttribute("aria-sort"));
+    }
+
+    private const long FirstJoined = 1_796_117_400_000, DayMs = 86_400_000;
+
+    private string[] Names() =>
+        chromium.Driver.FindElements(By.CssSelector("#members tbody tr td:first-child a")).Select(a => a.Text).ToArray();
+}
