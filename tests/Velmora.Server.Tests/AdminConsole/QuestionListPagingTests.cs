@@ -21,6 +21,9 @@ public sealed class QuestionListPagingTests
         Assert.Contains("aria-current=\"page\"", body);
         Assert.Contains("href=\"/admin/questions?q=question&amp;size=25&amp;page=4\"", body);
         Assert.Contains("href=\"/admin/questions?q=question&amp;size=25&amp;page=0\"", body);
+
+        // a page past the end is the last one, rather than an empty list under a pager that says otherwise
+        Assert.Equal(ids.Reverse().Skip(100), RowIds((await browser.GetAsync("/admin/questions?q=question&size=25&page=40")).Body));
     }
 
     [Fact]

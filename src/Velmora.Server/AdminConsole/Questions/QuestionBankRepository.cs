@@ -24,8 +24,9 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
 
     /// <summary>
     /// One page of the current questions (not the superseded versions) that match, in the query's
-    /// order, and how many match. The text is matched here rather than in sql, so Turkish capitals
-    /// match alike on both engines, whatever their collation; the bank is small enough to read whole.
+    /// order, and how many match; a page past the end is the last one. The text is matched here rather
+    /// than in sql, so Turkish capitals match alike on both engines, whatever their collation; the bank
+    /// is small enough to read whole.
     /// </summary>
     public async Task<(IReadOnlyList<BankQuestion> Page, int Total)> SearchAsync(QuestionQuery query, CancellationToken ct)
     {
@@ -43,7 +44,8 @@ internal sealed class QuestionBankRepository(IContestDatabase database, AuditLog
         List<BankQuestion> matching = needle.Length == 0 ? rows
             : rows.Where(q => SearchText.Fold(q.Question).Contains(needle, StringComparison.Ordinal)
                               || q.Options.Any(o => SearchText.Fold(o).Contains(needle, StringComparison.Ordinal))).ToList();
-        return (matching.Skip(query.View.Offset).Take(query.View.Size).ToList(), matching.Count);
+        ListView view = query.View.Within(matching.Count);
+        return (matching.Skip(view.Offset).Take(view.Size).ToList(), matching.Count);
     }
 
     public async Task<IReadOnlyList<string>> CategoriesAsync(CancellationToken ct)
