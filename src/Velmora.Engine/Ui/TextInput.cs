@@ -21,6 +21,10 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     private int _caret;
     private int _selectionAnchor;
 
+    // a stack gives a grown field its grown height as its own size: the height it was built with is kept apart,
+    // so an emptied field shrinks back to it
+    private float? _restHeight;
+
     public Label? TextLabel { get; set; }
     public Label? Placeholder { get; set; }
 
@@ -80,7 +84,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
 
     /// <summary>
     /// A multi-line field is as tall as its lines, from one up to <see cref="MaxVisibleLines"/>, plus the
-    /// room around its text label; never less than its own height. A one-line field keeps its own size.
+    /// room around its text label; never less than the height it was built with. A one-line field keeps its own size.
     /// </summary>
     public Vector2 Measure(float width, LayoutContext layout)
     {
@@ -89,6 +93,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
         {
             return own;
         }
+        var rest = _restHeight ??= own.Y;
         var text = label.Object.Rect;
         // a stretched text label's negative size is the room left around it
         var insets = text != null && text.AnchorMin == Vector2.Zero && text.AnchorMax == Vector2.One ? -text.Size : Vector2.Zero;
@@ -97,7 +102,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
         var lines = Math.Max(1, wrapped.LineCount);
         var lineHeight = wrapped.Height / lines;
         var shown = Math.Clamp(lines, 1, Math.Max(1, MaxVisibleLines));
-        return new Vector2(own.X, MathF.Max(own.Y, (shown * lineHeight) + insets.Y));
+        return new Vector2(own.X, MathF.Max(rest, (shown * lineHeight) + insets.Y));
     }
 
     /// <summary>While focused, the selection and the blinking caret over the text label, kept inside the field.</summary>

@@ -112,6 +112,33 @@ public sealed class MessagingPageTests
     }
 
     [Fact]
+    public void AfterASendTheGrownFieldShrinksBackToOneLineAndTheListTakesTheRoomAgain()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok("[]"));
+        client.Stub.Answer("/api/send-message", StubAnswer.Ok("{\"message\":\"ok\",\"message_obj\":{\"sender\":3,\"message\":\"uzun\",\"created_at_format\":\"şimdi\"}}"));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        client.RunUntilAnswered();
+        client.Host.Advance(0.2f);
+        var field = MessagingPage.GetInstance().input.Object.Rect!;
+        var list = client.Scene.FindPath("MessagingPage/List")!.Rect!;
+        var oneLine = field.WorldRect.Height;
+        var fullList = list.WorldRect.Height;
+
+        client.Host.Type("MessagingPage/input", string.Join(' ', Enumerable.Repeat("Bu uzun bir soru, birkaç satır sürer.", 6)));
+        client.Host.Advance(0.1f);
+        var grown = field.WorldRect.Height;
+        client.Host.Click("MessagingPage/sendButton");
+        client.RunUntil(() => MessagingPage.GetInstance().Messages.Count == 1);
+        client.Host.Advance(0.1f);
+
+        Assert.True(grown > oneLine + 20, $"the field did not grow ({grown} from {oneLine})");
+        Assert.Equal(oneLine, field.WorldRect.Height, 1);
+        Assert.Equal(fullList, list.WorldRect.Height, 1);
+    }
+
+    [Fact]
     public void ReopeningThePageRemovesTheRowsOfThePreviousVisit()
     {
         using var client = ClientFixture.Started();

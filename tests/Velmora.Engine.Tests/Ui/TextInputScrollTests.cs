@@ -95,12 +95,13 @@ public class TextInputScrollTests
         Assert.True(caret.Y >= box.Y - 0.5f && caret.Y + caret.Height <= box.YMax + 0.5f, $"caret {caret}, field {box}");
         Assert.True(input.ScrollOffset > 0);
     }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 2)]
     [InlineData(12, 4)]
     [InlineData(80, 4)]
-    public void AMultiLineFieldInAStackGrowsWithItsLinesUpToItsLimit(int words, int expectedLines)
+    public void AMultiLineFieldInAStackGrowsWithItsLinesUpToItsLimitAndShrinksBackWhenEmptied(int words, int expectedLines)
     {
         var scene = new GameScene();
         var root = scene.CreateObject("Canvas");
@@ -130,5 +131,11 @@ public class TextInputScrollTests
         Assert.Equal(48, oneLine, 2);
         Assert.Equal(expected, obj.Rect!.WorldRect.Height, 2);
         Assert.Equal(obj.Rect!.WorldRect.Height, bar.Rect!.WorldRect.Height, 2);
+
+        // the stack set the grown height as the field's own: emptied, it still goes back to one line
+        input.Text = "";
+        LayoutEngine.Run(scene);
+        Assert.Equal(48, obj.Rect!.WorldRect.Height, 2);
+        Assert.Equal(48, bar.Rect!.WorldRect.Height, 2);
     }
 }
