@@ -33,11 +33,16 @@ public sealed partial class RegisterPage : Page<RegisterPage>
             DialogManager.GetInstance().Show(response.error);
             return;
         }
+        var userName = usernameUI.Text;
         usernameUI.Text = "";
         passwordUI.Text = "";
         passwordTryUI.Text = "";
         emailUI.Text = "";
         Pager.GetInstance().Show<LoginPage>();
+        // registration does not log in: the new player types only the password again
+        var login = LoginPage.GetInstance();
+        login.usernameUI.Text = userName;
+        login.passwordUI.Text = "";
         DialogManager.GetInstance().Show(response.data.message);
     }
 

@@ -19,7 +19,7 @@ public sealed class RegisterPageTests
     }
 
     [Fact]
-    public void ASuccessfulRegistrationEmptiesTheFormAndShowsTheConfirmationOverTheLoginPage()
+    public void ASuccessfulRegistrationEmptiesTheFormAndShowsTheConfirmationOverTheLoginPageWithTheUserNameFilledIn()
     {
         using var client = PageNavigation.StartedOn(RegisterPage.GetInstance);
         client.Stub.Answer("/api/register", StubAnswer.Ok("{\"message\":\"Kayıt başarılı, giriş yapabilirsin\"}"));
@@ -38,6 +38,9 @@ public sealed class RegisterPageTests
             client.Stub.Single("/api/register").FormFields());
         Assert.All(Fields, f => Assert.Equal("", client.Host.Text("RegisterPage/" + f)));
         Assert.True(client.Host.IsActive("LoginPage"));
+        // the new player only types the password again
+        Assert.Equal("mert", client.Host.Text("LoginPage/usernameUI"));
+        Assert.Equal("", client.Host.Get<TextInput>("LoginPage/passwordUI").Text);
         Assert.Equal("Kayıt başarılı, giriş yapabilirsin", client.Host.Text("DialogManager/content"));
         Assert.False(Auth.IsAuthenticated);
         Assert.Equal(0, client.Stub.CountOf("/api/login"));
