@@ -49,6 +49,7 @@ public sealed unsafe class WindowInput
     private bool _up;
     private float _wheel;
     private bool _focused = true;
+    private bool _hidden;
     private bool _windowChanged;
     private bool _handCursor;
 
@@ -67,8 +68,11 @@ public sealed unsafe class WindowInput
         CaptureDroppedFiles();
         var focused = Raylib.IsWindowFocused();
         // a window shown again after being covered or resized needs its picture drawn again
-        _windowChanged |= Raylib.IsWindowResized() || focused != _focused;
+        // minimised or hidden: nothing is seen, so what only refreshes the picture can rest
+        var hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        _windowChanged |= Raylib.IsWindowResized() || focused != _focused || hidden != _hidden;
         _focused = focused;
+        _hidden = hidden;
         return HasInput;
     }
 
@@ -86,6 +90,7 @@ public sealed unsafe class WindowInput
     /// <summary>Passes what was captured to the input router, in the order a frame expects it.</summary>
     public void Apply(InputRouter input, ServiceRegistry services)
     {
+        input.WindowHidden = _hidden;
         var pointer = _pointer;
         // every press and release in the order they came, each where the pointer was then
         foreach (var (down, at) in _buttons)

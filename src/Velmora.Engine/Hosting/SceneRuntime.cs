@@ -15,6 +15,8 @@ public sealed class SceneRuntime
     {
         Scene = new GameScene();
         Input = new InputRouter(Scene, clipboard) { ScreenSize = screenSize ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) };
+        // what the scene may ask of its input: when the player last touched it, whether its window is seen
+        Scene.Services.Set(Input);
         Loop = new FrameLoop(Scene, Input);
         Automation = new UiAutomation(Scene, Input);
     }

@@ -50,13 +50,25 @@ public sealed class InputRouter : IFocusNavigation
     /// <summary>The focus ring shows once the keyboard moved the focus; a click hides it again.</summary>
     public bool FocusRingVisible { get; private set; }
 
+    /// <summary>
+    /// Real time of the player's latest input (a press, a key, typed text, the wheel, the pointer moving): what
+    /// tells a player at the app from one who left it open. 0 before any.
+    /// </summary>
+    public double LastInputTime { get; private set; }
+
+    /// <summary>The window is minimised or hidden, so nothing in it can be seen; the window host keeps it.</summary>
+    public bool WindowHidden { get; set; }
+
     /// <summary>Esc pressed with nothing to clear: the host hands it to the page's back action.</summary>
     public event Action? EscapePressed;
+
+    private void NoteInput() => LastInputTime = _scene.Clock.RealTime;
 
     public HitResult HitTest(Vector2 screenPoint) => HitTester.Hit(_scene, ScreenSize, screenPoint);
 
     public void PointerMove(Vector2 point)
     {
+        NoteInput();
         if (_pressScroll != null && (_dragging || Vector2.Distance(point, _pressPoint) > DragThreshold))
         {
             if (!_dragging)
@@ -84,6 +96,7 @@ public sealed class InputRouter : IFocusNavigation
 
     public void PointerDown(Vector2 point)
     {
+        NoteInput();
         _pressPoint = _lastPoint = point;
         _dragging = false;
         var hit = HitTest(point).Target;
@@ -116,6 +129,7 @@ public sealed class InputRouter : IFocusNavigation
 
     public void PointerUp(Vector2 point)
     {
+        NoteInput();
         var button = _pressedButton;
         _pressedButton = null;
         var wasDragging = _dragging;
@@ -148,6 +162,7 @@ public sealed class InputRouter : IFocusNavigation
 
     public void Wheel(Vector2 point, float notches)
     {
+        NoteInput();
         var hit = HitTest(point).Target;
         var scroll = hit == null ? null : FindUp<ScrollView>(hit);
         scroll?.Wheel(notches);
@@ -156,6 +171,7 @@ public sealed class InputRouter : IFocusNavigation
     /// <summary>Typed text for the focused input; any Unicode letter.</summary>
     public void TextEntered(string text)
     {
+        NoteInput();
         if (FocusedElement is IFocusable { TakesText: true } taker && FocusedElement.ActiveInHierarchy)
         {
             taker.TextEntered(text);
@@ -164,6 +180,7 @@ public sealed class InputRouter : IFocusNavigation
 
     public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
+        NoteInput();
         // the player is on the keyboard: the ring shows from now until the next click
         FocusRingVisible = true;
         var layer = FocusOrder.FrontLayer(_scene);
