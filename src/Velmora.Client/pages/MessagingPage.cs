@@ -1,6 +1,7 @@
 using Velmora.Client.Api;
 using Velmora.Client.Ui;
 using Velmora.Client.Ui.Parts;
+using Velmora.Engine;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Ui;
 
@@ -22,6 +23,11 @@ public sealed partial class MessagingPage : Page<MessagingPage>
 
     public TextInput input = null!;
     public Button sendButton = null!;
+
+    /// <summary>"950 / 1000" under the field, shown once the message nears the server's limit.</summary>
+    public Label counterUI = null!;
+    public Color counterColor = Color.White;
+    public Color counterOverColor = Color.White;
     public ScrollView? scrollRect;
     public string message = "";
 
@@ -33,7 +39,13 @@ public sealed partial class MessagingPage : Page<MessagingPage>
     /// <summary>The messages of this visit, oldest first, as the rows show them.</summary>
     public IReadOnlyList<Message> Messages => _messages;
 
-    protected override void OnShow() => UpdateUI();
+    protected override void OnShow()
+    {
+        UpdateUI();
+        StartPolling();
+    }
+
+    protected override void OnHide() => StopPolling();
 
     protected override void OnFirstActivation() => scrollRect = Object.GetComponentInChildren<ScrollView>();
 
@@ -54,6 +66,7 @@ public sealed partial class MessagingPage : Page<MessagingPage>
             return;
         }
         sendButton.Interactable = false;
+        _sends++;
         // sent as typed: the server decides what an empty or blank message means
         message = input.Text;
         ApiRequests.GetInstance().SendMemberMessage(message, SendResponseHandler);
@@ -98,6 +111,23 @@ public sealed partial class MessagingPage : Page<MessagingPage>
             DialogManager.GetInstance().Show(response.error);
         }
     }
+
+    /// <summary>Characters the server takes in one message.</summary>
+    public const int MessageLimit = 1000;
+
+    /// <summary>The count shows from here on, so a long message is shortened before it is refused, not after.</summary>
+    public const int CountShownFrom = 900;
+
+    /// <summary>The message's length as the server counts it (its ends trimmed), against the limit.</summary>
+    public void ShowCount()
+    {
+        var length = input.Text.Trim().Length;
+        counterUI.Object.SetActive(length >= CountShownFrom);
+        counterUI.Text = CounterText(length);
+        counterUI.Color = length > MessageLimit ? counterOverColor : counterColor;
+    }
+
+    public static string CounterText(int length) => $"{length} / {MessageLimit}";
 
     public void AddMessage(Message m)
     {

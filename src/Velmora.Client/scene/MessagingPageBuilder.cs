@@ -17,6 +17,7 @@ public static class MessagingPageBuilder
     /// <summary>Lines the message field grows to before it scrolls.</summary>
     public const int InputLines = 4;
     private const float Indent = 64;
+    private const float CounterHeight = 24;
 
     // a one-line message: the bubble's line and padding, the spacing and the time under it
     private const float OneLineRowHeight = 96;
@@ -45,6 +46,13 @@ public static class MessagingPageBuilder
         var bar = body.CreateChild("SendBar");
         bar.Rect!.Size = new System.Numerics.Vector2(0, BarHeight);
         bar.AddComponent<StackLayout>().Padding = new Padding(0, BarPadding, Theme.FieldHeight + Theme.Unit, BarPadding);
+        // above the field (the send button stays beside its last line), at its right edge, only near the limit
+        page.counterUI = UiKit.Label(bar, "counterUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Right);
+        page.counterUI.Object.Rect!.Size = new System.Numerics.Vector2(0, CounterHeight);
+        page.counterUI.Wrap = false;
+        page.counterUI.Object.SetActive(false);
+        page.counterColor = Theme.MutedText;
+        page.counterOverColor = Theme.WrongText;
         page.input = UiKit.Input(bar, "input", "Mesajını yaz…");
         page.input.Multiline = true;
         page.input.MaxVisibleLines = InputLines;
@@ -54,6 +62,7 @@ public static class MessagingPageBuilder
             label.Object.Rect!.Stretch(Theme.Gap + 4, Theme.Unit + 4, Theme.Gap + 4, Theme.Unit + 4);
         }
         page.input.OnSubmit.BindScene(page.Send);
+        page.input.ValueChanged += _ => page.ShowCount();
         page.sendButton = UiKit.IconButton(bar, "sendButton", "➤", page.Send, Theme.Accent);
         // stays beside the field's last line as the field grows
         page.sendButton.Object.Rect!.Place(1, 0, Theme.FieldHeight, Theme.FieldHeight, 0, BarPadding);

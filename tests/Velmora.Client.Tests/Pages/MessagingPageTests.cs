@@ -138,6 +138,43 @@ public sealed class MessagingPageTests
         Assert.Equal(fullList, list.WorldRect.Height, 1);
     }
 
+    [Theory]
+    [InlineData(899, false, false)]
+    [InlineData(900, true, false)]
+    [InlineData(1000, true, false)]
+    [InlineData(1001, true, true)]
+    public void TheCounterShowsNearTheLimitAndTurnsRedPastIt(int length, bool shown, bool over)
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/messages", StubAnswer.Ok("[]"));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, MessagingPage.GetInstance());
+        var page = MessagingPage.GetInstance();
+
+        // spaces at the ends are trimmed by the server and not counted
+        client.Host.Type("MessagingPage/input", "  " + new string('a', length) + " ");
+        client.Host.Advance(0.1f);
+
+        Assert.Equal(shown, client.Host.IsActive("MessagingPage/SendBar/counterUI"));
+        Assert.Equal($"{length} / 1000", client.Host.Text("MessagingPage/SendBar/counterUI"));
+        Assert.Equal(over ? page.counterOverColor : page.counterColor, page.counterUI.Color);
+        Assert.NotEqual(page.counterColor, page.counterOverColor);
+        if (shown)
+        {
+            // between the list and the field, overlapping neither
+            var counter = page.counterUI.Object.Rect!.WorldRect;
+            var field = page.input.Object.Rect!.WorldRect;
+            var list = client.Scene.FindPath("MessagingPage/List")!.Rect!.WorldRect;
+            Assert.True(counter.Y >= field.YMax - 0.5f, $"the counter {counter} overlaps the field {field}");
+            Assert.True(list.Y >= counter.YMax - 0.5f, $"the counter {counter} overlaps the list {list}");
+        }
+
+        // all the text is kept, over the limit too: the server refuses it, the player shortens it
+        Assert.Equal(length, client.Host.Get<TextInput>("MessagingPage/input").Text.Trim().Length);
+        client.Host.Get<TextInput>("MessagingPage/input").Text = "";
+        Assert.False(client.Host.IsActive("MessagingPage/SendBar/counterUI"));
+    }
+
     [Fact]
     public void ReopeningThePageRemovesTheRowsOfThePreviousVisit()
     {
