@@ -58,7 +58,9 @@ public sealed class WireContractTests
         Assert.Equal(JsonValueKind.Array, fifty.ValueKind);
         Assert.All(fifty.EnumerateArray(), e => Assert.Equal(JsonValueKind.String, e.ValueKind));
         Assert.Equal(["answered_correctly", "contest_rights", "message", "next_question", "right_answer", "score", "total_score"], Keys(verdict));
-        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question"], Keys(verdict.GetProperty("next_question")));
+        // a run's questions name its length: an optional field that older clients skip
+        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question", "questions_in_run"], Keys(question));
+        Assert.Equal(["id", "option_a", "option_b", "option_c", "option_d", "question", "questions_in_run"], Keys(verdict.GetProperty("next_question")));
         Assert.Equal(["message"], Keys((await server.PostAsync("/api/report-question", token, ("question_id", id.ToString()))).Ok()));
     }
 
