@@ -18,6 +18,10 @@ public sealed class QuitAndStandingTests
         app.ClickWhenFree("MainPage/Play");
         app.WaitForPage(15, "QuestionPage");
         app.ClickWhenFree("QuestionPage/Back");
+        // leaving ends on the run's result page, which says so
+        app.WaitForPage(10, "WrongAnswerPage");
+        Assert.Equal("Yarışmadan çıktın", app.Text("WrongAnswerPage/reasonText"));
+        app.ClickWhenFree("WrongAnswerPage/Back");
         app.WaitForPage(10, "MainPage");
         app.Ok($"wait-text MainPage/contestRightsUI 10 {(rights - 1).ToString(CultureInfo.InvariantCulture)}");
 

@@ -29,7 +29,7 @@ public sealed partial class QuestionPage
             new DialogManager.DialogButton().SetText(QuitYes).SetDestructive().SetAction(() =>
             {
                 _confirmOpen = false;
-                QuitQuiz();
+                LeaveRun();
             }),
             new DialogManager.DialogButton().SetText(QuitNo).SetDefault());
         DialogManager.GetInstance().WhenGone(() => _confirmOpen = false);

@@ -62,6 +62,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     private int _run;
     private int _answeredRun;
     private QuizPause? _pause;
+    private readonly RunRecord _record = new();
+    private VerifyAnswerResponse? _lastVerdict;
     private QuizPause.Hold? _judging;
 
     /// <summary>The run's pause: game time stands still while any hold is taken.</summary>
@@ -73,11 +75,16 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     /// <summary>Seconds left on the current question (the countdown's value).</summary>
     internal float QuestionTime => questionTime;
 
+    /// <summary>The questions of the current (or last) run and how they were answered.</summary>
+    internal RunRecord Record => _record;
+
     public void StartQuiz()
     {
         _run++;
         EndRunHolds();
         InRun = true;
+        _record.Clear();
+        _lastVerdict = null;
         ApiRequests.GetInstance().RandomQuestion(RandomQuestionResponse);
         var member = Auth.SessionMember;
         if (member != null)
@@ -122,6 +129,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     public void SetQuestion(Question q)
     {
         question = q;
+        _record.Asking(q);
         questionTextUI.Text = q.Text;
         foreach (var (button, text) in Options())
         {
@@ -198,19 +206,34 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         TimeOut();
     }
 
-    public void QuitQuiz()
+    public void QuitQuiz() => EndRunEarly(leftByPlayer: false);
+
+    /// <summary>
+    /// The player leaves the run (the back button, "Evet" to the quit question): it ends as a failure's does,
+    /// on the result page that says so, with what the run got to.
+    /// </summary>
+    public void LeaveRun() => EndRunEarly(leftByPlayer: InRun);
+
+    private void EndRunEarly(bool leftByPlayer)
     {
         _run++;
         InRun = false;
         buttonsIsActivated = false;
         EndRunHolds();
         StopTimer();
-        Pager.GetInstance().ShowPage(homePage);
+        if (leftByPlayer)
+        {
+            WrongAnswerPage.GetInstance().Show(score, _lastVerdict, _record, RunEndReason.Left);
+        }
+        else
+        {
+            Pager.GetInstance().ShowPage(homePage);
+        }
         // the server took a contest right when the run started (or refused it): the main page shows its counts
         Auth.UpdateMember();
     }
 
-    public override void Back() => QuitQuiz();
+    public override void Back() => LeaveRun();
 
     protected override void OnFirstActivation()
     {
@@ -247,6 +270,8 @@ public sealed partial class QuestionPage : Page<QuestionPage>
             yield break;
         }
         var verdict = response.Data;
+        _record.Judged(answer, verdict);
+        _lastVerdict = verdict;
         score += verdict.Score;
         ShowScore();
         var chosen = new List<Button>();
@@ -317,7 +342,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
     {
         _run++;
         InRun = false;
-        WrongAnswerPage.GetInstance().Show(score, verdict);
+        WrongAnswerPage.GetInstance().Show(score, verdict, _record, RunRecord.EndOf(verdict));
         Auth.UpdateMember();
         Log.Info($"quiz run over: {verdict.Message}");
         EndRunHolds();
@@ -330,7 +355,7 @@ public sealed partial class QuestionPage : Page<QuestionPage>
         _run++;
         InRun = false;
         buttonsIsActivated = false;
-        TimeOutPage.GetInstance().Show(score);
+        TimeOutPage.GetInstance().Show(score, _record);
         SoundManager.GetInstance().PlayWrongAnswer();
         Auth.UpdateMember();
         EndRunHolds();

@@ -31,7 +31,7 @@ public sealed class QuizEndTests
 
         Assert.True(quiz.IsShown("TimeOutPage"));
         Assert.False(quiz.IsShown("QuestionPage"));
-        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#EC2828\">15</color></size>", quiz.Host.Text("TimeOutPage/scoreText"));
+        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#2EBD59\">15</color></size>", quiz.Host.Text("TimeOutPage/scoreText"));
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);
         Assert.False(SoundManager.GetInstance().timer.IsPlaying);
         Assert.Equal(verifications, quiz.Verifications);
@@ -95,8 +95,8 @@ public sealed class QuizEndTests
         TimeOutPage.GetInstance().Show(0);
         WrongAnswerPage.GetInstance().Show(35, new VerifyAnswerResponse { total_score = 120, contest_rights = 2 });
 
-        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#EC2828\">0</color></size>", TimeOutPage.GetInstance().scoreText.Text);
-        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#EC2828\">35</color></size>", WrongAnswerPage.GetInstance().scoreText.Text);
+        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#2EBD59\">0</color></size>", TimeOutPage.GetInstance().scoreText.Text);
+        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#2EBD59\">35</color></size>", WrongAnswerPage.GetInstance().scoreText.Text);
         Assert.Equal("Bu Hafta Kazandığın Puan: <size=\"20\"><color=\"#06AB2D\">120</color></size>", WrongAnswerPage.GetInstance().totalScoreText.Text);
         Assert.Equal("Kalan Yarışma Hakkı: 2", WrongAnswerPage.GetInstance().contestRightText.Text);
 
@@ -105,7 +105,7 @@ public sealed class QuizEndTests
         Assert.Equal("Kazandığın Puan: 0", string.Concat(runs.Select(r => r.Text)));
         var number = Assert.Single(runs, r => r.Text == "0");
         Assert.Equal(26f, number.Size);
-        Assert.Equal(Color.FromHex("#EC2828"), number.Color);
+        Assert.Equal(Color.FromHex("#2EBD59"), number.Color);
         var week = Assert.Single(RichText.Parse(WrongAnswerPage.GetInstance().totalScoreText.Text, 22, Color.White), r => r.Text == "120");
         Assert.Equal(20f, week.Size);
         Assert.Equal(Color.FromHex("#06AB2D"), week.Color);

@@ -190,7 +190,7 @@ public sealed class QuizKeysTests
     }
 
     [Fact]
-    public void EvetLeavesTheRunForTheMainPage()
+    public void EvetLeavesTheRunForItsResultPage()
     {
         using var quiz = QuizDriver.LoggedIn();
         quiz.StartRun(Capital());
@@ -200,13 +200,14 @@ public sealed class QuizKeysTests
         quiz.SettlePages();
 
         Assert.False(quiz.Page.InRun);
-        Assert.True(quiz.IsShown("MainPage"));
+        Assert.True(quiz.IsShown("WrongAnswerPage"));
+        Assert.Equal(Velmora.Client.Quiz.ResultTexts.Left, quiz.Host.Text("WrongAnswerPage/reasonText"));
         Assert.False(quiz.IsShown("QuestionPage"));
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);
     }
 
     [Fact]
-    public void TheOnScreenBackButtonStillQuitsAtOnce()
+    public void TheOnScreenBackButtonStillLeavesAtOnce()
     {
         using var quiz = QuizDriver.LoggedIn();
         quiz.StartRun(Capital());
@@ -216,7 +217,7 @@ public sealed class QuizKeysTests
         Assert.False(quiz.DialogOpen);
         Assert.False(quiz.Page.InRun);
         quiz.SettlePages();
-        Assert.True(quiz.IsShown("MainPage"));
+        Assert.True(quiz.IsShown("WrongAnswerPage"));
     }
 
     [Fact]

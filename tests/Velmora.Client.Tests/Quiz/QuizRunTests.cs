@@ -206,7 +206,7 @@ public sealed class QuizRunTests
         quiz.RunUntil(() => quiz.IsShown("WrongAnswerPage") && quiz.Stub.CountOf("/api/me") > meBefore);
         quiz.SettlePages();
 
-        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#EC2828\">20</color></size>", quiz.Host.Text("WrongAnswerPage/scoreText"));
+        Assert.Equal("Kazandığın Puan: <size=\"26\"><color=\"#2EBD59\">20</color></size>", quiz.Host.Text("WrongAnswerPage/scoreText"));
         Assert.Equal("Bu Hafta Kazandığın Puan: <size=\"20\"><color=\"#06AB2D\">120</color></size>", quiz.Host.Text("WrongAnswerPage/totalScoreText"));
         Assert.Equal("Kalan Yarışma Hakkı: 2", quiz.Host.Text("WrongAnswerPage/contestRightText"));
         Assert.False(quiz.IsShown("QuestionPage"));
@@ -216,7 +216,7 @@ public sealed class QuizRunTests
     }
 
     [Fact]
-    public void BackDuringARunStopsTheCountdownAndGoesHomeWithoutTellingTheServer()
+    public void BackDuringARunStopsTheCountdownAndEndsOnItsResultPageWithoutTellingTheServer()
     {
         using var quiz = QuizDriver.LoggedIn();
         quiz.StartRun(Capital());
@@ -228,7 +228,7 @@ public sealed class QuizRunTests
         quiz.Host.Advance(35f);
         quiz.Fixture.RunUntilAnswered();
 
-        Assert.True(quiz.IsShown("MainPage"));
+        Assert.True(quiz.IsShown("WrongAnswerPage"));
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);
         Assert.False(SoundManager.GetInstance().timer.IsPlaying);
         Assert.Equal(label, quiz.Page.timeCounterUI.Text);
@@ -263,7 +263,7 @@ public sealed class QuizRunTests
         quiz.SettlePages();
         quiz.Host.Advance(35f);
 
-        Assert.True(quiz.IsShown("MainPage"));
+        Assert.True(quiz.IsShown("WrongAnswerPage"));
         Assert.Equal("Türkiye'nin başkenti neresidir?", quiz.Page.questionTextUI.Text);
         Assert.Equal("Puan: 0", quiz.Page.scoreUI.Text);
         Assert.False(quiz.IsShown("TimeOutPage"));

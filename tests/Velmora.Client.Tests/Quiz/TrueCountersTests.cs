@@ -27,6 +27,9 @@ public sealed class TrueCountersTests
         quiz.Press("QuestionPage/Back");
         quiz.RunUntil(() => MainPage.GetInstance().contestRightsUI.Text == "3");
         quiz.SettlePages();
+        // leaving ends on the run's result page, one press from home
+        quiz.Press("WrongAnswerPage/Back");
+        quiz.SettlePages();
 
         Assert.True(quiz.IsShown("MainPage"));
         Assert.Equal(3, Velmora.Client.Session.Auth.SessionMember!.contest_rights);

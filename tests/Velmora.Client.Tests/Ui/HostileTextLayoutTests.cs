@@ -66,8 +66,9 @@ public sealed class HostileTextLayoutTests
             PageNavigation.Settle(client);
         },
         ["WrongAnswerPage"] = client => WrongAnswerPage.GetInstance().Show(987654321,
-            new VerifyAnswerResponse { score = 987654321, total_score = 2147483647, contest_rights = 99999, right_answer = LongOptions[0] }),
-        ["TimeOutPage"] = client => TimeOutPage.GetInstance().Show(2147483647),
+            new VerifyAnswerResponse { score = 987654321, total_score = 2147483647, contest_rights = 99999, right_answer = LongOptions[0] },
+            LongRun(), RunEndReason.Left),
+        ["TimeOutPage"] = client => TimeOutPage.GetInstance().Show(2147483647, LongRun()),
         ["LeaderboardPage"] = client => PageNavigation.Open(client, LeaderboardPage.GetInstance()),
         ["HistoryPage"] = client => PageNavigation.Open(client, HistoryPage.GetInstance()),
         ["AwardsPage"] = client => PageNavigation.Open(client, AwardsPage.GetInstance()),
@@ -108,6 +109,20 @@ public sealed class HostileTextLayoutTests
         },
         ["DialogManager"] = client => DialogManager.GetInstance().Show(LongDialog),
     };
+
+    /// <summary>A run of long questions: one answered twice and wrong, one right, one left unanswered.</summary>
+    private static RunRecord LongRun()
+    {
+        var run = new RunRecord();
+        var question = new Question { id = 1, question = LongQuestion, option_a = LongOptions[1], option_b = LongOptions[2] };
+        run.Asking(question);
+        run.Judged(LongOptions[1], new VerifyAnswerResponse { right_answer = LongOptions[0] });
+        run.Judged(LongOptions[2], new VerifyAnswerResponse { right_answer = LongOptions[0] });
+        run.Asking(question);
+        run.Judged(LongOptions[3], new VerifyAnswerResponse { right_answer = LongOptions[3], answered_correctly = true });
+        run.Asking(question);
+        return run;
+    }
 
     public static TheoryData<string, int, int> PagesAtSizes()
     {
