@@ -63,7 +63,7 @@ public sealed partial class RunAndRestartTests
         Assert.DoesNotContain(password, File.ReadAllText(Path.Combine(data.Path, "velmora.log")), StringComparison.Ordinal);
     }
 
-    [GeneratedRegex(@"^Kazandığın Puan: <size=""26""><color=""#EC2828"">(\d+)</color></size>$")]
+    [GeneratedRegex(@"^Kazandığın Puan: <size=""26""><color=""#2EBD59"">(\d+)</color></size>$")]
     private static partial Regex RunScore();
 
     [GeneratedRegex(@"^Bu Hafta Kazandığın Puan: <size=""20""><color=""#06AB2D"">\d+</color></size>$")]
