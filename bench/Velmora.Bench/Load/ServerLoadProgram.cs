@@ -14,10 +14,13 @@ namespace Velmora.Bench.Load;
 ///
 /// usage: server-load [--build NAME=SERVER.dll]... [--targets sqlite,pg1,pg2,pg4] [--clients 16,64]
 ///                    [--members 100000] [--seconds 5] [--rounds 3] [--bare] [--configs plain,telemetry,request-log]
+///                    [--together]
 ///
 /// Each target runs in each of the configurations: "plain" (the defaults: no export, no request log),
 /// "metrics" (the /metrics port alone, scraped every second), "telemetry" (that and OTLP metrics and
 /// traces of every request to a sink that takes them) and "request-log" (a log line per request, read away as a service manager would).
+/// With --together every target takes its load at the same time instead of one after the other: on a machine whose
+/// other work comes and goes, both sides of a ratio then see the same moments, at the price of sharing the cores.
 /// </summary>
 internal static class ServerLoadProgram
 {
@@ -30,7 +33,7 @@ internal static class ServerLoadProgram
         string[] targets = ["sqlite"];
         int[] clientCounts = [16, 64];
         int members = 100_000, seconds = 5, rounds = 3;
-        bool bare = false;
+        bool bare = false, together = false;
         string[] configs = ["plain"];
         for (int i = 0; i < args.Length; i++)
         {
@@ -46,6 +49,7 @@ internal static class ServerLoadProgram
                 case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
                 case "--rounds" when i + 1 < args.Length: rounds = Number(args[++i]); break;
                 case "--bare": bare = true; break;
+                case "--together": together = true; break;
                 case "--configs" when i + 1 < args.Length: configs = args[++i].Split(','); break;
                 default:
                     Console.Error.WriteLine($"server-load: unknown option {args[i]}");
@@ -145,6 +149,16 @@ internal static class ServerLoadProgram
             {
                 foreach (int clients in clientCounts)
                 {
+                    if (together)
+                    {
+                        await AllAtOnceAsync(results, ("verify-answer", clients), started.Select(target =>
+                            (target.Name, (Func<Task<LoadResult>>)(() => new LoadRun(http, target).VerifyAnswerAsync(clients, duration)))));
+                        await AllAtOnceAsync(results, ("scoreboard", clients), started.Select(target =>
+                            (target.Name, (Func<Task<LoadResult>>)(() => new LoadRun(http, target).ScoreboardAsync(clients, duration))))
+                            .Concat(bareServers.Select(bareServer => (bareServer.Name,
+                                (Func<Task<LoadResult>>)(() => BareRun(bareServer.Server).ScoreboardAsync(bareServer.Server.BaseUrl, clients, duration))))));
+                        continue;
+                    }
                     foreach (LoadTarget target in started)
                     {
                         var run = new LoadRun(http, target);
@@ -158,7 +172,7 @@ internal static class ServerLoadProgram
             }
             await stopScraping.CancelAsync();
             await scraping;
-            Console.WriteLine(Report(results, started[0].Name, members, seconds, rounds));
+            Console.WriteLine(Report(results, started[0].Name, members, seconds, rounds, together));
             return 0;
         }
         finally
@@ -199,6 +213,15 @@ internal static class ServerLoadProgram
         return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 
+    private static async Task AllAtOnceAsync(Dictionary<(string, int, string), List<LoadResult>> results, (string Load, int Clients) load,
+        IEnumerable<(string Name, Func<Task<LoadResult>> Run)> runs)
+    {
+        var running = runs.Select(run => (run.Name, Task: run.Run())).ToList();
+        await Task.WhenAll(running.Select(run => run.Task));
+        foreach ((string name, Task<LoadResult> task) in running)
+            Add(results, (load.Load, load.Clients, name), task.Result);
+    }
+
     private static void Add(Dictionary<(string, int, string), List<LoadResult>> results, (string, int, string) key, LoadResult result)
     {
         if (!results.TryGetValue(key, out List<LoadResult>? list))
@@ -208,10 +231,10 @@ internal static class ServerLoadProgram
     }
 
     private static string Report(Dictionary<(string Load, int Clients, string Target), List<LoadResult>> results, string baseline,
-        int members, int seconds, int rounds)
+        int members, int seconds, int rounds, bool together)
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"{members} members, {seconds} s per load, {rounds} interleaved rounds; min / median / max over rounds");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{members} members, {seconds} s per load, {rounds} interleaved rounds{(together ? ", targets loaded at the same time" : "")}; min / median / max over rounds");
         foreach (var group in results.GroupBy(r => (r.Key.Load, r.Key.Clients)))
         {
             text.AppendLine();
