@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Net;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Velmora.Client.Api;
@@ -180,8 +181,15 @@ public sealed partial class FinalConnection
     private HubConnection Build(string url, string token, int generation)
     {
         var hub = new HubConnectionBuilder()
-            // the API's header, as it is; also on the WebSocket request, which a desktop client may carry headers on
-            .WithUrl(url, options => options.Headers["Authorization"] = token)
+            // the API's header, as it is, on the WebSocket request itself (a desktop client may carry headers there);
+            // no negotiation first, so any instance behind the proxy may take the connection
+            .WithUrl(url, options =>
+            {
+                options.Headers["Authorization"] = token;
+                options.SkipNegotiation = true;
+                options.Transports = HttpTransportType.WebSockets;
+                options.WebSocketFactory = FinalSocket.OpenAsync;
+            })
             .WithAutomaticReconnect(_backoff)
             .AddJsonProtocol(options => FinalWireJson.Configure(options.PayloadSerializerOptions))
             .Build();

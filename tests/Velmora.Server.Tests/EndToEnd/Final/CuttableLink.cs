@@ -7,7 +7,8 @@ namespace Velmora.Server.Tests.EndToEnd.Final;
 /// A loopback TCP relay in front of a server, so a test can take a client's network away as a dropped Wi-Fi would:
 /// <see cref="Cut"/> ends every connection through it at once, and while it is <see cref="Down"/> new connections are
 /// refused; <see cref="Restore"/> lets them through again. The client and the server are both real; only the wire
-/// between them is in the test's hand.
+/// between them is in the test's hand. It keeps the first line each connection sent (an HTTP request line), so a test
+/// can tell which requests a client made.
 /// </summary>
 internal sealed class CuttableLink : IAsyncDisposable
 {
@@ -15,6 +16,7 @@ internal sealed class CuttableLink : IAsyncDisposable
     private readonly IPEndPoint _target;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _open = [];
+    private readonly List<string> _firstLines = [];
     private readonly Task _accepting;
     private volatile bool _down;
 
@@ -31,6 +33,16 @@ internal sealed class CuttableLink : IAsyncDisposable
     public string BaseUrl { get; }
 
     public bool Down => _down;
+
+    /// <summary>The first line of every connection made through the link so far, e.g. "GET /hubs/final HTTP/1.1".</summary>
+    public IReadOnlyList<string> FirstLines
+    {
+        get
+        {
+            lock (_firstLines)
+                return _firstLines.ToList();
+        }
+    }
 
     /// <summary>Ends every connection now and refuses new ones until <see cref="Restore"/>.</summary>
     public void Cut()
@@ -84,6 +96,7 @@ internal sealed class CuttableLink : IAsyncDisposable
                 _open.Add(outgoing);
             }
             using var both = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            await PassFirstLineAsync(incoming.GetStream(), outgoing.GetStream(), both.Token);
             var up = incoming.GetStream().CopyToAsync(outgoing.GetStream(), both.Token);
             var down = outgoing.GetStream().CopyToAsync(incoming.GetStream(), both.Token);
             await Task.WhenAny(up, down);
@@ -103,6 +116,20 @@ internal sealed class CuttableLink : IAsyncDisposable
             incoming.Dispose();
             outgoing.Dispose();
         }
+    }
+
+    // the request line arrives in the first bytes a client sends; what follows it is passed on untouched
+    private async Task PassFirstLineAsync(NetworkStream from, NetworkStream to, CancellationToken cancel)
+    {
+        var buffer = new byte[4096];
+        int read = await from.ReadAsync(buffer, cancel);
+        if (read == 0)
+            return;
+        string text = System.Text.Encoding.ASCII.GetString(buffer, 0, read);
+        int end = text.IndexOf("\r\n", StringComparison.Ordinal);
+        lock (_firstLines)
+            _firstLines.Add(end < 0 ? text : text[..end]);
+        await to.WriteAsync(buffer.AsMemory(0, read), cancel);
     }
 
     public async ValueTask DisposeAsync()

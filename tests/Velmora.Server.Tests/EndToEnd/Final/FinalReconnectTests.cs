@@ -65,6 +65,29 @@ public sealed class FinalReconnectTests
     }
 
     [Fact]
+    public async Task TheConnectionAndEveryReconnectIsOneWebSocketRequestSoAnyInstanceBehindAProxyMayTakeIt()
+    {
+        await using var server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(4);
+        var final = await LiveFinal.ScheduleAsync(server, questions: 2);
+        await final.OpenLobbyAsync();
+        await using var link = new CuttableLink(server.BaseUrl);
+        using var app = new FinalPlayerApp(link.BaseUrl, server.Time, await server.MemberAsync("oyuncu"), "oyuncu");
+
+        app.OpenTheFinal();
+        app.RunUntil(() => app.Connection.Link == FinalLink.Connected && app.Connection.Phase == FinalPhase.Lobby, "the lobby");
+        link.Cut();
+        app.RunUntil(() => app.Connection.Link == FinalLink.Reconnecting, "the connection lost");
+        link.Restore();
+        app.RunUntil(() => app.Connection.Link == FinalLink.Connected, "the connection back");
+
+        // a negotiation first would tie the WebSocket to the instance that answered it
+        IReadOnlyList<string> hub = link.FirstLines.Where(line => line.Contains("/hubs/final", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(hub, line => line.Contains("negotiate", StringComparison.Ordinal));
+        Assert.True(hub.Count(line => line.StartsWith("GET /hubs/final ", StringComparison.Ordinal)) >= 2, string.Join(" | ", hub));
+    }
+
+    [Fact]
     public async Task ATokenTheHubRefusesIsToldOnTheFinalsPage()
     {
         await using var server = await TestServer.StartAsync(final: LiveFinal.Settings);
