@@ -5,7 +5,8 @@ using Velmora.Server.Final.Wire;
 namespace Velmora.Server.Final;
 
 /// <summary>
-/// The connections of this instance, one per member, each in the group of where its member stands
+/// The connections of this instance, one per member (across instances too, when they share Redis: a
+/// newer connection elsewhere closes the one here), each in the group of where its member stands
 /// (standing, eliminated, watching). A message for everyone goes to the three groups at once and is
 /// serialised once per protocol; a message that says where the receiver stands goes once to each group.
 /// </summary>
@@ -22,13 +23,17 @@ internal sealed class FinalAudience
     private readonly FinalStage _stage;
     private readonly FinalEvents _events;
 
-    public FinalAudience(IHubContext<FinalHub> hub, FinalStage stage, FinalEvents events, Accounts.SessionRepository sessions)
+    private readonly SeatExchange _exchange;
+
+    public FinalAudience(IHubContext<FinalHub> hub, FinalStage stage, FinalEvents events, Accounts.SessionRepository sessions, SeatExchange exchange)
     {
         _hub = hub;
         _stage = stage;
         _events = events;
+        _exchange = exchange;
         // a block ends every session of the member; their connection goes with them
         sessions.MemberSignedOut += Expel;
+        exchange.Seated += Supersede;
     }
 
     /// <summary>The members connected to this instance now.</summary>
@@ -48,6 +53,46 @@ internal sealed class FinalAudience
         {
             _events.ConnectionReplaced();
             old.Connection.Abort();
+        }
+        if (_exchange.Shared)
+            _ = ClaimAsync(memberId, seat);
+    }
+
+    // the seat's number across instances; an announcement of a newer one may have come first
+    private async Task ClaimAsync(long memberId, Seat seat)
+    {
+        long order = await _exchange.ClaimAsync(memberId);
+        bool superseded;
+        lock (seat)
+        {
+            seat.Order = order;
+            superseded = order != 0 && seat.NewerSeen > order;
+        }
+        if (superseded)
+            Close(memberId, seat);
+    }
+
+    // a connection of the member was seated on some instance (this one included): an older one here goes
+    private void Supersede(long memberId, long order)
+    {
+        if (!_seats.TryGetValue(memberId, out Seat? seat))
+            return;
+        bool older;
+        lock (seat)
+        {
+            seat.NewerSeen = Math.Max(seat.NewerSeen, order);
+            older = seat.Order != 0 && seat.Order < order;
+        }
+        if (older)
+            Close(memberId, seat);
+    }
+
+    private void Close(long memberId, Seat seat)
+    {
+        if (_seats.TryRemove(new KeyValuePair<long, Seat>(memberId, seat)))
+        {
+            _events.ConnectionReplaced();
+            seat.Connection.Abort();
         }
     }
 
@@ -120,5 +165,11 @@ internal sealed class FinalAudience
         public HubCallerContext Connection { get; } = connection;
         public SemaphoreSlim Moving { get; } = new(1, 1);
         public string? Group { get; set; }
+
+        /// <summary>The connection's number across instances, 0 until Redis gave it (or when it could not).</summary>
+        public long Order { get; set; }
+
+        /// <summary>The highest number announced for the member since this connection was seated.</summary>
+        public long NewerSeen { get; set; }
     }
 }

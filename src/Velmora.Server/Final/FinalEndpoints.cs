@@ -52,6 +52,8 @@ internal static class FinalEndpoints
     public static IServiceCollection AddFinalShow(this IServiceCollection services, string? redis)
     {
         services.AddSingleton<FinalAudience>();
+        services.AddSingleton<SeatExchange>();
+        services.AddHostedService(provider => provider.GetRequiredService<SeatExchange>());
         services.AddSingleton<FinalCrew>();
         services.AddSingleton<FinalHubDoor>();
         services.AddSingleton<HubCallAllowance>();

@@ -24,6 +24,9 @@ internal sealed class RedisLink : IDisposable
 
     public IDatabase Database => _connection.Value.GetDatabase();
 
+    /// <summary>Redis's channels: what one instance publishes, every subscribed instance hears.</summary>
+    public ISubscriber Subscriber => _connection.Value.GetSubscriber();
+
     /// <summary>True while the connection is up (it comes back by itself after Redis returns).</summary>
     public bool Connected => _connection.IsValueCreated && _connection.Value.IsConnected;
 
