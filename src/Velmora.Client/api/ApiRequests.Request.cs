@@ -36,7 +36,7 @@ public sealed partial class ApiRequests
                 yield return ready;
                 limit -= waited.Elapsed;
             }
-            Task<(string Body, Response<T> Envelope)> exchange;
+            Task<(HttpAnswer Answer, Response<T> Envelope)> exchange;
             try
             {
                 if (ready is { IsCompletedSuccessfully: false })
@@ -54,14 +54,14 @@ public sealed partial class ApiRequests
                 // a malformed API address in the settings, or a server that never started: the page hears of it
                 // like of any connection trouble
                 Log.Error($"request {path} not sent", e);
-                exchange = Task.FromResult(("", new Response<T>(false, ConnectionError)));
+                exchange = Task.FromResult((HttpAnswer.TransferFailed("not sent"), new Response<T>(false, ConnectionError)));
             }
             yield return exchange;
 
-            var (body, envelope) = exchange.Result;
+            var (answer, envelope) = exchange.Result;
             try
             {
-                handler(body, envelope);
+                handler(RawText(answer, envelope), envelope);
             }
             catch (Exception e)
             {
@@ -81,18 +81,26 @@ public sealed partial class ApiRequests
         }
     }
 
-    private static async Task<(string Body, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, TimeSpan limit, CancellationToken cancel)
+    /// <summary>
+    /// The body's text for the handler, made here, after decoding. A member list that keeps the answer's own bytes
+    /// (a scoreboard of tens of thousands of rows) is handed without it: the text would be a copy of twice their
+    /// size that no page reads, and the list is that very answer.
+    /// </summary>
+    private static string RawText<T>(HttpAnswer answer, Response<T> envelope) =>
+        envelope.data is MemberList list && list.Keeps(answer.Bytes) ? "" : answer.Body;
+
+    private static async Task<(HttpAnswer Answer, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, TimeSpan limit, CancellationToken cancel)
     {
         var answer = await HttpTransport.SendAsync(request, limit, cancel).ConfigureAwait(false);
         try
         {
-            return (answer.Body, Envelope<T>(path, answer));
+            return (answer, Envelope<T>(path, answer));
         }
         catch (Exception e)
         {
             // the caller's handler runs in every case, with an envelope it already knows how to show
             Log.Error($"answer of {path} could not be decoded", e);
-            return (answer.Body, new Response<T>(false, ConnectionError));
+            return (answer, new Response<T>(false, ConnectionError));
         }
     }
 
@@ -108,7 +116,7 @@ public sealed partial class ApiRequests
             Log.Warning($"request {path} answered with HTTP {answer.StatusCode}");
             return new Response<T>(false, ConnectionError);
         }
-        if (!ResponseDecoder.TryDecode<T>(answer.Body, answer.BytesAreUtf8 ? answer.Bytes : null, out var envelope))
+        if (!ResponseDecoder.TryDecode<T>(answer, out var envelope))
         {
             Log.Warning($"request {path} answered with HTTP {answer.StatusCode} and a body that is no JSON object ({answer.Body.Length} characters)");
             return new Response<T>(false, ConnectionError);

@@ -23,9 +23,6 @@ internal static class HttpTransport
     /// <summary>Largest picture read, counted after decompression: far above any photo the server keeps.</summary>
     public const int PictureBodyLimit = 16 * 1024 * 1024;
 
-    // read in slices so a stalled or endless body never holds more than the limit
-    private const int ReadSlice = 81920;
-
     /// <summary>Sends an API request within <paramref name="limit"/> (what is left of the request's own, see <see cref="TransportLimits"/>) and reads the whole body; the caller keeps and releases the request.</summary>
     public static Task<HttpAnswer> SendAsync(HttpRequestMessage request, TimeSpan limit, CancellationToken cancel) =>
         SendAsync(ApiClient, limit > TimeSpan.Zero ? limit : TimeSpan.FromMilliseconds(1), ApiBodyLimit, request, cancel);
@@ -68,13 +65,14 @@ internal static class HttpTransport
             {
                 return HttpAnswer.TransferFailed($"answer of {response.Content.Headers.ContentLength} bytes is over the limit of {bodyLimit}");
             }
-            var bytes = await ReadBoundedAsync(response.Content, bodyLimit, limit.Token).ConfigureAwait(false);
+            var bytes = await BoundedBody.ReadAsync(response.Content, bodyLimit, limit.Token).ConfigureAwait(false);
             if (bytes == null)
             {
                 return HttpAnswer.TransferFailed($"answer is over the limit of {bodyLimit} bytes once decompressed");
             }
-            var body = DecodeText(response.Content, bytes);
-            return new HttpAnswer((int)response.StatusCode, body, bytes, null, IsPlainUtf8(response.Content, bytes));
+            // the text is made later, after the answer is disposed: only its character set is kept for it
+            var charset = response.Content.Headers.ContentType?.CharSet?.Trim('"', ' ');
+            return HttpAnswer.Received((int)response.StatusCode, bytes, b => DecodeText(charset, b), IsPlainUtf8(charset, bytes));
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -87,37 +85,17 @@ internal static class HttpTransport
         }
     }
 
-    /// <summary>The decompressed body, or null as soon as it grows past the limit (the rest is never read).</summary>
-    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int bodyLimit, CancellationToken cancel)
+    private static bool IsPlainUtf8(string? charset, byte[] bytes)
     {
-        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var body = new MemoryStream();
-        var slice = new byte[ReadSlice];
-        int read;
-        while ((read = await stream.ReadAsync(slice, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (body.Length + read > bodyLimit)
-            {
-                return null;
-            }
-            body.Write(slice, 0, read);
-        }
-        return body.ToArray();
-    }
-
-    private static bool IsPlainUtf8(HttpContent content, byte[] bytes)
-    {
-        var charset = content.Headers.ContentType?.CharSet?.Trim('"', ' ');
         var named = string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase)
             || charset.Equals("utf8", StringComparison.OrdinalIgnoreCase);
         return named && !bytes.AsSpan().StartsWith("\uFEFF"u8);
     }
 
     /// <summary>The body as text: the character set the answer names, UTF-8 otherwise.</summary>
-    internal static string DecodeText(HttpContent content, byte[] bytes)
+    private static string DecodeText(string? charset, byte[] bytes)
     {
         var encoding = System.Text.Encoding.UTF8;
-        var charset = content.Headers.ContentType?.CharSet?.Trim('"', ' ');
         if (!string.IsNullOrEmpty(charset))
         {
             // the runtime alone knows only the Unicode sets and Latin-1; Turkish servers also answer in

@@ -42,6 +42,9 @@ public sealed class MemberList : IReadOnlyList<Member>
     /// <summary>The bytes the list keeps for its rows (what it costs beyond the few records read lately).</summary>
     internal int StoredBytes => _json.Length;
 
+    /// <summary>Whether the rows are slices of <paramref name="answer"/> itself, not of a copy.</summary>
+    internal bool Keeps(byte[] answer) => answer.Length > 0 && ReferenceEquals(_json, answer);
+
     /// <summary>How many records reading rows has made so far.</summary>
     internal int RecordsMade { get; private set; }
 

@@ -29,7 +29,14 @@ internal static class ResponseDecoder
     /// is the same body in UTF-8, read in place of the text: nothing is transcoded, and a member list keeps
     /// its rows as slices of it.
     /// </summary>
-    public static bool TryDecode<T>(string body, byte[]? utf8, out ApiRequests.Response<T> envelope)
+    public static bool TryDecode<T>(string body, byte[]? utf8, out ApiRequests.Response<T> envelope) =>
+        TryDecode(() => body, utf8, out envelope);
+
+    /// <summary>An answer read from its bytes when they are UTF-8; its text is made only when they are not.</summary>
+    public static bool TryDecode<T>(HttpAnswer answer, out ApiRequests.Response<T> envelope) =>
+        TryDecode(() => answer.Body, answer.BytesAreUtf8 ? answer.Bytes : null, out envelope);
+
+    private static bool TryDecode<T>(Func<string> text, byte[]? utf8, out ApiRequests.Response<T> envelope)
     {
         envelope = new ApiRequests.Response<T>();
         // bytes that are no valid UTF-8 are read as the text was decoded, with replacement characters
@@ -40,7 +47,7 @@ internal static class ResponseDecoder
         JsonDocument document;
         try
         {
-            document = utf8 != null ? JsonDocument.Parse(utf8, DocumentOptions) : JsonDocument.Parse(body, DocumentOptions);
+            document = utf8 != null ? JsonDocument.Parse(utf8, DocumentOptions) : JsonDocument.Parse(text(), DocumentOptions);
         }
         catch (JsonException)
         {
