@@ -50,7 +50,7 @@ internal sealed class AppProcess : IDisposable
         return new AppProcess(start);
     }
 
-    public static AppProcess StartDesktop(string path, string dataDirectory, bool automation = false)
+    public static AppProcess StartDesktop(string path, string dataDirectory, bool automation = false, params string[] more)
     {
         var start = path.EndsWith(".dll", StringComparison.Ordinal)
             ? new ProcessStartInfo("dotnet") { ArgumentList = { path } }
@@ -63,8 +63,22 @@ internal sealed class AppProcess : IDisposable
         {
             start.ArgumentList.Add("--automation");
         }
+        foreach (var argument in more)
+        {
+            start.ArgumentList.Add(argument);
+        }
         return new AppProcess(start);
     }
+
+    /// <summary>A figure of /proc/PID/status in MB, e.g. "VmRSS:" or "VmHWM:" (Linux).</summary>
+    public double StatusMegabytes(string field)
+    {
+        var line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith(field, StringComparison.Ordinal));
+        return long.Parse(line[field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+    }
+
+    /// <summary>Starts the kernel's high-water mark of resident memory afresh from what is resident now.</summary>
+    public void ResetPeakMemory() => File.WriteAllText($"/proc/{_process.Id}/clear_refs", "5");
 
     public TimeSpan WaitForFirstFrame(TimeSpan limit) =>
         _firstFrame.Wait(limit) ? _firstFrameAt : throw new TimeoutException("no first frame");

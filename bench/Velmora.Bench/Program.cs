@@ -24,6 +24,10 @@ public static class Program
         {
             return Hostile.ClientMemoryProbe.RunAsync().GetAwaiter().GetResult();
         }
+        if (args is ["app-scoreboard-memory", .. var appBoardArgs])
+        {
+            return AppScoreboardMemory.RunAsync(appBoardArgs).GetAwaiter().GetResult();
+        }
         if (args is ["scoreboard-memory", .. var boardArgs])
         {
             return ScoreboardMemoryProbe.RunAsync(boardArgs).GetAwaiter().GetResult();

@@ -133,7 +133,8 @@ public static class ScoreboardMemoryProbe
         return records.Data;
     }
 
-    private static byte[] Board(int rows) => JsonSerializer.SerializeToUtf8Bytes(new
+    /// <summary>A scoreboard answer of <paramref name="rows"/> members with every field filled, as a foreign server could send.</summary>
+    internal static byte[] Board(int rows) => JsonSerializer.SerializeToUtf8Bytes(new
     {
         status = true,
         error = "",

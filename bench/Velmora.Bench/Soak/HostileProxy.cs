@@ -16,6 +16,7 @@ internal sealed class HostileProxy : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly HttpClient _upstream;
     private readonly AnswerFaults _faults;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Body, bool Chunked)> _served = new();
 
     private HostileProxy(WebApplication app, HttpClient upstream, AnswerFaults faults)
     {
@@ -46,8 +47,19 @@ internal sealed class HostileProxy : IAsyncDisposable
         return proxy;
     }
 
+    /// <summary>Answers <paramref name="path"/> with <paramref name="json"/> itself instead of asking the server, with its length or chunked.</summary>
+    public void Serve(string path, byte[] json, bool chunked) => _served[path] = (json, chunked);
+
     private async Task ForwardAsync(HttpContext context)
     {
+        if (_served.TryGetValue(context.Request.Path.Value ?? "", out var own))
+        {
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = own.Chunked ? null : own.Body.Length;
+            context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
+            await context.Response.Body.WriteAsync(own.Body);
+            return;
+        }
         var request = new HttpRequestMessage(new HttpMethod(context.Request.Method), context.Request.Path + context.Request.QueryString);
         if (context.Request.ContentLength > 0 || context.Request.Headers.ContainsKey("Transfer-Encoding"))
         {
