@@ -3,16 +3,17 @@ using Velmora.Server.Timing;
 
 namespace Velmora.Server.AdminConsole;
 
-/// <summary>The audit log's page: the newest operator actions first, filtered by operator, action, subject and days, each row linking to what it names.</summary>
+/// <summary>
+/// The audit log's page: operator actions, the newest first unless sorted by another column, filtered by operator,
+/// action, subject and days, in pages, each row linking to what it names.
+/// </summary>
 internal static partial class AuditEndpoints
 {
-    private const int Listed = 200;
-
     public static void MapAudit(this RouteGroupBuilder console) =>
         console.MapGet("/audit", async (HttpContext http, AuditLog audit, CancellationToken ct) =>
         {
             var query = AuditQuery.Of(http.Request.Query);
-            IReadOnlyList<AuditRow> rows = await audit.SearchAsync(query, Listed, ct);
+            (IReadOnlyList<AuditRow> rows, int total) = await audit.SearchAsync(query, ct);
             (IReadOnlyList<string> operators, IReadOnlyList<string> actions) = await audit.ChoicesAsync(ct);
             return ConsolePage.Show(ConsoleSession.Of(http), ConsoleTexts.Audit, Html.Of($"""
                 <form method="get" action="/admin/audit" class="card row" role="search" id="audit-filters">
@@ -21,15 +22,18 @@ internal static partial class AuditEndpoints
                   <div><label for="subject">Konu</label><input id="subject" name="subject" type="search" value="{query.Subject}"></div>
                   <div><label for="from">Başlangıç günü</label><input id="from" name="from" type="date" value="{AuditQuery.Format(query.From)}"></div>
                   <div><label for="to">Bitiş günü</label><input id="to" name="to" type="date" value="{AuditQuery.Format(query.To)}"></div>
+                  {ListMarkup.HiddenFields(query.View)}
                   <button type="submit">{ConsoleTexts.Search}</button>
                   {Html.If(query.Any, Html.Of($"""<a class="button quiet" href="/admin/audit">Süzgeci kaldır</a>"""))}
                 </form>
+                <p class="muted" id="total">{total} kayıt · {ListMarkup.SizeChoice(query)}</p>
                 {(rows.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
                     <div class="card table"><table id="audit">
-                    <thead><tr><th>Zaman</th><th>Yönetici</th><th>İşlem</th><th>Konu</th><th class="hide-narrow">Ayrıntı</th></tr></thead>
+                    <thead><tr>{ListMarkup.SortHead(query, "time", "Zaman")}{ListMarkup.SortHead(query, "operator", "Yönetici")}{ListMarkup.SortHead(query, "action", "İşlem")}{ListMarkup.SortHead(query, "subject", "Konu")}<th class="hide-narrow">Ayrıntı</th></tr></thead>
                     <tbody>{Html.Each(rows, Row)}</tbody>
                     </table></div>
                     """))}
+                {ListMarkup.Pager(query, total)}
                 """));
         });
 
@@ -39,7 +43,7 @@ internal static partial class AuditEndpoints
             : Html.Of($"""<option value="{v}">{v}</option>"""));
 
     private static Markup Row(AuditRow r) => Html.Of($"""
-        <tr><td class="nowrap">{ContestClock.FormatForDisplay(r.CreatedAt)}</td>
+        <tr id="audit-{r.Id}"><td class="nowrap">{ContestClock.FormatForDisplay(r.CreatedAt)}</td>
         <td><a href="{AuditQuery.Link("operator", r.OperatorName)}">{r.OperatorName}</a></td>
         <td><a href="{AuditQuery.Link("action", r.Action)}">{r.Action}</a></td>
         <td class="break">{Subject(r.Subject)}</td><td class="hide-narrow break">{r.Detail}</td></tr>

@@ -51,31 +51,41 @@ internal sealed class AuditLog(IContestDatabase database, ContestClock clock)
             new { limit }, cancellationToken: ct))).AsList();
     }
 
-    /// <summary>The newest records that pass the filters; the subject matches any part of it, in any case.</summary>
-    public async Task<IReadOnlyList<AuditRow>> SearchAsync(AuditQuery query, int limit, CancellationToken ct)
+    /// <summary>
+    /// One page of the records that pass the filters, in the query's order, and how many pass; the subject
+    /// matches any part of it, in any case. A page past the end is the last one.
+    /// </summary>
+    public async Task<(IReadOnlyList<AuditRow> Page, int Total)> SearchAsync(AuditQuery query, CancellationToken ct)
     {
-        await using DbConnection c = await database.OpenAsync(ct);
-        return (await c.QueryAsync<AuditRow>(new CommandDefinition(
+        const string Where =
             """
-            SELECT id, operator_name, action, subject, detail, created_at FROM audit_log
-            WHERE (@operator = '' OR operator_name = @operator)
+            (@operator = '' OR operator_name = @operator)
               AND (@action = '' OR action = @action)
               AND (@subject = '' OR LOWER(subject) LIKE @subjectLike ESCAPE '\')
               AND (@fromMs IS NULL OR created_at >= @fromMs)
               AND (@beforeMs IS NULL OR created_at < @beforeMs)
-            ORDER BY id DESC LIMIT @limit
-            """,
-            new
-            {
-                @operator = query.Operator,
-                action = query.Action,
-                subject = query.Subject,
-                subjectLike = "%" + query.Subject.ToLowerInvariant().Replace(@"\", @"\\", StringComparison.Ordinal)
-                    .Replace("%", @"\%", StringComparison.Ordinal).Replace("_", @"\_", StringComparison.Ordinal) + "%",
-                fromMs = query.FromMs,
-                beforeMs = query.BeforeMs,
-                limit,
-            }, cancellationToken: ct))).AsList();
+            """;
+        var filter = new
+        {
+            @operator = query.Operator,
+            action = query.Action,
+            subject = query.Subject,
+            subjectLike = "%" + query.Subject.ToLowerInvariant().Replace(@"\", @"\\", StringComparison.Ordinal)
+                .Replace("%", @"\%", StringComparison.Ordinal).Replace("_", @"\_", StringComparison.Ordinal) + "%",
+            fromMs = query.FromMs,
+            beforeMs = query.BeforeMs,
+        };
+        await using DbConnection c = await database.OpenAsync(ct);
+        int total = await c.ExecuteScalarAsync<int>(new CommandDefinition($"SELECT COUNT(*) FROM audit_log WHERE {Where}", filter, cancellationToken: ct));
+        ListView view = query.View.Within(total);
+        var page = new DynamicParameters(filter);
+        page.AddDynamicParams(new { limit = view.Size, offset = view.Offset });
+        var rows = (await c.QueryAsync<AuditRow>(new CommandDefinition(
+            $"""
+            SELECT id, operator_name, action, subject, detail, created_at FROM audit_log WHERE {Where}
+            ORDER BY {view.OrderBy} LIMIT @limit OFFSET @offset
+            """, page, cancellationToken: ct))).AsList();
+        return (rows, total);
     }
 
     /// <summary>The operators and the actions the log holds, for the filters' choices.</summary>

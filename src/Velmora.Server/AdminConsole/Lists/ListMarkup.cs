@@ -27,5 +27,6 @@ internal static class ListMarkup
         <input type="hidden" name="size" value="{view.Size}">
         """);
 
-    private static string Arrow(ListView view, string column) => view.Sort != column ? "" : view.Descending ? " ▼" : " ▲";
+    // a no-break space, so that a narrow column never leaves the arrow alone on a line
+    private static string Arrow(ListView view, string column) => view.Sort != column ? "" : view.Descending ? "\u00a0▼" : "\u00a0▲";
 }

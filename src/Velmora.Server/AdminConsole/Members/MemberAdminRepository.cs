@@ -35,13 +35,13 @@ internal sealed class MemberAdminRepository(
         int total = await c.ExecuteScalarAsync<int>(new CommandDefinition(
             $"SELECT COUNT(*) FROM members m WHERE {Where}", filter, cancellationToken: ct));
         ListView view = query.View.Within(total);
+        var page = new DynamicParameters(filter);
+        page.AddDynamicParams(new { week = clock.CurrentWeek.Key, limit = view.Size, offset = view.Offset });
         var rows = (await c.QueryAsync<MemberSummary>(new CommandDefinition(
             $"""
              SELECT {Columns} FROM members m WHERE {Where}
              ORDER BY {view.OrderBy} LIMIT @limit OFFSET @offset
-             """,
-            new { filter.name, filter.email, week = clock.CurrentWeek.Key, limit = view.Size, offset = view.Offset },
-            cancellationToken: ct))).AsList();
+             """, page, cancellationToken: ct))).AsList();
         return (rows, total);
     }
 

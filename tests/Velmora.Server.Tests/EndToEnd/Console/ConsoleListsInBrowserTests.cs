@@ -37,6 +37,32 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
         Assert.Equal("ascending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Bu hafta')]]")).GetAttribute("aria-sort"));
     }
 
+    [Fact]
+    public async Task TheAuditLogSortsByAHeadingAndAFilterKeepsTheSort()
+    {
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
+        await AuditListTests.AddAsync(server, [
+            ("zeynep", "soru eklendi", "soru #4", FirstJoined + 4 * DayMs), ("ali", "üye engellendi", "üye #2 deniz", FirstJoined + 3 * DayMs),
+            ("mert", "soru eklendi", "soru #7", FirstJoined + 2 * DayMs), ("ali", "soru eklendi", "soru #9", FirstJoined + DayMs)]);
+
+        chromium.Open($"{server.BaseUrl}/admin/audit");
+        Assert.Equal(["zeynep", "ali", "mert", "ali"], Operators());
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.LinkText("Yönetici")));
+        Assert.Equal(["ali", "ali", "mert", "zeynep"], Operators());
+        Assert.Equal("ascending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Yönetici')]]")).GetAttribute("aria-sort"));
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Yönetici")));
+        Assert.Equal(["zeynep", "mert", "ali", "ali"], Operators());
+
+        chromium.Driver.FindElement(By.XPath("//select[@id='action']/option[.='soru eklendi']")).Click();
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("#audit-filters button[type=submit]")));
+        Assert.Equal(["zeynep", "mert", "ali"], Operators());
+        Assert.Equal("descending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Yönetici')]]")).GetAttribute("aria-sort"));
+        chromium.Shoot("console-audit-sorted");
+    }
+
+    private string[] Operators() =>
+        chromium.Driver.FindElements(By.CssSelector("#audit tbody tr td:nth-child(2)")).Select(a => a.Text).ToArray();
+
     private const long FirstJoined = 1_796_117_400_000, DayMs = 86_400_000;
 
     private string[] Names() =>
