@@ -153,6 +153,11 @@ internal sealed class FinalAudience
             _hub.Clients.Group(EliminatedGroup).SendAsync(method, messageFor(Place.Eliminated)),
             _hub.Clients.Group(WatchingGroup).SendAsync(method, messageFor(Place.Watching)));
 
+    /// <summary>Sends each connection of this instance its own message (the present moment after a fault, which says what its member answered).</summary>
+    public Task SendEachAsync(string method, Func<long, object> messageFor) =>
+        Task.WhenAll(_seats.ToArray().Select(seat =>
+            _hub.Clients.Client(seat.Value.Connection.ConnectionId).SendAsync(method, messageFor(seat.Key))));
+
     private static string GroupOf(string place) => place switch
     {
         Place.Standing or Place.Winner => StandingGroup,

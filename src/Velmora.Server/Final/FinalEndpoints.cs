@@ -54,6 +54,17 @@ internal static class FinalEndpoints
         services.AddSingleton<FinalAudience>();
         services.AddSingleton<SeatExchange>();
         services.AddHostedService(provider => provider.GetRequiredService<SeatExchange>());
+        if (redis is null)
+        {
+            services.AddSingleton<IConductorLease, LoneLease>();
+            services.AddSingleton<IFinalBoard, LoneBoard>();
+        }
+        else
+        {
+            services.AddSingleton<IConductorLease, RedisConductorLease>();
+            services.AddSingleton<RedisFinalBoard>();
+            services.AddSingleton<IFinalBoard>(provider => provider.GetRequiredService<RedisFinalBoard>());
+        }
         services.AddSingleton<FinalCrew>();
         services.AddSingleton<FinalHubDoor>();
         services.AddSingleton<HubCallAllowance>();

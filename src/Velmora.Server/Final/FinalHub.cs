@@ -9,7 +9,7 @@ namespace Velmora.Server.Final;
 /// (joining the show before its first question) and answers with the present moment; an answer is
 /// handed to the show on stage.
 /// </summary>
-internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEvents events, ContestClock clock) : Hub
+internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEvents events, ContestClock clock, IFinalBoard board) : Hub
 {
     private const string MemberKey = "member";
 
@@ -25,6 +25,9 @@ internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEv
         if (show is not null && show.IsPlayer(member.Id))
             events.PlayerReturned();
         show?.Join(member.Id);
+        // with other instances, an answer this member gave through another one counts here too
+        if (show is not null && board.Shared)
+            await show.RecallAsync(member.Id, Context.ConnectionAborted);
         // placed before the state is sent: a message to the group in between is then not missed
         await audience.PlaceAsync(member.Id);
         await Clients.Caller.SendAsync(HubMethods.State, show?.StateFor(member.Id) ?? FinalShow.Nothing());

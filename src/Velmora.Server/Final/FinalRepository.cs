@@ -224,6 +224,44 @@ internal sealed class FinalRepository(IContestDatabase database)
             .Select(r => new ReceivedAnswer(finalId, index, r.MemberId, (int)r.Chosen, r.ReceivedAt, r.InTime != 0)).ToList();
     }
 
+    /// <summary>One member's stored answer to one question of a final, or null.</summary>
+    public async Task<ReceivedAnswer?> AnswerAsync(long finalId, int index, long memberId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        var rows = await c.QueryAsync<(long Chosen, long ReceivedAt, long InTime)>(new CommandDefinition(
+            "SELECT chosen, received_at, in_time FROM final_answers WHERE final_id = @finalId AND idx = @index AND member_id = @memberId",
+            new { finalId, index, memberId }, cancellationToken: ct));
+        return rows.Select(r => (ReceivedAnswer?)new ReceivedAnswer(finalId, index, memberId, (int)r.Chosen, r.ReceivedAt, r.InTime != 0))
+            .FirstOrDefault();
+    }
+
+    /// <summary>How many players still standing answered each option (0-3) of a question in time, as stored.</summary>
+    public async Task<int[]> InTimeCountsAsync(long finalId, int index, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        var counts = new int[4];
+        foreach ((long chosen, long count) in await c.QueryAsync<(long, long)>(new CommandDefinition(
+            """
+            SELECT a.chosen, COUNT(*) FROM final_answers a
+            JOIN final_players p ON p.final_id = a.final_id AND p.member_id = a.member_id
+            WHERE a.final_id = @finalId AND a.idx = @index AND a.in_time = 1 AND p.eliminated_at IS NULL
+            GROUP BY a.chosen
+            """, new { finalId, index }, cancellationToken: ct)))
+        {
+            if (chosen is >= 0 and <= 3)
+                counts[chosen] = (int)count;
+        }
+        return counts;
+    }
+
+    /// <summary>How many members joined a final.</summary>
+    public async Task<int> PlayerCountAsync(long finalId, CancellationToken ct)
+    {
+        await using DbConnection c = await database.OpenAsync(ct);
+        return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM final_players WHERE final_id = @finalId", new { finalId }, cancellationToken: ct));
+    }
+
     /// <summary>Stores joins and answers received since the last batch, in one transaction; a row stored already is kept as it was.</summary>
     public Task RecordAsync(IReadOnlyList<JoinedPlayer> joins, IReadOnlyList<ReceivedAnswer> answers, CancellationToken ct) =>
         database.WriteAsync<int>(async (c, t) =>

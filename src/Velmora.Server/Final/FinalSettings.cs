@@ -26,6 +26,12 @@ internal sealed class FinalSettings
     /// </summary>
     public TimeSpan ResumeLead { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// With several instances, how long the conductor waits for each live one to take a step (store
+    /// its answers when a window closes, read the show again when it moves on) before going on without it.
+    /// </summary>
+    public TimeSpan HandInPatience { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>How often the schedule is read again, so a final set by the command line is picked up.</summary>
     public TimeSpan SchedulePoll { get; set; } = TimeSpan.FromSeconds(5);
 

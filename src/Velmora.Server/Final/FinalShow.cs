@@ -31,6 +31,8 @@ internal sealed class FinalShow
     private long _nextAskAt;
     private long _lastLobbyPush = long.MinValue;
     private int _lastLobbyCount = -1;
+    // with other instances, those who joined on any of them, as the database counts them
+    private int _joinedEverywhere;
 
     private FinalShow(FinalRow final, FinalCrew crew)
     {
@@ -43,14 +45,17 @@ internal sealed class FinalShow
 
     public long Id => Final.Id;
 
+    /// <summary>When the first question is due (later than planned when the lobby opened late).</summary>
+    public long LobbyStartAt => _startAt;
+
     public ShowPhase Phase
     {
         get => (ShowPhase)_phase;
         private set => _phase = (int)value;
     }
 
-    /// <summary>Distinct members who joined.</summary>
-    public int Waiting => _players.Count;
+    /// <summary>Distinct members who joined (with other instances, as many as this one knows of).</summary>
+    public int Waiting => Math.Max(_players.Count, _joinedEverywhere);
 
     /// <summary>Players standing now.</summary>
     public int StandingCount => _players.Values.Count(p => p.Standing);
@@ -59,6 +64,7 @@ internal sealed class FinalShow
     private long GraceMs => (long)_crew.Settings.Grace.TotalMilliseconds;
     private long ResumeLeadMs => (long)_crew.Settings.ResumeLead.TotalMilliseconds;
     private long NowMs => _crew.Clock.NowMs;
+    private bool Shared => _crew.Board.Shared;
 
     /// <summary>
     /// Takes a final up from the database where it stands. A question whose window a restart
@@ -66,7 +72,9 @@ internal sealed class FinalShow
     /// answers stored before stay as they were (the first counts), and nobody is knocked out for
     /// an answer the restart may have lost.
     /// </summary>
-    public static async Task<FinalShow> LoadAsync(FinalRow final, FinalCrew crew, CancellationToken ct)
+    /// <param name="conduct">False on an instance that follows another's show: it reads the step as stored and writes nothing.</param>
+    /// <param name="startAt">For a follower in the lobby, the start the conductor gave (it may be later than the planned one).</param>
+    public static async Task<FinalShow> LoadAsync(FinalRow final, FinalCrew crew, CancellationToken ct, bool conduct = true, long? startAt = null)
     {
         var show = new FinalShow(final, crew);
         foreach ((long memberId, int eliminatedAt) in await crew.Finals.PlayersAsync(final.Id, ct))
@@ -81,9 +89,22 @@ internal sealed class FinalShow
                 show.Phase = ShowPhase.Lobby;
                 show._joinsOpen = true;
                 // those in the lobby when the server stopped get time to come back before the start
-                if (now + show.ResumeLeadMs > final.StartsAt)
+                if (!conduct)
+                    show._startAt = startAt ?? final.StartsAt;
+                else if (now + show.ResumeLeadMs > final.StartsAt)
                     show._startAt = now + show.ResumeLeadMs;
                 break;
+            case FinalStates.Asking when !conduct:
+            {
+                show._questions = await crew.Finals.QuestionsAsync(final.Id, ct);
+                FinalQuestionRow step = (await crew.Finals.QuestionStepAsync(final.Id, final.CurrentIndex, ct))!;
+                AnswerTally tally = show.NewTally(final.CurrentIndex, step.Deadline ?? now);
+                foreach (ReceivedAnswer answer in await crew.Finals.AnswersAsync(final.Id, final.CurrentIndex, ct))
+                    tally.Restore(answer);
+                show.Put(show._questions[final.CurrentIndex - 1], tally, step.AskedAt ?? now);
+                Volatile.Write(ref show._questionSentAt, step.AskedAt ?? now);
+                break;
+            }
             case FinalStates.Asking:
             {
                 show._questions = await crew.Finals.QuestionsAsync(final.Id, ct);
@@ -106,7 +127,9 @@ internal sealed class FinalShow
                 tally.Close();
                 show._asked = new AskedQuestion(question, show.QuestionMessageOf(question, step.Deadline ?? now, now), tally);
                 show._reveal = new RevealMessage(final.Id, question.Index, question.Correct, step.Counts, step.Standing ?? 0, Place.Standing);
-                show._nextAskAt = Math.Max((step.RevealedAt ?? now) + final.RevealMs, now + show.ResumeLeadMs);
+                show._nextAskAt = conduct
+                    ? Math.Max((step.RevealedAt ?? now) + final.RevealMs, now + show.ResumeLeadMs)
+                    : (step.RevealedAt ?? now) + final.RevealMs;
                 show.Phase = ShowPhase.Revealing;
                 break;
             }
@@ -151,6 +174,32 @@ internal sealed class FinalShow
                 _crew.Recorder.Add(new JoinedPlayer(Id, memberId, NowMs));
             return true;
         }
+    }
+
+    /// <summary>No one joins any more (the conductor is about to ask the first question).</summary>
+    public void CloseJoins()
+    {
+        lock (_joinGate)
+            _joinsOpen = false;
+    }
+
+    /// <summary>Closes the window of question <paramref name="index"/> if it is the one out here (the conductor closed it).</summary>
+    public void CloseWindow(int index)
+    {
+        if (_asked is { } asked && asked.Tally.Index == index)
+            asked.Tally.Close();
+    }
+
+    /// <summary>
+    /// Takes in the stored answer to the open question of a member who connects here while it is
+    /// out: answered through another instance, it still counts as their first.
+    /// </summary>
+    public async Task RecallAsync(long memberId, CancellationToken ct)
+    {
+        if (Phase != ShowPhase.Asking || _asked is not { } asked || asked.Tally.Answered(memberId) is not null)
+            return;
+        if (await _crew.Finals.AnswerAsync(Id, asked.Tally.Index, memberId, ct) is { } answer)
+            asked.Tally.Restore(answer);
     }
 
     /// <summary>Where a member stands in this show, as the wire says it.</summary>
@@ -268,14 +317,21 @@ internal sealed class FinalShow
         // those connected before the lobby opened join now, as connecting later would have joined them
         foreach (long memberId in _crew.Audience.Members.ToArray())
             Join(memberId);
+        await _crew.Board.SyncAsync(FinalNotice.Of(FinalNotice.Moved, Id, startAt: _startAt), _crew.Settings.HandInPatience, ct);
         await _crew.Audience.PlaceEveryoneAsync();
         await PushLobbyAsync(now, force: true);
+        // those who heard there was nothing (or a final since moved) hear the lobby they are in now
+        await _crew.Audience.SendByPlaceAsync(HubMethods.State, you => StateAs(you));
     }
 
     private async Task PushLobbyAsync(long now, bool force = false)
     {
+        if (!force && now - _lastLobbyPush < LobbyPushMs)
+            return;
+        if (Shared)
+            _joinedEverywhere = await _crew.Finals.PlayerCountAsync(Id, CancellationToken.None);
         int waiting = Waiting;
-        if (!force && (waiting == _lastLobbyCount || now - _lastLobbyPush < LobbyPushMs))
+        if (!force && waiting == _lastLobbyCount)
             return;
         _lastLobbyCount = waiting;
         _lastLobbyPush = now;
@@ -288,8 +344,14 @@ internal sealed class FinalShow
     {
         lock (_joinGate)
             _joinsOpen = false;
-        // every join is stored before the first question is: a restart then knows who plays
+        // every join is stored before the first question is: a restart then knows who plays; with
+        // other instances, theirs too, and then the players are those the database holds
         await _crew.Recorder.FlushAsync(ct);
+        if (Shared)
+        {
+            await _crew.Board.SyncAsync(FinalNotice.Of(FinalNotice.CloseJoins, Id), _crew.Settings.HandInPatience, ct);
+            await ReloadPlayersAsync(ct);
+        }
         IReadOnlyList<long> ids = FinalDraw.Pick(await _crew.Finals.DrawableAsync(_crew.Clock.StartOfWeekMs, ct), Final.Questions, Random.Shared);
         var drawn = new List<DrawnQuestion>(ids.Count);
         foreach (long id in ids)
@@ -311,6 +373,7 @@ internal sealed class FinalShow
         now = NowMs;
         long deadline = now + WindowMs;
         await _crew.Finals.StartAsync(Id, ids, now, deadline, ct);
+        await SyncMovedAsync(ct);
         await AnnounceAsync(drawn[0], NewTally(1, deadline), now);
     }
 
@@ -318,7 +381,46 @@ internal sealed class FinalShow
     {
         long deadline = now + WindowMs;
         await _crew.Finals.AskAsync(Id, question.Index, now, deadline, again: false, ct);
+        // every instance knows the question before any player does, so none refuses an early answer to it
+        await SyncMovedAsync(ct);
         await AnnounceAsync(question, NewTally(question.Index, deadline), now);
+    }
+
+    /// <summary>
+    /// An instance did not store its answers in time (it died, or lost Redis): the question is asked
+    /// again as after a restart, with time to reconnect and a full window; every stored answer stands.
+    /// </summary>
+    private async Task AskAgainAsync(AskedQuestion asked, CancellationToken ct)
+    {
+        long now = NowMs;
+        long deadline = now + ResumeLeadMs + WindowMs;
+        AnswerTally tally = NewTally(asked.Tally.Index, deadline);
+        foreach (ReceivedAnswer answer in await _crew.Finals.AnswersAsync(Id, asked.Tally.Index, ct))
+            tally.Restore(answer);
+        await _crew.Finals.AskAsync(Id, asked.Tally.Index, now, deadline, again: true, ct);
+        Put(asked.Question, tally, now);
+        Volatile.Write(ref _questionSentAt, now);
+        _crew.Log.LogWarning("final {Id}: question {Index} asked again, an instance did not hand in its answers; deadline in {Seconds} s",
+            Id, asked.Tally.Index, (deadline - now) / 1000);
+        await _crew.Board.SyncAsync(FinalNotice.Of(FinalNotice.Moved, Id, resend: true), _crew.Settings.HandInPatience, ct);
+        await SendEachStateAsync();
+    }
+
+    /// <summary>Each connection of this instance hears the present moment as its member should see it.</summary>
+    public Task SendEachStateAsync() => _crew.Audience.SendEachAsync(HubMethods.State, memberId => StateFor(memberId));
+
+    private Task SyncMovedAsync(CancellationToken ct) =>
+        _crew.Board.SyncAsync(FinalNotice.Of(FinalNotice.Moved, Id), _crew.Settings.HandInPatience, ct);
+
+    private async Task ReloadPlayersAsync(CancellationToken ct)
+    {
+        foreach ((long memberId, int eliminatedAt) in await _crew.Finals.PlayersAsync(Id, ct))
+        {
+            if (_players.TryGetValue(memberId, out FinalPlayer? player))
+                player.EliminatedAt = eliminatedAt;
+            else
+                _players[memberId] = new FinalPlayer(memberId, eliminatedAt);
+        }
     }
 
     private async Task AnnounceAsync(DrawnQuestion question, AnswerTally tally, long now)
@@ -350,28 +452,50 @@ internal sealed class FinalShow
         AskedQuestion asked = _asked!;
         asked.Tally.Close();
         await _crew.Recorder.FlushAsync(ct);
+        // every instance stores what it took and hands its tally in; without one of them, nobody is judged yet
+        if (!await _crew.Board.SyncAsync(FinalNotice.Of(FinalNotice.CloseWindow, Id, asked.Tally.Index), _crew.Settings.HandInPatience, ct))
+        {
+            await AskAgainAsync(asked, ct);
+            return;
+        }
         int correct = asked.Question.Correct;
         var knockedOut = new List<FinalPlayer>();
         int standing = 0;
-        foreach (FinalPlayer player in _players.Values)
+        int[] counts;
+        if (Shared)
         {
-            if (!player.Standing)
-                continue;
-            if (asked.Tally.InTimeOption(player.MemberId) == correct)
-                standing++;
-            else
-                knockedOut.Add(player);
+            // the tallies of all instances, as stored: each player's first answer, once, wherever it came in
+            counts = await _crew.Finals.InTimeCountsAsync(Id, asked.Tally.Index, ct);
+            standing = counts[correct];
         }
-        int[] counts = asked.Tally.Counts();
+        else
+        {
+            foreach (FinalPlayer player in _players.Values)
+            {
+                if (!player.Standing)
+                    continue;
+                if (asked.Tally.InTimeOption(player.MemberId) == correct)
+                    standing++;
+                else
+                    knockedOut.Add(player);
+            }
+            counts = asked.Tally.Counts();
+        }
         await _crew.Finals.RevealAsync(Id, asked.Tally.Index, correct, counts, standing, now, ct);
+        if (Shared)
+            await ReloadPlayersAsync(ct);
         foreach (FinalPlayer player in knockedOut)
             player.EliminatedAt = asked.Tally.Index;
         var reveal = new RevealMessage(Id, asked.Tally.Index, correct, counts, standing, Place.Standing);
         _reveal = reveal;
         _nextAskAt = Math.Max(now, asked.Tally.ClosesAt) + Final.RevealMs;
         Phase = ShowPhase.Revealing;
-        // moved before the reveal goes out, so each hears where they stand after it
-        await _crew.Audience.PlaceAsync(knockedOut.Select(p => p.MemberId));
+        // moved before the reveal goes out, so each hears where they stand after it (on every instance)
+        await SyncMovedAsync(ct);
+        if (Shared)
+            await _crew.Audience.PlaceEveryoneAsync();
+        else
+            await _crew.Audience.PlaceAsync(knockedOut.Select(p => p.MemberId));
         await _crew.Audience.SendByPlaceAsync(HubMethods.Reveal, you => reveal with { You = you });
         _crew.Events.Revealed(Stopwatch.GetElapsedTime(started), asked.Tally.Index, standing);
     }
@@ -384,6 +508,7 @@ internal sealed class FinalShow
         var finished = new FinishedMessage(Id, await _crew.Finals.WinnerNamesAsync(Id, WinnersNamed, ct), winners, split.Each, Place.Winner);
         _finished = finished;
         Phase = ShowPhase.Finished;
+        await SyncMovedAsync(ct);
         _crew.Events.Finished();
         _crew.Log.LogInformation("final {Id} finished: {Winners} winner(s), {Each} points each, {Remainder} left over",
             Id, winners, split.Each, split.Remainder);

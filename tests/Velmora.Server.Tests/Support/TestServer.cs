@@ -16,6 +16,7 @@ internal sealed class TestServer : IAsyncDisposable
     private ContestServer _server;
     private readonly string? _databaseName;
     private readonly bool _ownsData;
+    private bool _stopped;
 
     private TestServer(string folder, ContestServer server, ManualTime time, ContestServerOptions options, string? databaseName,
         bool ownsData = true)
@@ -222,10 +223,19 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task<string> RightAnswerAsync(int questionId) =>
         (await Service<QuestionRepository>().FindAsync(questionId, default))!.RightAnswer;
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops this instance and leaves its database and folders to the others (they are removed at dispose, by their owner).</summary>
+    public async Task StopAsync()
     {
+        if (_stopped)
+            return;
+        _stopped = true;
         Http.Dispose();
         await _server.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
         if (!_ownsData)
             return;
         if (_databaseName is not null)
