@@ -76,4 +76,34 @@ public sealed class FinalShowTests
                 await client.DisposeAsync();
         }
     }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(120, true)]
+    public async Task MovingAFinalWhoseLobbyIsOpenTellsThePlayersTheStateOfTheMovedFinal(int minutesLater, bool lobbyClosesMeanwhile)
+    {
+        await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(4);
+        string token = await server.MemberAsync("tasinan");
+        LiveFinal final = await LiveFinal.ScheduleAsync(server, questions: 2);
+        await final.OpenLobbyAsync();
+        await using FinalTestClient player = await FinalTestClient.ConnectAsync(server, token);
+        Assert.Equal("lobby", (await player.NextAsync("State")).GetProperty("phase").GetString());
+
+        DateTimeOffset movedTo = server.Time.GetUtcNow().AddMinutes(minutesLater);
+        Assert.Equal("", await server.Service<Velmora.Server.Final.FinalRepository>().MoveAsync(final.Id, movedTo,
+            server.Time.GetUtcNow().ToUnixTimeMilliseconds(), default));
+        server.Service<Velmora.Server.Final.FinalConductor>().Nudge();
+
+        JsonElement state = await player.NextAsync("State");
+        if (lobbyClosesMeanwhile)
+        {
+            // nothing to wait in until the moved final's lobby opens; then its lobby, with its new start
+            Assert.Equal("none", state.GetProperty("phase").GetString());
+            server.Time.Advance(movedTo - server.Options.Final.LobbyLead - server.Time.GetUtcNow());
+            state = await player.NextAsync("State");
+        }
+        Assert.Equal("lobby", state.GetProperty("phase").GetString());
+        Assert.Equal(movedTo.ToUnixTimeMilliseconds(), state.GetProperty("lobby").GetProperty("starts_at").GetInt64());
+    }
 }
