@@ -71,12 +71,13 @@ public sealed class MemberListTests
     private static string[] Names(string body) =>
         Regex.Matches(body, """<a href="/admin/members/\d+">([^<]+)</a>""").Select(m => WebUtility.HtmlDecode(m.Groups[1].Value)).ToArray();
 
-    /// <summary>Members written straight into the database, with the counters and dates the sort is about.</summary>
-    internal static async Task AddAsync(TestServer server,
+    /// <summary>Members written straight into the database, with the counters and dates the sort is about; their ids in order.</summary>
+    internal static async Task<IReadOnlyList<long>> AddAsync(TestServer server,
         IReadOnlyList<(string Name, long Joined, long Score, long Week, long Rights, bool Blocked)> members)
     {
         int week = server.Service<Velmora.Server.Timing.ContestClock>().CurrentWeek.Key;
         await using DbConnection c = await server.OpenDatabaseAsync();
+        var ids = new List<long>();
         foreach ((string name, long joined, long score, long weekScore, long rights, bool blocked) in members)
         {
             long id = await c.ExecuteScalarAsync<long>(
@@ -85,9 +86,11 @@ public sealed class MemberListTests
                 VALUES (@name, @key, @email, @email, 'x', @score, @rights, @blocked, @joined) RETURNING id
                 """,
                 new { name, key = name.ToLowerInvariant(), email = name.ToLowerInvariant() + "@x.test", score, rights, blocked = blocked ? 1 : 0, joined });
+            ids.Add(id);
             if (weekScore > 0)
                 await c.ExecuteAsync("INSERT INTO week_scores (member_id, week, score, updated_at) VALUES (@id, @week, @weekScore, 1)",
                     new { id, week, weekScore });
         }
+        return ids;
     }
 }

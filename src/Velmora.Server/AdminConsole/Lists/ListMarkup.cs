@@ -12,6 +12,15 @@ internal static class ListMarkup
         return Html.Of($"""<th class="{css}" aria-sort="{sort}"><a href="{list.Link(view.SortedBy(column))}">{title}{Arrow(view, column)}</a></th>""");
     }
 
+    /// <summary>
+    /// The sort of a list that is not a table: a link for each column, the current one marked and turning the sort round.
+    /// </summary>
+    public static Markup SortChoices(IListAddress list, params (string Column, string Title)[] columns) => Html.Of($"""
+        <nav class="sorting" aria-label="Sıralama"><span class="muted">Sırala:</span> {Html.Each(columns, c => list.View.Sort == c.Column
+            ? Html.Of($"""<a href="{list.Link(list.View.SortedBy(c.Column))}" aria-current="true"><b>{c.Title}{Arrow(list.View, c.Column)}</b></a> """)
+            : Html.Of($"""<a href="{list.Link(list.View.SortedBy(c.Column))}">{c.Title}</a> """))}</nav>
+        """);
+
     /// <summary>"Sayfa başına: 25 50 100", the current size marked and the others links to the first page at that size.</summary>
     public static Markup SizeChoice(IListAddress list) => Html.Of($"""Sayfa başına: {Html.Each(ListView.Sizes, n => n == list.View.Size
         ? Html.Of($"""<b aria-current="true">{n}</b> """)

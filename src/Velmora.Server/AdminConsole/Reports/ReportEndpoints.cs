@@ -2,7 +2,10 @@ using Velmora.Server.Timing;
 
 namespace Velmora.Server.AdminConsole;
 
-/// <summary>Reported questions: each with its options and the right one marked, to edit, take out of play or close as fine.</summary>
+/// <summary>
+/// Reported questions, sorted and paged: each with its options and the right one marked, to edit, take out of play
+/// or close as fine.
+/// </summary>
 internal static class ReportEndpoints
 {
     public const string Dismissed = "Bildirimler kapatıldı; soru olduğu gibi yayında kalıyor.";
@@ -21,9 +24,11 @@ internal static class ReportEndpoints
         console.MapGet("/reports", async (HttpContext http, ReportsRepository reports, QuestionBankRepository bank, CancellationToken ct) =>
         {
             ConsoleSession session = ConsoleSession.Of(http);
+            var query = ReportQuery.From(http.Request.Query);
+            (IReadOnlyList<WaitingReport> page, int total) = await reports.WaitingAsync(query, ct);
             var cards = new List<Markup>();
             ILookup<long, ReportReason> reasons = await reports.WaitingReasonsAsync(ct);
-            foreach (WaitingReport report in await reports.WaitingAsync(ct))
+            foreach (WaitingReport report in page)
             {
                 if (await bank.FindAsync(report.QuestionId, ct) is { } question)
                     cards.Add(Card(session, report, reasons[report.QuestionId].ToList(), question));
@@ -31,7 +36,13 @@ internal static class ReportEndpoints
             Markup notice = ConsoleRedirect.Notice(http, Notices);
             return ConsolePage.Show(session, ConsoleTexts.Reports, cards.Count == 0
                 ? Html.Of($"""{notice}<p class="muted">Bekleyen bildirim yok.</p>""")
-                : Html.Of($"{notice}{cards}"));
+                : Html.Of($"""
+                    {notice}
+                    <p class="muted" id="total">{total} soru bildirildi · {ListMarkup.SizeChoice(query)}</p>
+                    {ListMarkup.SortChoices(query, ("reports", "Bildiren"), ("last", "Son bildirim"), ("first", "İlk bildirim"), ("id", "Soru #"))}
+                    {cards}
+                    {ListMarkup.Pager(query, total)}
+                    """));
         });
 
         console.MapPost("/reports/{questionId:long}/dismiss", async (long questionId, HttpContext http, QuestionBankRepository bank,

@@ -129,8 +129,9 @@ internal static class ConsoleStyle
         .actions{display:flex;flex-wrap:wrap;gap:8px;align-items:center}
         .actions .button,.actions button{margin:0}
         .check label{display:flex;gap:8px;align-items:center;color:inherit;margin:0 0 10px}
-        .pager{display:flex;flex-wrap:wrap;gap:8px 16px;align-items:center}
-        .pager a,.pager span{white-space:nowrap}
+        .pager,.sorting{display:flex;flex-wrap:wrap;gap:8px 16px;align-items:center}
+        .pager a,.pager span,.sorting a{white-space:nowrap}
+        .sorting{margin:0 0 12px}
         code{background:{{{Quiet}}};padding:2px 6px;border-radius:6px;overflow-wrap:anywhere}
         @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}
           .top{flex-wrap:nowrap;padding:8px 12px;gap:12px}.top nav.sections,.who{display:none}.menu{display:block;flex:1 1 auto;min-width:0}

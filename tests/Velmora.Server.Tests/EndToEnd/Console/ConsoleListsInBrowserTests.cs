@@ -60,6 +60,26 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
         chromium.Shoot("console-audit-sorted");
     }
 
+    [Fact]
+    public async Task TheReportedQuestionsSortByAChoiceAndTurnRoundWhenItIsChosenAgain()
+    {
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
+        IReadOnlyList<long> questions = await ReportListTests.AddAsync(server, [
+            [FirstJoined + DayMs, FirstJoined + 5 * DayMs], [FirstJoined + 3 * DayMs], [FirstJoined + 2 * DayMs, FirstJoined + 4 * DayMs, FirstJoined + 6 * DayMs]]);
+
+        chromium.Open($"{server.BaseUrl}/admin/reports");
+        Assert.Equal([questions[2], questions[0], questions[1]], Cards());
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.LinkText("İlk bildirim")));
+        Assert.Equal([questions[0], questions[2], questions[1]], Cards());
+        Assert.Equal("İlk bildirim ▲", chromium.Driver.FindElement(By.CssSelector("nav.sorting a[aria-current]")).Text);
+        chromium.Shoot("console-reports-sorted");
+        chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("İlk bildirim")));
+        Assert.Equal([questions[1], questions[2], questions[0]], Cards());
+    }
+
+    private long[] Cards() => chromium.Driver.FindElements(By.CssSelector("section.card[id^=report-]"))
+        .Select(c => long.Parse(c.GetAttribute("id")!["report-".Length..])).ToArray();
+
     private string[] Operators() =>
         chromium.Driver.FindElements(By.CssSelector("#audit tbody tr td:nth-child(2)")).Select(a => a.Text).ToArray();
 
