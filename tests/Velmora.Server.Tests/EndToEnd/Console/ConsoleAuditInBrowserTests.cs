@@ -44,11 +44,9 @@ public sealed class ConsoleAuditInBrowserTests(HeadlessChromium chromium) : ICla
     [InlineData("/admin/members?q=kimse-yok")]
     public async Task ASearchThatFindsNothingSaysSoInsteadOfAnEmptyTable(string path)
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         await server.SeedQuestionsAsync(2);
         await server.MemberAsync("deniz");
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
 
         chromium.Open(server.BaseUrl + path);
 

@@ -13,11 +13,9 @@ public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium)
     [Fact]
     public async Task BlockingAsksFirstAndCancellingLeavesTheMemberAsTheyWere()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         await server.MemberAsync("deniz");
         long id = await InboxTests.IdOfAsync(server, "deniz");
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         using (chromium.WithoutScript())
         {
             chromium.Open($"{server.BaseUrl}/admin/members/{id}");
@@ -46,10 +44,8 @@ public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium)
     [Fact]
     public async Task TakingAQuestionOutOfPlayAsksFirstAndGoesBackWhereItCameFrom()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         long id = (await server.SeedQuestionsAsync(1))[0];
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         using (chromium.WithoutScript())
         {
             chromium.Open($"{server.BaseUrl}/admin/questions");

@@ -13,9 +13,7 @@ public sealed class ConsoleFormsInBrowserTests(HeadlessChromium chromium) : ICla
     [Fact]
     public async Task AQuestionWithSeveralMistakesShowsEachBesideItsFieldKeepsWhatWasTypedAndFocusesTheFirst()
     {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         chromium.Open(server.BaseUrl + "/admin/questions/new");
         Type("text", "Hangisi bir kuş değildir?");
         Type("option_a", "Serçe");
@@ -41,11 +39,9 @@ public sealed class ConsoleFormsInBrowserTests(HeadlessChromium chromium) : ICla
     [Fact]
     public async Task AMemberAdjustmentWithoutAChangeOrAReasonNamesBothAndKeepsTheTypedNumbers()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         await server.MemberAsync("deniz");
         long id = await InboxTests.IdOfAsync(server, "deniz");
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         chromium.Open($"{server.BaseUrl}/admin/members/{id}");
         chromium.Driver.FindElement(By.Id("adjust-rights")).Clear();
         Type("adjust-rights", "beş");

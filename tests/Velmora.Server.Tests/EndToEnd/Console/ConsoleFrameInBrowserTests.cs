@@ -1,7 +1,6 @@
 using OpenQA.Selenium;
 using StbImageSharp;
 using Velmora.Server.AdminConsole;
-using Velmora.Server.Tests.AdminConsole;
 using Velmora.Server.Tests.Support;
 
 namespace Velmora.Server.Tests.EndToEnd.Console;
@@ -12,10 +11,8 @@ public sealed class ConsoleFrameInBrowserTests(HeadlessChromium chromium) : ICla
     [Fact]
     public async Task TheBackgroundGoesOnToTheEndOfAPageLongerThanTheWindow()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         await server.SeedQuestionsAsync(60);
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         chromium.Open(server.BaseUrl + "/admin/questions");
 
         byte[] page = chromium.FullPage(1440, 900);
@@ -30,9 +27,7 @@ public sealed class ConsoleFrameInBrowserTests(HeadlessChromium chromium) : ICla
     [Fact]
     public async Task TheNavigationMarksTheCurrentSectionAndFoldsIntoOneMenuOnAPhone()
     {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         chromium.Open(server.BaseUrl + "/admin/questions/new");
 
         using (chromium.Viewport(1440, 900))

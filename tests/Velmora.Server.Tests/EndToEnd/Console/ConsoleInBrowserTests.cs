@@ -4,7 +4,6 @@ using System.Text.Json;
 using Dapper;
 using OpenQA.Selenium;
 using Velmora.Server.AdminConsole;
-using Velmora.Server.Tests.AdminConsole;
 using Velmora.Server.Tests.Support;
 
 namespace Velmora.Server.Tests.EndToEnd.Console;
@@ -15,8 +14,7 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     [Fact]
     public async Task ACsvWithGoodAndBadRowsIsPreviewedRowByRowAndOnlyItsGoodRowsAreImported()
     {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         string file = Path.Combine(Path.GetTempPath(), $"sorular-{Guid.NewGuid():N}.csv");
         await File.WriteAllTextAsync(file, string.Join("\r\n",
             "category,text,option_a,option_b,option_c,option_d,right",
@@ -26,7 +24,6 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
             "Spor,Doğru harfi yok?,1,2,3,4,e") + "\r\n", new UTF8Encoding(true));
         try
         {
-            chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
             chromium.Open(server.BaseUrl + "/admin/questions/import");
             chromium.Driver.FindElement(By.Id("file")).SendKeys(file);
             chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("form.card button[type=submit]")));
@@ -59,12 +56,10 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     [Fact]
     public async Task AReportedQuestionTakenOutOfPlayFromTheReportsPageIsNoLongerAsked()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(2);
         (await server.PostAsync("/api/report-question", await server.MemberAsync("bildiren"), ("question_id", ids[0].ToString()))).Ok();
-        await ConsoleClient.AddOperatorAsync(server);
 
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         chromium.Open(server.BaseUrl + "/admin/reports");
         IWebElement report = chromium.Driver.FindElement(By.Id($"report-{ids[0]}"));
         Assert.Contains("question 0?", report.Text);
@@ -83,12 +78,10 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     [Fact]
     public async Task EditingAQuestionOutOfPlaySaysTheNewVersionIsOutOfPlayTooUnlessPutInPlay()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         long id = (await server.SeedQuestionsAsync(1))[0];
         await using (DbConnection c = await server.OpenDatabaseAsync())
             await c.ExecuteAsync("UPDATE questions SET active = 0 WHERE id = @id", new { id });
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
 
         chromium.Open($"{server.BaseUrl}/admin/questions/{id}");
         chromium.Driver.FindElement(By.Id("text")).SendKeys(" (düzeltildi)");
@@ -113,12 +106,10 @@ public sealed class ConsoleInBrowserTests(HeadlessChromium chromium) : IClassFix
     [Fact]
     public async Task TheReportsPageShowsTheReasonsGivenGroupedPerQuestionWithHowManyGaveEach()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         long id = (await server.SeedQuestionsAsync(1))[0];
         foreach ((string member, string reason) in new[] { ("ayse", "Cevap yanlış"), ("burak", "Yazım hatası"), ("cem", "Cevap yanlış"), ("dilek", "") })
             (await server.PostAsync("/api/report-question", await server.MemberAsync(member), ("question_id", id.ToString()), ("reason", reason))).Ok();
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
 
         chromium.Open(server.BaseUrl + "/admin/reports");
 

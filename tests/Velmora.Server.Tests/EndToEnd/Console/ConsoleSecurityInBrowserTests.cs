@@ -35,10 +35,8 @@ public sealed class ConsoleSecurityInBrowserTests(HeadlessChromium chromium) : I
     [Fact]
     public async Task AHostilePlayerNameAndMessageShowAsTextAndRunNothing()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
         long id = await HostileMember.AddAsync(server, weekScore: 10);
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
 
         foreach (string page in new[] { "/admin/inbox", $"/admin/inbox/{id}", "/admin/members", "/admin/week" })
         {
@@ -56,9 +54,7 @@ public sealed class ConsoleSecurityInBrowserTests(HeadlessChromium chromium) : I
     [Fact]
     public async Task AFormWithoutItsTokenOrPostedFromAnotherSiteIsRefusedAndChangesNothing()
     {
-        await using TestServer server = await TestServer.StartAsync();
-        await ConsoleClient.AddOperatorAsync(server);
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync());
 
         chromium.Open(server.BaseUrl + "/admin/questions/new");
         Script($"document.querySelector('main form input[name={FormToken.FieldName}]').remove()");

@@ -3,7 +3,6 @@ using Dapper;
 using OpenQA.Selenium;
 using Velmora.Server.AdminConsole;
 using Velmora.Server.Final;
-using Velmora.Server.Tests.AdminConsole;
 using Velmora.Server.Tests.Support;
 
 namespace Velmora.Server.Tests.EndToEnd.Console;
@@ -14,8 +13,7 @@ public sealed class LiveFinalInBrowserTests(HeadlessChromium chromium) : IClassF
     [Fact]
     public async Task AnOperatorSchedulesAFinalAndCancelsAnotherWithThePagesOwnButtons()
     {
-        await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
-        await ConsoleClient.AddOperatorAsync(server);
+        await using TestServer server = await chromium.SignedInServerAsync(TestServer.StartAsync(final: LiveFinal.Settings));
         await server.SeedQuestionsAsync(4);
         LiveFinal waiting = await LiveFinal.ScheduleAsync(server, questions: 2);
         await using (DbConnection c = await server.OpenDatabaseAsync())
@@ -24,7 +22,6 @@ public sealed class LiveFinalInBrowserTests(HeadlessChromium chromium) : IClassF
                 INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, winner_count, prize_each, remainder, created_at, updated_at)
                 VALUES (@at, 12, 10000, 5000, 100000, 'finished', 'weekly', 1234, 81, 46, @at, @at)
                 """, new { at = TestServer.Start.AddDays(-3).ToUnixTimeMilliseconds() });
-        chromium.SignIn(server.BaseUrl, ConsoleClient.Operator, ConsoleClient.Password);
         chromium.Open(server.BaseUrl + "/admin/final");
         Assert.Equal(ConsoleTexts.LiveFinal, chromium.Heading());
         Assert.Contains("1234 kazanan, kişi başı 81, artan 46", chromium.Driver.FindElement(By.Id("finals")).Text);
