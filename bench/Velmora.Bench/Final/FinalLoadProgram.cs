@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Dapper;
 using Velmora.Bench.Load;
-using Velmora.Server;
 using Velmora.Server.Accounts;
 using Velmora.Server.Data;
 using Velmora.Server.Quiz;
@@ -11,16 +10,23 @@ using Velmora.Server.Quiz;
 namespace Velmora.Bench.Final;
 
 /// <summary>
-/// `final-load`: one contest server (SQLite) in a process of its own runs a live final for N
-/// simulated players spread over several player processes, each on its own 127.0.0.x source
-/// address. Prints question delivery (from the moment each was sent) and reveal arrival (after the
-/// deadline, and after the grace) as min/median/p99/max, whether every answer the hub accepted was
-/// counted exactly, and the server's processor and memory per 1,000 players.
+/// `final-load`: a live final for N simulated players spread over several player processes, each on
+/// its own 127.0.0.x source address. By default one standalone server (SQLite) in a process of its
+/// own; `--instances N` runs N instances on one PostgreSQL and one Redis of the load's own, players
+/// spread over them. Prints question delivery (from the moment each was sent) and reveal arrival
+/// (after the deadline, and after the grace) as min/median/p99/max, whether every answer the hub
+/// accepted was counted exactly, and the servers' processor and memory per 1,000 players.
+///
+/// `--storm 0.1` drops that share of the players without a word 2 s into the middle question, before
+/// they answer; they reconnect to another instance and answer. `--kill` ends one instance with
+/// kill -9 in the middle of the window three quarters into the show (the conductor, when /health
+/// names one); its players reconnect to the others. Both print how long those players took to hear
+/// the show again and whether any of them stopped standing without a planned wrong answer.
 ///
 /// `--bare` runs the same players against a hub that stores nothing (<see cref="BareFinalHub"/>),
 /// the yardstick for the figures on a machine shared with other work.
 ///
-/// usage: final-load [--players 19500] [--processes 5] [--questions 12] [--bare]
+/// usage: final-load [--players 19500] [--processes 5] [--questions 12] [--instances N] [--storm SHARE] [--kill] [--bare]
 /// </summary>
 internal static class FinalLoadProgram
 {
@@ -28,39 +34,49 @@ internal static class FinalLoadProgram
 
     public static async Task<int> RunAsync(string[] args)
     {
-        int players = 19_500, processes = 5, questions = 12;
+        int players = 19_500, processes = 5, questions = 12, instances = 0;
+        double storm = 0;
+        bool kill = args.Contains("--kill");
         if (args.Contains("--bare"))
             return await BareAsync(args.Where(a => a != "--bare").ToArray());
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        string[] valued = args.Where(a => a != "--kill").ToArray();
+        for (int i = 0; i + 1 < valued.Length; i += 2)
         {
-            switch (args[i])
+            switch (valued[i])
             {
-                case "--players": players = int.Parse(args[i + 1]); break;
-                case "--processes": processes = int.Parse(args[i + 1]); break;
-                case "--questions": questions = int.Parse(args[i + 1]); break;
+                case "--players": players = int.Parse(valued[i + 1]); break;
+                case "--processes": processes = int.Parse(valued[i + 1]); break;
+                case "--questions": questions = int.Parse(valued[i + 1]); break;
+                case "--instances": instances = int.Parse(valued[i + 1]); break;
+                case "--storm": storm = double.Parse(valued[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine($"final-load: unknown option {args[i]}");
+                    Console.Error.WriteLine($"final-load: unknown option {valued[i]}");
                     return 2;
             }
         }
+        if (kill && instances < 2)
+        {
+            Console.Error.WriteLine("final-load: --kill needs --instances 2 or more, so the players have somewhere to go");
+            return 2;
+        }
+        int stormQuestion = storm > 0 ? (questions + 1) / 2 : 0, killQuestion = kill ? Math.Max(stormQuestion + 1, questions * 3 / 4) : 0;
         string folder = Path.Combine(Path.GetTempPath(), "velmora-final-load", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        string database = Path.Combine(folder, "contest.db");
-        string program = typeof(ContestServer).Assembly.Location;
         string bench = typeof(FinalLoadProgram).Assembly.Location;
-        Console.Error.WriteLine($"final-load: {players} players in {processes} processes, {questions} questions; data in {folder}");
-        await using ChildServer server = await ChildServer.StartAsync(program,
-            ["--port", "0", "--database", database, "--resources", Path.Combine(folder, "resources"), "--FinalWeekly", "off"]);
-
-        var db = new SqliteContestDatabase(database);
+        string where = instances == 0 ? "one instance on SQLite" : $"{instances} instances on PostgreSQL and Redis";
+        Console.Error.WriteLine($"final-load: {players} players in {processes} processes, {questions} questions, {where}; data in {folder}");
+        await using FinalLoadTarget target = await FinalLoadTarget.StartAsync(instances, folder);
+        IContestDatabase db = target.Database;
         string tokensFile = Path.Combine(folder, "tokens.txt"), answersFile = Path.Combine(folder, "answers.json");
         await File.WriteAllLinesAsync(tokensFile, await MembersAsync(db, players));
         Dictionary<string, int> rightOf = (await new QuestionRepository(db).AllAsync(default))
             .GroupBy(q => q.Question).ToDictionary(g => g.Key, g => "abcd".IndexOf(g.First().RightOption, StringComparison.Ordinal));
         await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(rightOf));
 
-        long emptyMemory = ResidentBytes(server);
-        List<Process> children = StartPlayers(bench, server.BaseUrl, tokensFile, answersFile, players, processes);
+        target.Sample();
+        long emptyMemory = target.ResidentBytes;
+        string[] stormArgs = storm > 0 ? ["--storm-question", stormQuestion.ToString(), "--storm-every", Math.Max(1, (int)Math.Round(1 / storm)).ToString()] : [];
+        List<Process> children = StartPlayers(bench, string.Join(',', target.Urls), tokensFile, answersFile, players, processes, stormArgs);
         var connectWatch = Stopwatch.StartNew();
         int connected = 0;
         foreach (Process child in children)
@@ -69,9 +85,10 @@ internal static class FinalLoadProgram
             connected += int.Parse(line.Split(' ')[1]);
         }
         Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s");
-        long idleMemory = ResidentBytes(server);
+        target.Sample();
+        long idleMemory = target.ResidentBytes;
 
-        // the show starts a few seconds after everyone is in; the server reads the schedule every 5 s
+        // the show starts a few seconds after everyone is in; the servers read the schedule every 5 s
         long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 8_000;
         long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
             """
@@ -80,20 +97,35 @@ internal static class FinalLoadProgram
             """, new { startsAt, questions }, t), default);
 
         var reading = children.Select(c => c.StandardOutput.ReadLineAsync()).ToList();
-        TimeSpan cpuBefore = TimeSpan.Zero;
-        long peakMemory = 0;
+        TimeSpan cpuBefore = TimeSpan.Zero, sharedCpuBefore = TimeSpan.Zero;
+        long peakMemory = 0, peakInstance = 0, peakShared = 0;
         var showWatch = new Stopwatch();
+        string? killed = null;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         while (!Task.WhenAll(reading).IsCompleted)
         {
+            target.Sample();
             if (!showWatch.IsRunning && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= startsAt)
             {
-                cpuBefore = server.ProcessorTime;
+                cpuBefore = target.ProcessorTime;
+                sharedCpuBefore = SharedProcessorTime(target);
                 showWatch.Start();
             }
-            peakMemory = Math.Max(peakMemory, ResidentBytes(server));
+            peakMemory = Math.Max(peakMemory, target.ResidentBytes);
+            peakInstance = Math.Max(peakInstance, target.LargestResidentBytes);
+            peakShared = Math.Max(peakShared, SharedResidentBytes(target));
+            if (kill && killed is null && await MidWindowAsync(db, finalId, killQuestion))
+            {
+                int victim = await target.ConductorAsync(http) is { } conductor ? conductor : target.Instances.Count - 1;
+                bool conducting = await target.ConductorAsync(http) == victim;
+                target.Kill(victim);
+                killed = $"instance {victim + 1} of {target.Instances.Count}{(conducting ? " (the conductor)" : "")} killed (kill -9) in the middle of question {killQuestion}'s window";
+                Console.Error.WriteLine(killed);
+            }
             await Task.Delay(250);
         }
-        TimeSpan cpu = server.ProcessorTime - cpuBefore;
+        target.Sample();
+        TimeSpan cpu = target.ProcessorTime - cpuBefore, sharedCpu = SharedProcessorTime(target) - sharedCpuBefore;
         showWatch.Stop();
         List<PlayersReport> reports = (await Task.WhenAll(reading)).Select(l => JsonSerializer.Deserialize<PlayersReport>(l!)!).ToList();
         foreach (Process child in children)
@@ -120,22 +152,62 @@ internal static class FinalLoadProgram
             bool same = accepted.Select(a => (long)a).SequenceEqual(stored)
                 && reports.All(r => r.AnnouncedCounts.GetValueOrDefault(index) is not { } seen || seen.Select(x => (long)x).SequenceEqual(stored));
             exact &= same;
-            Console.WriteLine($"question {index,2}: accepted [{string.Join(", ", accepted)}], stored [{string.Join(", ", stored)}], standing {step.Standing}{(same ? "" : "  MISMATCH")}");
+            int outUnplanned = reports.Sum(r => r.OutUnplanned.GetValueOrDefault(index));
+            Console.WriteLine($"question {index,2}: accepted [{string.Join(", ", accepted)}], stored [{string.Join(", ", stored)}], standing {step.Standing}"
+                + (outUnplanned > 0 ? $", {outUnplanned} out without a planned wrong answer" : "") + (same ? "" : "  MISMATCH"));
         }
         exact &= acceptedTotal == storedAnswers;
-        Console.WriteLine($"final {finalId}: {state}, {winners} winners, {reports.Sum(r => r.Finished)} players heard the end");
+        int unplanned = reports.Sum(r => r.OutUnplanned.Values.Sum());
+        Console.WriteLine($"final {finalId}: {state}, {winners} winners, {reports.Sum(r => r.Finished)} players heard the end; {unplanned} stopped standing without a planned wrong answer");
         Console.WriteLine($"answers accepted {acceptedTotal}, stored in time {storedAnswers}: {(exact ? "every answer counted exactly" : "COUNTS DIFFER")}");
         Console.WriteLine($"refused: {Join(reports.SelectMany(r => r.Refused))}; failures: {Join(reports.SelectMany(r => r.Failures))}");
         Console.WriteLine($"question delivery from send (ms), {delivery.Count} deliveries: {Figures(delivery)}");
         Console.WriteLine($"reveal arrival after the deadline (ms), {afterDeadline.Count} reveals: {Figures(afterDeadline)}");
         Console.WriteLine($"reveal arrival after the grace (ms): {Figures(afterDeadline.Select(a => a - GraceMs).ToList())}");
+        if (storm > 0)
+        {
+            Console.WriteLine($"storm at question {stormQuestion}: {reports.Sum(r => r.Stormed)} players dropped, "
+                + $"{reports.Sum(r => r.StormAnswered)} of them had their answer counted; back after (ms): {Figures(Back(reports, "storm"))}");
+        }
+        if (killed is not null)
+            Console.WriteLine($"{killed}: {Back(reports, "lost").Count} players back after (ms): {Figures(Back(reports, "lost"))}");
+        else if (Back(reports, "lost").Count > 0)
+            Console.WriteLine($"connections lost otherwise: {Back(reports, "lost").Count}, back after (ms): {Figures(Back(reports, "lost"))}");
         double perThousand = connected / 1000.0;
-        Console.WriteLine($"server: {cpu.TotalSeconds:F1} s of processor over {showWatch.Elapsed.TotalSeconds:F0} s of show "
+        string servers = target.Instances.Count == 1 ? "server" : $"{target.Instances.Count} instances together";
+        Console.WriteLine($"{servers}: {cpu.TotalSeconds:F1} s of processor over {showWatch.Elapsed.TotalSeconds:F0} s of show "
             + $"= {cpu.TotalSeconds / showWatch.Elapsed.TotalSeconds / perThousand:F3} cores per 1,000 players; "
             + $"memory {emptyMemory / 1048576} MB before anyone connected, {idleMemory / 1048576} MB with everyone connected, peak {peakMemory / 1048576} MB "
-            + $"= {(peakMemory - emptyMemory) / 1048576.0 / perThousand:F1} MB per 1,000 players above the empty server");
-        return exact && state == "finished" ? 0 : 1;
+            + $"(largest instance {peakInstance / 1048576} MB) = {(peakMemory - emptyMemory) / 1048576.0 / perThousand:F1} MB per 1,000 players above the empty servers");
+        if (instances > 0)
+        {
+            Console.WriteLine($"PostgreSQL and Redis: {sharedCpu.TotalSeconds:F1} s of processor over the show "
+                + $"({sharedCpu.TotalSeconds / showWatch.Elapsed.TotalSeconds:F2} cores), peak memory {peakShared / 1048576} MB (shared pages counted once); "
+                + $"Redis alone {RedisProcessor(target).TotalSeconds:F1} s");
+        }
+        return exact && state == "finished" && unplanned == 0 ? 0 : 1;
     }
+
+    // a fault in the middle of a question's window: half its time gone
+    private static async Task<bool> MidWindowAsync(IContestDatabase db, long finalId, int index)
+    {
+        await using DbConnection c = await db.OpenAsync();
+        long? deadline = await c.ExecuteScalarAsync<long?>(
+            "SELECT deadline FROM final_questions WHERE final_id = @finalId AND idx = @index AND asked_at IS NOT NULL", new { finalId, index });
+        return deadline is { } d && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= d - 5_000;
+    }
+
+    private static List<long> Back(List<PlayersReport> reports, string cause) =>
+        reports.SelectMany(r => r.BackMs.GetValueOrDefault(cause) ?? []).ToList();
+
+    private static TimeSpan SharedProcessorTime(FinalLoadTarget target) =>
+        (target.PostgresProcessId is { } pg ? ProcessTree.ProcessorTime(pg) : TimeSpan.Zero) + RedisProcessor(target);
+
+    private static TimeSpan RedisProcessor(FinalLoadTarget target) =>
+        target.RedisProcessId is { } redis ? ProcessTree.ProcessorTime(redis) : TimeSpan.Zero;
+
+    private static long SharedResidentBytes(FinalLoadTarget target) =>
+        (target.PostgresProcessId is { } pg ? ProcessTree.ResidentBytes(pg) : 0) + (target.RedisProcessId is { } redis ? ProcessTree.ResidentBytes(redis) : 0);
 
     private static async Task<int> BareAsync(string[] args)
     {
@@ -155,14 +227,14 @@ internal static class FinalLoadProgram
         await File.WriteAllLinesAsync(tokensFile, Enumerable.Range(0, players).Select(i => $"bare{i}"));
         await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(Enumerable.Range(1, questions).ToDictionary(i => $"q{i}", i => i % 4)));
         long emptyMemory = ResidentBytes(hub);
-        List<Process> children = StartPlayers(bench, hub.BaseUrl, tokensFile, answersFile, players, processes);
+        List<Process> children = StartPlayers(bench, hub.BaseUrl, tokensFile, answersFile, players, processes, []);
         int connected = 0;
         foreach (Process child in children)
             connected += int.Parse((await child.StandardOutput.ReadLineAsync())!.Split(' ')[1]);
         Console.Error.WriteLine($"{connected} of {players} connected");
         var reading = children.Select(c => c.StandardOutput.ReadLineAsync()).ToList();
         TimeSpan cpuBefore = hub.ProcessorTime;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = Stopwatch.StartNew();
         long peakMemory = 0;
         while (!Task.WhenAll(reading).IsCompleted)
         {
@@ -179,7 +251,7 @@ internal static class FinalLoadProgram
         return 0;
     }
 
-    private static List<Process> StartPlayers(string bench, string url, string tokensFile, string answersFile, int players, int processes)
+    private static List<Process> StartPlayers(string bench, string urls, string tokensFile, string answersFile, int players, int processes, string[] extra)
     {
         int perProcess = (players + processes - 1) / processes;
         var children = new List<Process>();
@@ -187,15 +259,16 @@ internal static class FinalLoadProgram
         {
             int from = p * perProcess, count = Math.Min(perProcess, players - from);
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
-            foreach (string arg in (string[])[bench, "final-load-players", "--url", url, "--tokens", tokensFile, "--answers", answersFile,
-                "--from", from.ToString(), "--count", count.ToString(), "--source", $"127.0.0.{10 + p}", "--seed", (p + 1).ToString()])
+            foreach (string arg in (string[])[bench, "final-load-players", "--urls", urls, "--tokens", tokensFile, "--answers", answersFile,
+                "--from", from.ToString(), "--count", count.ToString(), "--source", $"127.0.0.{10 + p}", "--seed", (p + 1).ToString(), .. extra])
                 start.ArgumentList.Add(arg);
             children.Add(Process.Start(start)!);
         }
         return children;
     }
 
-    private static async Task<IReadOnlyList<string>> MembersAsync(SqliteContestDatabase db, int count)
+    // members finalist1..N with a live session each; the same statements on SQLite and PostgreSQL
+    private static async Task<IReadOnlyList<string>> MembersAsync(IContestDatabase db, int count)
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var tokens = Enumerable.Range(0, count).Select(_ => SessionToken.Create()).ToList();

@@ -66,6 +66,13 @@ internal sealed class ChildServer : IAsyncDisposable
         throw new InvalidOperationException($"{program} ended before it listened");
     }
 
+    /// <summary>Ends the server at once, as kill -9 would: no shutdown, no goodbye to its connections.</summary>
+    public void KillNow()
+    {
+        if (!_process.HasExited)
+            _process.Kill();
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (!_process.HasExited)

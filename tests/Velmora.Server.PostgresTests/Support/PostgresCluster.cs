@@ -33,6 +33,16 @@ internal sealed class PostgresCluster
 
     public int Port { get; }
 
+    /// <summary>The server's main process (its backends are its children), from the first line of its pid file.</summary>
+    public int? ServerProcessId
+    {
+        get
+        {
+            string file = Path.Combine(_folder, "data", "postmaster.pid");
+            return File.Exists(file) && int.TryParse(File.ReadLines(file).FirstOrDefault(), out int pid) ? pid : null;
+        }
+    }
+
     /// <summary>The cluster of this process, started on first use.</summary>
     public static Task<PostgresCluster> SharedAsync() => Shared.Value;
 

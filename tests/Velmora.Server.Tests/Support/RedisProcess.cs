@@ -24,6 +24,9 @@ internal sealed class RedisProcess : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>The server's process while it runs, for a load that measures what Redis used.</summary>
+    public int? ProcessId => _process?.Id;
+
     /// <summary>The StackExchange.Redis configuration that reaches it.</summary>
     public string Configuration => FormattableString.Invariant($"127.0.0.1:{Port}");
 
