@@ -72,7 +72,7 @@ internal static class FinalLoadPlayers
         {
             int number = from + i;
             var player = new SimulatedPlayer(show, number, tokens[i], home: number % urls.Length, messagePack: number % 2 == 0,
-                wrongOnce: number % WrongEvery == 0, storms: stormQuestion > 0 && number % stormEvery == stormEvery - 1,
+                wrongOnce: number % WrongEvery == 0, storms: stormQuestion > 0 && Scattered(number) % stormEvery == 0,
                 new Random(random.Next()));
             players.Add(player);
             opened.Add(player.ConnectFirstAsync(connecting));
@@ -91,4 +91,7 @@ internal static class FinalLoadPlayers
             player.Close();
         return 0;
     }
+
+    // the storm's players picked across every instance and protocol, which the player's number alone decides
+    private static uint Scattered(int number) => unchecked((uint)number * 2654435761u) >> 8;
 }
