@@ -42,6 +42,11 @@ public static class QuizPageScene
     public const float TrackHeight = Theme.Gap;
     public const float VerdictBannerHeight = 44;
 
+    /// <summary>Below the question's text: the verdict's banner and a unit either side of it, so it covers no line.</summary>
+    public const float QuestionBottom = VerdictBannerHeight + (2 * Theme.Unit);
+    public const float QuestionSize = Theme.BodySize + 2;
+    public const float BodyBottom = Theme.Margin + Theme.ButtonHeight + Theme.Gap;
+
     /// <summary>The key chip hangs this far over a joker's top right corner.</summary>
     public const float KeyChipSize = 20;
     public const float KeyChipOverhang = 6;
@@ -102,7 +107,7 @@ public static class QuizPageScene
         // below the countdown, down to the jokers: the question card takes what the options leave, so a long
         // question has the room short options do not use, and options that need more lines push it smaller
         var body = obj.CreateChild("Body");
-        body.Rect!.Stretch(Theme.Margin, BodyTop, Theme.Margin, Theme.Margin + Theme.ButtonHeight + Theme.Gap);
+        body.Rect!.Stretch(Theme.Margin, BodyTop, Theme.Margin, BodyBottom);
         var stack = body.AddComponent<StackLayout>();
         stack.Spacing = Theme.Gap;
         // the two options the fifty-fifty leaves stay where the player was looking
@@ -114,8 +119,8 @@ public static class QuizPageScene
         var share = card.Object.AddComponent<LayoutSize>();
         share.Flexible = 1;
         share.MinHeight = QuestionMinHeight;
-        page.questionTextUI = UiKit.Label(card.Object, "questionTextUI", "", Theme.BodySize + 2, Theme.Text, TextAlign.Center, bold: true);
-        page.questionTextUI.Object.Rect!.Stretch(Theme.Margin - Theme.Unit, Theme.Gap, Theme.Margin - Theme.Unit, Theme.Gap);
+        page.questionTextUI = UiKit.Label(card.Object, "questionTextUI", "", QuestionSize, Theme.Text, TextAlign.Center, bold: true);
+        page.questionTextUI.Object.Rect!.Stretch(Theme.Margin - Theme.Unit, Theme.Gap, Theme.Margin - Theme.Unit, QuestionBottom);
         page.questionTextUI.VerticalAlign = VerticalAlign.Middle;
         // the server's texts are shown as they come, never read as markup
         page.questionTextUI.RichText = false;
@@ -137,6 +142,8 @@ public static class QuizPageScene
         page.buttonC = Option(body, "buttonC", 2);
         page.buttonD = Option(body, "buttonD", 3);
 
+        Fit(page);
+
         page.fiftyFiftyUIBtn = UiKit.Button(obj, "fiftyFiftyUIBtn", "%50 Joker", ButtonStyle.Primary);
         page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, JokerWidth, Theme.ButtonHeight, Theme.Margin, Theme.Margin);
         page.x2AnswerUIBtn = UiKit.Button(obj, "x2AnswerUIBtn", "×2 Çift Cevap", ButtonStyle.Primary);
@@ -149,6 +156,26 @@ public static class QuizPageScene
         page.rightAnswerColor = RightAnswerColor;
         page.wrongAnswerColor = WrongAnswerColor;
         return page;
+    }
+
+    // a long question with long options at a large text size steps all five texts down together
+    private static void Fit(QuestionPage page)
+    {
+        var fit = page.Object.AddComponent<QuestionFit>();
+        var buttons = new[] { page.buttonA, page.buttonB, page.buttonC, page.buttonD };
+        fit.question = page.questionTextUI;
+        fit.options = buttons.Select(b => b.Object.GetComponentInChildren<Label>(includeInactive: true)!).ToArray();
+        fit.optionCards = buttons.Select(b => b.Object.Rect!).ToArray();
+        fit.questionSize = QuestionSize;
+        fit.optionSize = Theme.BodySize;
+        fit.bodyTop = BodyTop;
+        fit.bodyBottom = BodyBottom;
+        fit.bodySide = Theme.Margin;
+        fit.spacing = Theme.Gap;
+        fit.cardSide = Theme.Margin - Theme.Unit;
+        fit.cardTop = Theme.Gap;
+        fit.cardBottom = QuestionBottom;
+        fit.questionMinHeight = QuestionMinHeight;
     }
 
     /// <summary>
