@@ -61,17 +61,42 @@ public sealed class ReportTests
         Assert.Equal(handling == "dismiss", stillAsked);
     }
 
-    [Fact]
-    public async Task AFormCannotNameAPageOutsideTheConsoleToGoBackTo()
+    [Theory]
+    [InlineData("https://example.com/", "/admin/questions?done=retired")]
+    [InlineData("//example.com/admin/questions", "/admin/questions?done=retired")]
+    [InlineData("/admin/questions/../../api/me", "/admin/questions?done=retired")]
+    // a list's own page comes back with its search, sort and page, and only those, encoded anew
+    [InlineData("/admin/questions?q=kedi&sort=category&dir=desc&size=25&page=2", "/admin/questions?q=kedi&sort=category&dir=desc&size=25&page=2&done=retired")]
+    [InlineData("/admin/reports?sort=first&page=1&done=dismissed&next=https://example.com/", "/admin/reports?sort=first&page=1&done=retired")]
+    [InlineData("/admin/questions?q=a%0D%0ASet-Cookie:%20x=1", "/admin/questions?q=a%0D%0ASet-Cookie%3A%20x%3D1&done=retired")]
+    public async Task AFormCannotNameAPageOutsideTheConsoleToGoBackTo(string back, string expected)
     {
         await using TestServer server = await TestServer.StartAsync();
         IReadOnlyList<long> ids = await server.SeedQuestionsAsync(1);
         using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
         await browser.GetAsync("/admin/questions");
 
-        (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", "https://example.com/"), ("confirmed", "1"));
+        (_, string location, _) = await browser.PostAsync($"/admin/questions/{ids[0]}/retire", ("back", back), ("confirmed", "1"));
 
-        Assert.Equal("/admin/questions?done=retired", location);
+        Assert.Equal(expected, location);
+    }
+
+    [Fact]
+    public async Task ClosingAReportComesBackToTheSamePageAndSortOfTheList()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        IReadOnlyList<long> questions = await ReportListTests.AddAsync(server, Enumerable.Range(1, 27).Select(i => new[] { i * 1_000L }).ToArray());
+        using ConsoleClient browser = await ConsoleClient.SignedInAsync(server);
+        string page = (await browser.GetAsync("/admin/reports?sort=first&size=25&page=1")).Body;
+        Assert.Contains("name=\"back\" value=\"/admin/reports?sort=first&amp;size=25&amp;page=1\"", page);
+
+        (_, string location, _) = await browser.PostAsync($"/admin/reports/{questions[25]}/dismiss", ("back", "/admin/reports?sort=first&size=25&page=1"));
+
+        Assert.Equal("/admin/reports?sort=first&size=25&page=1&done=dismissed", location);
+        string after = (await browser.GetAsync(location)).Body;
+        Assert.Contains(ReportEndpoints.Dismissed, after);
+        Assert.Contains($"id=\"report-{questions[26]}\"", after);
+        Assert.DoesNotContain($"id=\"report-{questions[25]}\"", after);
     }
 
     [Fact]

@@ -24,13 +24,14 @@ internal static class QuestionPages
         {(page.Count == 0 ? Html.Of($"""<p class="muted" id="no-results">{ConsoleTexts.NoResults}</p>""") : Html.Of($"""
             <div class="card table"><table>
             <thead><tr>{ListMarkup.SortHead(query, "id", "#")}{ListMarkup.SortHead(query, "category", "Kategori", "hide-narrow")}<th>Soru</th>{ListMarkup.SortHead(query, "reports", "Bildirim", "hide-narrow")}{ListMarkup.SortHead(query, "inplay", "Yayında · İşlem")}</tr></thead>
-            <tbody>{Html.Each(page, q => Row(session, q))}</tbody>
+            <tbody>{Html.Each(page, q => Row(session, q, query.Link(query.View)))}</tbody>
             </table></div>
             """))}
         {ListMarkup.Pager(query, total)}
         """);
 
-    private static Markup Row(ConsoleSession session, BankQuestion q) => Html.Of($"""
+    // a button in a row comes back to this very page of the list
+    private static Markup Row(ConsoleSession session, BankQuestion q, string here) => Html.Of($"""
         <tr id="question-{q.Id}" class="{(q.Active == 0 ? "retired" : "")}">
           <td>{q.Id}</td>
           <td class="hide-narrow">{q.Category}</td>
@@ -38,7 +39,7 @@ internal static class QuestionPages
           <td class="hide-narrow">{q.Reports}</td>
           <td class="acts">
             <a href="/admin/questions/{q.Id}">{QuestionTexts.Edit}</a>
-            {InPlayButton(session, q, "/admin/questions")}
+            {InPlayButton(session, q, here)}
           </td>
         </tr>
         """);

@@ -31,7 +31,7 @@ internal static class ReportEndpoints
             foreach (WaitingReport report in page)
             {
                 if (await bank.FindAsync(report.QuestionId, ct) is { } question)
-                    cards.Add(Card(session, report, reasons[report.QuestionId].ToList(), question));
+                    cards.Add(Card(session, report, reasons[report.QuestionId].ToList(), question, query.Link(query.View)));
             }
             Markup notice = ConsoleRedirect.Notice(http, Notices);
             return ConsolePage.Show(session, ConsoleTexts.Reports, cards.Count == 0
@@ -45,15 +45,17 @@ internal static class ReportEndpoints
                     """));
         });
 
-        console.MapPost("/reports/{questionId:long}/dismiss", async (long questionId, HttpContext http, QuestionBankRepository bank,
-            CancellationToken ct) =>
+        console.MapPost("/reports/{questionId:long}/dismiss", async (long questionId, ReturnForm posted, HttpContext http,
+            QuestionBankRepository bank, CancellationToken ct) =>
         {
             await bank.DismissReportsAsync(questionId, ConsoleSession.Of(http), ct);
-            return ConsoleRedirect.To(Path, "dismissed");
+            return ConsoleRedirect.To(ConsoleRedirect.Back(posted.Back, Path), "dismissed");
         });
     }
 
-    private static Markup Card(ConsoleSession session, WaitingReport report, IReadOnlyList<ReportReason> reasons, BankQuestion q) => Html.Of($"""
+    // the card's buttons come back to this very page of the list
+    private static Markup Card(ConsoleSession session, WaitingReport report, IReadOnlyList<ReportReason> reasons, BankQuestion q, string here) =>
+        Html.Of($"""
         <section class="card" id="report-{q.Id}">
           <p class="muted">Soru #{q.Id} · {q.Category}{Html.If(q.Active == 0, Html.Of($" · yayında değil"))}</p>
           <h2 class="break">{q.Question}</h2>
@@ -68,9 +70,9 @@ internal static class ReportEndpoints
           <p class="actions">
             <a class="button" href="/admin/questions/{q.Id}?from=reports">{QuestionTexts.Edit}</a>
             {Html.If(q.Active != 0, Html.PostForm($"/admin/questions/{q.Id}/retire", session.FormToken,
-                Html.Of($"""<input type="hidden" name="back" value="{Path}"><button class="danger" type="submit">{QuestionTexts.Retire}</button>"""), "inline"))}
+                Html.Of($"""<input type="hidden" name="{ConsoleRedirect.BackField}" value="{here}"><button class="danger" type="submit">{QuestionTexts.Retire}</button>"""), "inline"))}
             {Html.PostForm($"/admin/reports/{q.Id}/dismiss", session.FormToken,
-                Html.Of($"""<button class="quiet" type="submit">Sorun yok</button>"""), "inline")}
+                Html.Of($"""<input type="hidden" name="{ConsoleRedirect.BackField}" value="{here}"><button class="quiet" type="submit">Sorun yok</button>"""), "inline")}
           </p>
         </section>
         """);

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.WebUtilities;
+
 namespace Velmora.Server.AdminConsole;
 
 /// <summary>
@@ -11,8 +13,25 @@ internal static class ConsoleRedirect
 
     private static readonly string[] Returns = ["/admin/questions", "/admin/reports"];
 
-    /// <summary>The page the form named if it is one of the known ones, otherwise <paramref name="fallback"/>.</summary>
-    public static string Back(string back, string fallback) => Returns.Contains(back) ? back : fallback;
+    // what those lists' addresses carry: their search, sort and page
+    private static readonly string[] ListParameters = ["q", "category", "all", "sort", "dir", "size", "page"];
+
+    /// <summary>
+    /// The page the form named if it is one of the known ones, otherwise <paramref name="fallback"/>. Of its query only
+    /// the lists' own parameters are kept, encoded anew, so a list is found again as it was left and nothing else rides along.
+    /// </summary>
+    public static string Back(string back, string fallback)
+    {
+        int mark = back.IndexOf('?', StringComparison.Ordinal);
+        string path = mark < 0 ? back : back[..mark];
+        if (!Returns.Contains(path))
+            return fallback;
+        if (mark < 0)
+            return path;
+        return path + QueryString.Create(QueryHelpers.ParseQuery(back[mark..])
+            .Where(p => ListParameters.Contains(p.Key))
+            .Select(p => new KeyValuePair<string, string?>(p.Key, p.Value.ToString())));
+    }
 
     /// <summary>A see-other to the page, telling it which of its own notices to show.</summary>
     public static IResult To(string path, string done)

@@ -48,7 +48,7 @@ public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium)
         long id = (await server.SeedQuestionsAsync(1))[0];
         using (chromium.WithoutScript())
         {
-            chromium.Open($"{server.BaseUrl}/admin/questions");
+            chromium.Open($"{server.BaseUrl}/admin/questions?q=question&sort=category");
             chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector($"#question-{id} button")));
 
             Assert.Equal(Confirmation.Title, chromium.Heading());
@@ -58,7 +58,8 @@ public sealed class ConsoleConfirmationInBrowserTests(HeadlessChromium chromium)
             chromium.ClickAndWait(chromium.Driver.FindElement(By.Id("confirm")));
 
             Assert.Equal(QuestionTexts.Retired, chromium.Notice());
-            Assert.EndsWith("/admin/questions?done=retired", chromium.Driver.Url);
+            // the same search, sort and page of the list
+            Assert.EndsWith("/admin/questions?q=question&sort=category&page=0&done=retired", chromium.Driver.Url);
             Assert.Equal(0, await ActiveAsync(server, id));
         }
     }
