@@ -59,6 +59,75 @@ public sealed class ConsoleSignInLimitTests
         Assert.Equal(Verdict.SignedIn, own);
     }
 
+    [Fact]
+    public async Task SignInRequestsPastThoseServedAndThoseWaitingGetTheConsolesBusyPageWhileMembersAreServed()
+    {
+        await using TestServer server = await TestServer.StartAsync(configure: o =>
+        {
+            o.Limits.ConsoleSignInsAtOnce = 1;
+            o.Limits.ConsoleSignInsWaiting = 0;
+        });
+        // a sign-in whose form is still on its way holds the one turn
+        var release = new TaskCompletionSource();
+        using var slow = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        Task<HttpResponseMessage> holding = slow.PostAsync("/admin/login", new WithheldForm("name=a&password=b", release.Task));
+
+        HttpResponseMessage busy = await FirstAnswerAsync(server, HttpStatusCode.ServiceUnavailable);
+        string page = await busy.Content.ReadAsStringAsync();
+        ApiAnswer member = await server.PostAsync("/api/faqs");
+        release.SetResult();
+        using HttpResponseMessage held = await holding;
+        HttpResponseMessage after = await FirstAnswerAsync(server, HttpStatusCode.OK);
+
+        Assert.Equal("text/html", busy.Content.Headers.ContentType?.MediaType);
+        Assert.Contains(Velmora.Server.Limits.LimitTexts.Busy, WebUtility.HtmlDecode(page), StringComparison.Ordinal);
+        Assert.True(member.Status);
+        Assert.NotEqual(HttpStatusCode.ServiceUnavailable, held.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, after.StatusCode);
+    }
+
+    // asks for the sign-in page until it is answered with the status, within a generous time
+    private static async Task<HttpResponseMessage> FirstAnswerAsync(TestServer server, HttpStatusCode status)
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            HttpResponseMessage answer = await server.Http.GetAsync("/admin/login");
+            if (answer.StatusCode == status || patience.Elapsed > TimeSpan.FromSeconds(30))
+                return answer;
+            answer.Dispose();
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>A form whose first bytes go at once and the rest only once <paramref name="release"/> completes.</summary>
+    private sealed class WithheldForm : HttpContent
+    {
+        private readonly byte[] _bytes;
+        private readonly Task _release;
+
+        public WithheldForm(string form, Task release)
+        {
+            _bytes = System.Text.Encoding.ASCII.GetBytes(form);
+            _release = release;
+            Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        }
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            await stream.WriteAsync(_bytes.AsMemory(0, 2));
+            await stream.FlushAsync();
+            await _release;
+            await stream.WriteAsync(_bytes.AsMemory(2));
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = _bytes.Length;
+            return true;
+        }
+    }
+
     private enum Verdict { Checked, Refused, SignedIn }
 
     private static async Task<Verdict> TryAsync(ConsoleClient browser, string name, string password)
