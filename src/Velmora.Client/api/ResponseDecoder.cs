@@ -44,10 +44,14 @@ internal static class ResponseDecoder
         {
             utf8 = null;
         }
+        // a member list is read row by row in place: a document of the whole answer would cost more than its bytes
+        var rows = utf8 != null && typeof(T) == typeof(MemberList) ? FindRows(utf8) : null;
         JsonDocument document;
         try
         {
-            document = utf8 != null ? JsonDocument.Parse(utf8, DocumentOptions) : JsonDocument.Parse(text(), DocumentOptions);
+            document = rows != null ? JsonDocument.Parse(rows.Skeleton(), DocumentOptions)
+                : utf8 != null ? JsonDocument.Parse(utf8, DocumentOptions)
+                : JsonDocument.Parse(text(), DocumentOptions);
         }
         catch (JsonException)
         {
@@ -59,7 +63,7 @@ internal static class ResponseDecoder
             {
                 return false;
             }
-            Fill(envelope, document.RootElement, new Pass(Quiet: false, Source: utf8));
+            Fill(envelope, document.RootElement, new Pass(Quiet: false, Rows: rows));
             return true;
         }
     }
@@ -172,11 +176,15 @@ internal static class ResponseDecoder
 
     /// <summary>
     /// Each row is decoded once as a record would be (so what is wrong in it is logged as for any list) and
-    /// kept as JSON: a slice of the answer's own bytes when they were read, else a compact copy; the record
-    /// itself is dropped.
+    /// kept as JSON: a slice of the answer's own bytes when they are read in place, else a compact copy; the
+    /// record itself is dropped.
     /// </summary>
     private static MemberList ReadMemberList(JsonElement json, string where, Pass pass)
     {
+        if (pass.Rows is { } rows)
+        {
+            return ReadRowsInPlace(rows, where, pass with { Rows = null });
+        }
         var count = json.GetArrayLength();
         var ids = new int[count];
         var index = 0;
@@ -184,10 +192,6 @@ internal static class ResponseDecoder
         {
             ids[index] = ((Member)Read(typeof(Member), item, $"{where}[{index}]", pass)!).id;
             index++;
-        }
-        if (pass.Source != null && RowSlices(pass.Source, count) is { } slices)
-        {
-            return new MemberList(pass.Source, slices.Starts, slices.Ends, ids);
         }
         var starts = new int[count];
         var ends = new int[count];
@@ -210,57 +214,79 @@ internal static class ResponseDecoder
         return new MemberList(buffer.WrittenSpan.ToArray(), starts, ends, ids);
     }
 
-    /// <summary>
-    /// Where each row of the envelope's "data" list lies in the body; rows that are no objects get empty slices.
-    /// Null when the body holds the key more than once or its list has another length (then the rows are copied).
-    /// </summary>
-    private static (int[] Starts, int[] Ends)? RowSlices(byte[] body, int count)
+    private static MemberList ReadRowsInPlace(InPlaceRows rows, string where, Pass pass)
     {
-        var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = DocumentOptions.MaxDepth });
-        (int[] Starts, int[] Ends)? found = null;
-        reader.Read();
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        var count = rows.Starts.Length;
+        var ids = new int[count];
+        var ends = new int[count];
+        for (var i = 0; i < count; i++)
         {
-            var isData = reader.ValueTextEquals("data"u8);
-            reader.Read();
-            if (!isData)
-            {
-                reader.Skip();
-                continue;
-            }
-            if (found != null || reader.TokenType != JsonTokenType.StartArray)
+            using var row = JsonDocument.Parse(rows.Body.AsMemory(rows.Starts[i], rows.Ends[i] - rows.Starts[i]), DocumentOptions);
+            ids[i] = ((Member)Read(typeof(Member), row.RootElement, $"{where}[{i}]", pass)!).id;
+            // a row that is no object decodes as the empty record, which the empty slice stands for
+            ends[i] = row.RootElement.ValueKind == JsonValueKind.Object ? rows.Ends[i] : rows.Starts[i];
+        }
+        return new MemberList(rows.Body, rows.Starts, ends, ids);
+    }
+
+    /// <summary>
+    /// Where each row of the envelope's "data" list lies in the body. Null when the body is no object holding
+    /// the key exactly once with a list (or is no JSON at all, or nests too deep): the whole document decides then.
+    /// </summary>
+    private static InPlaceRows? FindRows(byte[] body)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = DocumentOptions.MaxDepth });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return null;
             }
-            var starts = new int[count];
-            var ends = new int[count];
-            var index = 0;
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            InPlaceRows? found = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (index == count)
+                var isData = reader.ValueTextEquals("data"u8);
+                reader.Read();
+                if (!isData)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (found != null || reader.TokenType != JsonTokenType.StartArray)
                 {
                     return null;
                 }
-                var start = (int)reader.TokenStartIndex;
-                var isObject = reader.TokenType == JsonTokenType.StartObject;
-                reader.Skip();
-                starts[index] = start;
-                ends[index] = isObject ? (int)reader.BytesConsumed : start;
-                index++;
+                var listStart = (int)reader.TokenStartIndex;
+                var starts = new List<int>();
+                var ends = new List<int>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    starts.Add((int)reader.TokenStartIndex);
+                    reader.Skip();
+                    ends.Add((int)reader.BytesConsumed);
+                }
+                found = new InPlaceRows(body, listStart, (int)reader.BytesConsumed, [.. starts], [.. ends]);
             }
-            if (index != count)
-            {
-                return null;
-            }
-            found = (starts, ends);
+            // anything after the object is for the whole document to refuse
+            return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? found : null;
         }
-        return found;
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
-    /// <summary>How one decoding runs: whether mismatches are logged, and the body's UTF-8 bytes when it was read from them.</summary>
-    private sealed record Pass(bool Quiet, byte[]? Source)
+    /// <summary>The rows of a body's "data" list, each from its start to its end, and the list's own bounds.</summary>
+    private sealed record InPlaceRows(byte[] Body, int ListStart, int ListEnd, int[] Starts, int[] Ends)
     {
-        public static readonly Pass Stored = new(Quiet: true, Source: null);
+        /// <summary>The body with an empty list in place of the rows: the envelope around them, in its order.</summary>
+        public byte[] Skeleton() => [.. Body.AsSpan(0, ListStart), .. "[]"u8, .. Body.AsSpan(ListEnd)];
+    }
+
+    /// <summary>How one decoding runs: whether mismatches are logged, and the rows of a member list read in place.</summary>
+    private sealed record Pass(bool Quiet, InPlaceRows? Rows)
+    {
+        public static readonly Pass Stored = new(Quiet: true, Rows: null);
     }
 
     private static Array ReadArray(Type elementType, JsonElement json, string where, Pass pass)
