@@ -75,6 +75,16 @@ internal static class FinalLoadProgram
 
         target.Sample();
         long emptyMemory = target.ResidentBytes;
+        // players come as the app's lobby page does, once the lobby is open; the start leaves them time to
+        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 20_000 + players * 2L;
+        long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, created_at, updated_at)
+            VALUES (@startsAt, @questions, 10000, 5000, 1000000, 'scheduled', 'final-load', @startsAt, @startsAt) RETURNING id
+            """, new { startsAt, questions }, t), default);
+        // the servers read the schedule every 5 s
+        while (await StateAsync(db, finalId) == "scheduled")
+            await Task.Delay(200);
         string[] stormArgs = storm > 0 ? ["--storm-question", stormQuestion.ToString(), "--storm-every", Math.Max(1, (int)Math.Round(1 / storm)).ToString()] : [];
         List<Process> children = StartPlayers(bench, string.Join(',', target.Urls), tokensFile, answersFile, players, processes, stormArgs);
         var connectWatch = Stopwatch.StartNew();
@@ -84,17 +94,11 @@ internal static class FinalLoadProgram
             string line = (await child.StandardOutput.ReadLineAsync())!;
             connected += int.Parse(line.Split(' ')[1]);
         }
-        Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s");
+        long spare = startsAt - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s, {spare / 1000.0:F1} s before the start"
+            + (spare < 2_000 ? " (TOO LATE: some may only watch)" : ""));
         target.Sample();
         long idleMemory = target.ResidentBytes;
-
-        // the show starts a few seconds after everyone is in; the servers read the schedule every 5 s
-        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 8_000;
-        long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
-            """
-            INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, created_at, updated_at)
-            VALUES (@startsAt, @questions, 10000, 5000, 1000000, 'scheduled', 'final-load', @startsAt, @startsAt) RETURNING id
-            """, new { startsAt, questions }, t), default);
 
         var reading = children.Select(c => c.StandardOutput.ReadLineAsync()).ToList();
         TimeSpan cpuBefore = TimeSpan.Zero, sharedCpuBefore = TimeSpan.Zero;
@@ -186,6 +190,12 @@ internal static class FinalLoadProgram
                 + $"Redis alone {RedisProcessor(target).TotalSeconds:F1} s");
         }
         return exact && state == "finished" && unplanned == 0 ? 0 : 1;
+    }
+
+    private static async Task<string> StateAsync(IContestDatabase db, long finalId)
+    {
+        await using DbConnection c = await db.OpenAsync();
+        return await c.ExecuteScalarAsync<string>("SELECT state FROM finals WHERE id = @finalId", new { finalId }) ?? "";
     }
 
     // a fault in the middle of a question's window: half its time gone
