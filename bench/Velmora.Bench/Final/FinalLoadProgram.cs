@@ -76,7 +76,7 @@ internal static class FinalLoadProgram
         target.Sample();
         long emptyMemory = target.ResidentBytes;
         // players come as the app's lobby page does, once the lobby is open; the start leaves them time to
-        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 20_000 + players * 2L;
+        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 15_000 + players * 1L;
         long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
             """
             INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, created_at, updated_at)
@@ -170,13 +170,13 @@ internal static class FinalLoadProgram
         Console.WriteLine($"reveal arrival after the grace (ms): {Figures(afterDeadline.Select(a => a - GraceMs).ToList())}");
         if (storm > 0)
         {
-            Console.WriteLine($"storm at question {stormQuestion}: {reports.Sum(r => r.Stormed)} players dropped, "
-                + $"{reports.Sum(r => r.StormAnswered)} of them had their answer counted; back after (ms): {Figures(Back(reports, "storm"))}");
+            Console.WriteLine($"storm at question {stormQuestion}: {reports.Sum(r => r.Stormed)} players dropped, {Back(reports, "storm").Count} back, "
+                + $"{reports.Sum(r => r.StormAnswered)} had their answer counted; back after (ms): {Figures(Back(reports, "storm"))}");
         }
         if (killed is not null)
-            Console.WriteLine($"{killed}: {Back(reports, "lost").Count} players back after (ms): {Figures(Back(reports, "lost"))}");
+            Console.WriteLine($"{killed}: {Lost(reports, "lost")} players lost their connection, {Back(reports, "lost").Count} back after (ms): {Figures(Back(reports, "lost"))}");
         else if (Back(reports, "lost").Count > 0)
-            Console.WriteLine($"connections lost otherwise: {Back(reports, "lost").Count}, back after (ms): {Figures(Back(reports, "lost"))}");
+            Console.WriteLine($"connections lost otherwise: {Lost(reports, "lost")}, back {Back(reports, "lost").Count}, after (ms): {Figures(Back(reports, "lost"))}");
         double perThousand = connected / 1000.0;
         string servers = target.Instances.Count == 1 ? "server" : $"{target.Instances.Count} instances together";
         Console.WriteLine($"{servers}: {cpu.TotalSeconds:F1} s of processor over {showWatch.Elapsed.TotalSeconds:F0} s of show "
@@ -206,6 +206,8 @@ internal static class FinalLoadProgram
             "SELECT deadline FROM final_questions WHERE final_id = @finalId AND idx = @index AND asked_at IS NOT NULL", new { finalId, index });
         return deadline is { } d && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= d - 5_000;
     }
+
+    private static int Lost(List<PlayersReport> reports, string cause) => reports.Sum(r => r.Lost.GetValueOrDefault(cause));
 
     private static List<long> Back(List<PlayersReport> reports, string cause) =>
         reports.SelectMany(r => r.BackMs.GetValueOrDefault(cause) ?? []).ToList();

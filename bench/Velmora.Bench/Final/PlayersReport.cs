@@ -17,6 +17,7 @@ internal sealed record PlayersReport(
     Dictionary<string, int> Failures,
     int Finished,
     int WinnerCount,
+    Dictionary<string, int> Lost,
     Dictionary<string, long[]> BackMs,
     Dictionary<int, int> OutUnplanned,
     int Stormed,

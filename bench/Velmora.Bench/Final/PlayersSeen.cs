@@ -13,6 +13,7 @@ internal sealed class PlayersSeen
     private readonly ConcurrentDictionary<string, int> _refused = new();
     private readonly ConcurrentDictionary<string, int> _failures = new();
     private readonly ConcurrentDictionary<string, ConcurrentBag<long>> _back = new();
+    private readonly ConcurrentDictionary<string, int> _lost = new();
     private readonly ConcurrentDictionary<int, int> _outUnplanned = new();
     private int _finished;
     private int _winnerCount = -1;
@@ -39,6 +40,9 @@ internal sealed class PlayersSeen
 
     public void Failed(string what) => _failures.AddOrUpdate(what, 1, (_, n) => n + 1);
 
+    /// <summary>A player's connection was lost (by the storm, or with its instance).</summary>
+    public void Lost(string cause) => _lost.AddOrUpdate(cause, 1, (_, n) => n + 1);
+
     /// <summary>A player whose connection was lost (by the storm, or with its instance) heard the present moment again.</summary>
     public void Back(string cause, long afterMs) => _back.GetOrAdd(cause, _ => []).Add(afterMs);
 
@@ -63,6 +67,7 @@ internal sealed class PlayersSeen
         _failures.ToDictionary(e => e.Key, e => e.Value),
         _finished,
         _winnerCount,
+        _lost.ToDictionary(e => e.Key, e => e.Value),
         _back.ToDictionary(e => e.Key, e => e.Value.ToArray()),
         _outUnplanned.ToDictionary(e => e.Key, e => e.Value),
         _stormed,

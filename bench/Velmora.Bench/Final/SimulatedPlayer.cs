@@ -184,6 +184,7 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
             {
                 Seen.Back(_lostBy, Now - _lostAt);
                 _lostAt = 0;
+                _lostBy = "lost";
             }
         }
         if (state.Phase == Phases.Question && state.Question is { } q)
@@ -257,7 +258,10 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
         lock (_gate)
         {
             if (_lostAt == 0)
+            {
                 _lostAt = Now;
+                Seen.Lost(_lostBy);
+            }
         }
         _ = lost.DisposeAsync();
         int count = show.Urls.Length;
