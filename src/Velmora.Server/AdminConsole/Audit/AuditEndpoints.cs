@@ -43,7 +43,7 @@ internal static partial class AuditEndpoints
             : Html.Of($"""<option value="{v}">{v}</option>"""));
 
     private static Markup Row(AuditRow r) => Html.Of($"""
-        <tr id="audit-{r.Id}"><td class="nowrap">{ContestClock.FormatForDisplay(r.CreatedAt)}</td>
+        <tr id="audit-{r.Id}"><td class="when">{ContestClock.FormatForDisplay(r.CreatedAt)}</td>
         <td><a href="{AuditQuery.Link("operator", r.OperatorName)}">{r.OperatorName}</a></td>
         <td><a href="{AuditQuery.Link("action", r.Action)}">{r.Action}</a></td>
         <td class="break">{Subject(r.Subject)}</td><td class="hide-narrow break">{r.Detail}</td></tr>

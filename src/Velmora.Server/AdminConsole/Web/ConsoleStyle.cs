@@ -120,6 +120,7 @@ internal static class ConsoleStyle
         img.award{width:96px;height:96px;object-fit:cover;border-radius:12px;background:{{{Quiet}}}}
         .break{overflow-wrap:anywhere}
         .nowrap{white-space:nowrap}
+        .when{white-space:nowrap}
         .acts{white-space:nowrap}
         .acts>*{margin-right:10px}
         .awards{display:grid;grid-template-columns:repeat(auto-fill,minmax(300px,1fr));gap:12px}
@@ -136,6 +137,6 @@ internal static class ConsoleStyle
         @media (max-width:600px){th,td{padding:6px 4px;font-size:15px}.hide-narrow{display:none}h1{font-size:22px}
           .top{flex-wrap:nowrap;padding:8px 12px;gap:12px}.top nav.sections,.who{display:none}.menu{display:block;flex:1 1 auto;min-width:0}
           .menu summary{white-space:nowrap;overflow:hidden;text-overflow:ellipsis}.brand,.signout button{font-size:15px;white-space:nowrap}
-          .acts{white-space:normal}.acts>*{display:block;margin:0 0 8px}.award-card{flex-direction:column}}
+          .acts{white-space:normal}.acts>*{display:block;margin:0 0 8px}.when{white-space:normal}.award-card{flex-direction:column}}
         """;
 }

@@ -52,6 +52,12 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
         Assert.Equal("ascending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Yönetici')]]")).GetAttribute("aria-sort"));
         chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Yönetici")));
         Assert.Equal(["zeynep", "mert", "ali", "ali"], Operators());
+        using (chromium.Viewport(390, 844, phone: true))
+        {
+            // the whole table on a phone's screen, no sideways scrolling inside its card
+            Assert.Equal(true, ((IJavaScriptExecutor)chromium.Driver).ExecuteScript(
+                "var t = document.querySelector('main .table'); return t.scrollWidth <= t.clientWidth;"));
+        }
 
         chromium.Driver.FindElement(By.XPath("//select[@id='action']/option[.='soru eklendi']")).Click();
         chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("#audit-filters button[type=submit]")));
