@@ -46,6 +46,33 @@ internal static class PlayerSteps
         app.WaitForPage(10, "MainPage");
     }
 
+    /// <summary>
+    /// From a question or a result page, presses back until the main page: leaving a run passes its result page,
+    /// and a question may still turn into one while the press is on its way.
+    /// </summary>
+    public static void LeaveTheRun(PlaySession app)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 60)
+        {
+            var page = app.Page();
+            if (page == "MainPage")
+            {
+                return;
+            }
+            if (app.IsActive("AdvertOverlay"))
+            {
+                app.Send("click AdvertOverlay/Close");
+            }
+            else if (page is "QuestionPage" or "WrongAnswerPage" or "TimeOutPage")
+            {
+                app.Send($"click {page}/Back");
+            }
+            app.Ok("wait 0.5");
+        }
+        Assert.Fail($"still on {app.Page()} after 60 s of pressing back");
+    }
+
     /// <summary>Presses option A on every question until a result page is shown; presses while judging are ignored.</summary>
     public static string AnswerUntilTheRunEnds(PlaySession app)
     {

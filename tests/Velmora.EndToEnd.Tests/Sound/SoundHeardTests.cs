@@ -88,14 +88,9 @@ public sealed class SoundHeardTests(ITestOutputHelper output)
             presses.Add((PressOption(app, recorder, wrong), "wrong"));
             app.Ok("wait 3");
             // the silent second chance may keep the run on this question; back leaves it either way
-            var page = app.WaitForPage(10, "QuestionPage", "WrongAnswerPage");
-            if (app.IsActive("AdvertOverlay"))
-            {
-                app.ClickWhenFree("AdvertOverlay/Close");
-            }
+            app.WaitForPage(10, "QuestionPage", "WrongAnswerPage");
             leftAt = recorder.Position;
-            app.ClickWhenFree($"{page}/Back");
-            app.WaitForPage(10, "MainPage");
+            PlayerSteps.LeaveTheRun(app);
             app.Ok("wait 2.5");
 
             app.ClickWhenFree("MainPage/SettingsButton");

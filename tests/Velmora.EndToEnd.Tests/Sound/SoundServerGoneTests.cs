@@ -24,8 +24,7 @@ public sealed class SoundServerGoneTests(ITestOutputHelper output)
         app.Ok($"click QuestionPage/{right}");
         app.Ok("wait 3");
         var afterAnswer = app.Page();
-        app.ClickWhenFree($"{afterAnswer}/Back");
-        app.WaitForPage(10, "MainPage");
+        PlayerSteps.LeaveTheRun(app);
         Assert.Equal(0, app.Quit());
 
         output.WriteLine(app.Errors);
