@@ -17,7 +17,7 @@ public static class MessagingPageBuilder
     /// <summary>Lines the message field grows to before it scrolls.</summary>
     public const int InputLines = 4;
     private const float Indent = 64;
-    private const float CounterHeight = 24;
+    private const float CounterHeight = 28;
 
     // a one-line message: the bubble's line and padding, the spacing and the time under it
     private const float OneLineRowHeight = 96;
@@ -45,11 +45,15 @@ public static class MessagingPageBuilder
 
         var bar = body.CreateChild("SendBar");
         bar.Rect!.Size = new System.Numerics.Vector2(0, BarHeight);
-        bar.AddComponent<StackLayout>().Padding = new Padding(0, BarPadding, Theme.FieldHeight + Theme.Unit, BarPadding);
+        var barStack = bar.AddComponent<StackLayout>();
+        barStack.Padding = new Padding(0, BarPadding, Theme.FieldHeight + Theme.Unit, BarPadding);
+        // room for the focus ring between the counter and the field
+        barStack.Spacing = Theme.Unit;
         // above the field (the send button stays beside its last line), at its right edge, only near the limit
         page.counterUI = UiKit.Label(bar, "counterUI", "", Theme.SmallSize, Theme.MutedText, TextAlign.Right);
         page.counterUI.Object.Rect!.Size = new System.Numerics.Vector2(0, CounterHeight);
         page.counterUI.Wrap = false;
+        page.counterUI.VerticalAlign = VerticalAlign.Middle;
         page.counterUI.Object.SetActive(false);
         page.counterColor = Theme.MutedText;
         page.counterOverColor = Theme.WrongText;
