@@ -8,6 +8,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Text;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Engine.Desktop;
 
@@ -182,8 +183,15 @@ public sealed class WindowHost : IDisposable
 
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>Writes a PNG of the next frame drawn; <paramref name="done"/> gets null or the failure.</summary>
-    public void RequestScreenshot(string path, Action<Exception?> done) => _screenshots.Add((path, done));
+    /// <summary>
+    /// Writes a PNG of the next frame drawn; <paramref name="done"/> gets null or the failure. A password the player
+    /// had shown is masked again first, so no picture of the window ever holds one.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        TextInput.ConcealAll(Scene);
+        _screenshots.Add((path, done));
+    }
 
     public void Run()
     {

@@ -14,6 +14,9 @@ public sealed partial class LoginPage : Page<LoginPage>
     public TextInput passwordUI = null!;
     public Button login = null!;
 
+    // a password shown stays shown only while the player is on the page
+    protected override void OnHide() => passwordUI.Revealed = false;
+
     public void LoginEvent()
     {
         // a press while the request is pending does nothing: the button is unpressable until the answer

@@ -15,6 +15,13 @@ public sealed partial class RegisterPage : Page<RegisterPage>
     public TextInput emailUI = null!;
     public Button register = null!;
 
+    // a password shown stays shown only while the player is on the page
+    protected override void OnHide()
+    {
+        passwordUI.Revealed = false;
+        passwordTryUI.Revealed = false;
+    }
+
     public void RegisterEvent()
     {
         if (!register.Interactable)

@@ -14,6 +14,8 @@ public static class Art
     private static readonly Lazy<Sprite> SwitchOnSprite = new(() => DrawSwitch(isOn: true));
     private static readonly Lazy<Sprite> SwitchOffSprite = new(() => DrawSwitch(isOn: false));
     private static readonly Lazy<Sprite> AwardSprite = new(DrawAwardPlaceholder);
+    private static readonly Lazy<Sprite> EyeSprite = new(() => DrawEye(struckOut: false));
+    private static readonly Lazy<Sprite> EyeStruckSprite = new(() => DrawEye(struckOut: true));
 
     /// <summary>The page background: a soft vertical gradient, stretched over the canvas.</summary>
     public static Sprite Background => BackgroundSprite.Value;
@@ -32,6 +34,12 @@ public static class Art
     public static Sprite SwitchOff => SwitchOffSprite.Value;
 
     public static Sprite AwardPlaceholder => AwardSprite.Value;
+
+    /// <summary>An eye, white so the image's colour tints it: "show the password".</summary>
+    public static Sprite Eye => EyeSprite.Value;
+
+    /// <summary>The eye struck through: "hide it again".</summary>
+    public static Sprite EyeStruck => EyeStruckSprite.Value;
 
     public static Sprite Gradient(Color top, Color bottom, int height)
     {
@@ -91,6 +99,19 @@ public static class Art
         var p = new PixelPainter(width, height);
         p.FillRoundRect(4, 8, 88, 40, 20, isOn ? Theme.Accent : Theme.FieldOutline);
         p.FillCircle(isOn ? 68 : 28, 28, 15, isOn ? Color.White : Theme.MutedText);
+        return Sprite.FromBitmap(p.Bitmap);
+    }
+
+    private static Sprite DrawEye(bool struckOut)
+    {
+        const int size = 64;
+        var p = new PixelPainter(size, size);
+        p.StrokeLens(32, 32, 26, 15, 4, Color.White);
+        p.FillCircle(32, 32, 8, Color.White);
+        if (struckOut)
+        {
+            p.StrokeLine(10, 54, 54, 10, 4.5f, Color.White);
+        }
         return Sprite.FromBitmap(p.Bitmap);
     }
 

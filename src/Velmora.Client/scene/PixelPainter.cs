@@ -28,6 +28,22 @@ internal sealed class PixelPainter
         Fill(color, (x, y) => MathF.Abs(RoundRectDistance(x, y, x0, y0, width, height, radius)) - (stroke / 2f));
     }
 
+    /// <summary>
+    /// The outline of an almond (an eye's shape): where two circles overlap, <paramref name="halfWidth"/> to each
+    /// side of the centre and <paramref name="halfHeight"/> above and below it.
+    /// </summary>
+    public void StrokeLens(float cx, float cy, float halfWidth, float halfHeight, float stroke, Color color)
+    {
+        var radius = ((halfWidth * halfWidth) + (halfHeight * halfHeight)) / (2 * halfHeight);
+        var offset = radius - halfHeight;
+        Fill(color, (x, y) =>
+        {
+            var upper = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - (cy + offset)) * (y - (cy + offset)))) - radius;
+            var lower = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - (cy - offset)) * (y - (cy - offset)))) - radius;
+            return MathF.Abs(MathF.Max(upper, lower)) - (stroke / 2f);
+        });
+    }
+
     /// <summary>Covers each pixel by how far its centre lies inside the shape (distance below 0 is inside).</summary>
     private void Fill(Color color, Func<float, float, float> distance)
     {

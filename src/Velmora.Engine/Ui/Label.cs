@@ -36,7 +36,10 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
 
     public string Text { get => _text; set => SetText(value ?? ""); }
 
-    string IAutomationText.AutomationText => Text;
+    string IAutomationText.AutomationText => AutomationTextOf?.Invoke() ?? Text;
+
+    /// <summary>What automation reads instead of the text: a password field's label reads as its mask even while shown.</summary>
+    internal Func<string>? AutomationTextOf { get; set; }
 
     public float FontSize { get => _fontSize; set => SetStyle(ref _fontSize, value); }
     /// <summary>Only the drawing shows it: a change lays the text out anew for drawing but places nothing again.</summary>

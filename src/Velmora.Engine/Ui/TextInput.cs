@@ -30,6 +30,30 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
 
     public bool IsPassword { get; set; }
 
+    /// <summary>
+    /// A password field shows its text while the player asks it to (an eye beside it). Only the picture changes:
+    /// automation still reads the mask, nothing is copied or cut, and a screenshot hides it again first.
+    /// </summary>
+    public bool Revealed
+    {
+        get => _revealed;
+        set
+        {
+            if (_revealed == value)
+            {
+                return;
+            }
+            _revealed = value;
+            Refresh();
+            RevealChanged?.Invoke(value);
+        }
+    }
+
+    private bool _revealed;
+
+    // what the label shows is one mask character per text element
+    private bool Masked => IsPassword && !_revealed;
+
     /// <summary>0 means no limit; counted in text elements, so a letter with a combining mark counts once.</summary>
     public int MaxLength { get; set; }
 
@@ -50,6 +74,9 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     public ButtonEvent OnSubmit { get; private set; } = new();
 
     public event Action<string>? ValueChanged;
+
+    /// <summary>The password was shown or hidden again (by the player, or before a screenshot).</summary>
+    public event Action<bool>? RevealChanged;
 
     public string Text
     {
@@ -75,9 +102,20 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     public string SelectedText => HasSelection ? _text[SelectionStart..SelectionEnd] : "";
 
     /// <summary>What the label shows: the text, or one mask character per text element.</summary>
-    public string DisplayText => IsPassword ? new string(MaskCharacter, CountElements(_text)) : _text;
+    public string DisplayText => Masked ? Mask : _text;
 
-    string IAutomationText.AutomationText => IsPassword ? DisplayText : Text;
+    string IAutomationText.AutomationText => IsPassword ? Mask : Text;
+
+    private string Mask => new(MaskCharacter, CountElements(_text));
+
+    /// <summary>Hides every shown password of the scene again, before a picture of it is taken.</summary>
+    public static void ConcealAll(GameScene scene)
+    {
+        foreach (var input in scene.FindAllOfType<TextInput>())
+        {
+            input.Revealed = false;
+        }
+    }
 
     // a one-line field's size is the one it was given, which may follow its parent: asked anew each pass
     bool IMeasured.CachesMeasure => Multiline;
@@ -313,7 +351,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     }
 
     /// <summary>The caret position in the label's text: a password field shows one mask character per text element.</summary>
-    public int DisplayIndex(int index) => IsPassword ? CountElements(_text[..Math.Clamp(index, 0, _text.Length)]) : Math.Clamp(index, 0, _text.Length);
+    public int DisplayIndex(int index) => Masked ? CountElements(_text[..Math.Clamp(index, 0, _text.Length)]) : Math.Clamp(index, 0, _text.Length);
 
     /// <summary>The label's layout at a pixel density, for its rectangle from the last layout pass.</summary>
     public TextLayout? LabelLayout(float pixelScale)
@@ -362,7 +400,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
         var x = canvasPoint.X - box.X - xShift + (Multiline ? 0 : ScrollOffset);
         var y = box.YMax - canvasPoint.Y - yShift + (Multiline ? ScrollOffset : 0);
         var index = layout.GetCharIndexAt(x, y);
-        if (IsPassword)
+        if (Masked)
         {
             // back from mask characters to the text's own indices
             var boundaries = Boundaries(_text).ToList();
@@ -442,6 +480,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
             TextLabel.Wrap = Multiline;
             TextLabel.Overflow = TextOverflow.Wrap;
             TextLabel.Text = DisplayText;
+            TextLabel.AutomationTextOf = IsPassword ? () => Mask : null;
         }
         if (Placeholder != null && Placeholder.IsAttached)
         {
@@ -456,6 +495,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     {
         OnSubmit = ((TextInput)original).OnSubmit.CloneForCopy();
         ValueChanged = null;
+        RevealChanged = null;
         IsFocused = false;
     }
 }

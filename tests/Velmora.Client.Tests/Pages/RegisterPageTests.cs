@@ -63,21 +63,22 @@ public sealed class RegisterPageTests
     }
 
     [Fact]
-    public void TabWalksTheFieldsInOrderAndEnterInTheLastOneSends()
+    public void TabWalksTheFieldsInOrderWithEachPasswordsEyeAfterItAndEnterInTheLastFieldSends()
     {
         using var client = PageNavigation.StartedOn(RegisterPage.GetInstance);
         client.Stub.Answer("/api/register", StubAnswer.Refused("Eksik bilgi"));
         var focused = new List<string>();
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 6; i++)
         {
             client.Host.PressKey(Key.Tab);
-            focused.Add(client.Host.Input.Focused!.Object.Name);
+            focused.Add(client.Host.Input.FocusedElement!.Object.Name);
         }
+        client.Host.PressKey(Key.Tab, KeyModifiers.Shift);
         client.Host.PressKey(Key.Enter);
         client.RunUntil(() => client.Stub.CountOf("/api/register") == 1);
 
-        Assert.Equal(Fields, focused);
+        Assert.Equal(["usernameUI", "emailUI", "passwordUI", "passwordUIReveal", "passwordTryUI", "passwordTryUIReveal"], focused);
         Assert.True(client.Host.Get<TextInput>("RegisterPage/passwordTryUI").IsPassword);
         Assert.True(client.Host.Get<TextInput>("RegisterPage/passwordUI").IsPassword);
         Assert.False(client.Host.Get<TextInput>("RegisterPage/emailUI").IsPassword);

@@ -91,6 +91,39 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void AShownPasswordIsDrawnAsTypedButAutomationCopyingAndScreenshotsStillGetTheMask()
+    {
+        using var host = PageWithForm(new List<string>());
+        host.Step();
+        var password = host.Get<TextInput>("Page/passwordUI");
+        var revealed = new List<bool>();
+        password.RevealChanged += revealed.Add;
+        host.Type("Page/passwordUI", "gizli-42");
+
+        password.Revealed = true;
+        password.SelectAll();
+        var label = password.TextLabel!;
+
+        Assert.Equal("gizli-42", label.Text);
+        // whichever way automation reads it, the field or its label
+        Assert.Equal("••••••••", host.Text("Page/passwordUI"));
+        Assert.Equal("••••••••", host.Text("Page/passwordUI/Text"));
+        Assert.Equal("", password.CopySelection());
+        Assert.Equal("", password.CutSelection());
+        Assert.Equal("gizli-42", password.Text);
+        // the caret follows the letters shown
+        Assert.Equal(8, password.DisplayIndex(8));
+
+        TextInput.ConcealAll(host.Scene);
+
+        Assert.Equal("••••••••", label.Text);
+        Assert.False(password.Revealed);
+        Assert.Equal(new[] { true, false }, revealed);
+        // a field that is no password has nothing to hide
+        Assert.Equal("", host.Text("Page/usernameUI"));
+    }
+
+    [Fact]
     public void AShieldOnAHigherCanvasBlocksTheClick()
     {
         var events = new List<string>();
