@@ -54,9 +54,10 @@ public sealed class FinalPagesTests
         var right = await final.CorrectAsync();
         app.Press(FinalQuestionPage.OptionKeys[right].Digit);
         Assert.Equal(1, sound.click.PlayCount);
-        app.RunUntil(() => app.Connection.AnswerAccepted, "the answer taken");
+        // the hub's word arrives on the connection's own thread; the page tells it at its next update
+        app.RunUntil(() => app.Connection.AnswerAccepted
+            && app.Text("FinalQuestionPage/hintUI").StartsWith(FinalTexts.AnswerTaken, StringComparison.Ordinal), "the answer taken");
         Assert.Equal(right, app.Connection.AnsweredOption);
-        Assert.StartsWith(FinalTexts.AnswerTaken, app.Text("FinalQuestionPage/hintUI"), StringComparison.Ordinal);
         // a second press changes nothing: one answer a question
         app.Press(FinalQuestionPage.OptionKeys[(right + 1) % 4].Letter);
         Assert.Equal(right, app.Connection.AnsweredOption);
