@@ -101,7 +101,8 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
                 due = long.MinValue;
                 await Task.Delay(TimeSpan.FromMilliseconds(500), stoppingToken).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             }
-            long wait = Math.Min(due, _nextScheduleRead) - crew.Clock.NowMs;
+            // a follower is woken by each notice, and looks at the lease and the database on its own beat
+            long wait = _conducting ? Math.Min(due, _nextScheduleRead) - crew.Clock.NowMs : (long)LongestNap.TotalMilliseconds;
             if (wait > 0)
                 await ((Task)_nudge.WaitAsync(TimeSpan.FromMilliseconds(Math.Min(wait, LongestNap.TotalMilliseconds)), stoppingToken))
                     .ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);

@@ -17,5 +17,7 @@ public sealed class HealthTests
         using JsonDocument status = JsonDocument.Parse(await health.Content.ReadAsStringAsync());
         Assert.Equal("ok", status.RootElement.GetProperty("status").GetString());
         Assert.Equal("ok", status.RootElement.GetProperty("database").GetString());
+        // an instance without Redis runs the live final alone, so it conducts
+        Assert.True(status.RootElement.GetProperty("final_conductor").GetBoolean());
     }
 }
