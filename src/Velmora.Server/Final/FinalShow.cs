@@ -328,13 +328,15 @@ internal sealed class FinalShow
     {
         if (!force && now - _lastLobbyPush < LobbyPushMs)
             return;
+        // the count is looked at once a second and pushed when it changed; the look is what sets the
+        // next step, else an unchanged count would have the conductor look again at once, without end
+        _lastLobbyPush = now;
         if (Shared)
             _joinedEverywhere = await _crew.Finals.PlayerCountAsync(Id, CancellationToken.None);
         int waiting = Waiting;
         if (!force && waiting == _lastLobbyCount)
             return;
         _lastLobbyCount = waiting;
-        _lastLobbyPush = now;
         await _crew.Audience.BroadcastAsync(HubMethods.Lobby, LobbyMessage());
     }
 
