@@ -25,9 +25,9 @@ public sealed class FinalFailoverTests
         string late = await a.MemberAsync("gecikmis");
         await shared.ScheduleAsync(questions: 2);
         await shared.OpenLobbyAsync(a, b);
-        FinalTestClient onA = await FinalTestClient.ConnectAsync(a, moving);
-        await using FinalTestClient answered = await FinalTestClient.ConnectAsync(b, stays);
-        await using FinalTestClient silent = await FinalTestClient.ConnectAsync(b, late);
+        FinalTestClient onA = await SharedShow.SeatAsync(a, moving);
+        await using FinalTestClient answered = await SharedShow.SeatAsync(b, stays);
+        await using FinalTestClient silent = await SharedShow.SeatAsync(b, late);
         await shared.StartAsync(a, a, b);
         long firstDeadline = (await silent.NextAsync("Question")).GetProperty("deadline").GetInt64();
         int right = await shared.CorrectAsync(1);
@@ -77,8 +77,8 @@ public sealed class FinalFailoverTests
         string second = await a.MemberAsync("kesintide");
         await shared.ScheduleAsync(questions: 2);
         await shared.OpenLobbyAsync(a, b);
-        await using FinalTestClient onA = await FinalTestClient.ConnectAsync(a, first);
-        await using FinalTestClient onB = await FinalTestClient.ConnectAsync(b, second);
+        await using FinalTestClient onA = await SharedShow.SeatAsync(a, first);
+        await using FinalTestClient onB = await SharedShow.SeatAsync(b, second);
         await shared.StartAsync(a, a, b);
         long firstDeadline = (await onB.NextAsync("Question")).GetProperty("deadline").GetInt64();
         int right = await shared.CorrectAsync(1);
@@ -126,8 +126,8 @@ public sealed class FinalFailoverTests
         string second = await a.MemberAsync("bekleyen");
         await shared.ScheduleAsync(questions: 2);
         await shared.OpenLobbyAsync(a, b);
-        await using FinalTestClient onA = await FinalTestClient.ConnectAsync(a, first);
-        await using FinalTestClient onB = await FinalTestClient.ConnectAsync(b, second);
+        await using FinalTestClient onA = await SharedShow.SeatAsync(a, first);
+        await using FinalTestClient onB = await SharedShow.SeatAsync(b, second);
         await shared.StartAsync(a, a, b);
         long firstDeadline = (await onB.NextAsync("Question")).GetProperty("deadline").GetInt64();
         int right = await shared.CorrectAsync(1);

@@ -23,8 +23,8 @@ public sealed class SharedFinalTests
         await shared.OpenLobbyAsync(a, b);
         FinalTestClient[] players =
         [
-            await FinalTestClient.ConnectAsync(a, tokens[0]), await FinalTestClient.ConnectAsync(a, tokens[1]),
-            await FinalTestClient.ConnectAsync(b, tokens[2]), await FinalTestClient.ConnectAsync(b, tokens[3]),
+            await SharedShow.SeatAsync(a, tokens[0]), await SharedShow.SeatAsync(a, tokens[1]),
+            await SharedShow.SeatAsync(b, tokens[2]), await SharedShow.SeatAsync(b, tokens[3]),
         ];
         try
         {

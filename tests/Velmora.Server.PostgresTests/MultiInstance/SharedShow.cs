@@ -45,6 +45,14 @@ internal sealed class SharedShow : IAsyncDisposable
         return new SharedShow(redis, a, b);
     }
 
+    /// <summary>Connects a player and waits for the State that ends their seating (a join is made by then).</summary>
+    public static async Task<FinalTestClient> SeatAsync(TestServer server, string token)
+    {
+        FinalTestClient player = await FinalTestClient.ConnectAsync(server, token);
+        await player.NextAsync("State");
+        return player;
+    }
+
     public static FinalShow? StageOf(TestServer server) => server.Service<FinalStage>().Show;
 
     /// <summary>Schedules a final an hour ahead on the conductor, and waits until both instances have it on stage.</summary>
