@@ -12,7 +12,7 @@ namespace Velmora.Bench;
 /// everything else on. Each round starts every build afresh in its own process and data directory, in turn, in
 /// a real window: it logs in through the pages, rests on the main page, then the kernel's high-water mark of
 /// resident memory is reset and the leaderboard opened; the peak is read once the podium and the list show.
-/// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Velmora.Bench -- app-scoreboard-memory --app before=OLD/Velmora.Desktop.dll --app after=NEW/Velmora.Desktop.dll</c>
+/// "--screenshots DIR" keeps a picture of each round's page. Run under a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Velmora.Bench -- app-scoreboard-memory --app before=OLD/Velmora.Desktop.dll --app after=NEW/Velmora.Desktop.dll</c>
 /// </summary>
 public static class AppScoreboardMemory
 {
@@ -24,6 +24,7 @@ public static class AppScoreboardMemory
         var apps = new List<(string Name, string Path)>();
         int rows = 60_000, rounds = 5;
         bool chunked = false;
+        string? shots = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -40,6 +41,10 @@ public static class AppScoreboardMemory
                     break;
                 case "--chunked":
                     chunked = true;
+                    break;
+                case "--screenshots":
+                    shots = Path.GetFullPath(args[++i]);
+                    Directory.CreateDirectory(shots);
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -78,7 +83,8 @@ public static class AppScoreboardMemory
             {
                 foreach (var (name, path) in apps)
                 {
-                    var (before, peak, after) = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl);
+                    var shot = shots == null ? null : Path.Combine(shots, $"scoreboard-{name}-{round}.png");
+                    var (before, peak, after) = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl, shot);
                     peaks[name].Add(peak);
                     rest[name].Add(before);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}; {round}; {before:0}; {peak:0}; {after:0}"));
@@ -98,7 +104,7 @@ public static class AppScoreboardMemory
         return 0;
     }
 
-    private static (double Before, double Peak, double After) Round(string path, string data, string apiUrl)
+    private static (double Before, double Peak, double After) Round(string path, string data, string apiUrl, string? screenshot)
     {
         using var app = AppProcess.StartDesktop(path, data, automation: true, "--api-url", apiUrl, "--width", "540", "--height", "960");
         WaitForPage(app, "WelcomePage");
@@ -127,6 +133,10 @@ public static class AppScoreboardMemory
         app.Command("wait 3");
         var peak = app.StatusMegabytes("VmHWM:");
         var after = app.StatusMegabytes("VmRSS:");
+        if (screenshot != null)
+        {
+            app.Command($"screenshot {screenshot}");
+        }
         app.Command("quit", expectOk: false);
         return (before, peak, after);
     }
