@@ -75,15 +75,16 @@ internal static class FinalLoadProgram
 
         target.Sample();
         long emptyMemory = target.ResidentBytes;
-        // players come as the app's lobby page does, once the lobby is open; the start leaves them time to
-        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 15_000 + players * 1L;
+        // players come as the app's lobby page does, once the lobby is open: the final is set ten minutes
+        // ahead (its lobby opens at once), and once everyone is in, its start is moved up as an operator would
+        long farAhead = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 600_000;
         long finalId = await db.WriteAsync((c, t) => c.ExecuteScalarAsync<long>(
             """
             INSERT INTO finals (starts_at, questions, window_ms, reveal_ms, prize, state, scheduled_by, created_at, updated_at)
-            VALUES (@startsAt, @questions, 10000, 5000, 1000000, 'scheduled', 'final-load', @startsAt, @startsAt) RETURNING id
-            """, new { startsAt, questions }, t), default);
+            VALUES (@farAhead, @questions, 10000, 5000, 1000000, 'scheduled', 'final-load', @farAhead, @farAhead) RETURNING id
+            """, new { farAhead, questions }, t), default);
         // the servers read the schedule every 5 s
-        while (await StateAsync(db, finalId) == "scheduled")
+        while (await StateAsync(db, finalId) != "lobby")
             await Task.Delay(200);
         string[] stormArgs = storm > 0 ? ["--storm-question", stormQuestion.ToString(), "--storm-every", Math.Max(1, (int)Math.Round(1 / storm)).ToString()] : [];
         List<Process> children = StartPlayers(bench, string.Join(',', target.Urls), tokensFile, answersFile, players, processes, stormArgs);
@@ -94,9 +95,11 @@ internal static class FinalLoadProgram
             string line = (await child.StandardOutput.ReadLineAsync())!;
             connected += int.Parse(line.Split(' ')[1]);
         }
-        long spare = startsAt - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s, {spare / 1000.0:F1} s before the start"
-            + (spare < 2_000 ? " (TOO LATE: some may only watch)" : ""));
+        Console.Error.WriteLine($"{connected} of {players} connected in {connectWatch.Elapsed.TotalSeconds:F1} s");
+        // the lobby stays open (its state is kept); the conductor reads the new start within its 5 s
+        long startsAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 8_000;
+        await db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE finals SET starts_at = @startsAt, updated_at = @startsAt WHERE id = @finalId",
+            new { startsAt, finalId }, t), default);
         target.Sample();
         long idleMemory = target.ResidentBytes;
 
