@@ -235,6 +235,9 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
         await crew.Recorder.FlushAsync(ct);
         FinalShow show = await FinalShow.LoadAsync(row, crew, ct, conduct: false, startAt: startAt == 0 ? null : startAt);
         stage.Show = show;
+        // those connected here before the lobby opened join now, as on the conductor (a join once the lobby is shut is refused)
+        foreach (long memberId in crew.Audience.Members.ToArray())
+            show.Join(memberId);
         await crew.Audience.PlaceEveryoneAsync();
         if (resend)
             await show.SendEachStateAsync();

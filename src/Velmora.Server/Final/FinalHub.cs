@@ -44,14 +44,16 @@ internal sealed class FinalHub(FinalStage stage, FinalAudience audience, FinalEv
     }
 
     /// <summary>Answers question number <paramref name="question"/> with option 0-3 (A-D).</summary>
-    public AnswerReply Answer(int question, int option)
+    public async Task<AnswerReply> Answer(int question, int option)
     {
         long receivedAt = clock.NowMs;
         var member = (FinalMember)Context.Items[MemberKey]!;
-        // no database on this path: thousands answer within the same second, and a look-up each
-        // opened as many connections (the load ran out of file handles); a block closes the
-        // connection at once instead, through the session's own event
-        AnswerReply reply = stage.Show?.Answer(member.Id, question, option, receivedAt)
+        // no database call of its own on this path: thousands answer within the same second, and a
+        // look-up each opened as many connections (the load ran out of file handles); the reply
+        // waits only for the recorder's shared batch, and a block closes the connection at once
+        // instead, through the session's own event
+        FinalShow? show = stage.Show;
+        AnswerReply reply = (show is null ? null : await show.AnswerAsync(member.Id, question, option, receivedAt))
             ?? (option is < 0 or > 3 ? throw new HubException("option must be 0 to 3") : AnswerReply.Refused(AnswerReasons.NotCurrent));
         if (reply.Accepted)
             events.AnswerTaken(question, option);

@@ -3,7 +3,9 @@ namespace Velmora.Server.Final;
 /// <summary>
 /// Writes joins and answers in batches: what arrived since the last batch goes in one transaction,
 /// a few times a second, so a question answered by thousands at once costs a handful of commits.
-/// The show flushes before each step that reads them back (the first question, each reveal).
+/// An answer's task completes once its batch is committed, so the hub acknowledges only what is
+/// stored (an instance killed a moment later loses none of it). The show flushes before each step
+/// that reads them back (the first question, each reveal).
 /// </summary>
 internal sealed class FinalRecorder(FinalRepository finals, ILogger<FinalRecorder> log) : IAsyncDisposable
 {
@@ -12,6 +14,9 @@ internal sealed class FinalRecorder(FinalRepository finals, ILogger<FinalRecorde
     private readonly object _pending = new();
     private List<JoinedPlayer> _joins = [];
     private List<ReceivedAnswer> _answers = [];
+    // completes when the batch that holds what is added now is committed; batches that failed wait on for the next
+    private TaskCompletionSource _next = NewBatch();
+    private List<TaskCompletionSource> _heldBack = [];
     private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task? _loop;
@@ -23,11 +28,17 @@ internal sealed class FinalRecorder(FinalRepository finals, ILogger<FinalRecorde
         EnsureRunning();
     }
 
-    public void Add(ReceivedAnswer answer)
+    /// <summary>Adds an answer; the task completes once it is committed.</summary>
+    public Task Add(ReceivedAnswer answer)
     {
+        Task stored;
         lock (_pending)
+        {
             _answers.Add(answer);
+            stored = _next.Task;
+        }
         EnsureRunning();
+        return stored;
     }
 
     /// <summary>Completes once everything added before the call is committed; throws when the database refused it (nothing is lost: the batch waits for the next try).</summary>
@@ -77,12 +88,16 @@ internal sealed class FinalRecorder(FinalRepository finals, ILogger<FinalRecorde
     {
         List<JoinedPlayer> joins;
         List<ReceivedAnswer> answers;
+        List<TaskCompletionSource> batches;
         lock (_pending)
         {
             if (_joins.Count == 0 && _answers.Count == 0)
                 return;
             (joins, _joins) = (_joins, []);
             (answers, _answers) = (_answers, []);
+            batches = [.. _heldBack, _next];
+            _heldBack = [];
+            _next = NewBatch();
         }
         try
         {
@@ -96,10 +111,16 @@ internal sealed class FinalRecorder(FinalRepository finals, ILogger<FinalRecorde
                 joins.AddRange(_joins);
                 answers.AddRange(_answers);
                 (_joins, _answers) = (joins, answers);
+                batches.AddRange(_heldBack);
+                _heldBack = batches;
             }
             throw;
         }
+        foreach (TaskCompletionSource batch in batches)
+            batch.TrySetResult();
     }
+
+    private static TaskCompletionSource NewBatch() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public async ValueTask DisposeAsync()
     {

@@ -16,6 +16,9 @@ internal sealed class FinalShow
 
     private static readonly long LobbyPushMs = 1000;
 
+    /// <summary>The longest an acknowledgement waits for its answer to be stored.</summary>
+    public static readonly TimeSpan StoredPatience = TimeSpan.FromSeconds(2);
+
     private readonly FinalCrew _crew;
     private readonly ConcurrentDictionary<long, FinalPlayer> _players = new();
     private readonly object _joinGate = new();
@@ -211,9 +214,12 @@ internal sealed class FinalShow
 
     /// <summary>
     /// Judges an answer as received now. A wrong answer in time is taken as a right one is; null
-    /// for an option that is not one of the four.
+    /// for an option that is not one of the four. An answer in time is acknowledged once it is
+    /// stored (within the recorder's next batch), so an instance that dies after its reply has lost
+    /// no acknowledged answer; a database that keeps the batch waiting past <see cref="StoredPatience"/>
+    /// holds the reply no longer (the answer stays queued for the next try).
     /// </summary>
-    public AnswerReply? Answer(long memberId, int question, int option, long receivedAt)
+    public async Task<AnswerReply?> AnswerAsync(long memberId, int question, int option, long receivedAt)
     {
         if (option is < 0 or > 3)
             return null;
@@ -227,8 +233,11 @@ internal sealed class FinalShow
         bool? inTime = asked.Tally.TryRecord(memberId, option, receivedAt);
         if (inTime is null)
             return AnswerReply.Refused(AnswerReasons.Duplicate);
-        _crew.Recorder.Add(new ReceivedAnswer(Id, question, memberId, option, receivedAt, inTime.Value));
-        return inTime.Value ? AnswerReply.Taken : AnswerReply.Refused(AnswerReasons.Late);
+        Task stored = _crew.Recorder.Add(new ReceivedAnswer(Id, question, memberId, option, receivedAt, inTime.Value));
+        if (!inTime.Value)
+            return AnswerReply.Refused(AnswerReasons.Late);
+        await stored.WaitAsync(StoredPatience).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        return AnswerReply.Taken;
     }
 
     /// <summary>How long the question now out took to reach a client that acknowledges it at <paramref name="receivedAt"/>; null for another question.</summary>

@@ -20,11 +20,13 @@ public sealed class SharedFinalTests
         // two players on each instance; a question is asked once and reaches all four
         string[] tokens = [await a.MemberAsync("birinci"), await a.MemberAsync("ikinci"), await a.MemberAsync("ucuncu"), await a.MemberAsync("dorduncu")];
         await shared.ScheduleAsync(questions: 2);
+        // one of them is connected before the lobby opens, and joins when it does
+        FinalTestClient early = await SharedShow.SeatAsync(b, tokens[3]);
         await shared.OpenLobbyAsync(a, b);
         FinalTestClient[] players =
         [
             await SharedShow.SeatAsync(a, tokens[0]), await SharedShow.SeatAsync(a, tokens[1]),
-            await SharedShow.SeatAsync(b, tokens[2]), await SharedShow.SeatAsync(b, tokens[3]),
+            await SharedShow.SeatAsync(b, tokens[2]), early,
         ];
         try
         {

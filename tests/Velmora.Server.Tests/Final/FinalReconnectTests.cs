@@ -150,4 +150,39 @@ public sealed class FinalReconnectTests
         var refused = await Assert.ThrowsAsync<HttpRequestException>(() => again.StartAsync());
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
     }
+
+    [Fact]
+    public async Task AnAnswerTheHubAcceptsIsStoredByTheTimeThePlayerHearsSo()
+    {
+        await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(4);
+        string[] names = ["saklanan", "yazilan", "kaydedilen"];
+        var players = new List<FinalTestClient>();
+        foreach (string name in names)
+        {
+            FinalTestClient player = await FinalTestClient.ConnectAsync(server, await server.MemberAsync(name));
+            await player.NextAsync("State");
+            players.Add(player);
+        }
+        LiveFinal final = await LiveFinal.ScheduleAsync(server, questions: 2);
+        await final.OpenLobbyAsync();
+        await final.StartAsync();
+        int right = await final.CorrectAsync();
+        try
+        {
+            // an instance killed right after its reply must not take an acknowledged answer with it
+            for (int i = 0; i < players.Count; i++)
+            {
+                Assert.Equal((true, ""), await players[i].AnswerAsync(1, right));
+                await using DbConnection c = await server.OpenDatabaseAsync();
+                Assert.Equal(i + 1, await c.ExecuteScalarAsync<int>(
+                    "SELECT COUNT(*) FROM final_answers WHERE final_id = @id AND idx = 1", new { id = final.Id }));
+            }
+        }
+        finally
+        {
+            foreach (FinalTestClient player in players)
+                await player.DisposeAsync();
+        }
+    }
 }
