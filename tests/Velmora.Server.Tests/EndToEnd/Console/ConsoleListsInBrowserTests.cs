@@ -23,6 +23,7 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
         Assert.Equal(Enumerable.Range(1, 25).Select(i => $"oyuncu{i:00}"), Names());
         Assert.Equal("descending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Bu hafta')]]")).GetAttribute("aria-sort"));
         chromium.Shoot("console-members-sorted");
+        FitsAPhone();
 
         chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Sonraki")));
         Assert.Equal(["oyuncu26", "oyuncu27"], Names());
@@ -52,12 +53,7 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
         Assert.Equal("ascending", chromium.Driver.FindElement(By.XPath("//th[a[contains(., 'Yönetici')]]")).GetAttribute("aria-sort"));
         chromium.ClickAndWait(chromium.Driver.FindElement(By.PartialLinkText("Yönetici")));
         Assert.Equal(["zeynep", "mert", "ali", "ali"], Operators());
-        using (chromium.Viewport(390, 844, phone: true))
-        {
-            // the whole table on a phone's screen, no sideways scrolling inside its card
-            Assert.Equal(true, ((IJavaScriptExecutor)chromium.Driver).ExecuteScript(
-                "var t = document.querySelector('main .table'); return t.scrollWidth <= t.clientWidth;"));
-        }
+        FitsAPhone();
 
         chromium.Driver.FindElement(By.XPath("//select[@id='action']/option[.='soru eklendi']")).Click();
         chromium.ClickAndWait(chromium.Driver.FindElement(By.CssSelector("#audit-filters button[type=submit]")));
@@ -85,6 +81,16 @@ public sealed class ConsoleListsInBrowserTests(HeadlessChromium chromium) : ICla
 
     private long[] Cards() => chromium.Driver.FindElements(By.CssSelector("section.card[id^=report-]"))
         .Select(c => long.Parse(c.GetAttribute("id")!["report-".Length..])).ToArray();
+
+    /// <summary>The whole table on a phone's screen: no sideways scrolling inside its card.</summary>
+    private void FitsAPhone()
+    {
+        using (chromium.Viewport(390, 844, phone: true))
+        {
+            Assert.Equal(true, ((IJavaScriptExecutor)chromium.Driver).ExecuteScript(
+                "var t = document.querySelector('main .table'); return t.scrollWidth <= t.clientWidth;"));
+        }
+    }
 
     private string[] Operators() =>
         chromium.Driver.FindElements(By.CssSelector("#audit tbody tr td:nth-child(2)")).Select(a => a.Text).ToArray();
