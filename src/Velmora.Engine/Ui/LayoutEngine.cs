@@ -28,6 +28,11 @@ public static class LayoutEngine
                 continue;
             }
             var canvas = root.GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                canvas.Size = canvas.SizeFor(screenSize);
+                canvas.LaidOutScreenSize = screenSize;
+            }
             var bounds = canvas?.Bounds ?? new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
             var scale = canvas?.TransformFor(screenSize).Scale ?? 1f;
             if (canvas != null && canvas.LayoutPixelScale != scale)
@@ -58,7 +63,7 @@ public static class LayoutEngine
         {
             if (root.GetComponent<Canvas>() is { LayoutPixelScale: > 0 } c)
             {
-                return c.ReferenceSize * c.LayoutPixelScale;
+                return c.LaidOutScreenSize;
             }
         }
         return new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
