@@ -22,7 +22,6 @@ public static class QuizPageScene
     public const float BodyTop = 216f;
     public const float QuestionMinHeight = 120f;
     public const float QuestionMinTextSize = 15f;
-    public const float JokerWidth = (Theme.ContentWidth - Theme.Gap) / 2;
     public const float BadgeSize = 36f;
     public const float MarkWidth = 40f;
     public const float MarkSize = 34f;
@@ -145,9 +144,9 @@ public static class QuizPageScene
         Fit(page);
 
         page.fiftyFiftyUIBtn = UiKit.Button(obj, "fiftyFiftyUIBtn", "%50 Joker", ButtonStyle.Primary);
-        page.fiftyFiftyUIBtn.Object.Rect!.Place(0, 0, JokerWidth, Theme.ButtonHeight, Theme.Margin, Theme.Margin);
+        HalfBand(page.fiftyFiftyUIBtn.Object.Rect!, 0);
         page.x2AnswerUIBtn = UiKit.Button(obj, "x2AnswerUIBtn", "×2 Çift Cevap", ButtonStyle.Primary);
-        page.x2AnswerUIBtn.Object.Rect!.Place(1, 0, JokerWidth, Theme.ButtonHeight, -Theme.Margin, Theme.Margin);
+        HalfBand(page.x2AnswerUIBtn.Object.Rect!, 1);
         KeyHint(page.fiftyFiftyUIBtn, "F");
         KeyHint(page.x2AnswerUIBtn, "X");
         page.markColor = Theme.DarkText;
@@ -217,6 +216,21 @@ public static class QuizPageScene
         mark.Wrap = false;
         mark.Object.SetActive(false);
         return button;
+    }
+
+    /// <summary>
+    /// The left (0) or right (1) half of the page's foot, inside its margins with a gap between the halves: the two
+    /// jokers share the width the page has, on a wide window too.
+    /// </summary>
+    private static void HalfBand(RectElement rect, int half)
+    {
+        rect.AnchorMin = new Vector2(half * 0.5f, 0);
+        rect.AnchorMax = new Vector2((half + 1) * 0.5f, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        var outer = Theme.Margin;
+        var inner = Theme.Gap / 2;
+        rect.Size = new Vector2(-(outer + inner), Theme.ButtonHeight);
+        rect.Position = new Vector2(half == 0 ? (outer - inner) / 2 : (inner - outer) / 2, Theme.Margin);
     }
 
     /// <summary>A small chip on a button's top corner naming its key, hanging over the edge so it covers no caption.</summary>

@@ -11,6 +11,12 @@ public static class Theme
     /// <summary>The portrait reference canvas every page is laid out on, scaled to the window.</summary>
     public static readonly Vector2 CanvasSize = new(540, 960);
 
+    /// <summary>
+    /// How wide a page grows on a landscape window, in canvas units: about sixty letters of body text a line, a
+    /// comfortable reading width, so long texts never run across a whole wide window.
+    /// </summary>
+    public const float LandscapeMaxWidth = 720;
+
     /// <summary>A pressed button dims a little, a disabled one more and half transparent; a hovered one glows faintly.</summary>
     public static readonly ButtonTints ButtonTints = new(
         Normal: Color.White,
@@ -24,6 +30,7 @@ public static class Theme
     {
         var canvas = obj.AddComponent<Canvas>();
         canvas.ReferenceSize = CanvasSize;
+        canvas.MaxWidth = LandscapeMaxWidth;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }

@@ -51,6 +51,7 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
         if (pages != null)
         {
             canvas.ReferenceSize = pages.ReferenceSize;
+            canvas.MaxWidth = pages.MaxWidth;
         }
         var pager = obj.AddComponent<Pager>();
         var shield = obj.CreateChild("Image");
