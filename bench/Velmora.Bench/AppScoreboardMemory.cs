@@ -12,7 +12,7 @@ namespace Velmora.Bench;
 /// everything else on. Each round starts every build afresh in its own process and data directory, in turn, in
 /// a real window: it logs in through the pages, rests on the main page, then the kernel's high-water mark of
 /// resident memory is reset and the leaderboard opened; the peak is read once the podium and the list show.
-/// "--screenshots DIR" keeps a picture of each round's page. Run under a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Velmora.Bench -- app-scoreboard-memory --app before=OLD/Velmora.Desktop.dll --app after=NEW/Velmora.Desktop.dll</c>
+/// "--screenshots DIR" keeps a picture of each round's page; "--size WxH" sets the window (540x960 unless told). Run under a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Velmora.Bench -- app-scoreboard-memory --app before=OLD/Velmora.Desktop.dll --app after=NEW/Velmora.Desktop.dll</c>
 /// </summary>
 public static class AppScoreboardMemory
 {
@@ -25,6 +25,7 @@ public static class AppScoreboardMemory
         int rows = 60_000, rounds = 5;
         bool chunked = false;
         string? shots = null;
+        string width = "540", height = "960";
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,6 +42,9 @@ public static class AppScoreboardMemory
                     break;
                 case "--chunked":
                     chunked = true;
+                    break;
+                case "--size":
+                    (width, height) = (args[++i].Split('x')[0], args[i].Split('x')[1]);
                     break;
                 case "--screenshots":
                     shots = Path.GetFullPath(args[++i]);
@@ -84,7 +88,7 @@ public static class AppScoreboardMemory
                 foreach (var (name, path) in apps)
                 {
                     var shot = shots == null ? null : Path.Combine(shots, $"scoreboard-{name}-{round}.png");
-                    var (before, peak, after) = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl, shot);
+                    var (before, peak, after) = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl, shot, width, height);
                     peaks[name].Add(peak);
                     rest[name].Add(before);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}; {round}; {before:0}; {peak:0}; {after:0}"));
@@ -104,9 +108,9 @@ public static class AppScoreboardMemory
         return 0;
     }
 
-    private static (double Before, double Peak, double After) Round(string path, string data, string apiUrl, string? screenshot)
+    private static (double Before, double Peak, double After) Round(string path, string data, string apiUrl, string? screenshot, string width, string height)
     {
-        using var app = AppProcess.StartDesktop(path, data, automation: true, "--api-url", apiUrl, "--width", "540", "--height", "960");
+        using var app = AppProcess.StartDesktop(path, data, automation: true, "--api-url", apiUrl, "--width", width, "--height", height);
         WaitForPage(app, "WelcomePage");
         app.ClickWhenFree("WelcomePage/StartEvent");
         WaitForPage(app, "LoginPage");
