@@ -88,7 +88,18 @@ public static class AppScoreboardMemory
                 foreach (var (name, path) in apps)
                 {
                     var shot = shots == null ? null : Path.Combine(shots, $"scoreboard-{name}-{round}.png");
-                    var (before, peak, after) = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl, shot, width, height);
+                    (double before, double peak, double after) figures;
+                    try
+                    {
+                        figures = Round(path, Path.Combine(folder, $"{name}-{round}"), proxy.BaseUrl, shot, width, height);
+                    }
+                    catch (TimeoutException e)
+                    {
+                        // a machine loaded by others can stall one app past the patience: that round once more
+                        Console.WriteLine($"{name}; {round}; no figure ({e.Message}), again");
+                        figures = Round(path, Path.Combine(folder, $"{name}-{round}-again"), proxy.BaseUrl, shot, width, height);
+                    }
+                    var (before, peak, after) = figures;
                     peaks[name].Add(peak);
                     rest[name].Add(before);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}; {round}; {before:0}; {peak:0}; {after:0}"));
