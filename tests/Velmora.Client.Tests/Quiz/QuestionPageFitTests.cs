@@ -20,19 +20,8 @@ namespace Velmora.Client.Tests.Quiz;
 /// </summary>
 public sealed class QuestionPageFitTests
 {
-    public static TheoryData<int, int, TextSize> Sizes()
-    {
-        var rows = new TheoryData<int, int, TextSize>();
-        foreach (var (w, h) in new[] { (540, 960), (400, 700), (1280, 720) })
-        {
-            rows.Add(w, h, TextSize.Normal);
-            rows.Add(w, h, TextSize.ExtraLarge);
-        }
-        return rows;
-    }
-
     [Theory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(HostileTextLayoutTests.SizesAndTextSizes), MemberType = typeof(HostileTextLayoutTests))]
     public void ALongQuestionWithLongOptionsFitsAboveTheJokersWithTheQuestionNoSmallerThanItsOptions(int width, int height, TextSize textSize)
     {
         using var client = Started(width, height, textSize,
@@ -65,7 +54,7 @@ public sealed class QuestionPageFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(HostileTextLayoutTests.SizesAndTextSizes), MemberType = typeof(HostileTextLayoutTests))]
     public void TheWrongVerdictsBannerCoversNoLineOfALongQuestion(int width, int height, TextSize textSize)
     {
         using var client = Started(width, height, textSize,
