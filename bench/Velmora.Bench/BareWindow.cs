@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Bench;
 
@@ -10,9 +11,14 @@ internal static class BareWindow
 {
     public static int Run()
     {
+        StartTimeline.Mark("main");
+        // the timeline of its start beside the app's (which writes it with --log-level debug)
+        Log.Configure(null, LogLevel.Debug);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        StartTimeline.Mark("window opening");
         Raylib.InitWindow(540, 960, "bare");
+        StartTimeline.Mark("window open");
         Raylib.SetTargetFPS(60);
         var background = new Color(0x16, 0x1A, 0x36, 0xFF);
         var first = true;
@@ -25,8 +31,10 @@ internal static class BareWindow
             if (first)
             {
                 first = false;
+                StartTimeline.Mark("first frame shown");
                 Console.Error.WriteLine(Velmora.Engine.Desktop.WindowHost.FirstFrameLine);
                 Console.Error.Flush();
+                StartTimeline.Write();
             }
         }
         Raylib.CloseWindow();

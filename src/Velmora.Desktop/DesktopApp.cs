@@ -54,17 +54,21 @@ public sealed class DesktopApp
         ServiceRegistry.Flow.Set(environment);
         Log.Configure(environment.LogFilePath, _settings.LogLevel, toStandardError: true);
         Log.Info($"velmora {AppVersion.Current} starting: data in {environment.PersistentDataPath}, {(_settings.Headless ? "headless" : "window")}{(_settings.Automation ? ", automation" : "")}{(_settings.Demo ? ", demo page" : "")}");
-        // looking for the session bus loads its library: that goes on beside the window, until the key is first wanted
-        _ = Task.Run(() => keyring.Value);
+        var firstFrame = new FirstFrameGate();
+        // looking for the session bus loads its library: that goes on after the first frame, until the key is first wanted
+        _ = firstFrame.Then(() => keyring.Value);
+        StartTimeline.Mark("log open");
 
         Task<EmbeddedServer?> server = Task.FromResult<EmbeddedServer?>(null);
+        var updates = Task.FromResult<UpdateService?>(null);
         try
         {
             if (!_settings.Demo)
             {
-                server = ConnectServer(environment.PersistentDataPath);
+                server = ConnectServer(environment.PersistentDataPath, firstFrame);
             }
             using var host = OpenHost(BuildScene, new WindowPlacementStore(environment.PersistentDataPath));
+            firstFrame.Watch(host);
             // the share sheet's "copy" goes to the system clipboard of the window
             host.Scene.Services.Set(host.Input.Clipboard);
             _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
@@ -72,9 +76,9 @@ public sealed class DesktopApp
             {
                 _ = new AutomationDriver(host, new ReaderCommandSource(commands), answers);
             }
-            using var updates = host.HasWindow && !_settings.Demo ? UpdateService.Create(_settings.Update, environment.PersistentDataPath) : null;
-            if (updates != null)
+            if (host.HasWindow && !_settings.Demo)
             {
+                updates = firstFrame.Then(() => StartUpdates(environment.PersistentDataPath));
                 _ = UpdateOfferBridge.Connect(host, updates, _restartArgs);
             }
             return _settings.Screenshot.Length > 0 ? RunForScreenshot(host) : RunUntilClosed(host);
@@ -86,8 +90,23 @@ public sealed class DesktopApp
         }
         finally
         {
+            firstFrame.Close();
+            updates.ContinueWith(made => made.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             StopServer(server);
             Log.Info("velmora stopped");
+        }
+    }
+
+    private UpdateService? StartUpdates(string dataDirectory)
+    {
+        try
+        {
+            return UpdateLibraryStart.EnsureRan() ? UpdateService.Create(_settings.Update, dataDirectory) : null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"updates: the update service did not start ({e.GetType().Name}: {e.Message})");
+            return null;
         }
     }
 
@@ -101,8 +120,11 @@ public sealed class DesktopApp
         return keyring;
     }
 
-    /// <summary>The configured server, or the embedded one starting beside the window (requests wait for it).</summary>
-    private Task<EmbeddedServer?> ConnectServer(string dataDirectory)
+    /// <summary>
+    /// The configured server, or the embedded one, which starts once the first frame is on screen (requests wait
+    /// for it): its start loads and compiles the whole web stack and slowed the opening window by a tenth.
+    /// </summary>
+    private Task<EmbeddedServer?> ConnectServer(string dataDirectory, FirstFrameGate firstFrame)
     {
         if (_settings.ApiUrl.Length > 0)
         {
@@ -112,6 +134,11 @@ public sealed class DesktopApp
         }
         var starting = Task.Run(async () =>
         {
+            if (!await firstFrame.Shown.ConfigureAwait(false))
+            {
+                return null;
+            }
+            Log.Debug("contest server starting inside the app");
             var server = await EmbeddedServer.StartAsync(dataDirectory, _settings.ServerAdminKey, _settings.ServerPort);
             _client.ApiUrl = server.BaseUrl;
             return (EmbeddedServer?)server;

@@ -3,7 +3,7 @@ using Velmora.Client;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
 using Velmora.Desktop.Updates;
-using Velopack;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Desktop;
 
@@ -11,9 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // the update library's steps (after an install, before and after an update) run first and may end the process;
-        // a version downloaded earlier waits for the player's word on the main page instead of replacing this one now
-        VelopackApp.Build().SetAutoApplyOnStartup(false).SetLogger(new UpdateLogBridge()).Run();
+        StartTimeline.Mark("main");
+        UpdateLibraryStart.RunWhereItMustComeFirst();
         if (args.Contains("--version"))
         {
             Console.Out.WriteLine(AppVersion.Current);
@@ -30,6 +29,7 @@ public static class Program
         {
             var settings = SettingsLoader.Load(args);
             app = new DesktopApp(settings.Desktop(), settings.Client(), args);
+            StartTimeline.Mark("settings read");
         }
         catch (SettingsException e)
         {

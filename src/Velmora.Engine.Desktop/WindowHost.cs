@@ -53,10 +53,13 @@ public sealed class WindowHost : IDisposable
         // activations, the layout, the text and its glyphs are ready and the window's first frame only draws
         var building = Task.Run(() =>
         {
+            StartTimeline.Mark("scene build begins");
             _runtime.Build(build);
+            StartTimeline.Mark("scene built");
             FontLibrary.Preload();
             _runtime.Load();
             Loop.RunFrame(0, draw: () => SceneDrawer.Build(Scene, Input.ScreenSize, DrawList, Input));
+            StartTimeline.Mark("scene ready");
         });
 
         OpenWindow(options);
@@ -72,13 +75,14 @@ public sealed class WindowHost : IDisposable
     {
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        StartTimeline.Mark("window opening");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(270, 480);
-        SetIcon(options.IconPath);
         // the kept size is the one asked for (raylib's high-DPI mode scales it by the content scale); the place is the window system's
         if (options.Placement is { } placement && OnAMonitor(placement))
         {
@@ -243,6 +247,10 @@ public sealed class WindowHost : IDisposable
         if (LastFrameDrawn)
         {
             Draw();
+            if (!_drawn)
+            {
+                StartTimeline.Mark("first frame drawn");
+            }
             CaptureScreenshots();
             var presenting = Stopwatch.GetTimestamp();
             LastWorkMilliseconds = Stopwatch.GetElapsedTime(now, presenting).TotalMilliseconds;
@@ -251,7 +259,11 @@ public sealed class WindowHost : IDisposable
             LastPresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
             if (!_drawn)
             {
+                StartTimeline.Mark("first frame shown");
                 Log.Info(FirstFrameLine);
+                // decoding and handing over the icon took ~10 ms before the first frame; the window system shows it as it comes
+                SetIcon(_options.IconPath);
+                StartTimeline.Write();
                 if (_options.Audio)
                 {
                     // the sound server may be slow or missing: the device opens beside the frames after the first

@@ -9,13 +9,15 @@ namespace Velmora.Desktop.Updates;
 /// </summary>
 internal static class UpdateOfferBridge
 {
-    public static Task Connect(IAppHost host, UpdateService service, string[] restartArgs)
+    /// <summary>Call on the UI thread; <paramref name="starting"/> gives the service (or null for none) when it is made.</summary>
+    public static Task Connect(IAppHost host, Task<UpdateService?> starting, string[] restartArgs)
     {
         string? downloaded = null;
         host.KeepFramesWhile(() => Volatile.Read(ref downloaded) != null);
         host.FrameEnded += () =>
         {
-            if (Interlocked.Exchange(ref downloaded, null) is { } version)
+            // a version comes only from a service that was made
+            if (Interlocked.Exchange(ref downloaded, null) is { } version && starting.Result is { } service)
             {
                 UpdateOffer.Of(host.Scene).Offer(version, () =>
                 {
@@ -24,6 +26,8 @@ internal static class UpdateOfferBridge
                 });
             }
         };
-        return service.Start(version => Volatile.Write(ref downloaded, version));
+        return starting.ContinueWith(
+            made => made.Result?.Start(version => Volatile.Write(ref downloaded, version)) ?? Task.CompletedTask,
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();
     }
 }
