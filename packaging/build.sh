@@ -53,15 +53,16 @@ publish() { # RID DIR [MORE PROPERTIES]
 if [[ " $platforms " == *" linux "* ]]; then
   step "linux-x64"
   linux="$work/linux-x64"
+  # where the AppImage looks for its updates unless the player's settings say otherwise, built into the app
+  # (a settings file next to it would cost every start the reading of it)
+  feed_default="-p:DefaultUpdateFeed=${DEFAULT_FEED:-https://velmora.app/releases/linux}"
   # one ReadyToRun image of the app and the runtime together: its first frame comes 10-16 % sooner than with
   # each assembly compiled apart (README, "Start time"), for 33 MB more and a slower build; COMPOSITE=0 skips it
   if [ "${COMPOSITE:-1}" = "1" ]; then
-    publish linux-x64 "$linux" -p:PublishReadyToRunComposite=true
+    publish linux-x64 "$linux" "$feed_default" -p:PublishReadyToRunComposite=true
   else
-    publish linux-x64 "$linux"
+    publish linux-x64 "$linux" "$feed_default"
   fi
-  # where the AppImage looks for its updates unless the player's settings say otherwise
-  printf '{ "Update": { "Feed": "%s" } }\n' "${DEFAULT_FEED:-https://velmora.app/releases/linux}" > "$linux/appsettings.json"
   packaging/glibc-check.sh "$linux" "$glibc_floor" > "$out/glibc.txt"
 
   step "AppImage and its update package"
