@@ -102,7 +102,19 @@ public sealed partial class ShopPage : Page<ShopPage>
     public void ShareOnFacebook()
     {
         GameEvents.GetInstance().Share();
-        ApiRequests.GetInstance().UseFacebook(RewardResponseHandler);
+        // claimed at once as before; what the server answers is shown once the sheet is closed, not behind it
+        ApiRequests.GetInstance().UseFacebook((raw, response) =>
+        {
+            void Answer() => RewardResponseHandler(raw, response);
+            if (Scene.Services.Find<IShareSheet>() is { } sheet)
+            {
+                sheet.WhenClosed(Answer);
+            }
+            else
+            {
+                Answer();
+            }
+        });
     }
 
     public static void RewardResponseHandler(string raw, ApiRequests.Response<MessageResponse> response)

@@ -16,6 +16,7 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
     public const string CopyText = "Kopyala";
 
     private string _text = "";
+    private readonly List<Action> _whenClosed = [];
 
     /// <summary>The host's clipboard; the desktop installs the system one, a scene without one copies in memory.</summary>
     public static IClipboard ClipboardOf(ServiceRegistry services) => services.GetOrAdd<IClipboard>(static () => new MemoryClipboard());
@@ -51,6 +52,27 @@ public sealed class ShareSheet : Component, IShareSheet, IKeyHandler, IFocusStar
     }
 
     public void Close() => Object.SetActive(false);
+
+    public void WhenClosed(Action action)
+    {
+        if (!Object.ActiveInHierarchy)
+        {
+            action();
+            return;
+        }
+        _whenClosed.Add(action);
+    }
+
+    // however the sheet went (a button, Esc, the mail opened), what waited for it runs now
+    protected override void OnHide()
+    {
+        var waiting = _whenClosed.ToArray();
+        _whenClosed.Clear();
+        foreach (var action in waiting)
+        {
+            action();
+        }
+    }
 
     public bool HandleKey(Key key, KeyModifiers modifiers)
     {

@@ -80,7 +80,6 @@ public sealed class ShopPageTests
         Assert.Equal(new[] { "market://details?id=" + ClientFixture.ApplicationIdentifier }, opened);
         Assert.Equal(1, client.Stub.CountOf("/api/use-facebook"));
         Assert.Equal(1, client.Stub.CountOf("/api/me"));
-        Assert.True(client.Host.IsActive("ShareSheet"));
     }
 
     private static void ClaimBoth(ClientFixture client)
@@ -92,9 +91,56 @@ public sealed class ShopPageTests
         client.RunUntil(() => client.Stub.CountOf("/api/me") == 1);
         var afterStore = client.Host.Text("DialogManager/content");
         ShopPage.GetInstance().ShareOnFacebook();
+        client.RunUntil(() => client.Stub.CountOf("/api/use-facebook") == 1);
+        client.RunUntilAnswered();
+        Assert.True(client.Host.IsActive("ShareSheet"));
+        client.Host.Click("ShareSheet/Close");
         client.RunUntil(() => client.Host.Text("DialogManager/content") == "Bu ödülü zaten aldın");
         client.Host.Advance(0.3f);
         Assert.Equal("Teşekkürler", afterStore);
+    }
+
+    [Theory]
+    [InlineData("ShareSheet/Close")]
+    [InlineData("ShareSheet/SendMail")]
+    [InlineData("Esc")]
+    public void TheShareRewardsThankYouIsShownOnlyOnceTheSheetIsClosed(string closedBy)
+    {
+        using var client = Start(adLoadSeconds: 1000);
+        client.Stub.Answer("/api/use-facebook", StubAnswer.Ok("{\"message\":\"Paylaştığın için teşekkürler! 3 hak eklendi.\"}"));
+        var links = SceneServices.Registry.GetOrAdd<ILinkOpener>(static () => new SystemLinkOpener());
+        SceneServices.Registry.Set<ILinkOpener>(new RecordingLinks([]));
+        try
+        {
+            ShopPage.GetInstance().ShareOnFacebook();
+            // claimed at once, as before
+            client.RunUntil(() => client.Stub.CountOf("/api/use-facebook") == 1);
+            client.RunUntilAnswered();
+            client.Host.Advance(0.6f);
+            var behindTheSheet = client.Host.IsActive("DialogManager");
+            var membersAsked = client.Stub.CountOf("/api/me");
+
+            if (closedBy == "Esc")
+            {
+                client.Host.PressKey(Velmora.Engine.Input.Key.Escape);
+            }
+            else
+            {
+                client.Host.Click(closedBy);
+            }
+            client.Host.Advance(0.6f);
+
+            Assert.False(behindTheSheet, "the thank-you stood behind the open sheet");
+            Assert.Equal(0, membersAsked);
+            Assert.False(client.Host.IsActive("ShareSheet"));
+            Assert.True(client.Host.IsActive("DialogManager"));
+            Assert.Equal("Paylaştığın için teşekkürler! 3 hak eklendi.", client.Host.Text("DialogManager/content"));
+            client.RunUntil(() => client.Stub.CountOf("/api/me") == 1);
+        }
+        finally
+        {
+            SceneServices.Registry.Set<ILinkOpener>(links);
+        }
     }
 
     private sealed class RecordingLinks(List<string> into) : ILinkOpener
