@@ -27,14 +27,17 @@ public static class LeaderboardPageBuilder
     public const float PinnedMarkLeft = 10 * Theme.Unit;
     public const float PinnedNameLeft = 148;
 
-    /// <summary>The podium's three cards side by side, the first the tallest, each its own height from the bottom.</summary>
+    /// <summary>
+    /// The podium's three cards side by side, the first the tallest, each its own height from the bottom. Their parts
+    /// are placed from the top, so the shortest card still holds the score's line and a margin under it.
+    /// </summary>
     public const float SlotWidth = 148;
-    public const float SecondSlotHeight = 212;
-    public const float ThirdSlotHeight = 196;
     public const float SlotPhotoSize = 12 * Theme.Unit;
     public const float SlotLineHeight = 28;
     public const float SlotNameTop = 140;
     public const float SlotScoreTop = SlotNameTop + SlotLineHeight + (Theme.Unit / 2);
+    public const float ThirdSlotHeight = SlotScoreTop + SlotLineHeight + Theme.Gap;
+    public const float SecondSlotHeight = ThirdSlotHeight + Theme.Gap;
 
     /// <summary>The rank badge over the photo's lower right, the "Sen" mark over its lower left.</summary>
     public const float SlotBadgeSize = 36;
