@@ -28,7 +28,6 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
     private readonly ConcurrentQueue<FinalNotice> _told = new();
     private long _nextScheduleRead = long.MinValue;
     private long _finishedAt;
-    private long _nextKeep = long.MinValue;
     private long _nextRefresh = long.MinValue;
     private volatile bool _conducting;
     private bool _takingOver;
@@ -48,6 +47,9 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         crew.Board.Told += Hear;
+        // the lease and the beat keep their own time: a step that waits long (for a slow instance, or
+        // the database) must not let the lease run out under it
+        Task keeping = KeepAsync(stoppingToken);
         try
         {
             await RunAsync(stoppingToken);
@@ -55,6 +57,7 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
         finally
         {
             crew.Board.Told -= Hear;
+            await keeping;
             await lease.ReleaseAsync();
         }
     }
@@ -66,7 +69,7 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
         {
             try
             {
-                await KeepLeaseAsync(stoppingToken);
+                FollowLease();
                 long now = crew.Clock.NowMs;
                 if (!_conducting)
                 {
@@ -127,23 +130,37 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
         }
     }
 
-    /// <summary>Renews the lease (or tries for it) when due; taking it over, the show is read again and conducted from where it stands.</summary>
-    private async Task KeepLeaseAsync(CancellationToken ct)
+    /// <summary>Renews the lease (or tries for it) and beats, every <see cref="KeepEvery"/>, whatever the show's loop is doing.</summary>
+    private async Task KeepAsync(CancellationToken ct)
     {
-        long tick = Stopwatch.GetTimestamp();
-        if (tick >= _nextKeep)
+        bool warned = false;
+        while (!ct.IsCancellationRequested)
         {
-            _nextKeep = tick + (long)(KeepEvery.TotalSeconds * Stopwatch.Frequency);
-            await lease.KeepAsync(ct);
             try
             {
+                bool held = lease.Held;
+                if (await lease.KeepAsync(ct) != held)
+                    Wake();
                 await crew.Board.BeatAsync(ct);
+                warned = false;
             }
-            catch (Exception ex) when (ex is not OperationCanceledException)
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
             {
-                crew.Log.LogWarning("final board: this instance's beat was not heard ({Type})", ex.GetType().Name);
+                return;
             }
+            catch (Exception ex)
+            {
+                if (!warned)
+                    crew.Log.LogWarning("final board: this instance's beat was not heard ({Type})", ex.GetType().Name);
+                warned = true;
+            }
+            await Task.Delay(KeepEvery, ct).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         }
+    }
+
+    /// <summary>Takes up conducting when the lease became this instance's (reading the show afresh), or gives it up when it ran out.</summary>
+    private void FollowLease()
+    {
         bool held = lease.Held;
         if (held && !_conducting)
         {

@@ -117,7 +117,8 @@ public sealed class FinalFailoverTests
         {
             Weekly = null,
             ResumeLead = TimeSpan.FromSeconds(10),
-            HandInPatience = TimeSpan.FromSeconds(1),
+            // longer than the lease's term: the conductor that waits keeps its lease all the same
+            HandInPatience = TimeSpan.FromSeconds(4),
         };
         await using SharedShow shared = await SharedShow.StartAsync(settings);
         (TestServer a, TestServer b) = (shared.A, shared.B);
@@ -147,6 +148,7 @@ public sealed class FinalFailoverTests
             Assert.Equal(("standing", right), (again.GetProperty("you").GetString(), again.GetProperty("answered").GetInt32()));
         }
         Assert.True(waited.Elapsed >= settings.HandInPatience, $"asked again after {waited.Elapsed.TotalMilliseconds:0} ms");
+        Assert.Equal((true, false), (a.Service<FinalConductor>().Conducting, b.Service<FinalConductor>().Conducting));
         await using (DbConnection db = await a.OpenDatabaseAsync())
         {
             Assert.Equal(1, await db.ExecuteScalarAsync<long>("SELECT asked_again FROM final_questions WHERE final_id = @id AND idx = 1", new { id = shared.FinalId }));
