@@ -38,19 +38,29 @@ public sealed class QuestionFit : Component, IArranged
     public float Scale { get; private set; } = 1f;
 
     // what the last search was for: trying sizes marks the page for layout again, and that pass must find
-    // the answer here rather than try them all once more (and mark it again)
-    private (string Question, string Options, float Width, float Height, float TextScale, float PixelScale)? _solved;
+    // the answer here rather than try them all once more (and mark it again); compared without allocating, since
+    // the page is laid out again each time the countdown's label changes
+    private string[] _solvedTexts = [];
+    private (float Width, float Height, float TextScale, float PixelScale)? _solvedFor;
 
     public void Arrange(RectF rect, LayoutContext layout)
     {
         var width = rect.Width - (2 * bodySide);
         var height = rect.Height - bodyTop - bodyBottom;
-        var key = (question.Text, string.Join('\n', options.Select(o => o.Text)), width, height, Scene.TextScale, layout.PixelScale);
-        if (_solved == key)
+        var key = (width, height, Scene.TextScale, layout.PixelScale);
+        if (_solvedFor == key && SameTexts())
         {
             return;
         }
-        _solved = key;
+        _solvedFor = key;
+        if (_solvedTexts.Length != options.Length + 1)
+        {
+            _solvedTexts = new string[options.Length + 1];
+        }
+        for (var i = 0; i < _solvedTexts.Length; i++)
+        {
+            _solvedTexts[i] = TextAt(i);
+        }
         var scale = 1f;
         while (scale > LeastScale + 0.001f && !Fits(scale, width, height, layout))
         {
@@ -58,6 +68,25 @@ public sealed class QuestionFit : Component, IArranged
         }
         Apply(MathF.Max(scale, LeastScale));
     }
+
+    private bool SameTexts()
+    {
+        if (_solvedTexts.Length != options.Length + 1)
+        {
+            return false;
+        }
+        for (var i = 0; i < _solvedTexts.Length; i++)
+        {
+            if (_solvedTexts[i] != TextAt(i))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // the question, then the options
+    private string TextAt(int i) => i == 0 ? question.Text : options[i - 1].Text;
 
     private bool Fits(float scale, float width, float height, LayoutContext layout)
     {
