@@ -25,10 +25,12 @@ public sealed class JokerAndReportTests
         Assert.Equal(2, options.Count(o => app.IsActive($"QuestionPage/{o}")));
         Assert.Equal("ok false", app.Send("interactable QuestionPage/fiftyFiftyUIBtn"));
 
+        // the report asks what is wrong first; the countdown stands still from the press to the notice's "Kapat"
         app.ClickWhenFree("QuestionPage/Report");
-        app.Ok("wait-active DialogManager 10");
-        Assert.NotEqual("", app.Text("DialogManager/content"));
+        app.Ok("wait-text DialogManager/content 10 Bu soruda ne yanlış?");
         var counter = app.Text("QuestionPage/timeCounterUI");
+        app.ClickWhenFree("DialogManager/buttonContent/#2");
+        app.Ok("wait-text DialogManager/content 10 Bildirimin için teşekkürler. Soru en kısa sürede incelenecek.");
         app.Ok("wait 1.5");
         Assert.Equal(counter, app.Text("QuestionPage/timeCounterUI"));
         app.ClickWhenFree("DialogManager/buttonContent/#1");

@@ -50,8 +50,16 @@ public sealed partial class ApiRequests
     public void FiftyFifty(Question question, ResponseHandler<string[]> handler) =>
         Post("/api/fifty-fifty", new RequestForm().AddField("question_id", question.id), handler);
 
-    public void ReportQuestion(Question question, ResponseHandler<MessageResponse> handler) =>
-        Post("/api/report-question", new RequestForm().AddField("question_id", question.id), handler);
+    /// <summary>The report, with what the player says is wrong when they said it (a field older servers ignore).</summary>
+    public void ReportQuestion(Question question, ResponseHandler<MessageResponse> handler, string reason = "")
+    {
+        var form = new RequestForm().AddField("question_id", question.id);
+        if (reason.Length > 0)
+        {
+            form.AddField("reason", reason);
+        }
+        Post("/api/report-question", form, handler);
+    }
 
     public void ToggleHidden(ResponseHandler<bool> handler) => Post("/api/toggle-hidden", new RequestForm(), handler);
 

@@ -3,7 +3,7 @@ using Velmora.Client.Ui;
 
 namespace Velmora.Client.Quiz;
 
-/// <summary>The fifty-fifty and double-answer jokers and the question report.</summary>
+/// <summary>The fifty-fifty and double-answer jokers, and the notices they and the report show.</summary>
 public sealed partial class QuestionPage
 {
     public const float OverlayHideDelay = 0.5f;
@@ -47,22 +47,6 @@ public sealed partial class QuestionPage
         x2AnswerUIBtn.Interactable = false;
         x2AnswerUsable = true;
         ShowJokerStates();
-    }
-
-    public void Report()
-    {
-        _reportHolds.Enqueue(Pause.Take("report"));
-        LoadingManager.GetInstance().Show();
-        ApiRequests.GetInstance().ReportQuestion(question, ReportResponseHandler);
-    }
-
-    public void ReportResponseHandler(string rawResponse, ApiRequests.Response<MessageResponse> response)
-    {
-        // game time stands still, so the overlay goes 0.5 s after the notice is closed
-        ScheduleOverlayHide();
-        var hold = _reportHolds.Count > 0 ? _reportHolds.Dequeue() : null;
-        // the run ended meanwhile: its holds are gone and the notice pauses nothing
-        ShowNotice(response.Status ? response.Data.Message : response.Error, hold is { IsHeld: true } ? hold : null);
     }
 
     private static void ScheduleOverlayHide()

@@ -200,9 +200,9 @@ public sealed class JokerTests
             quiz.Host.Step();
         }
 
-        quiz.Press("QuestionPage/Report");
+        quiz.Report();
         Assert.Equal(0f, quiz.Host.Clock.TimeScale);
-        quiz.RunUntil(() => quiz.DialogOpen);
+        quiz.RunUntil(() => quiz.DialogOpen && quiz.DialogText == "Bildirimin için teşekkürler.");
         quiz.Host.Advance(5f);
 
         Assert.Equal("12", quiz.Page.timeCounterUI.Text);

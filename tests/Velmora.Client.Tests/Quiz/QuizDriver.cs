@@ -80,6 +80,19 @@ internal sealed class QuizDriver : IDisposable
 
     public string DialogText => DialogManager.GetInstance().content.Text;
 
+    /// <summary>Presses the report button and, in the box that asks what is wrong, the reason at <paramref name="reason"/>.</summary>
+    public void Report(int reason = 0)
+    {
+        Press("QuestionPage/Report");
+        ChooseReportReason(reason);
+    }
+
+    public void ChooseReportReason(int reason = 0)
+    {
+        Assert.Equal(QuestionPage.ReportQuestionText, DialogText);
+        Assert.True(DialogManager.GetInstance().buttonList[reason].Click());
+    }
+
     /// <summary>Presses the dialog's first button as the player would.</summary>
     public void CloseDialog()
     {

@@ -118,6 +118,10 @@ public sealed class QuizKeysTests
 
         quiz.Host.PressKey(QuestionPage.ReportKey);
         quiz.RunUntil(() => quiz.DialogOpen);
+        var asked = quiz.DialogText;
+        // Enter takes the first reason, the box's default
+        quiz.Host.PressKey(Key.Enter);
+        quiz.RunUntil(() => quiz.DialogText == "Bildirimin için teşekkürler.");
         var left = quiz.Page.QuestionTime;
         // keys go to the notice in front, not to the quiz under it
         quiz.Host.PressKey(Key.Digit1);
@@ -132,6 +136,8 @@ public sealed class QuizKeysTests
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);
         Assert.True(quiz.Page.QuestionTime < left);
         Assert.Equal(1, quiz.Stub.CountOf(ReportPath));
+        Assert.Equal(QuestionPage.ReportQuestionText, asked);
+        Assert.Equal(QuestionPage.ReportReasons[0], quiz.Stub.Single(ReportPath).FormFields().Single(f => f.Key == "reason").Value);
     }
 
     [Theory]

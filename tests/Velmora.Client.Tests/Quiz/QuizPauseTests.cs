@@ -79,7 +79,7 @@ public sealed class QuizPauseTests
         var confirmation = quiz.Stub.Hold(ReportPath, StubAnswer.Ok(Message("Bildirimin için teşekkürler.")));
 
         quiz.Press("QuestionPage/buttonB");
-        quiz.Press("QuestionPage/Report");
+        quiz.Report();
         verdict.Open();
         quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
         quiz.Host.Advance(3f);
@@ -89,7 +89,7 @@ public sealed class QuizPauseTests
         Assert.Equal(QuestionPage.QuestionSeconds, quiz.Page.QuestionTime);
 
         confirmation.Open();
-        quiz.RunUntil(() => quiz.DialogOpen);
+        quiz.RunUntil(() => quiz.DialogOpen && quiz.DialogText == "Bildirimin için teşekkürler.");
         quiz.CloseDialog();
         quiz.Host.Advance(1f);
         Assert.Equal(1f, quiz.Host.Clock.TimeScale);
@@ -107,8 +107,8 @@ public sealed class QuizPauseTests
         quiz.Stub.Enqueue(ReportPath, StubAnswer.Ok(Message("Bildirimin için teşekkürler.")));
 
         quiz.Press("QuestionPage/buttonB");
-        quiz.Press("QuestionPage/Report");
-        quiz.RunUntil(() => quiz.DialogOpen);
+        quiz.Report();
+        quiz.RunUntil(() => quiz.DialogOpen && quiz.DialogText == "Bildirimin için teşekkürler.");
         verdict.Open();
         quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
         quiz.Host.Step();
@@ -125,8 +125,8 @@ public sealed class QuizPauseTests
         quiz.StartRun(Capital());
         quiz.Stub.Enqueue(ReportPath, StubAnswer.Ok(Message("Bildirimin için teşekkürler.")));
 
-        quiz.Press("QuestionPage/Report");
-        quiz.RunUntil(() => quiz.DialogOpen);
+        quiz.Report();
+        quiz.RunUntil(() => quiz.DialogOpen && quiz.DialogText == "Bildirimin için teşekkürler.");
         var left = quiz.Page.QuestionTime;
         // any other box (a pushed message, say) takes the notice's place, and with it its "Kapat"
         DialogManager.GetInstance().Show("Yeni bir mesajın var.");

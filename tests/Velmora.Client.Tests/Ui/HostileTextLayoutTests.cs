@@ -163,6 +163,11 @@ public sealed class HostileTextLayoutTests
     public void TheCopiedNoteFitsTheContactPagesCopyButton(int width, int height, TextSize textSize) =>
         CheckFit("ContactPage", width, height, textSize, client => ContactPage.GetInstance().CopyMail());
 
+    [Theory]
+    [MemberData(nameof(SizesAndTextSizes))]
+    public void TheReportsReasonsFitTheirButtons(int width, int height, TextSize textSize) =>
+        CheckFit("DialogManager", width, height, textSize, client => Velmora.Client.Quiz.QuestionPage.GetInstance().Report());
+
     private static void CheckFit(string page, int width, int height, TextSize textSize, Action<ClientFixture>? then = null)
     {
         var screen = new Vector2(width, height);
