@@ -102,7 +102,7 @@ public sealed class ServiceHabitsTests : IDisposable
         await PostAsync(http, "/api/me", token);
         await PostAsync(http, "/api/login", null, ("username", "loglu"), ("password", "yanlis-" + Password));
 
-        string log = await LogWhenItHasAsync(server, "POST /api/me ");
+        string log = await server.LogWhenItHasAsync("POST /api/me ");
 
         Assert.Matches(@"POST /api/register 200 \d+\.\d ms", log);
         Assert.Matches(@"POST /api/login 200 \d+\.\d ms", log);
@@ -130,7 +130,7 @@ public sealed class ServiceHabitsTests : IDisposable
 
         // what was written before the stop's own line is in the log by the time that line is
         await server.TerminateAsync();
-        string log = await LogWhenItHasAsync(server, "Application is shutting down");
+        string log = await server.LogWhenItHasAsync("Application is shutting down");
 
         Assert.Contains("Application is shutting down", log, StringComparison.Ordinal);
         Assert.DoesNotContain("/api/faqs", log, StringComparison.Ordinal);
@@ -152,7 +152,7 @@ public sealed class ServiceHabitsTests : IDisposable
         Assert.StartsWith("HTTP/1.1 100", await ReadUntilAsync(stream, "\r\n\r\n"), StringComparison.Ordinal);
 
         await server.TerminateAsync();
-        Assert.Contains(StopBegun, await LogWhenItHasAsync(server, StopBegun), StringComparison.Ordinal);
+        Assert.Contains(StopBegun, await server.LogWhenItHasAsync(StopBegun), StringComparison.Ordinal);
         await stream.WriteAsync(body);
         string answer = await ReadAnswerAsync(stream);
 
@@ -184,14 +184,6 @@ public sealed class ServiceHabitsTests : IDisposable
             request.Headers.TryAddWithoutValidation("Authorization", token);
         using HttpResponseMessage response = await http.SendAsync(request);
         return await response.Content.ReadAsStringAsync();
-    }
-
-    // the log is read from the process as it comes; the last line may trail the answer a little
-    private static async Task<string> LogWhenItHasAsync(ServerProcess server, string text)
-    {
-        for (int i = 0; i < 100 && !server.Log.Contains(text, StringComparison.Ordinal); i++)
-            await Task.Delay(50);
-        return server.Log;
     }
 
     private static async Task<string> ReadAnswerAsync(NetworkStream stream)

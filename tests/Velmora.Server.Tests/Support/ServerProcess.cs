@@ -31,6 +31,18 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The log once it holds <paramref name="text"/>: the log is read from the process as it comes, and on a
+    /// loaded machine a line may trail the answer it tells of by seconds. Given back as it is after a minute.
+    /// </summary>
+    public async Task<string> LogWhenItHasAsync(string text)
+    {
+        var patience = Stopwatch.StartNew();
+        while (!Log.Contains(text, StringComparison.Ordinal) && patience.Elapsed < TimeSpan.FromMinutes(1))
+            await Task.Delay(50);
+        return Log;
+    }
+
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         Process process = Process.Start(StartInfo(args, environment))!;
