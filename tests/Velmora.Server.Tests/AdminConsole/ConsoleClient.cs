@@ -18,8 +18,19 @@ internal sealed partial class ConsoleClient : IDisposable
     {
         HttpMessageHandler handler = lastOctet is { } octet
             ? WithCookies(LoopbackAddress.Handler(octet))
-            : new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false };
+            : WithCookies(new SocketsHttpHandler());
         _http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
+    /// <summary>
+    /// A handler that, for a request sent with "Expect: 100-continue", holds its body back until the server
+    /// has answered, however long a loaded server takes: by default it sends the body after a second anyway,
+    /// and a server that then refuses and closes cuts it off mid-send, so the refusal is never read.
+    /// </summary>
+    public static SocketsHttpHandler WaitingForTheServersWord(SocketsHttpHandler handler)
+    {
+        handler.Expect100ContinueTimeout = TimeSpan.FromMinutes(2);
+        return handler;
     }
 
     private SocketsHttpHandler WithCookies(SocketsHttpHandler handler)
@@ -27,7 +38,7 @@ internal sealed partial class ConsoleClient : IDisposable
         handler.CookieContainer = Cookies;
         handler.UseCookies = true;
         handler.AllowAutoRedirect = false;
-        return handler;
+        return WaitingForTheServersWord(handler);
     }
 
     public CookieContainer Cookies { get; } = new();

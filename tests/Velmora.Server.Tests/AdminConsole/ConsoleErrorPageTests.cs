@@ -46,7 +46,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
     {
         await using ServerProcess server = await ServerProcess.StartAsync(
             ["--port", "0", "--request-log", "on", "--database", Path.Combine(_folder, "v.db"), "--resources", Path.Combine(_folder, "res")]);
-        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        using var http = new HttpClient(ConsoleClient.WaitingForTheServersWord(new SocketsHttpHandler())) { BaseAddress = new Uri(server.BaseUrl) };
 
         for (int i = 0; i < 3; i++)
         {
@@ -56,12 +56,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
         }
         using HttpResponseMessage last = await http.GetAsync("/admin/login");
 
-        string log = server.Log;
-        for (int i = 0; i < 100 && !log.Contains("GET /admin/login ", StringComparison.Ordinal); i++)
-        {
-            await Task.Delay(50);
-            log = server.Log;
-        }
+        string log = await server.LogWhenItHasAsync("GET /admin/login ");
         Assert.Matches(@"POST /admin/login 415 ", log);
         Assert.Matches(@"POST /admin/login 413 ", log);
         Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
@@ -75,6 +70,7 @@ public sealed class ConsoleErrorPageTests : IDisposable
         content.Headers.TryAddWithoutValidation("Content-Type", contentType);
         var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
         // a body over the limit waits for the server's word, which is the refusal, instead of being cut off mid-send
+        // (the client's handler must wait for that word as long as a loaded server may take to say it)
         request.Headers.ExpectContinue = size > 1_000_000;
         return request;
     }
