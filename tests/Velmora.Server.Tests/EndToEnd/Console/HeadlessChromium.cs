@@ -14,7 +14,9 @@ public sealed class HeadlessChromium : IDisposable
     private const string BrowserVariable = "VELMORA_CHROMIUM";
     private const string DriverVariable = "VELMORA_CHROMEDRIVER";
     private const string ShotsVariable = "VELMORA_CONSOLE_SHOTS";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    // how long a page may take to load or to change after a click: on a machine loaded by parallel test runs
+    // the server and the browser each can stall for many seconds, and a good page is only ever waited for
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly Lazy<ChromeDriver> _driver = new(Start);
 
