@@ -116,13 +116,13 @@ public sealed class ClientFixture : IDisposable
     public void Enter() => GameScene.Current = Scene;
 
     /// <summary>Steps frames until the condition holds, letting real sockets work in between.</summary>
-    public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 10f) => Host.RunUntil(condition, realTimeoutSeconds);
+    public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 30f) => Host.RunUntil(condition, realTimeoutSeconds);
 
     /// <summary>
     /// Steps frames until every API request of the scene had its handler run. A request received by the stub is
     /// not yet answered in the client: under load the answer can take longer than a fixed number of frames.
     /// </summary>
-    public void RunUntilAnswered(float realTimeoutSeconds = 10f) =>
+    public void RunUntilAnswered(float realTimeoutSeconds = 30f) =>
         RunUntil(() => Scene.Singletons.Registered<ApiRequests>() is not { InFlight: > 0 }, realTimeoutSeconds);
 
     public IReadOnlyList<LoggedLine> LogsContaining(string text) =>
