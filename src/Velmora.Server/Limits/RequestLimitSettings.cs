@@ -35,14 +35,4 @@ internal sealed class RequestLimitSettings
 
     /// <summary>Logins and registrations waiting for a hashing slot before further ones are turned away.</summary>
     public int HashesWaiting { get; set; } = 64;
-
-    /// <summary>
-    /// The console's sign-in page and posts served at once. A spray of sign-ins from many addresses is
-    /// answered by refusals that cost little each but come by the thousand a second; held to this many
-    /// threads, they queue among themselves instead of ahead of members' requests on the shared threads.
-    /// </summary>
-    public int ConsoleSignInsAtOnce { get; set; } = 2;
-
-    /// <summary>Sign-in requests waiting for their turn (taking no thread meanwhile) before further ones get the console's busy page.</summary>
-    public int ConsoleSignInsWaiting { get; set; } = 512;
 }

@@ -18,7 +18,6 @@ internal static class RequestLimits
     public const string Registrations = "registrations";
     public const string Messages = "messages";
     public const string Photos = "photos";
-    public const string ConsoleSignIns = "console-sign-ins";
 
     private const int Segments = 6;
 
@@ -40,13 +39,6 @@ internal static class RequestLimits
                 settings.MessagesPerMemberPerMinute, TimeSpan.FromMinutes(1)));
             limiter.AddPolicy(Photos, http => Partition(http, Photos, http.Features.Get<CurrentMember>()?.Id ?? 0,
                 settings.PhotosPerMemberPerMinute, TimeSpan.FromMinutes(1)));
-            // one limit for every address together: what it bounds is the threads the console's door takes
-            limiter.AddPolicy(ConsoleSignIns, _ => RateLimitPartition.GetConcurrencyLimiter(ConsoleSignIns, _ => new ConcurrencyLimiterOptions
-            {
-                PermitLimit = settings.ConsoleSignInsAtOnce,
-                QueueLimit = settings.ConsoleSignInsWaiting,
-                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
-            }));
             limiter.OnRejected = RejectAsync;
         });
         return services;
@@ -79,12 +71,6 @@ internal static class RequestLimits
         HttpContext http = context.HttpContext;
         string? policy = http.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName;
         http.RequestServices.GetRequiredService<ContestMetrics>().Refused(policy ?? "other");
-        if (policy == ConsoleSignIns)
-        {
-            // the console answers in its own pages
-            await AdminConsole.ConsolePage.Refused(LimitTexts.Busy, StatusCodes.Status503ServiceUnavailable).ExecuteAsync(http);
-            return;
-        }
         TimeSpan window = policy == Registrations ? TimeSpan.FromHours(1) : TimeSpan.FromMinutes(1);
         TimeSpan retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan after) ? after : window / Segments;
         string seconds = Math.Max(1, Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);

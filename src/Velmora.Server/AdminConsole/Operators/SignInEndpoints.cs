@@ -7,8 +7,7 @@ internal static class SignInEndpoints
 {
     public static void MapSignIn(this RouteGroupBuilder open, RouteGroupBuilder guarded)
     {
-        open.MapGet("/login", (HttpContext http) => Page(FormToken.For(ConsoleCookies.PreSignInSecret(http)), "", ""))
-            .RequireRateLimiting(Limits.RequestLimits.ConsoleSignIns);
+        open.MapGet("/login", (HttpContext http) => Page(FormToken.For(ConsoleCookies.PreSignInSecret(http)), "", ""));
 
         open.MapPost("/login", async (SignInForm posted, HttpContext http, OperatorSignIn signIn, OperatorRepository operators,
             AuditLog audit, CancellationToken ct) =>
@@ -32,7 +31,7 @@ internal static class SignInEndpoints
             OperatorRow signedIn = (await operators.FindByNameAsync(OperatorSignIn.NameKey(name), ct))!;
             await audit.WriteAsync(new ConsoleSession(signedIn.Id, signedIn.Name, ""), AuditActions.SignIn, signedIn.Name, "", ct);
             return Results.Redirect("/admin/");
-        }).RequireRateLimiting(Limits.RequestLimits.ConsoleSignIns);
+        });
 
         guarded.MapPost("/logout", async (HttpContext http, OperatorRepository operators, AuditLog audit, CancellationToken ct) =>
         {
