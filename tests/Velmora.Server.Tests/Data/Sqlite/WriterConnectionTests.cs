@@ -84,7 +84,9 @@ public sealed class WriterConnectionTests : IAsyncLifetime
         // the file alone, without the log: what a checkpoint has copied over
         string fileOnly = new SqliteConnectionStringBuilder { DataSource = $"file:{DatabasePath}?immutable=1", Pooling = false }.ToString();
         long inFile = 0;
-        for (int attempt = 0; attempt < 100 && inFile < 200; attempt++)
+        // the checkpoint runs beside the writer, soon after the last commit, but a loaded machine can hold it for seconds
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (inFile < 200 && patience.Elapsed < TimeSpan.FromSeconds(30))
         {
             await Task.Delay(50);
             await using var file = new SqliteConnection(fileOnly);

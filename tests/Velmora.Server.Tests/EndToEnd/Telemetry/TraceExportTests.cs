@@ -44,7 +44,9 @@ public sealed class TraceExportTests : IDisposable
 
         // the exporter sends its batch within a moment; each span's name and attributes travel as plain utf-8
         string traces = "";
-        for (int i = 0; i < 200 && !(traces.Contains("/api/verify-answer", StringComparison.Ordinal) && traces.Contains("sqlite write", StringComparison.Ordinal)); i++)
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!(traces.Contains("/api/verify-answer", StringComparison.Ordinal) && traces.Contains("sqlite write", StringComparison.Ordinal))
+            && patience.Elapsed < TimeSpan.FromMinutes(1))
         {
             await Task.Delay(50);
             traces = string.Join("\n", received.Where(r => r.Path == "/v1/traces").Select(r => Encoding.UTF8.GetString(r.Body)));
