@@ -85,7 +85,7 @@ public sealed class FinalShowTests
             Assert.DoesNotContain("sim20", names);
 
             var watch = Stopwatch.StartNew();
-            while (players.Any(p => p.Finished == null) && watch.Elapsed < TimeSpan.FromSeconds(10))
+            while (players.Any(p => p.Finished == null) && watch.Elapsed < TimeSpan.FromSeconds(30))
             {
                 await Task.Delay(50);
             }

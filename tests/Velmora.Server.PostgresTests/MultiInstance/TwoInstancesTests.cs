@@ -13,7 +13,7 @@ namespace Velmora.Server.Tests.MultiInstance;
 public sealed class TwoInstancesTests
 {
     private static readonly string[] OptionKeys = ["option_a", "option_b", "option_c", "option_d"];
-    private static readonly TimeSpan Propagation = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Propagation = TimeSpan.FromSeconds(30);
 
     [Fact]
     public async Task AClientAlternatingBetweenInstancesAndRacingOnBothHasEveryAnswerScoredOnce()

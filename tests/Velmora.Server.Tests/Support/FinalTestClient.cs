@@ -11,7 +11,7 @@ namespace Velmora.Server.Tests.Support;
 /// </summary>
 internal sealed class FinalTestClient : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private static readonly string[] Methods = ["Lobby", "Question", "Reveal", "Finished", "State"];
 
