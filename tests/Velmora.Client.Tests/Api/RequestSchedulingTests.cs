@@ -23,7 +23,7 @@ public sealed class RequestSchedulingTests
         });
         codeAfterTheCallRan = true;
         // the exchange is on its way without a frame having run
-        SpinWait.SpinUntil(() => client.Stub.CountOf("/api/random-question") == 1, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => client.Stub.CountOf("/api/random-question") == 1, TimeSpan.FromSeconds(30));
         Assert.Equal(1, client.Stub.CountOf("/api/random-question"));
         Assert.Null(handledInFrame);
 

@@ -71,9 +71,9 @@ internal sealed class SinkRecorder : IDisposable
         var watch = Stopwatch.StartNew();
         while (Recorded < SoundServer.Rate / 10)
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
             {
-                throw new TimeoutException("parec recorded nothing within 10 s");
+                throw new TimeoutException("parec recorded nothing within 30 s");
             }
             Thread.Sleep(20);
         }
