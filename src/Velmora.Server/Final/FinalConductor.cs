@@ -84,7 +84,7 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
                         _nextScheduleRead = now + (long)crew.Settings.SchedulePoll.TotalMilliseconds;
                         due = long.MinValue;
                     }
-                    if (stage.Show is { } show && now >= due && lease.Held)
+                    if (stage.Show is { } show && now >= due && lease.Held && await ConfirmedAsync(stoppingToken))
                     {
                         ShowPhase before = show.Phase;
                         due = await show.StepAsync(stoppingToken);
@@ -156,6 +156,20 @@ internal sealed class FinalConductor(FinalCrew crew, FinalStage stage, FinalSche
             }
             await Task.Delay(KeepEvery, ct).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         }
+    }
+
+    /// <summary>
+    /// With other instances, the lease is renewed (so confirmed with Redis) right before each step:
+    /// a conductor whose key another took meanwhile (a Redis that restarted empty) takes no step.
+    /// </summary>
+    private async ValueTask<bool> ConfirmedAsync(CancellationToken ct)
+    {
+        if (!crew.Board.Shared)
+            return true;
+        if (await lease.KeepAsync(ct))
+            return true;
+        FollowLease();
+        return false;
     }
 
     /// <summary>Takes up conducting when the lease became this instance's (reading the show afresh), or gives it up when it ran out.</summary>

@@ -44,10 +44,22 @@ internal sealed class FinalTestClient : IAsyncDisposable
             .AddJsonProtocol(json => json.PayloadSerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower)
             .Build();
 
+    /// <summary>
+    /// Connects and waits until the hub has seated the member (its first State, sent last, has arrived; it stays
+    /// unread): a loaded machine may run the hub's side after the handshake, and a show stepped meanwhile would
+    /// otherwise find the member not yet joined.
+    /// </summary>
     public static async Task<FinalTestClient> ConnectAsync(TestServer server, string token, bool queryToken = false)
     {
         var client = new FinalTestClient(Build(server.BaseUrl, token, queryToken));
         await client.Connection.StartAsync();
+        DateTime giveUp = DateTime.UtcNow + Patience;
+        while (client.All("State").Count == 0)
+        {
+            if (DateTime.UtcNow > giveUp)
+                throw new TimeoutException($"no State within {Patience.TotalSeconds} s of connecting (connection {client.Connection.State})");
+            await client._arrived.WaitAsync(TimeSpan.FromMilliseconds(100));
+        }
         return client;
     }
 
