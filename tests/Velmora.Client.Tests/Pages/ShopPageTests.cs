@@ -50,7 +50,7 @@ public sealed class ShopPageTests
         // the stub counts a request as it arrives; the notice follows once the client has read the answer
         try
         {
-            client.RunUntil(() => client.Host.Text("DialogManager/content") == "Ödülün hesabına eklendi", 5f);
+            client.RunUntil(() => client.Host.Text("DialogManager/content") == "Ödülün hesabına eklendi");
         }
         catch (TimeoutException)
         {

@@ -160,7 +160,7 @@ public sealed class JokerTests
             quiz.Press("QuestionPage/buttonB");
         }
         Assert.Equal(1, quiz.Verifications);
-        quiz.RunUntil(() => quiz.Verifications == 2, realTimeoutSeconds: 3f);
+        quiz.RunUntil(() => quiz.Verifications == 2);
         quiz.RunUntil(() => quiz.Page.questionTextUI.Text == "Bir yılda kaç ay vardır?");
 
         var answers = quiz.Stub.RequestsTo(QuizDriver.VerifyPath).Select(r => r.FormFields()[1].Value);

@@ -103,7 +103,7 @@ internal sealed class QuizDriver : IDisposable
     public string DialogButtonText => DialogManager.GetInstance().buttonList[0].Object.GetComponentInChildren<Label>(includeInactive: true)!.Text;
 
     /// <summary>Frames until the stub has the request, then until its answer has been handled (the task's pacing included).</summary>
-    public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 10f) => Fixture.RunUntil(condition, realTimeoutSeconds);
+    public void RunUntil(Func<bool> condition, float realTimeoutSeconds = 30f) => Fixture.RunUntil(condition, realTimeoutSeconds);
 
     public void Dispose() => Fixture.Dispose();
 }

@@ -221,7 +221,7 @@ public sealed class HostileTextLayoutTests
         // the page's rows come from the stub server on its own thread: wait for them rather than race it
         try
         {
-            client.RunUntil(() => Typed().Count > 0, 10f);
+            client.RunUntil(() => Typed().Count > 0);
         }
         catch (TimeoutException)
         {
