@@ -167,7 +167,7 @@ internal sealed class PlaySession : IDisposable
             }
             if (watch.Elapsed.TotalSeconds > seconds)
             {
-                Assert.Fail($"click {path} kept answering \"{answer}\"");
+                Assert.Fail($"click {path} kept answering \"{answer}\"; the app's log:\n{Errors}");
             }
             Ok("wait 0.1");
         }
@@ -189,7 +189,7 @@ internal sealed class PlaySession : IDisposable
             }
             if (watch.Elapsed.TotalSeconds > seconds)
             {
-                Assert.Fail($"still on {page} after {seconds} s, waiting for {string.Join(" or ", pages)}");
+                Assert.Fail($"still on {page} after {seconds} s, waiting for {string.Join(" or ", pages)}; the app's log:\n{Errors}");
             }
             Ok("wait 0.1");
         }
