@@ -82,12 +82,12 @@ public sealed partial class ApiRequests
     }
 
     /// <summary>
-    /// The body's text for the handler, made here, after decoding. A member list that keeps the answer's own bytes
+    /// The body's text for the handler, made here, after decoding. A list of rows that keeps the answer's own bytes
     /// (a scoreboard of tens of thousands of rows) is handed without it: the text would be a copy of twice their
     /// size that no page reads, and the list is that very answer.
     /// </summary>
     private static string RawText<T>(HttpAnswer answer, Response<T> envelope) =>
-        envelope.data is MemberList list && list.Keeps(answer.Bytes) ? "" : answer.Body;
+        envelope.data is IKeepsAnswer list && list.Keeps(answer.Bytes) ? "" : answer.Body;
 
     private static async Task<(HttpAnswer Answer, Response<T> Envelope)> ExchangeAndDecode<T>(string path, HttpRequestMessage request, TimeSpan limit, CancellationToken cancel)
     {

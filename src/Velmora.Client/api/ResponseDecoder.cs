@@ -45,7 +45,7 @@ internal static class ResponseDecoder
             utf8 = null;
         }
         // a member list is read row by row in place: a document of the whole answer would cost more than its bytes
-        var rows = utf8 != null && typeof(T) == typeof(MemberList) ? FindRows(utf8) : null;
+        var rows = utf8 != null && RowOf(typeof(T)) != null ? FindRows(utf8) : null;
         JsonDocument document;
         try
         {
@@ -97,12 +97,13 @@ internal static class ResponseDecoder
         .ToArray());
 
     /// <summary>
-    /// One row a <see cref="MemberList"/> stored: what was wrong in it was logged when the answer came, so
+    /// One row a <see cref="RecordList{T}"/> stored: what was wrong in it was logged when the answer came, so
     /// reading it again logs nothing.
     /// </summary>
-    internal static Member DecodeStoredRow(ReadOnlyMemory<byte> row)
+    internal static T DecodeStoredRow<T>(ReadOnlyMemory<byte> row)
+        where T : Member, new()
     {
-        var member = new Member();
+        var member = new T();
         if (row.IsEmpty)
         {
             return member;
@@ -157,9 +158,9 @@ internal static class ResponseDecoder
         {
             return json.ValueKind == JsonValueKind.Array ? ReadArray(type.GetElementType()!, json, where, pass) : Mismatch(type, json, where, pass, "a list");
         }
-        if (type == typeof(MemberList))
+        if (RowOf(type) is { } row)
         {
-            return json.ValueKind == JsonValueKind.Array ? ReadMemberList(json, where, pass) : Mismatch(type, json, where, pass, "a list");
+            return json.ValueKind == JsonValueKind.Array ? ReadRowList(type, row, json, where, pass) : Mismatch(type, json, where, pass, "a list");
         }
         if (IsRecord(type))
         {
@@ -179,18 +180,18 @@ internal static class ResponseDecoder
     /// kept as JSON: a slice of the answer's own bytes when they are read in place, else a compact copy; the
     /// record itself is dropped.
     /// </summary>
-    private static MemberList ReadMemberList(JsonElement json, string where, Pass pass)
+    private static object ReadRowList(Type listType, Type rowType, JsonElement json, string where, Pass pass)
     {
         if (pass.Rows is { } rows)
         {
-            return ReadRowsInPlace(rows, where, pass with { Rows = null });
+            return ReadRowsInPlace(listType, rowType, rows, where, pass with { Rows = null });
         }
         var count = json.GetArrayLength();
         var ids = new int[count];
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            ids[index] = ((Member)Read(typeof(Member), item, $"{where}[{index}]", pass)!).id;
+            ids[index] = ((Member)Read(rowType, item, $"{where}[{index}]", pass)!).id;
             index++;
         }
         var starts = new int[count];
@@ -211,10 +212,10 @@ internal static class ResponseDecoder
             ends[index] = buffer.WrittenCount;
             index++;
         }
-        return new MemberList(buffer.WrittenSpan.ToArray(), starts, ends, ids);
+        return NewRowList(listType, buffer.WrittenSpan.ToArray(), starts, ends, ids);
     }
 
-    private static MemberList ReadRowsInPlace(InPlaceRows rows, string where, Pass pass)
+    private static object ReadRowsInPlace(Type listType, Type rowType, InPlaceRows rows, string where, Pass pass)
     {
         var count = rows.Starts.Length;
         var ids = new int[count];
@@ -222,12 +223,28 @@ internal static class ResponseDecoder
         for (var i = 0; i < count; i++)
         {
             using var row = JsonDocument.Parse(rows.Body.AsMemory(rows.Starts[i], rows.Ends[i] - rows.Starts[i]), DocumentOptions);
-            ids[i] = ((Member)Read(typeof(Member), row.RootElement, $"{where}[{i}]", pass)!).id;
+            ids[i] = ((Member)Read(rowType, row.RootElement, $"{where}[{i}]", pass)!).id;
             // a row that is no object decodes as the empty record, which the empty slice stands for
             ends[i] = row.RootElement.ValueKind == JsonValueKind.Object ? rows.Ends[i] : rows.Starts[i];
         }
-        return new MemberList(rows.Body, rows.Starts, ends, ids);
+        return NewRowList(listType, rows.Body, rows.Starts, ends, ids);
     }
+
+    /// <summary>The row type when <paramref name="type"/> is a list of compact rows (<see cref="RecordList{T}"/>), else null.</summary>
+    private static Type? RowOf(Type type)
+    {
+        for (var t = type.BaseType; t != null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(RecordList<>))
+            {
+                return t.GetGenericArguments()[0];
+            }
+        }
+        return null;
+    }
+
+    private static object NewRowList(Type listType, byte[] json, int[] starts, int[] ends, int[] ids) =>
+        Activator.CreateInstance(listType, BindingFlags.NonPublic | BindingFlags.Instance, null, [json, starts, ends, ids], null)!;
 
     /// <summary>
     /// Where each row of the envelope's "data" list lies in the body. Null when the body is no object holding
