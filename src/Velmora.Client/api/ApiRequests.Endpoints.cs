@@ -18,7 +18,8 @@ public sealed partial class ApiRequests
 
     public void Faqs(ResponseHandler<Faq[]> handler) => Post("/api/faqs", new RequestForm(), handler);
 
-    public void HistoryWinners(ResponseHandler<HistoryWinner[]> handler) => Post("/api/history-winners", new RequestForm(), handler);
+    /// <summary>The past winners, kept as compact rows like the ranking's.</summary>
+    public void HistoryWinners(ResponseHandler<HistoryWinnerList> handler) => Post("/api/history-winners", new RequestForm(), handler);
 
     public void Awards(ResponseHandler<Award[]> handler) => Post("/api/awards", new RequestForm(), handler);
 

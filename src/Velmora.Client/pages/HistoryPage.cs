@@ -25,7 +25,11 @@ public sealed partial class HistoryPage : Page<HistoryPage>
     public SceneObject? failureNote;
 
     // the winners of the latest answer and the awards by id, joined in each row whichever comes first
-    private HistoryWinner[] _winners = [];
+    // a foreign server may send a long history: only the rows in view become records
+    private HistoryWinnerList _winners = new();
+
+    /// <summary>The winners shown (for tests: how many records their rows made).</summary>
+    internal HistoryWinnerList Winners => _winners;
     private Dictionary<int, Award> _awards = new();
 
     private SceneObject Template => rootContent.GetChild(0);
@@ -44,7 +48,7 @@ public sealed partial class HistoryPage : Page<HistoryPage>
     public void UpdateUI()
     {
         Template.SetActive(false);
-        _winners = [];
+        _winners = new();
         Rows.Reload(0);
         emptyNote?.SetActive(false);
         failureNote?.SetActive(false);
@@ -52,7 +56,7 @@ public sealed partial class HistoryPage : Page<HistoryPage>
         ApiRequests.GetInstance().PastAwards(AwardsHandler);
     }
 
-    public void ResponseHandler(string raw, ApiRequests.Response<HistoryWinner[]> response)
+    public void ResponseHandler(string raw, ApiRequests.Response<HistoryWinnerList> response)
     {
         if (!response.status)
         {

@@ -58,6 +58,33 @@ public sealed class LongListTests
         Assert.InRange(LeaderboardPage.GetInstance().Members!.RecordsMade, 3, 150);
     }
 
+    [Fact]
+    public void AHistoryOfThousandsShowsEachWinnerWhereverItIsScrolledAndMakesRecordsOnlyForTheRowsInView()
+    {
+        using var client = ClientFixture.Started();
+        client.Stub.Answer("/api/history-winners", StubAnswer.Ok(Ranked(Members, _ => "")));
+        client.Host.Advance(1.1f);
+        PageNavigation.Open(client, HistoryPage.GetInstance());
+        var content = HistoryPage.GetInstance().rootContent;
+        client.RunUntil(() => LiveRows(content).Length > 0);
+        var view = content.Parent!.GetComponent<ScrollView>()!;
+
+        foreach (var position in new[] { 1f, 0.5f, 0.001f, 0f, 0.75f })
+        {
+            view.VerticalPosition = position;
+            client.Host.Step();
+            var rows = LiveRows(content);
+            Assert.InRange(rows.Length, 1, 20);
+            var first = rows[0].GetComponent<ListRow>()!.Index;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                Assert.Equal($"oyuncu{first + i + 1}", rows[i].GetComponent<Velmora.Client.Ui.Parts.PlayerParts>()!.userName.Text);
+            }
+        }
+        Assert.Equal(Members, HistoryPage.GetInstance().Winners.Length);
+        Assert.InRange(HistoryPage.GetInstance().Winners.RecordsMade, 1, 150);
+    }
+
     [Theory]
     [InlineData("LeaderboardPage", "/api/scoreboard", 1)]
     [InlineData("HistoryPage", "/api/history-winners", 0)]

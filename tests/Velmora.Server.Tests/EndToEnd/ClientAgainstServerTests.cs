@@ -153,7 +153,7 @@ public sealed class ClientAgainstServerTests(ContestServerFixture server)
         Assert.NotNull(fromCache);
         Assert.Equal(served.Pixels, fromCache.Bitmap.Pixels);
 
-        HistoryWinner[] winners = AssertOk(client.Call<HistoryWinner[]>((api, done) => api.HistoryWinners(done)));
+        HistoryWinnerList winners = AssertOk(client.Call<HistoryWinnerList>((api, done) => api.HistoryWinners(done)));
         Assert.NotEmpty(winners);
         Assert.All(winners, w =>
         {
