@@ -29,6 +29,8 @@ public sealed unsafe class WindowInput
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     // letters and digits as keys for shortcuts (typed text comes separately, through the character queue)

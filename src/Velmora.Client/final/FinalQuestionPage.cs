@@ -18,6 +18,9 @@ public sealed class FinalQuestionPage : FinalPage<FinalQuestionPage>, IKeyHandle
     public const double SoonSeconds = 5;
     public const double LastSeconds = 3;
 
+    // the countdown runs: the question and every option stay on one screen
+    public override bool FitsOneScreen => true;
+
     public static readonly (Key Digit, Key Letter)[] OptionKeys =
     [
         (Key.Digit1, Key.A),

@@ -21,6 +21,9 @@ public sealed partial class QuestionPage : Page<QuestionPage>
 {
     public override string Title => "Soru";
 
+    // the countdown runs: the question and every option stay on one screen
+    public override bool FitsOneScreen => true;
+
     public const float QuestionSeconds = 30f;
     public const float LeastJudgingSeconds = 1f;
     public const float VerdictHoldSeconds = 1f;

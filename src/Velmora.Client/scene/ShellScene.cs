@@ -11,7 +11,8 @@ public static class ShellScene
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<RectElement>();
-        Theme.AddCanvas(canvas);
+        // the pages' text stays readable on a low landscape window; a page that must be seen whole says so (the pager)
+        Theme.AddCanvas(canvas).MinScale = Theme.ReadableScale;
         var background = canvas.CreateChild("Background");
         background.Rect!.Stretch();
         var image = background.AddComponent<ImageElement>();

@@ -17,6 +17,13 @@ public static class Theme
     /// </summary>
     public const float LandscapeMaxWidth = 720;
 
+    /// <summary>
+    /// The fewest pixels per canvas unit the pages are drawn at on a landscape window: body text at 20 px, the size a
+    /// desktop reads comfortably at arm's length. A window too low for the whole page at this scale scrolls the
+    /// page (wheel, page keys, the focus kept in view) instead of shrinking it; at 1280×720 it shows 792 of 960 units.
+    /// </summary>
+    public const float ReadableScale = 20f / BodySize;
+
     /// <summary>A pressed button dims a little, a disabled one more and half transparent; a hovered one glows faintly.</summary>
     public static readonly ButtonTints ButtonTints = new(
         Normal: Color.White,

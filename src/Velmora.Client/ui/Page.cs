@@ -14,6 +14,12 @@ public abstract class Page : Component
     /// <summary>The back control the builder made, or none; Esc presses it, so what covers it blocks Esc too.</summary>
     public Button? BackButton { get; set; }
 
+    /// <summary>
+    /// A page read against the clock (a question) is seen whole on any window, at the scale the window's height gives;
+    /// any other page keeps its text readable on a low landscape window and scrolls there.
+    /// </summary>
+    public virtual bool FitsOneScreen => false;
+
     /// <summary>By default the general back action: to the page the latest transition hid.</summary>
     public virtual void Back() => GameEvents.GetInstance().OpenPreviousPage();
 }

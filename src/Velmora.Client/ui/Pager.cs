@@ -52,8 +52,10 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
         {
             canvas.ReferenceSize = pages.ReferenceSize;
             canvas.MaxWidth = pages.MaxWidth;
+            canvas.MinScale = pages.MinScale;
         }
         var pager = obj.AddComponent<Pager>();
+        pager._readableScale = pages?.MinScale ?? 0;
         var shield = obj.CreateChild("Image");
         shield.Rect!.Stretch();
         pager.fadeAnimationImage = shield.AddComponent<ImageElement>();
@@ -87,6 +89,23 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
         ShowPage(previousPage);
     }
 
+    // the least scale the pages' canvas was built with, which a page seen whole lifts while it shows
+    private float _readableScale;
+
+    /// <summary>A new page opens at its top; one read against the clock is drawn whole, the others at a readable scale.</summary>
+    private void FitCanvasTo(Component page)
+    {
+        var scale = page is Page { FitsOneScreen: true } ? 0 : _readableScale;
+        foreach (var canvas in new[] { Canvas.Of(page.Object), Canvas.Of(Object) })
+        {
+            if (canvas != null)
+            {
+                canvas.MinScale = scale;
+                canvas.ScrollY = 0;
+            }
+        }
+    }
+
     private IEnumerator Animate()
     {
         fadeAnimationImage.CatchesTouches = true;
@@ -94,6 +113,7 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
         yield return StartTask(EffectEditor(currentPage!, AnimationEffect.TopToBottom, EffectType.Hide));
         var k = showList.Count - 1;
         currentPage = showList[k];
+        FitCanvasTo(currentPage);
         yield return StartTask(EffectEditor(currentPage, AnimationEffect.BottomToTop, EffectType.Show));
         fadeAnimationImage.CatchesTouches = false;
         showList.RemoveRange(0, k + 1);

@@ -165,8 +165,25 @@ public sealed class InputRouter : IFocusNavigation
         NoteInput();
         var hit = HitTest(point).Target;
         var scroll = hit == null ? null : FindUp<ScrollView>(hit);
-        scroll?.Wheel(notches);
+        var canvas = hit == null ? FrontScrollingCanvas() : Canvas.Of(hit);
+        // a list under the pointer scrolls first; at its end (or over no list) a page taller than the window moves
+        if (scroll != null && (canvas == null || canvas.ScrollRangeFor(ScreenSize) <= 0 || CanMove(scroll, notches)))
+        {
+            scroll.Wheel(notches);
+            return;
+        }
+        canvas?.ScrollBy(-notches * CanvasWheelStep, ScreenSize);
     }
+
+    /// <summary>How far one notch of the wheel moves a page taller than the window, in canvas units.</summary>
+    public const float CanvasWheelStep = 60f;
+
+    private static bool CanMove(ScrollView view, float notches) =>
+        notches > 0 ? view.ScrollOffset > 0.5f : view.ScrollOffset < view.ScrollableHeight - 0.5f;
+
+    // the front-most canvas taller than the window: what the wheel and the page keys move where no control says otherwise
+    private Canvas? FrontScrollingCanvas() =>
+        HitTester.SortedCanvases(_scene).Select(c => c.Canvas).FirstOrDefault(c => c.ScrollRangeFor(ScreenSize) > 0);
 
     /// <summary>Typed text for the focused input; any Unicode letter.</summary>
     public void TextEntered(string text)
@@ -226,11 +243,23 @@ public sealed class InputRouter : IFocusNavigation
                 // a focus that just went dead (its button hidden or disabled) is not moved on by this press
                 MoveFocus(layer, 1, fromInputs: false);
                 break;
+            case Key.PageUp or Key.PageDown:
+                // a page taller than the window moves by most of what it shows, keeping a little of the last view
+                if ((Canvas.Of(layer) ?? FrontScrollingCanvas()) is { } canvas)
+                {
+                    var band = canvas.VisibleBand(ScreenSize).Height - (2 * CanvasWheelStep);
+                    canvas.ScrollBy(key == Key.PageDown ? band : -band, ScreenSize);
+                }
+                break;
             case Key.Up or Key.Down when FocusedElement == null && !modifiers.HasFlag(KeyModifiers.Control):
                 // nothing focused: the arrows scroll the layer's list, or start the focus
                 if (layer.SelfAndDescendants().Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(v => v is { ActiveInHierarchy: true }) is { } view)
                 {
                     view.ScrollBy(key == Key.Down ? view.WheelStep : -view.WheelStep);
+                }
+                else if (Canvas.Of(layer) is { } page && page.ScrollRangeFor(ScreenSize) > 0)
+                {
+                    page.ScrollBy(key == Key.Down ? CanvasWheelStep : -CanvasWheelStep, ScreenSize);
                 }
                 else
                 {
@@ -344,25 +373,44 @@ public sealed class InputRouter : IFocusNavigation
         layer?.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<IFocusGrid>()
             .Select(g => g.Neighbour(from, arrow)).FirstOrDefault(c => c != null && FocusOrder.IsLive(c, layer));
 
-    /// <summary>A control focused inside a scroll view is scrolled into sight.</summary>
-    private static void ScrollIntoView(Component control)
+    /// <summary>
+    /// A control focused inside a scroll view is scrolled into sight, and a page taller than the window moves
+    /// so that the control (or what of it its list shows) is in the band the window shows.
+    /// </summary>
+    private void ScrollIntoView(Component control)
     {
-        var view = control.Object.Parent?.GetComponentInParent<ScrollView>();
-        if (view?.Viewport is not { } viewport || control.Object.Rect is not { } rect)
+        if (control.Object.Rect is not { } rect)
         {
             return;
         }
         var r = rect.WorldRect;
-        var v = viewport.WorldRect;
-        if (r.Y < v.Y)
+        var view = control.Object.Parent?.GetComponentInParent<ScrollView>();
+        if (view?.Viewport is { } viewport)
         {
-            view.ScrollBy(v.Y - r.Y);
+            var v = viewport.WorldRect;
+            var by = r.Y < v.Y ? v.Y - r.Y : r.YMax > v.YMax ? -(r.YMax - v.YMax) : 0;
+            view.ScrollBy(by);
+            // the list places its content at the next layout pass: the control will stand where it was moved to
+            r = new RectF(r.X, Math.Max(r.Y + by, v.Y), r.Width, Math.Min(r.YMax + by, v.YMax) - Math.Max(r.Y + by, v.Y));
         }
-        else if (r.YMax > v.YMax)
+        if (Canvas.Of(control.Object) is not { } canvas || canvas.ScrollRangeFor(ScreenSize) <= 0)
         {
-            view.ScrollBy(-(r.YMax - v.YMax));
+            return;
+        }
+        var band = canvas.VisibleBand(ScreenSize);
+        // canvas units run up: a control under the band needs the page scrolled down
+        if (r.Y < band.Y)
+        {
+            canvas.ScrollBy(band.Y - r.Y + RingRoom, ScreenSize);
+        }
+        else if (r.YMax > band.YMax)
+        {
+            canvas.ScrollBy(-(r.YMax - band.YMax + RingRoom), ScreenSize);
         }
     }
+
+    // the room left round a control the page scrolled to, so its ring is not cut by the window's edge
+    private const float RingRoom = 16f;
 
     private void UpdateHover(Vector2 point)
     {

@@ -51,4 +51,6 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    PageUp,
+    PageDown,
 }
