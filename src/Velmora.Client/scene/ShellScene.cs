@@ -11,8 +11,7 @@ public static class ShellScene
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<RectElement>();
-        // the pages' text stays readable on a low landscape window; a page that must be seen whole says so (the pager)
-        Theme.AddCanvas(canvas).MinScale = Theme.ReadableScale;
+        Theme.AddCanvas(canvas);
         var background = canvas.CreateChild("Background");
         background.Rect!.Stretch();
         var image = background.AddComponent<ImageElement>();

@@ -32,12 +32,17 @@ public static class Theme
         Disabled: new Color(0.72f, 0.72f, 0.72f, 0.6f),
         HoverGlow: 0.08f);
 
-    /// <summary>A canvas on <paramref name="obj"/> at the theme's reference size.</summary>
+    /// <summary>
+    /// A canvas on <paramref name="obj"/> at the theme's reference size, readable on a low landscape window; one in
+    /// front of the pages (a dialog's) shows its middle there, where what it holds is centred.
+    /// </summary>
     public static Canvas AddCanvas(SceneObject obj, int sortingOrder = 0)
     {
         var canvas = obj.AddComponent<Canvas>();
         canvas.ReferenceSize = CanvasSize;
         canvas.MaxWidth = LandscapeMaxWidth;
+        canvas.MinScale = ReadableScale;
+        canvas.ScrollY = sortingOrder > 0 ? float.NaN : 0;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }

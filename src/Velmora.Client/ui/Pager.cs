@@ -92,15 +92,24 @@ public sealed partial class Pager : Component, ISceneSingleton<Pager>
     // the least scale the pages' canvas was built with, which a page seen whole lifts while it shows
     private float _readableScale;
 
-    /// <summary>A new page opens at its top; one read against the clock is drawn whole, the others at a readable scale.</summary>
+    /// <summary>
+    /// A new page opens at its top. One read against the clock is drawn whole, the others at a readable scale; the
+    /// dialogs over it follow, so a dialog's backdrop covers the page it stands on.
+    /// </summary>
     private void FitCanvasTo(Component page)
     {
         var scale = page is Page { FitsOneScreen: true } ? 0 : _readableScale;
+        foreach (var root in Object.Scene.RootObjects)
+        {
+            if (root.GetComponent<Canvas>() is { } canvas)
+            {
+                canvas.MinScale = scale;
+            }
+        }
         foreach (var canvas in new[] { Canvas.Of(page.Object), Canvas.Of(Object) })
         {
             if (canvas != null)
             {
-                canvas.MinScale = scale;
                 canvas.ScrollY = 0;
             }
         }

@@ -181,9 +181,9 @@ public sealed class InputRouter : IFocusNavigation
     private static bool CanMove(ScrollView view, float notches) =>
         notches > 0 ? view.ScrollOffset > 0.5f : view.ScrollOffset < view.ScrollableHeight - 0.5f;
 
-    // the front-most canvas taller than the window: what the wheel and the page keys move where no control says otherwise
+    // the canvas of the front layer (the page or the dialog the keys go to): what the wheel moves over no control
     private Canvas? FrontScrollingCanvas() =>
-        HitTester.SortedCanvases(_scene).Select(c => c.Canvas).FirstOrDefault(c => c.ScrollRangeFor(ScreenSize) > 0);
+        FocusOrder.FrontLayer(_scene) is { } layer && Canvas.Of(layer) is { } canvas && canvas.ScrollRangeFor(ScreenSize) > 0 ? canvas : null;
 
     /// <summary>Typed text for the focused input; any Unicode letter.</summary>
     public void TextEntered(string text)
@@ -245,7 +245,7 @@ public sealed class InputRouter : IFocusNavigation
                 break;
             case Key.PageUp or Key.PageDown:
                 // a page taller than the window moves by most of what it shows, keeping a little of the last view
-                if ((Canvas.Of(layer) ?? FrontScrollingCanvas()) is { } canvas)
+                if (Canvas.Of(layer) is { } canvas)
                 {
                     var band = canvas.VisibleBand(ScreenSize).Height - (2 * CanvasWheelStep);
                     canvas.ScrollBy(key == Key.PageDown ? band : -band, ScreenSize);

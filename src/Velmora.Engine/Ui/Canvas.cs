@@ -35,9 +35,12 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// How far the canvas is scrolled down from its top, in canvas units, where the window shows only a band of it;
-    /// kept within the band's range whenever a transform is made.
+    /// kept within the band's range whenever a transform is made. NaN: the band shows the canvas's middle, as a
+    /// dialog's canvas wants, until it is scrolled.
     /// </summary>
     public float ScrollY { get; set; }
+
+    private float ScrolledBy(float range) => float.IsNaN(ScrollY) ? range / 2 : Math.Clamp(ScrollY, 0, range);
 
     /// <summary>Width and height in canvas units, as of the last layout pass.</summary>
     public float Width => Size.X;
@@ -74,7 +77,7 @@ public sealed class Canvas : Component
         var size = SizeFor(screenSize);
         var offsetX = (screenSize.X - (size.X * scale)) / 2f;
         var range = ScrollRangeFor(screenSize);
-        var offsetY = range > 0 ? -Math.Clamp(ScrollY, 0, range) * scale : (screenSize.Y - (size.Y * scale)) / 2f;
+        var offsetY = range > 0 ? -ScrolledBy(range) * scale : (screenSize.Y - (size.Y * scale)) / 2f;
         return new CanvasTransform(scale, offsetX, offsetY, size.Y);
     }
 
@@ -95,7 +98,7 @@ public sealed class Canvas : Component
             return new RectF(0, 0, size.X, size.Y);
         }
         var shown = size.Y - range;
-        var top = size.Y - Math.Clamp(ScrollY, 0, range);
+        var top = size.Y - ScrolledBy(range);
         return new RectF(0, top - shown, size.X, shown);
     }
 
@@ -103,8 +106,9 @@ public sealed class Canvas : Component
     public bool ScrollBy(float units, Vector2 screenSize)
     {
         var range = ScrollRangeFor(screenSize);
-        var next = Math.Clamp(ScrollY + units, 0, range);
-        if (MathF.Abs(next - ScrollY) < 0.001f)
+        var from = ScrolledBy(range);
+        var next = Math.Clamp(from + units, 0, range);
+        if (MathF.Abs(next - from) < 0.001f)
         {
             return false;
         }
