@@ -5,8 +5,8 @@ namespace Velmora.Client.Api;
 
 /// <summary>
 /// The one component through which the client talks to the server: every endpoint posts a form in its own
-/// frame task and hands the raw text and the decoded envelope to the caller's handler in a later frame (a member
-/// list that keeps the answer's own bytes comes without the text, see <c>RawText</c>).
+/// frame task and hands the raw text and the decoded envelope to the caller's handler in a later frame (a list of
+/// rows that keeps the answer's own bytes, the scoreboard's or the history's, comes without the text, see <c>RawText</c>).
 /// </summary>
 public sealed partial class ApiRequests : Component, ISceneSingleton<ApiRequests>
 {
