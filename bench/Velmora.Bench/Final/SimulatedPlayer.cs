@@ -39,6 +39,10 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
     private bool _finished;
     private int _total = 12;
 
+    // the open question's latest deadline: a conductor that took over asks it again with a later one
+    private int _openIndex;
+    private long _openDeadline;
+
     public volatile bool Done;
 
     public bool Connected => _connection?.State == HubConnectionState.Connected;
@@ -121,6 +125,8 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
         lock (_gate)
         {
             _total = q.Total;
+            if (q.Index >= _openIndex)
+                (_openIndex, _openDeadline) = (q.Index, q.Deadline);
             if (!_standing || _answering == q.Index)
                 return;
             if (storms && q.Index == show.StormQuestion && !_stormed)
@@ -147,7 +153,7 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
         }
         int option = wrong ? (right + 1) % 4 : right;
         // a connection lost meanwhile: the answer goes again on the next, until the grace is over
-        while (Now < q.Deadline + 400 && !Done)
+        while (Now < DeadlineOf(q) + 400 && !Done)
         {
             HubConnection? connection = _connection;
             if (connection?.State != HubConnectionState.Connected)
@@ -174,6 +180,12 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
                 return;
             }
         }
+    }
+
+    private long DeadlineOf(QuestionMessage q)
+    {
+        lock (_gate)
+            return _openIndex == q.Index ? _openDeadline : q.Deadline;
     }
 
     private void OnState(StateMessage state)
