@@ -177,8 +177,14 @@ internal sealed class SimulatedPlayer(SimulatedShow show, int number, string tok
             catch (Exception ex)
             {
                 Seen.Failed("answer " + ex.GetType().Name);
-                return;
+                break;
             }
+        }
+        // no reply before the deadline it knew: if the question is asked again, the player answers again
+        lock (_gate)
+        {
+            if (_answering == q.Index)
+                _answering = 0;
         }
     }
 
