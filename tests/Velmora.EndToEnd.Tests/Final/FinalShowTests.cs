@@ -14,7 +14,9 @@ public sealed class FinalShowTests
     private const int Questions = 4;
     // roomy enough that a busy machine still answers in time: the desktop player reads four texts, then presses a key
     private const int WindowSeconds = 5;
-    private const int RevealSeconds = 1;
+    // the reveal is looked for by polling the app, whose answers a loaded machine can hold back for a second or
+    // two: a one-second reveal could pass unseen, and the next question with it
+    private const int RevealSeconds = 3;
     private const long Prize = 10_000;
 
     [Fact]
