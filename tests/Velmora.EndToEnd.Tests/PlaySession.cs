@@ -157,6 +157,8 @@ internal sealed class PlaySession : IDisposable
     /// <summary>Clicks as soon as nothing covers the control (a slide's shield, the loading overlay, an advert).</summary>
     public void ClickWhenFree(string path, double seconds = 20)
     {
+        // what covers it (the loading overlay over a server's answer, a slide) may stay long on a loaded machine
+        seconds = Math.Max(seconds, LoadedMachineFloorSeconds);
         var watch = Stopwatch.StartNew();
         while (true)
         {
