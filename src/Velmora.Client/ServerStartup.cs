@@ -5,7 +5,7 @@ namespace Velmora.Client;
 /// <summary>
 /// Whether the contest server can take requests yet. A server starting inside the app completes <see cref="Ready"/>
 /// once it is up and <see cref="ClientSettings.ApiUrl"/> names it; requests made before then wait for it within
-/// their own time limit. Kept apart from the settings, which are read from configuration and this is not.
+/// <see cref="Api.TransportLimits.ServerStart"/>. Kept apart from the settings, which are read from configuration and this is not.
 /// </summary>
 public sealed class ServerStartup(Task ready)
 {

@@ -25,16 +25,16 @@ public sealed partial class ApiRequests
         InFlight++;
         try
         {
-            var limit = TransportLimits.Of(Scene.Services).Request;
+            var limits = TransportLimits.Of(Scene.Services);
+            var limit = limits.Request;
             var starting = ServerStartup.Of(Scene.Services).Ready;
             Task? ready = null;
             if (!starting.IsCompletedSuccessfully)
             {
-                // the server is still starting beside the window: the wait counts against the request's own limit
-                var waited = System.Diagnostics.Stopwatch.StartNew();
-                ready = starting.WaitAsync(limit);
+                // the server is still starting beside the window: the wait has its own bound, and the exchange
+                // after it its whole limit
+                ready = starting.WaitAsync(limits.ServerStart);
                 yield return ready;
-                limit -= waited.Elapsed;
             }
             Task<(HttpAnswer Answer, Response<T> Envelope)> exchange;
             try

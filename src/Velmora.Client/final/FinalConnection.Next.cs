@@ -41,11 +41,12 @@ public sealed partial class FinalConnection
         using var cancel = new CancellationTokenSource();
         try
         {
-            var limit = TransportLimits.Of(Scene.Services).Request;
+            var limits = TransportLimits.Of(Scene.Services);
+            var limit = limits.Request;
             var ready = ServerStartup.Of(Scene.Services).Ready;
             if (!ready.IsCompleted)
             {
-                yield return ready.WaitAsync(limit);
+                yield return ready.WaitAsync(limits.ServerStart);
             }
             Task<HttpAnswer> exchange;
             using var request = new HttpRequestMessage(HttpMethod.Get, Const.API_URL + NextPath);

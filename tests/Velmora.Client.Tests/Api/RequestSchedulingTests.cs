@@ -189,13 +189,38 @@ public sealed class RequestSchedulingTests
         Assert.True(got!.Status);
     }
 
+    [Fact]
+    public void AServerSlowerToStartThanARequestMayTakeStillGetsTheRequestWithItsWholeLimit()
+    {
+        using var client = ClientFixture.WithEmptyScene();
+        var stubAddress = client.Settings.ApiUrl;
+        client.Settings.ApiUrl = "http://127.0.0.1:1";
+        client.Scene.Services.Set(TransportLimits.Default with { Request = TimeSpan.FromMilliseconds(200) });
+        var starting = new TaskCompletionSource();
+        client.Scene.Services.Set(new ServerStartup(starting.Task));
+        ApiRequests.Response<Question>? got = null;
+
+        ApiRequests.GetInstance().RandomQuestion((_, response) => got = response);
+        // the start outlasts the request's whole limit in real time, as it can on a loaded or slow machine
+        var starts = System.Diagnostics.Stopwatch.StartNew();
+        client.RunUntil(() => got != null || starts.Elapsed > TimeSpan.FromMilliseconds(800));
+        Assert.Null(got);
+
+        client.Settings.ApiUrl = stubAddress;
+        starting.SetResult();
+        client.RunUntil(() => got != null);
+
+        Assert.True(got!.Status);
+        Assert.Equal(1, client.Stub.CountOf("/api/random-question"));
+    }
+
     [Theory]
     [InlineData("never starts")]
     [InlineData("fails to start")]
-    public void AServerThatDoesNotStartGivesTheConnectionTextWithinTheRequestsLimit(string how)
+    public void AServerThatDoesNotStartGivesTheConnectionTextWithinTheStartsPatience(string how)
     {
         using var client = ClientFixture.WithEmptyScene();
-        client.Scene.Services.Set(TransportLimits.Default with { Request = TimeSpan.FromMilliseconds(300) });
+        client.Scene.Services.Set(TransportLimits.Default with { ServerStart = TimeSpan.FromMilliseconds(300) });
         var starting = new TaskCompletionSource();
         if (how == "fails to start")
         {
