@@ -8,6 +8,7 @@ using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Settings;
 using Velmora.Desktop.Updates;
 using Velmora.Engine.Desktop;
+using Velmora.Engine.Desktop.Portal;
 using Velmora.Engine.Desktop.Secrets;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
@@ -25,6 +26,9 @@ public sealed class DesktopApp
     private readonly ClientSettings _client;
     private readonly string[] _restartArgs;
     private ServerStartup _serverStartup = new(Task.CompletedTask);
+
+    /// <summary>A portal that the bus starts on demand gets this long to answer; none answering hides its button.</summary>
+    private static readonly TimeSpan PortalProbeTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary><paramref name="commandLine"/> is what an update restarts the app with (less what belonged to this run).</summary>
     public DesktopApp(DesktopSettings settings, ClientSettings client, IReadOnlyList<string>? commandLine = null)
@@ -71,6 +75,11 @@ public sealed class DesktopApp
             firstFrame.Watch(host);
             // the share sheet's "copy" goes to the system clipboard of the window
             host.Scene.Services.Set(host.Input.Clipboard);
+            if (OperatingSystem.IsLinux() && host.HasWindow)
+            {
+                // asked only when the gallery first opens: no bus traffic before the first frame
+                host.Scene.Services.Set<ISystemFileChooser>(new PortalFileChooser(busAddress: null, PortalProbeTimeout));
+            }
             _ = new EscapeBackAction(host.Scene, host.Input, host.Automation);
             if (_settings.Automation)
             {

@@ -11,7 +11,8 @@ namespace Velmora.Client.Gallery;
 
 /// <summary>
 /// The in-app gallery: the pictures of a folder as thumbnails to tap, plus any picture file dropped on the
-/// window while it is open. It reports the chosen path, or null when cancelled, exactly once per opening.
+/// window while it is open, plus, where the desktop's file chooser answers, a button that opens it on any
+/// folder. A dropped or chosen file is outside input and passes the same checks. It reports the chosen path, or null when cancelled, exactly once per opening.
 /// Esc cancels; the first Tab or Enter lands on the first picture, so no key picks one unseen.
 /// </summary>
 public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGrid
@@ -23,6 +24,7 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
     public const string NoPicturesText = "Bu klasörde resim yok: ";
     public const string LoadingText = "Resimler yükleniyor...";
     public const string NotAPictureText = "Bu dosya bir resim değil. Lütfen PNG ya da JPEG bir resim seçiniz.";
+    public const string ChooserText = "Başka bir klasörden seç…";
 
     // scene configuration
     public Label titleUI = null!;
@@ -31,11 +33,16 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
     public RectElement content = null!;
     public SceneObject thumbnailTemplate = null!;
     public Button? cancelButton;
+    public Button? chooserButton;
+    /// <summary>Makes room for the chooser's button when it shows, and gives it back when it hides.</summary>
+    public Action<bool>? chooserShown;
 
     private readonly List<SceneObject> _cells = new();
     private Action<string?>? _picked;
     private string? _dropped;
     private FrameTask? _filling;
+    private FrameTask? _probing;
+    private FrameTask? _choosing;
 
     public bool IsOpen => _picked != null;
 
@@ -56,6 +63,22 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
         scroll.VerticalPosition = 1;
         _filling?.Stop();
         _filling = StartTask(Fill(folder, Math.Max(1, maxSide)));
+        ShowChooser(false);
+        _probing?.Stop();
+        if (Chooser is { } chooser)
+        {
+            _probing = StartTask(ShowChooserWhenItAnswers(chooser));
+        }
+    }
+
+    /// <summary>The chooser's button: the desktop's own file chooser, its pick taken like a drop.</summary>
+    public void ChooseElsewhere()
+    {
+        if (!IsOpen || Chooser is not { } chooser || _choosing is { IsFinished: false })
+        {
+            return;
+        }
+        _choosing = StartTask(Choose(chooser));
     }
 
     /// <summary>The cancel button.</summary>
@@ -114,13 +137,47 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
         {
             return;
         }
-        if (PictureFiles.IsPicture(dropped))
+        TakeOutsideFile(dropped, "dropped");
+    }
+
+    private ISystemFileChooser? Chooser => Scene.Services.Find<ISystemFileChooser>();
+
+    /// <summary>A file the panel did not list itself: picked when it is a picture within the limits, else refused with a word.</summary>
+    private void TakeOutsideFile(string path, string how)
+    {
+        if (PictureFiles.CanTake(path))
         {
-            Pick(dropped);
+            Pick(path);
             return;
         }
-        Log.Info($"gallery: dropped file {Path.GetFileName(dropped)} is no PNG or JPEG picture");
+        Log.Info($"gallery: {how} file {Path.GetFileName(path)} is no PNG or JPEG picture within the limits");
         statusUI.Text = NotAPictureText;
+    }
+
+    private IEnumerator ShowChooserWhenItAnswers(ISystemFileChooser chooser)
+    {
+        var answers = chooser.Answers;
+        yield return answers;
+        ShowChooser(IsOpen && answers.IsCompletedSuccessfully && answers.Result);
+    }
+
+    private IEnumerator Choose(ISystemFileChooser chooser)
+    {
+        var choice = chooser.ChoosePictureAsync(titleUI.Text);
+        yield return choice;
+        if (IsOpen && choice.IsCompletedSuccessfully && choice.Result is { } path)
+        {
+            TakeOutsideFile(path, "chosen");
+        }
+    }
+
+    private void ShowChooser(bool shown)
+    {
+        if (chooserButton != null && chooserButton.Object.ActiveSelf != shown)
+        {
+            chooserButton.Object.SetActive(shown);
+            chooserShown?.Invoke(shown);
+        }
     }
 
     protected override void OnDestroyed() => Drops.Dropped -= OnFileDropped;
@@ -188,6 +245,10 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
         _picked = null;
         Drops.Dropped -= OnFileDropped;
         _filling?.Stop();
+        _probing?.Stop();
+        // a chooser still open on the desktop may answer later: that answer finds the panel closed
+        _choosing?.Stop();
+        ShowChooser(false);
         ClearCells();
         Object.SetActive(false);
         picked(path);

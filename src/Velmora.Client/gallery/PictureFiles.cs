@@ -25,6 +25,25 @@ public static class PictureFiles
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 
+    /// <summary>
+    /// Whether a file named from outside (dropped, or chosen in the desktop's chooser) may be taken: an existing
+    /// file of some size within the limit that starts like a picture. Pipes, sockets and devices report no size,
+    /// so they are refused before anything opens them (opening a pipe would wait for a writer).
+    /// </summary>
+    public static bool CanTake(string path)
+    {
+        try
+        {
+            // a link's size and kind are its target's
+            var file = new FileInfo(path);
+            return file.Exists && file.Length is > 0 and <= MaxFileBytes && IsPicture(file.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Whether the file starts like a PNG or a JPEG.</summary>
     public static bool IsPicture(string path)
     {

@@ -21,6 +21,11 @@ public static class QuizGalleryScene
     /// <summary>The pictures start a cell gap below the notes, as the pictures keep from one another.</summary>
     public const float PicturesTop = Theme.HeaderHeight + NotesHeight + GalleryPanel.CellGap;
 
+    /// <summary>Under the pictures: the cancel button, and the chooser's button above it when that shows.</summary>
+    public const float PicturesBottom = Theme.ButtonHeight + (2 * Theme.Margin);
+    public const float ChooserBottom = PicturesBottom;
+    public const float PicturesBottomWithChooser = ChooserBottom + Theme.ButtonHeight + Theme.Margin;
+
     public static GalleryPanel Build(GameScene scene)
     {
         var root = scene.CreateObject("GalleryPicker");
@@ -47,7 +52,7 @@ public static class QuizGalleryScene
 
         var viewport = root.CreateChild("Pictures");
         var side = (Theme.ContentWidth - ((GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap))) / 2;
-        viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side, Theme.ButtonHeight + (2 * Theme.Margin));
+        viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side, PicturesBottom);
         viewport.Rect!.ClipsChildren = true;
         // a transparent catcher, so wheel and drag reach the view between the pictures too
         viewport.AddComponent<ImageElement>().Color = Color.Transparent;
@@ -74,6 +79,14 @@ public static class QuizGalleryScene
         var cancel = UiKit.Button(root, "Cancel", "Vazgeç", ButtonStyle.Secondary, panel.Cancel);
         cancel.Object.Rect!.BottomBand(Theme.ButtonHeight, Theme.Margin, Theme.Margin, Theme.Margin);
         panel.cancelButton = cancel;
+
+        // shown only once the desktop's chooser has answered
+        var chooser = UiKit.Button(root, "Chooser", GalleryPanel.ChooserText, ButtonStyle.Secondary, panel.ChooseElsewhere);
+        chooser.Object.Rect!.BottomBand(Theme.ButtonHeight, ChooserBottom, Theme.Margin, Theme.Margin);
+        chooser.Object.SetActive(false);
+        panel.chooserButton = chooser;
+        panel.chooserShown = shown => viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side,
+            shown ? PicturesBottomWithChooser : PicturesBottom);
 
         root.SetActive(false);
         return panel;
