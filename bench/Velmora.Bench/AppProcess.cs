@@ -11,6 +11,7 @@ internal sealed class AppProcess : IDisposable
     private readonly Stopwatch _sinceStart;
     private readonly ManualResetEventSlim _firstFrame = new();
     private readonly BlockingCollection<string> _answers = [];
+    private readonly ConcurrentQueue<string> _errors = new();
     private TimeSpan _firstFrameAt;
 
     private AppProcess(ProcessStartInfo start)
@@ -23,6 +24,14 @@ internal sealed class AppProcess : IDisposable
         _process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         _process.ErrorDataReceived += (_, e) =>
         {
+            // the last lines say why a start never showed its first frame
+            if (e.Data != null)
+            {
+                _errors.Enqueue(e.Data);
+                while (_errors.Count > 20 && _errors.TryDequeue(out string? _))
+                {
+                }
+            }
             if (e.Data != null && e.Data.Contains(WindowHost.FirstFrameLine, StringComparison.Ordinal) && !_firstFrame.IsSet)
             {
                 _firstFrameAt = _sinceStart.Elapsed;
@@ -80,8 +89,24 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the kernel's high-water mark of resident memory afresh from what is resident now.</summary>
     public void ResetPeakMemory() => File.WriteAllText($"/proc/{_process.Id}/clear_refs", "5");
 
+    /// <summary>The time from the start to the first frame; throws when it did not come, with the program's last lines.</summary>
     public TimeSpan WaitForFirstFrame(TimeSpan limit) =>
-        _firstFrame.Wait(limit) ? _firstFrameAt : throw new TimeoutException("no first frame");
+        WaitUntilShownOrEnded(limit) ? _firstFrameAt
+            : throw new TimeoutException($"no first frame (exited: {_process.HasExited}); its last lines:\n{string.Join('\n', _errors)}");
+
+    // a program that ended without its first frame is not waited for to the limit
+    private bool WaitUntilShownOrEnded(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!_firstFrame.Wait(TimeSpan.FromMilliseconds(100)))
+        {
+            if (watch.Elapsed > limit || _process.HasExited && !_firstFrame.Wait(TimeSpan.FromMilliseconds(500)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>CPU of the whole process (every thread) over <paramref name="span"/>, in percent of one core.</summary>
     public double CpuPercent(TimeSpan span)

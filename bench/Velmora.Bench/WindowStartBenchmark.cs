@@ -61,8 +61,7 @@ public static class WindowStartBenchmark
             var existing = apps.ToDictionary(a => a.Label, a => Path.Combine(work.FullName, a.Label + "-existing"));
             foreach (var (label, path) in apps)
             {
-                using var warm = AppProcess.StartDesktop(path, existing[label]);
-                warm.WaitForFirstFrame(TimeSpan.FromSeconds(60));
+                using var warm = StartUntilShown(path, existing[label], out _);
                 Thread.Sleep(Settle);
             }
 
@@ -77,16 +76,16 @@ public static class WindowStartBenchmark
                 }
                 foreach (var (label, path) in apps)
                 {
-                    using (var app = AppProcess.StartDesktop(path, existing[label]))
+                    using (var app = StartUntilShown(path, existing[label], out var shown))
                     {
-                        Add($"{label}: first frame ms, existing data", app.WaitForFirstFrame(TimeSpan.FromSeconds(60)).TotalMilliseconds);
+                        Add($"{label}: first frame ms, existing data", shown.TotalMilliseconds);
                         Thread.Sleep(Settle);
                         Add($"{label}: welcome page at rest % of a core", app.CpuPercent(Sample));
                     }
                     var fresh = Path.Combine(work.FullName, $"{label}-first-{round}");
-                    using (var app = AppProcess.StartDesktop(path, fresh))
+                    using (StartUntilShown(path, fresh, out var shown))
                     {
-                        Add($"{label}: first frame ms, first run", app.WaitForFirstFrame(TimeSpan.FromSeconds(60)).TotalMilliseconds);
+                        Add($"{label}: first frame ms, first run", shown.TotalMilliseconds);
                     }
                     if (countdown)
                     {
@@ -109,6 +108,26 @@ public static class WindowStartBenchmark
         }
         WriteRatios(results, apps);
         return 0;
+    }
+
+    // a display on a loaded machine now and then refuses a window (the app then ends at once, saying so): that
+    // start is not a measurement of the app, so it is made again, once
+    private static AppProcess StartUntilShown(string path, string data, out TimeSpan shown)
+    {
+        var app = AppProcess.StartDesktop(path, data);
+        try
+        {
+            shown = app.WaitForFirstFrame(TimeSpan.FromSeconds(60));
+            return app;
+        }
+        catch (TimeoutException e) when (e.Message.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            app.Dispose();
+            Console.WriteLine("  (the display refused the window; started again)");
+            app = AppProcess.StartDesktop(path, data);
+            shown = app.WaitForFirstFrame(TimeSpan.FromSeconds(60));
+            return app;
+        }
     }
 
     // a new player in a new data folder each time, as every run spends one of the player's rights
