@@ -13,6 +13,9 @@ public sealed partial class LeaderboardPage : Page<LeaderboardPage>
 {
     public override string Title => "Sıralama";
 
+    // its own row stays pinned at the window's foot, over the list that scrolls
+    public override bool FitsOneScreen => true;
+
     public SceneObject first = null!;
     public SceneObject second = null!;
     public SceneObject third = null!;

@@ -12,6 +12,9 @@ public sealed partial class MessagingPage : Page<MessagingPage>
 {
     public override string Title => "Mesajlar";
 
+    // the message field stays at the window's foot, under the list that scrolls
+    public override bool FitsOneScreen => true;
+
     /// <summary>Sender value that marks a message written by an administrator.</summary>
     public const int AdminSender = -1;
 

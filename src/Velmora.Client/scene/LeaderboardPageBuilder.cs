@@ -111,7 +111,7 @@ public static class LeaderboardPageBuilder
         var card = UiKit.Card(obj, "Pinned", Theme.CardRaised);
         card.Outline = Theme.Accent;
         card.CatchesTouches = false;
-        card.Object.Rect!.Place(0.5f, 0, Theme.ContentWidth, RowHeight, 0, Theme.Gap);
+        card.Object.Rect!.BottomBand(RowHeight, Theme.Gap, Theme.Margin, Theme.Margin);
         var rank = UiKit.Label(card.Object, "Rank", "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true);
         rank.Object.Rect!.Place(0, 0.5f, PinnedRankWidth, LineHeight, Theme.Unit);
         rank.VerticalAlign = VerticalAlign.Middle;

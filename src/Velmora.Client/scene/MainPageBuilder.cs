@@ -81,9 +81,8 @@ public static class MainPageBuilder
         page.usernameUI.Wrap = false;
         page.usernameUI.VerticalAlign = VerticalAlign.Middle;
         UiKit.PlayerName(page.usernameUI, Theme.MinNameSize);
-        var tileWidth = (Theme.ContentWidth - (3 * Theme.Gap + Theme.Unit)) / 2;
-        page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", new Vector2(0, 0), TileInset, tileWidth);
-        page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", new Vector2(1, 0), -TileInset, tileWidth);
+        page.scoreUI = Tile(card.Object, "ScoreTile", "scoreUI", "Puan", 0);
+        page.contestRightsUI = Tile(card.Object, "RightsTile", "contestRightsUI", "Yarışma Hakkı", 1);
 
         // the play button, then the ways onward, stacked below the card: a taller card moves them together
         var actions = UiKit.Stack(obj, "Actions", Theme.Margin);
@@ -103,16 +102,17 @@ public static class MainPageBuilder
         return page;
     }
 
-    private static Label Tile(SceneObject card, string name, string valueName, string caption, Vector2 anchor, float x, float width)
+    // one of the two tiles side by side, each half of the card less its insets, so a wider page widens both
+    private static Label Tile(SceneObject card, string name, string valueName, string caption, int side)
     {
         var tile = UiKit.Card(card, name, Theme.CardRaised);
         tile.CatchesTouches = false;
-        tile.Object.Rect!.Place(anchor.X, anchor.Y, width, TileHeight, x, TileInset);
+        tile.Object.Rect!.Share(side, 2, TileHeight, TileInset, Theme.Gap, 0, TileInset);
         var value = UiKit.Label(tile.Object, valueName, "", Theme.HeadingSize, Theme.Accent, TextAlign.Center, bold: true);
-        value.Object.Rect!.Place(0.5f, 1, width, LineHeight, 0, -Theme.Unit);
+        value.Object.Rect!.TopBand(LineHeight, Theme.Unit);
         value.Wrap = false;
         var label = UiKit.Label(tile.Object, "Caption", caption, Theme.SmallSize, Theme.MutedText, TextAlign.Center);
-        label.Object.Rect!.Place(0.5f, 0, width, TileCaptionHeight, 0, TileCaptionBottom);
+        label.Object.Rect!.BottomBand(TileCaptionHeight, TileCaptionBottom);
         label.Wrap = false;
         return value;
     }

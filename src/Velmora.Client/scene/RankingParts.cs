@@ -13,11 +13,11 @@ public static class RankingParts
 
     public static void Tabs(SceneObject page, (string Name, string Caption, Action Action) left, (string Name, string Caption, Action Action) right)
     {
-        var half = (Theme.ContentWidth - Theme.Gap) / 2;
+        // each half of the page less its margins, so a wider page widens both
         var a = UiKit.Button(page, left.Name, left.Caption, ButtonStyle.Secondary, left.Action);
-        a.Object.Rect!.Place(0, 1, half, TabsHeight, Theme.Margin, -TabsTop);
+        a.Object.Rect!.Share(0, 2, TabsHeight, Theme.Margin, Theme.Gap, 1, -TabsTop);
         var b = UiKit.Button(page, right.Name, right.Caption, ButtonStyle.Secondary, right.Action);
-        b.Object.Rect!.Place(1, 1, half, TabsHeight, -Theme.Margin, -TabsTop);
+        b.Object.Rect!.Share(1, 2, TabsHeight, Theme.Margin, Theme.Gap, 1, -TabsTop);
     }
 
     /// <summary>A frame object whose child 0 is the photo image, preset to the default avatar.</summary>

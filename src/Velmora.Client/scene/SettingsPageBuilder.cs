@@ -62,16 +62,16 @@ public static class SettingsPageBuilder
         sizeCaption.Object.Rect!.Place(0, 1, CaptionWidth, CaptionHeight, RowInset, -Theme.Gap);
         sizeCaption.Wrap = false;
         UiKit.ShrinkToFit(sizeCaption);
-        var segmentWidth = (Theme.ContentWidth - (2 * RowInset) - (2 * Theme.Gap)) / 3;
-        var segments = UiKit.Stack(sizeRow, "textSizes", Theme.Gap, LayoutAxis.Horizontal);
-        segments.Rect!.Place(0, 1, Theme.ContentWidth - (2 * RowInset), Theme.ButtonHeight, RowInset, -SegmentsTop);
+        // three equal segments across the row, wider with a wider page
+        var segments = sizeRow.CreateChild("textSizes");
+        segments.Rect!.Stretch();
         page.textSizes = new Button[DisplayPreferences.TextSizeNames.Length];
         for (var i = 0; i < page.textSizes.Length; i++)
         {
             var size = (TextSize)i;
             var segment = UiKit.Button(segments, "textSize" + size, DisplayPreferences.TextSizeNames[i], ButtonStyle.Secondary,
                 () => page.ChooseTextSize(size), Theme.SmallSize);
-            segment.Object.Rect!.Size = new Vector2(segmentWidth, Theme.ButtonHeight);
+            segment.Object.Rect!.Share(i, page.textSizes.Length, Theme.ButtonHeight, RowInset, Theme.Gap, 1, -SegmentsTop);
             // narrow segments: the caption keeps a clear margin inside the edges and shrinks at the larger text sizes
             var caption = segment.Object.GetComponentInChildren<Label>(includeInactive: true)!;
             caption.Object.Rect!.Stretch(Theme.Unit * 1.5f, 0, Theme.Unit * 1.5f, 0);
@@ -113,7 +113,7 @@ public static class SettingsPageBuilder
         line.CornerRadius = 0;
         line.CatchesTouches = false;
         line.Object.Rect!.IgnoreLayout = true;
-        line.Object.Rect!.Place(0.5f, anchorY, Theme.ContentWidth - Theme.Margin - Theme.Unit, 1, 0, y);
+        line.Object.Rect!.Share(0, 1, 1, (Theme.Margin + Theme.Unit) / 2, 0, anchorY, y);
     }
 
     private static Button Switch(SceneObject card, string name, string caption, string detail, float height, Action onClick, Sprite initial)

@@ -15,8 +15,9 @@ public abstract class Page : Component
     public Button? BackButton { get; set; }
 
     /// <summary>
-    /// A page read against the clock (a question) is seen whole on any window, at the scale the window's height gives;
-    /// any other page keeps its text readable on a low landscape window and scrolls there.
+    /// A page read against the clock (a question), or one with a part kept at the window's foot over its list (the
+    /// own row, the message field), is seen whole on any window, at the scale the window's height gives; any other
+    /// page keeps its text readable on a low landscape window and scrolls there.
     /// </summary>
     public virtual bool FitsOneScreen => false;
 

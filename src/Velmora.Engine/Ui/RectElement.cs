@@ -81,6 +81,23 @@ public sealed class RectElement : Component
         return this;
     }
 
+    /// <summary>
+    /// Column <paramref name="index"/> of <paramref name="count"/> equal columns across the parent's width, inset by
+    /// <paramref name="outer"/> at the parent's edges with <paramref name="gap"/> between them, so all of them grow
+    /// with a wider parent; a fixed height at the anchor height <paramref name="anchorY"/>, offset by <paramref name="y"/>.
+    /// </summary>
+    public RectElement Share(int index, int count, float height, float outer, float gap, float anchorY, float y)
+    {
+        AnchorMin = new Vector2((float)index / count, anchorY);
+        AnchorMax = new Vector2((float)(index + 1) / count, anchorY);
+        Pivot = new Vector2(0.5f, anchorY);
+        // against the column's share of the width: the same for every column, whatever that width
+        var grow = -((2 * outer) + ((count - 1) * gap)) / count;
+        Size = new Vector2(grow, height);
+        Position = new Vector2(outer + (index * (gap + grow)) + (grow / 2), y);
+        return this;
+    }
+
     /// <summary>Spans the parent's width at its top, with a fixed height, offset downwards by <paramref name="top"/>.</summary>
     public RectElement TopBand(float height, float top = 0, float left = 0, float right = 0)
     {

@@ -114,3 +114,37 @@ public class ScrollingCanvasTests
         Assert.Equal(360, canvas.TransformFor(screen).ToScreen(new Vector2(0, 480)).Y, 0.01);
     }
 }
+
+/// <summary>Equal columns across a parent keep their insets and gaps whatever its width, and grow with it.</summary>
+public class ShareTests
+{
+    [Theory]
+    // parent width, columns, outer inset, gap: each column's left edge and width follow from them
+    [InlineData(476, 2, 20, 16)]
+    [InlineData(656, 2, 20, 16)]
+    [InlineData(476, 3, 24, 16)]
+    [InlineData(656, 3, 24, 16)]
+    [InlineData(476, 1, 20, 0)]
+    public void ColumnsKeepTheirInsetsAndGapsAndShareTheRest(float width, int count, float outer, float gap)
+    {
+        var scene = new GameScene();
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>();
+        var parent = root.CreateChild("Row");
+        parent.Rect!.Place(0, 1, width, 100, 10, -10);
+        var columns = Enumerable.Range(0, count).Select(i => parent.CreateChild("c" + i).Rect!.Share(i, count, 40, outer, gap, 1, -8)).ToList();
+        LayoutEngine.Run(scene);
+
+        var expected = (width - (2 * outer) - ((count - 1) * gap)) / count;
+        var left = parent.Rect!.WorldRect.X;
+        for (var i = 0; i < count; i++)
+        {
+            var r = columns[i].WorldRect;
+            Assert.Equal(expected, r.Width, 0.01);
+            Assert.Equal(40, r.Height, 0.01);
+            Assert.Equal(left + outer + (i * (expected + gap)), r.X, 0.01);
+            Assert.Equal(parent.Rect!.WorldRect.YMax - 8, r.YMax, 0.01);
+        }
+    }
+}
