@@ -84,15 +84,26 @@ public sealed class WriterConnectionTests : IAsyncLifetime
         // the file alone, without the log: what a checkpoint has copied over
         string fileOnly = new SqliteConnectionStringBuilder { DataSource = $"file:{DatabasePath}?immutable=1", Pooling = false }.ToString();
         long inFile = 0;
-        // the checkpoint runs beside the writer, soon after the last commit, but a loaded machine can hold it for seconds
+        SqliteException? unread = null;
+        // the checkpoint runs beside the writer, soon after the last commit, but a loaded machine can hold it for
+        // seconds; until the first one the file has not even the table, and one under way may be read half done
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (inFile < 200 && patience.Elapsed < TimeSpan.FromSeconds(30))
         {
             await Task.Delay(50);
             await using var file = new SqliteConnection(fileOnly);
             await file.OpenAsync();
-            inFile = await file.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scratch");
+            try
+            {
+                inFile = await file.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scratch");
+                unread = null;
+            }
+            catch (SqliteException e)
+            {
+                unread = e;
+            }
         }
+        Assert.True(unread is null, unread?.Message);
         Assert.Equal(200, inFile);
     }
 
