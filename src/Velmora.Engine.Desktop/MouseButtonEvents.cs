@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Velmora.Engine.Platform;
 
 namespace Velmora.Engine.Desktop;
 
@@ -26,44 +25,13 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Chains the callback of the open window; false (and raylib's states to go by) where that cannot be done.</summary>
     public static bool Install()
     {
-        if (Installed)
+        if (!Installed)
         {
-            return true;
-        }
-        try
-        {
-            if (!OperatingSystem.IsLinux() || LibraryPath() is not { } path)
-            {
-                return false;
-            }
-            var offsets = ElfSymbols.FunctionOffsets(path, ["PollInputEvents", "glfwSetMouseButtonCallback"]);
-            if (!offsets.TryGetValue("PollInputEvents", out var poll) || !offsets.TryGetValue("glfwSetMouseButtonCallback", out var set)
-                || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "PollInputEvents", out var exported))
-            {
-                return false;
-            }
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(exported - (nint)poll + (nint)set);
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0)
-            {
-                return false;
-            }
-            var previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            if (previous == 0)
-            {
-                // no callback of raylib's to hand on to: put back what was there and go by raylib's states
-                setCallback(window, 0);
-                return false;
-            }
+            var previous = WindowCallbacks.Chain("glfwSetMouseButtonCallback", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
             _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
-            Installed = true;
-            return true;
+            Installed = previous != 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or OverflowException or ArgumentException or IndexOutOfRangeException)
-        {
-            Log.Debug($"mouse buttons go by raylib's states: {e.Message}");
-            return false;
-        }
+        return Installed;
     }
 
     /// <summary>Moves the queued events into <paramref name="into"/>, oldest first.</summary>
@@ -82,19 +50,5 @@ internal static unsafe class MouseButtonEvents
         {
             Queue.Add((action == Press, Raylib.GetMousePosition()));
         }
-    }
-
-    // the raylib this process loaded, as the process's own map of its files names it
-    private static string? LibraryPath()
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var at = line.IndexOf('/', StringComparison.Ordinal);
-            if (at >= 0 && Path.GetFileName(line[at..]).StartsWith("libraylib.so", StringComparison.Ordinal))
-            {
-                return line[at..];
-            }
-        }
-        return null;
     }
 }
