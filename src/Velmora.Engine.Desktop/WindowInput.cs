@@ -36,12 +36,16 @@ public sealed unsafe class WindowInput
     // letters and digits as keys for shortcuts (typed text comes separately, through the character queue)
     private static readonly (KeyboardKey Raylib, Key Ours)[] ShortcutKeys = BuildShortcutKeys();
 
+    private static readonly HashSet<KeyboardKey> RepeatingKeys = EditingKeys.Select(k => k.Raylib).ToHashSet();
+
     private static readonly Dictionary<KeyboardKey, Key> PressableKeys = EditingKeys.Concat(ShortcutKeys).ToDictionary(k => k.Raylib, k => k.Ours);
 
     private readonly List<(Key Key, KeyModifiers Modifiers)> _keys = [];
     private readonly List<(bool Down, Vector2 Position)> _buttonEvents = [];
     private readonly List<(bool Down, Vector2 Position)> _buttons = [];
-    private bool _triedButtonEvents;
+    private readonly List<int> _characterEvents = [];
+    private readonly List<KeyboardEvents.KeyEvent> _keyEvents = [];
+    private bool _triedCallbacks;
     private readonly List<string> _droppedFiles = [];
     private readonly StringBuilder _typed = new();
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -61,6 +65,11 @@ public sealed unsafe class WindowInput
     /// </summary>
     public bool Capture(Vector2 pixelsPerScreenUnit)
     {
+        if (!_triedCallbacks)
+        {
+            _triedCallbacks = true;
+            InstallCallbacks();
+        }
         _pointer = Raylib.GetMousePosition() * pixelsPerScreenUnit;
         _moved |= _pointer != _lastPointer;
         CaptureButtons(pixelsPerScreenUnit);
@@ -156,14 +165,6 @@ public sealed unsafe class WindowInput
     /// </summary>
     private void CaptureButtons(Vector2 pixelsPerScreenUnit)
     {
-        if (!_triedButtonEvents)
-        {
-            _triedButtonEvents = true;
-            if (!MouseButtonEvents.Install())
-            {
-                Log.Debug("the window's button events cannot be queued here: a press and release within one frame may go unseen");
-            }
-        }
         if (!MouseButtonEvents.Installed)
         {
             _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -178,19 +179,66 @@ public sealed unsafe class WindowInput
         }
     }
 
-    private void CaptureTyping()
+    private static void InstallCallbacks()
     {
-        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        if (!MouseButtonEvents.Install())
         {
-            if (Rune.IsValid(codepoint))
-            {
-                _typed.Append(new Rune(codepoint).ToString());
-            }
+            Log.Debug("the window's button events cannot be queued here: a press and release within one frame may go unseen");
+        }
+        KeyboardEvents.Install();
+        if (!KeyboardEvents.CharactersInstalled || !KeyboardEvents.KeysInstalled)
+        {
+            Log.Debug("the window's keyboard events cannot all be queued here: past sixteen letters or keys in one frame, the rest are lost");
         }
     }
 
+    /// <summary>The letters typed since the last poll: every one where the character callback could be chained, else raylib's sixteen.</summary>
+    private void CaptureTyping()
+    {
+        if (KeyboardEvents.CharactersInstalled)
+        {
+            _characterEvents.Clear();
+            KeyboardEvents.TakeCharacters(_characterEvents);
+            foreach (var codepoint in _characterEvents)
+            {
+                AppendTyped(codepoint);
+            }
+            return;
+        }
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            AppendTyped(codepoint);
+        }
+    }
+
+    private void AppendTyped(int codepoint)
+    {
+        if (codepoint > 0 && Rune.IsValid(codepoint))
+        {
+            _typed.Append(new Rune(codepoint).ToString());
+        }
+    }
+
+    /// <summary>
+    /// The key presses since the last poll, each with the modifiers held then: every one where the key callback could be
+    /// chained, else raylib's queue of sixteen and its repeat states.
+    /// </summary>
     private void CaptureKeys()
     {
+        if (KeyboardEvents.KeysInstalled)
+        {
+            _keyEvents.Clear();
+            KeyboardEvents.TakeKeys(_keyEvents);
+            foreach (var (key, repeated, shiftHeld, controlHeld) in _keyEvents)
+            {
+                // a held editing key repeats (Backspace, the arrows); letters and digits as shortcuts do not
+                if (PressableKeys.TryGetValue(key, out var ours) && (!repeated || RepeatingKeys.Contains(key)))
+                {
+                    _keys.Add((ours, (shiftHeld ? KeyModifiers.Shift : KeyModifiers.None) | (controlHeld ? KeyModifiers.Control : KeyModifiers.None)));
+                }
+            }
+            return;
+        }
         var modifiers = KeyModifiers.None;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
         {

@@ -17,6 +17,7 @@ public sealed class DemoPage : Page
     public Label? counterUI { get; set; }
     public Label? greetingUI { get; set; }
     public TextInput? nameUI { get; set; }
+    public TextInput? noteUI { get; set; }
     public Button? sendButton { get; set; }
     public SceneObject? dialog { get; set; }
     public ScrollView? listUI { get; set; }

@@ -176,18 +176,39 @@ public static class DemoScene
         dialog.AddComponent<ImageElement>().Color = DemoTheme.Backdrop;
 
         var panel = dialog.CreateChild("panel");
-        panel.Rect!.Place(0.5f, 0.5f, 420, 220);
+        panel.Rect!.Place(0.5f, 0.5f, 420, 340);
         var panelImage = panel.AddComponent<ImageElement>();
         panelImage.Color = DemoTheme.Card;
         panelImage.CornerRadius = DemoTheme.CornerRadius;
         var message = AddLabel(panel, "messageUI", "Bu bir deneme penceresidir. Arkadaki düğmelere basılamaz.", DemoTheme.Body, DemoTheme.Text);
         message.Align = TextAlign.Center;
-        message.Object.Rect!.TopBand(100, top: 24, left: 24, right: 24);
+        message.Object.Rect!.TopBand(72, top: 24, left: 24, right: 24);
+        page.noteUI = BuildNote(panel);
         var close = AddButton(panel, "Close", "Kapat", DemoTheme.Accent, DemoTheme.DarkText, page.CloseDialog);
         close.Object.Rect!.Place(0.5f, 0, 200, DemoTheme.ButtonHeight, 0, 24 + 28);
         close.Object.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         dialog.SetActive(false);
         return dialog;
+    }
+
+    // a field of several lines with no limit: long text typed or pasted fast must all arrive and stay quick to edit
+    private static TextInput BuildNote(SceneObject panel)
+    {
+        var field = panel.CreateChild("noteUI");
+        field.Rect!.TopBand(120, top: 104, left: 24, right: 24);
+        field.Rect!.ClipsChildren = true;
+        var fieldImage = field.AddComponent<ImageElement>();
+        fieldImage.Color = DemoTheme.InputBackground;
+        fieldImage.CornerRadius = 12;
+        var input = field.AddComponent<TextInput>();
+        input.Multiline = true;
+        var text = AddLabel(field, "Text", "", DemoTheme.Small, DemoTheme.DarkText);
+        text.Object.Rect!.Stretch(14, 10, 14, 10);
+        input.TextLabel = text;
+        var placeholder = AddLabel(field, "Placeholder", "Bir not yazın", DemoTheme.Small, Color.FromHex("#6B7194"));
+        placeholder.Object.Rect!.Stretch(14, 10, 14, 10);
+        input.Placeholder = placeholder;
+        return input;
     }
 
     private static Label AddLabel(SceneObject parent, string name, string text, float size, Color color)
