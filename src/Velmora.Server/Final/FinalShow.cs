@@ -225,9 +225,9 @@ internal sealed class FinalShow
             return null;
         if (!_players.TryGetValue(memberId, out FinalPlayer? player))
             return AnswerReply.Refused(AnswerReasons.Watching);
-        if (!player.Standing)
-            return AnswerReply.Refused(AnswerReasons.Eliminated);
         AskedQuestion? asked = _asked;
+        if (!player.Standing && !KnockedOutByMissing(player, asked, question))
+            return AnswerReply.Refused(AnswerReasons.Eliminated);
         if (asked is null || asked.Tally.Index != question)
             return AnswerReply.Refused(AnswerReasons.NotCurrent);
         bool? inTime = asked.Tally.TryRecord(memberId, option, receivedAt);
@@ -239,6 +239,12 @@ internal sealed class FinalShow
         await stored.WaitAsync(StoredPatience).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         return AnswerReply.Taken;
     }
+
+    // an answer to the question that has just knocked its player out for answering nothing is late, and kept as
+    // such, whether it comes before the reveal or after it
+    private static bool KnockedOutByMissing(FinalPlayer player, AskedQuestion? asked, int question) =>
+        asked is not null && asked.Tally.Index == question && player.EliminatedAt == question
+        && asked.Tally.Answered(player.MemberId) is null;
 
     /// <summary>How long the question now out took to reach a client that acknowledges it at <paramref name="receivedAt"/>; null for another question.</summary>
     public TimeSpan? DeliveryLag(int question, long receivedAt) =>

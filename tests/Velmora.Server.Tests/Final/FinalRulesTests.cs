@@ -108,6 +108,26 @@ public sealed class FinalRulesTests
     }
 
     [Fact]
+    public async Task AnAnswerAfterTheRevealToTheQuestionThatKnockedItsSilentPlayerOutIsLateNotEliminated()
+    {
+        await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
+        await server.SeedQuestionsAsync(8);
+        LiveFinal final = await LiveFinal.ScheduleAsync(server, questions: 3);
+        await using FinalTestClient silent = await FinalTestClient.ConnectAsync(server, await server.MemberAsync("sessiz"));
+        await using FinalTestClient wrong = await FinalTestClient.ConnectAsync(server, await server.MemberAsync("yanlis"));
+        await final.OpenLobbyAsync();
+        await final.StartAsync();
+        int right = await final.CorrectAsync();
+        Assert.Equal((true, ""), await wrong.AnswerAsync(1, (right + 1) % 4));
+
+        // the reveal has knocked both out before their next press reaches the server
+        await final.RevealAsync();
+        Assert.Equal("eliminated", (await silent.NextAsync("Reveal")).GetProperty("you").GetString());
+        Assert.Equal((false, "late"), await silent.AnswerAsync(1, right));
+        Assert.Equal((false, "eliminated"), await wrong.AnswerAsync(1, right));
+    }
+
+    [Fact]
     public async Task AMemberWhoConnectsAfterTheFirstQuestionWatchesAndCannotAnswer()
     {
         await using TestServer server = await TestServer.StartAsync(final: LiveFinal.Settings);
