@@ -58,6 +58,12 @@ public sealed class GalleryPanel : Component, IKeyHandler, IFocusStart, IFocusGr
         // a drop left over from an earlier opening is not this one's pick
         Interlocked.Exchange(ref _dropped, null);
         Object.SetActive(true);
+        // a low landscape window shows the whole picker, a little smaller, rather than a band of it without its
+        // title and buttons (the navigator sets every canvas's least scale again for each page it shows)
+        if (Canvas.Of(Object) is { } canvas)
+        {
+            canvas.MinScale = 0;
+        }
         Drops.Dropped += OnFileDropped;
         ClearCells();
         scroll.VerticalPosition = 1;

@@ -51,8 +51,7 @@ public static class QuizGalleryScene
         panel.statusUI.Object.Rect!.Size = new Vector2(Theme.ContentWidth, NoteHeight);
 
         var viewport = root.CreateChild("Pictures");
-        var side = (Theme.ContentWidth - ((GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap))) / 2;
-        viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side, PicturesBottom);
+        PlacePictures(viewport.Rect!, PicturesBottom);
         viewport.Rect!.ClipsChildren = true;
         // a transparent catcher, so wheel and drag reach the view between the pictures too
         viewport.AddComponent<ImageElement>().Color = Color.Transparent;
@@ -85,10 +84,20 @@ public static class QuizGalleryScene
         chooser.Object.Rect!.BottomBand(Theme.ButtonHeight, ChooserBottom, Theme.Margin, Theme.Margin);
         chooser.Object.SetActive(false);
         panel.chooserButton = chooser;
-        panel.chooserShown = shown => viewport.Rect!.Stretch(Theme.Margin + side, PicturesTop, Theme.Margin + side,
-            shown ? PicturesBottomWithChooser : PicturesBottom);
+        panel.chooserShown = shown => PlacePictures(viewport.Rect!, shown ? PicturesBottomWithChooser : PicturesBottom);
 
         root.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The grid's column: as wide as its pictures, centred however wide the window makes the canvas.</summary>
+    private static void PlacePictures(RectElement pictures, float bottom)
+    {
+        const float gridWidth = (GalleryPanel.Columns * GalleryPanel.CellSize) + ((GalleryPanel.Columns - 1) * GalleryPanel.CellGap);
+        pictures.Stretch(0, PicturesTop, 0, bottom);
+        pictures.AnchorMin = new Vector2(0.5f, 0);
+        pictures.AnchorMax = new Vector2(0.5f, 1);
+        pictures.Size = new Vector2(gridWidth, pictures.Size.Y);
+        pictures.Position = new Vector2(0, pictures.Position.Y);
     }
 }

@@ -81,7 +81,7 @@ public sealed class PortalFileChooser : ISystemFileChooser
             // reading the interface's version also starts a portal that the bus starts on demand
             var version = await connection.CallMethodAsync(PropertyGet(connection, "version"),
                 (Message m, object? _) => m.GetBodyReader().ReadVariantValue(), null).WaitAsync(_probeTimeout).ConfigureAwait(false);
-            Log.Info($"file chooser: the desktop portal answers (version {version})");
+            Log.Info($"file chooser: the desktop portal answers (version {(version.Type == VariantValueType.UInt32 ? version.GetUInt32() : 0)})");
             return true;
         }
         catch (Exception e)
