@@ -31,6 +31,7 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
     private bool _richText = true;
     private bool _bold;
     private float _lineSpacing = 1f;
+    private bool _scrolls;
     private TextLayout? _cached;
     private LayoutKey _cachedKey;
 
@@ -60,6 +61,12 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
 
     /// <summary>When shrinking, the text fits only within this many lines as well (0: any number that fits the height).</summary>
     public int MaxLines { get => _maxLines; set => SetStyle(ref _maxLines, value); }
+
+    /// <summary>
+    /// A multi-line field's label: text taller than its box is scrolled by the field, never fitted back into the box
+    /// at a larger text size, so it is drawn at the size it was measured at and one layout serves both.
+    /// </summary>
+    internal bool Scrolls { get => _scrolls; set => SetStyle(ref _scrolls, value); }
 
     /// <summary>Labels let touches through unless asked otherwise.</summary>
     public bool CatchesTouches { get; set; }
@@ -411,7 +418,7 @@ public sealed class Label : Component, IMeasured, IDrawn, IAutomationText, IHitT
     /// A larger text size than normal grows a label only as far as its box allows, never below its normal size:
     /// what fits at the normal size still fits, and a shrinking label keeps its own minimum.
     /// </summary>
-    private bool FitsBackToSize => TextScale > 1f && _overflow == TextOverflow.Wrap;
+    private bool FitsBackToSize => TextScale > 1f && _overflow == TextOverflow.Wrap && !_scrolls;
 
     private void Invalidate()
     {

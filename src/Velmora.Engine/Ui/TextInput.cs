@@ -62,7 +62,20 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
     public bool IsFocused { get; internal set; }
 
     /// <summary>Wraps the text over several lines instead of scrolling one line sideways.</summary>
-    public bool Multiline { get; set; }
+    public bool Multiline
+    {
+        get => _multiline;
+        set
+        {
+            if (_multiline != value)
+            {
+                _multiline = value;
+                Refresh();
+            }
+        }
+    }
+
+    private bool _multiline;
 
     /// <summary>Lines a multi-line field grows to before it scrolls.</summary>
     public int MaxVisibleLines { get; set; } = 4;
@@ -479,6 +492,7 @@ public sealed class TextInput : Component, IMeasured, IDrawn, IAutomationText, I
             TextLabel.RichText = false;
             TextLabel.Wrap = Multiline;
             TextLabel.Overflow = TextOverflow.Wrap;
+            TextLabel.Scrolls = Multiline;
             TextLabel.Text = DisplayText;
             TextLabel.AutomationTextOf = IsPassword ? () => Mask : null;
         }

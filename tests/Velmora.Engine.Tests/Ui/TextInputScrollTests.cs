@@ -138,4 +138,43 @@ public class TextInputScrollTests
         Assert.Equal(48, obj.Rect!.WorldRect.Height, 2);
         Assert.Equal(48, bar.Rect!.WorldRect.Height, 2);
     }
+
+    /// <summary>
+    /// A long text in a field of several lines, at the normal and a larger text size: the text is drawn at the size
+    /// it was measured at (it scrolls, it is never fitted back into the box), and the frame after a letter is typed
+    /// lays it out once, measuring and drawing from the same layout.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.3f)]
+    public void ALongTextInAMultiLineFieldIsLaidOutOnceAFrameAtTheSizeItWasMeasuredAt(float textScale)
+    {
+        var scene = new GameScene { TextScale = textScale };
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<RectElement>();
+        root.AddComponent<Canvas>();
+        var bar = root.CreateChild("Bar");
+        bar.Rect!.Place(0, 0, 300, 0);
+        bar.AddComponent<StackLayout>();
+        bar.AddComponent<SizeFitter>().Vertical = FitMode.PreferredSize;
+        var obj = bar.CreateChild("Field");
+        obj.Rect!.Size = new Vector2(300, 48);
+        var input = obj.AddComponent<TextInput>();
+        input.Multiline = true;
+        var text = obj.CreateChild("Text").AddComponent<Label>();
+        text.Object.Rect!.Stretch(12, 10, 12, 10);
+        input.TextLabel = text;
+        input.IsFocused = true;
+        input.InsertText(string.Concat(Enumerable.Repeat("Merhaba dünya, nasılsınız? ", 34)));
+        DrawCaret(scene, text);
+
+        input.InsertText("a");
+        LayoutEngine.Run(scene);
+        var measured = text.GetLayout(276, float.PositiveInfinity, 1f);
+        DrawCaret(scene, text);
+        var drawn = input.LabelLayout(1f)!;
+
+        Assert.Equal(measured.GetCaretRect(0).Height, drawn.GetCaretRect(0).Height, 2);
+        Assert.Same(measured, drawn);
+    }
 }
