@@ -83,7 +83,8 @@ shot register-done
 tap Return
 expect "wait 1"
 expect "active DialogManager" "ok false"
-focus_to usernameUI; xdotool type --delay 40 "$user"
+# the login page comes back with the new user name filled in: only the password is typed
+expect "text LoginPage/usernameUI" "ok $user"
 focus_to passwordUI; xdotool type --delay 40 "$password"
 tap Return
 page_is MainPage
