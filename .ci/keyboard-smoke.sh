@@ -101,8 +101,13 @@ before="$(ask "text QuestionPage/timeCounterUI")"
 expect "wait 2"
 [ "$(ask "text QuestionPage/timeCounterUI")" = "$before" ] || fail "the countdown ran under the report's notice"
 shot quiz-report
+# Enter picks the focused reason; the thanks that follows is closed with Enter too
 tap Return
 expect "wait 1"
+expect "active DialogManager" "ok true"
+tap Return
+expect "wait 1"
+expect "active DialogManager" "ok false"
 tap f
 expect "wait 1.5"
 tap x
