@@ -23,11 +23,16 @@ internal sealed class AnswerTally(int index, long deadline, long closesAt)
     /// <summary>The deadline and the grace for transit: an answer received by then counts.</summary>
     public long ClosesAt { get; } = closesAt;
 
-    /// <summary>Records a player's answer unless they answered this question before; null when they did.</summary>
-    public bool? TryRecord(long memberId, int option, long receivedAt)
+    /// <summary>
+    /// Records a player's answer unless they answered this question before; null when they did. A recorded
+    /// answer is handed to <paramref name="keep"/> (with whether it came in time) inside the window's lock, so
+    /// every answer taken before <see cref="Close"/> has been handed on when it returns: a store flushed after
+    /// the close holds them all, however long a loaded machine keeps the answering thread waiting.
+    /// </summary>
+    public bool? TryRecord(long memberId, int option, long receivedAt, Action<bool> keep)
     {
         // a lock per answer costs far less than the hub call around it, and keeps the check of the
-        // first answer, the counter and the close of the window one step
+        // first answer, the counter, the hand-over and the close of the window one step
         lock (_first)
         {
             bool inTime = !_closed && receivedAt <= ClosesAt;
@@ -35,6 +40,7 @@ internal sealed class AnswerTally(int index, long deadline, long closesAt)
                 return null;
             if (inTime)
                 _counts[option]++;
+            keep(inTime);
             return inTime;
         }
     }

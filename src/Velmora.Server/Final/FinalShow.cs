@@ -230,10 +230,11 @@ internal sealed class FinalShow
             return AnswerReply.Refused(AnswerReasons.Eliminated);
         if (asked is null || asked.Tally.Index != question)
             return AnswerReply.Refused(AnswerReasons.NotCurrent);
-        bool? inTime = asked.Tally.TryRecord(memberId, option, receivedAt);
+        Task stored = Task.CompletedTask;
+        bool? inTime = asked.Tally.TryRecord(memberId, option, receivedAt,
+            taken => stored = _crew.Recorder.Add(new ReceivedAnswer(Id, question, memberId, option, receivedAt, taken)));
         if (inTime is null)
             return AnswerReply.Refused(AnswerReasons.Duplicate);
-        Task stored = _crew.Recorder.Add(new ReceivedAnswer(Id, question, memberId, option, receivedAt, inTime.Value));
         if (!inTime.Value)
             return AnswerReply.Refused(AnswerReasons.Late);
         await stored.WaitAsync(StoredPatience).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
