@@ -58,6 +58,9 @@ public sealed class DesktopPortalTests
             {
                 VirtualDisplay.Xdotool(display.Name, "key", "ctrl+l");
                 VirtualDisplay.Xdotool(display.Name, "type", "--delay", "20", picture);
+                // the field completes names from folders it reads in the background; a Return that overtakes
+                // that completion on a loaded machine was once taken with the name cut short ("…/Bel")
+                await Task.Delay(TimeSpan.FromSeconds(1.5));
                 VirtualDisplay.Xdotool(display.Name, "key", "Return");
                 await Task.WhenAny(choice, Task.Delay(TimeSpan.FromSeconds(10)));
             }
