@@ -7,6 +7,7 @@ namespace Velmora.EndToEnd.Tests.Desktop;
 
 /// <summary>The photo picker's chooser against the desktop's real portal and its GTK chooser, on a display of its own.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(nameof(AloneOnTheMachine))]
 public sealed class DesktopPortalTests
 {
     private const string Title = "Profil Fotoğrafı Seçiniz";
