@@ -99,7 +99,19 @@ public sealed class TransportBoundsTests
         var answer = await Send(server.Url);
 
         Assert.Contains("limit", answer.Failure, StringComparison.Ordinal);
-        Assert.InRange(server.BytesSent, HttpTransport.ApiBodyLimit, HttpTransport.ApiBodyLimit + 8 * 1024 * 1024);
+        // beyond what was read, the sender gets no further than what the two ends' socket buffers hold
+        Assert.InRange(server.BytesSent, HttpTransport.ApiBodyLimit, HttpTransport.ApiBodyLimit + SocketBuffersAtMost());
+    }
+
+    // the kernel grows a loopback connection's buffers up to these maxima (on this machine 32 MiB to receive);
+    // elsewhere a generous 16 MiB
+    private static long SocketBuffersAtMost()
+    {
+        static long Max(string file) =>
+            File.Exists(file) && long.TryParse(File.ReadAllText(file).Split((char[])['\t', ' ', '\n'], StringSplitOptions.RemoveEmptyEntries).LastOrDefault(), out long bytes)
+                ? bytes
+                : 8 * 1024 * 1024;
+        return Max("/proc/sys/net/ipv4/tcp_rmem") + Max("/proc/sys/net/ipv4/tcp_wmem") + 1024 * 1024;
     }
 
     [Fact]
