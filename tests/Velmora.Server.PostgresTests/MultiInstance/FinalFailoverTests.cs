@@ -72,16 +72,9 @@ public sealed class FinalFailoverTests
     {
         await using SharedShow shared = await SharedShow.StartAsync();
         (TestServer a, TestServer b) = (shared.A, shared.B);
-        await a.SeedQuestionsAsync(8);
-        string first = await a.MemberAsync("erken");
-        string second = await a.MemberAsync("kesintide");
-        await shared.ScheduleAsync(questions: 2);
-        await shared.OpenLobbyAsync(a, b);
-        await using FinalTestClient onA = await SharedShow.SeatAsync(a, first);
-        await using FinalTestClient onB = await SharedShow.SeatAsync(b, second);
-        await shared.StartAsync(a, a, b);
-        long firstDeadline = (await onB.NextAsync("Question")).GetProperty("deadline").GetInt64();
-        int right = await shared.CorrectAsync(1);
+        (FinalTestClient seatedOnA, FinalTestClient seatedOnB, long firstDeadline, int right) = await FirstQuestionOutAsync(shared, "erken", "kesintide");
+        await using FinalTestClient onA = seatedOnA;
+        await using FinalTestClient onB = seatedOnB;
         Assert.Equal((true, ""), await onA.AnswerAsync(1, right));
 
         await shared.Redis.StopAsync();
@@ -122,16 +115,9 @@ public sealed class FinalFailoverTests
         };
         await using SharedShow shared = await SharedShow.StartAsync(settings);
         (TestServer a, TestServer b) = (shared.A, shared.B);
-        await a.SeedQuestionsAsync(8);
-        string first = await a.MemberAsync("sabirli");
-        string second = await a.MemberAsync("bekleyen");
-        await shared.ScheduleAsync(questions: 2);
-        await shared.OpenLobbyAsync(a, b);
-        await using FinalTestClient onA = await SharedShow.SeatAsync(a, first);
-        await using FinalTestClient onB = await SharedShow.SeatAsync(b, second);
-        await shared.StartAsync(a, a, b);
-        long firstDeadline = (await onB.NextAsync("Question")).GetProperty("deadline").GetInt64();
-        int right = await shared.CorrectAsync(1);
+        (FinalTestClient seatedOnA, FinalTestClient seatedOnB, long firstDeadline, int right) = await FirstQuestionOutAsync(shared, "sabirli", "bekleyen");
+        await using FinalTestClient onA = seatedOnA;
+        await using FinalTestClient onB = seatedOnB;
         Assert.Equal((true, ""), await onA.AnswerAsync(1, right));
         Assert.Equal((true, ""), await onB.AnswerAsync(1, right));
 
@@ -198,5 +184,22 @@ public sealed class FinalFailoverTests
             }
             await Task.WhenAny(Task.WhenAll(heard.Select(h => h.Task)), Task.Delay(200));
         }
+    }
+
+    // a two-question show with one player seated on each instance, started by A, its first question out
+    private static async Task<(FinalTestClient OnA, FinalTestClient OnB, long FirstDeadline, int Right)> FirstQuestionOutAsync(
+        SharedShow shared, string nameOnA, string nameOnB)
+    {
+        (TestServer a, TestServer b) = (shared.A, shared.B);
+        await a.SeedQuestionsAsync(8);
+        string first = await a.MemberAsync(nameOnA);
+        string second = await a.MemberAsync(nameOnB);
+        await shared.ScheduleAsync(questions: 2);
+        await shared.OpenLobbyAsync(a, b);
+        FinalTestClient onA = await SharedShow.SeatAsync(a, first);
+        FinalTestClient onB = await SharedShow.SeatAsync(b, second);
+        await shared.StartAsync(a, a, b);
+        long firstDeadline = (await onB.NextAsync("Question")).GetProperty("deadline").GetInt64();
+        return (onA, onB, firstDeadline, await shared.CorrectAsync(1));
     }
 }
